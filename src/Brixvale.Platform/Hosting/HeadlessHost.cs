@@ -26,6 +26,43 @@ public sealed class HeadlessHost
 
     public void Step() => Loop.Step(FixedStep);
 
+    /// <summary>Presses the finger at a screen point; it takes effect in the next frame.</summary>
+    public void PointerDown(System.Numerics.Vector2 at) => World.Input.QueuePointerDown(at);
+
+    public void PointerMove(System.Numerics.Vector2 to) => World.Input.QueuePointerMove(to);
+
+    public void PointerUp(System.Numerics.Vector2 at) => World.Input.QueuePointerUp(at);
+
+    /// <summary>A press and release at one point, each in its own frame.</summary>
+    public void Click(System.Numerics.Vector2 at)
+    {
+        PointerDown(at);
+        Step();
+        PointerUp(at);
+        Step();
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over <paramref name="frames"/> frames, releases.</summary>
+    public void Drag(System.Numerics.Vector2 from, System.Numerics.Vector2 to, int frames = 10)
+    {
+        PointerDown(from);
+        Step();
+        for (var i = 1; i <= frames; i++)
+        {
+            PointerMove(System.Numerics.Vector2.Lerp(from, to, i / (float)frames));
+            Step();
+        }
+        PointerUp(to);
+        Step();
+    }
+
+    public void PressKey(Brixvale.Platform.Input.Key key)
+    {
+        World.Input.QueueKey(key, true);
+        Step();
+        World.Input.QueueKey(key, false);
+    }
+
     public void RunFrames(int frames)
     {
         for (var i = 0; i < frames; i++) Loop.Step(FixedStep);

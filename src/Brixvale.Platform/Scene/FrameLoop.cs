@@ -17,6 +17,7 @@ public sealed class FrameLoop
         using var _ = World.Enter(World);
         var w = World;
         w.Clock.Advance(realDelta);
+        w.Input.BeginFrame();
         w.RunSystems(FramePhase.Input);
 
         var list = w.Behaviours;

@@ -1,3 +1,4 @@
+using Brixvale.Platform.Input;
 using Brixvale.Platform.Logging;
 using Brixvale.Platform.Resources;
 using Brixvale.Platform.Scheduling;
@@ -68,6 +69,8 @@ public sealed class World
     public Scheduler Scheduler { get; }
     public ResourceRegistry Resources { get; }
     public GameRandom Random { get; set; } = new();
+    public InputState Input { get; } = new();
+    public Screen Screen { get; } = new();
 
     /// <summary>True from the start of <see cref="Quit"/> on.</summary>
     public bool IsQuitting { get; private set; }
