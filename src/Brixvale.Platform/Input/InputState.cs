@@ -1,0 +1,95 @@
+using System.Numerics;
+
+namespace Brixvale.Platform.Input;
+
+public enum PointerEventKind { Down, Move, Up }
+
+/// <summary>One pointer event in screen pixels (origin top-left, y down).</summary>
+public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Position);
+
+public enum Key
+{
+    None, A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    Space, Enter, Escape, Backspace, Tab, Left, Right, Up, Down, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+/// <summary>
+/// Pointer and keyboard input of one world. Hosts queue events between frames (the mouse's left
+/// button is the finger); at the start of the next frame they become this frame's events and state.
+/// </summary>
+public sealed class InputState
+{
+    private readonly List<PointerEvent> _queued = new();
+    private readonly List<PointerEvent> _events = new();
+    private readonly List<(Key key, bool down)> _queuedKeys = new();
+    private readonly HashSet<Key> _held = new();
+    private readonly HashSet<Key> _pressed = new();
+
+    /// <summary>Pointer events of the current frame, in the order they happened.</summary>
+    public IReadOnlyList<PointerEvent> PointerEvents => _events;
+
+    /// <summary>Last known pointer position in screen pixels.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Whether the finger (left button) is down after this frame's events.</summary>
+    public bool PointerHeld { get; private set; }
+
+    public bool PointerPressedThisFrame { get; private set; }
+    public bool PointerReleasedThisFrame { get; private set; }
+
+    public bool KeyHeld(Key key) => _held.Contains(key);
+
+    /// <summary>True in the frame in which the key went down.</summary>
+    public bool KeyPressed(Key key) => _pressed.Contains(key);
+
+    public void QueuePointerDown(Vector2 position) => _queued.Add(new PointerEvent(PointerEventKind.Down, position));
+    public void QueuePointerMove(Vector2 position) => _queued.Add(new PointerEvent(PointerEventKind.Move, position));
+    public void QueuePointerUp(Vector2 position) => _queued.Add(new PointerEvent(PointerEventKind.Up, position));
+    public void QueueKey(Key key, bool down) => _queuedKeys.Add((key, down));
+
+    /// <summary>Releases a drag in progress (for example when the window loses focus).</summary>
+    public void ReleasePointer()
+    {
+        if (PointerHeld) QueuePointerUp(PointerPosition);
+    }
+
+    /// <summary>Turns the queued events into this frame's events. Run by the frame loop first thing.</summary>
+    public void BeginFrame()
+    {
+        _events.Clear();
+        _pressed.Clear();
+        PointerPressedThisFrame = false;
+        PointerReleasedThisFrame = false;
+        for (var i = 0; i < _queued.Count; i++)
+        {
+            var e = _queued[i];
+            // A move without the button held is still a move; a second down without an up is ignored.
+            if (e.Kind == PointerEventKind.Down && PointerHeld) continue;
+            if (e.Kind == PointerEventKind.Up && !PointerHeld) continue;
+            _events.Add(e);
+            PointerPosition = e.Position;
+            if (e.Kind == PointerEventKind.Down) { PointerHeld = true; PointerPressedThisFrame = true; }
+            else if (e.Kind == PointerEventKind.Up) { PointerHeld = false; PointerReleasedThisFrame = true; }
+        }
+        _queued.Clear();
+        for (var i = 0; i < _queuedKeys.Count; i++)
+        {
+            var (key, down) = _queuedKeys[i];
+            if (down)
+            {
+                if (_held.Add(key)) _pressed.Add(key);
+            }
+            else _held.Remove(key);
+        }
+        _queuedKeys.Clear();
+    }
+}
+
+/// <summary>Size of the game's screen in pixels: the area the game is drawn into, which pointer positions refer to.</summary>
+public sealed class Screen
+{
+    public float Width { get; set; } = 1248;
+    public float Height { get; set; } = 2688;
+    public Vector2 Size => new(Width, Height);
+}

@@ -1,0 +1,83 @@
+namespace Brixvale.Platform.Resources;
+
+/// <summary>
+/// Assets by path: code-built templates and files under the content folder share one registry.
+/// Paths use '/' and no extension ("Sounds/Effects/SelectButton", "Maps/Map0").
+/// </summary>
+public sealed class ResourceRegistry
+{
+    private readonly Dictionary<string, object> _assets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _files = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<string, string, object?>> _loaders = new(StringComparer.OrdinalIgnoreCase);
+    private readonly List<string> _order = new();
+
+    /// <summary>Folder of the mounted content, or null.</summary>
+    public string? ContentRoot { get; private set; }
+
+    /// <summary>Registers an asset; a later registration under the same path replaces it.</summary>
+    public void Register(string path, object asset)
+    {
+        if (!_assets.ContainsKey(path) && !_files.ContainsKey(path)) _order.Add(path);
+        _assets[path] = asset;
+    }
+
+    public Template RegisterTemplate(string path, Func<Scene.SceneObject> build)
+    {
+        var template = new Template(path, build);
+        Register(path, template);
+        return template;
+    }
+
+    /// <summary>How files of one extension (".wav", ".json", ".png") become assets: (registry path, file path) → asset.</summary>
+    public void AddLoader(string extension, Func<string, string, object?> load) => _loaders[extension] = load;
+
+    /// <summary>Makes every file under <paramref name="root"/> loadable by its relative path without extension. Files load on first use.</summary>
+    public void Mount(string root)
+    {
+        ContentRoot = root;
+        if (!Directory.Exists(root)) return;
+        var files = Directory.GetFiles(root, "*", SearchOption.AllDirectories);
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            var rel = Path.GetRelativePath(root, file).Replace('\\', '/');
+            var dot = rel.LastIndexOf('.');
+            var key = dot > rel.LastIndexOf('/') + 0 && dot > 0 ? rel[..dot] : rel;
+            if (!_assets.ContainsKey(key) && !_files.ContainsKey(key)) _order.Add(key);
+            _files[key] = file;
+        }
+    }
+
+    public bool Contains(string path) => _assets.ContainsKey(path) || _files.ContainsKey(path);
+
+    /// <summary>The asset at <paramref name="path"/> if it is a T, else null.</summary>
+    public T? Load<T>(string path) where T : class => Resolve(path) as T;
+
+    /// <summary>Every T directly in <paramref name="folder"/>, in registration order, with its name.</summary>
+    public List<KeyValuePair<string, T>> LoadAll<T>(string folder) where T : class
+    {
+        var prefix = folder.TrimEnd('/') + "/";
+        var result = new List<KeyValuePair<string, T>>();
+        for (var i = 0; i < _order.Count; i++)
+        {
+            var path = _order[i];
+            if (!path.StartsWith(prefix, StringComparison.Ordinal) || path.IndexOf('/', prefix.Length) >= 0) continue;
+            if (Resolve(path) is T t) result.Add(new KeyValuePair<string, T>(path[prefix.Length..], t));
+        }
+        return result;
+    }
+
+    /// <summary>The file behind a content path, or null.</summary>
+    public string? FilePath(string path) => _files.TryGetValue(path, out var f) ? f : null;
+
+    private object? Resolve(string path)
+    {
+        if (_assets.TryGetValue(path, out var asset)) return asset;
+        if (!_files.TryGetValue(path, out var file)) return null;
+        var ext = Path.GetExtension(file);
+        if (!_loaders.TryGetValue(ext, out var load)) return null;
+        var loaded = load(path, file);
+        if (loaded != null) _assets[path] = loaded;
+        return loaded;
+    }
+}

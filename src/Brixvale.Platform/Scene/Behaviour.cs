@@ -1,0 +1,175 @@
+using System.Collections;
+using System.Reflection;
+using Brixvale.Platform.Scheduling;
+
+namespace Brixvale.Platform.Scene;
+
+internal enum LifecycleStep { Awake, OnEnable, Start, Update, LateUpdate, OnDisable, OnDestroy, ApplicationQuit }
+
+/// <summary>
+/// A component with a lifecycle. The steps, in the order they run:
+/// <list type="number">
+/// <item><see cref="Awake"/>: once, inside the call that creates the component (after the whole template is built when instantiating one).</item>
+/// <item><see cref="OnEnable"/>: whenever the component becomes enabled on an active object (first right after Awake).</item>
+/// <item><see cref="Start"/>: once, at the start of the next frame, before the component's first Update; never inside the creating call.</item>
+/// <item><see cref="Update"/>, then <see cref="LateUpdate"/>: every frame while enabled on an active object.</item>
+/// <item><see cref="OnDisable"/>: when disabled, or its object deactivated or destroyed.</item>
+/// <item><see cref="OnDestroy"/>: at the end of the frame in which it or its object was destroyed.</item>
+/// </list>
+/// <see cref="OnApplicationQuit"/> and <see cref="OnApplicationPause"/> run when the application quits or is paused.
+/// An exception thrown by a step is logged with the object's name; the frame goes on.
+/// Delayed calls and routines belong to the component: deactivating or destroying its object stops them,
+/// disabling only the component does not.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+    internal bool EnabledCalled;
+    internal bool Started;
+    internal List<Scheduler.Entry>? ScheduledEntries;
+
+    /// <summary>Whether Update runs. Changing it runs OnEnable or OnDisable when the object is active.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (IsDestroyed || SceneObject.IsPrototype) return;
+            if (value) EnableIfActive();
+            else if (EnabledCalled) { EnabledCalled = false; RunStep(LifecycleStep.OnDisable); }
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnApplicationQuit() { }
+    protected virtual void OnApplicationPause(bool paused) { }
+
+    internal override void RunAwake()
+    {
+        if (Awoken) return;
+        Awoken = true;
+        RunStep(LifecycleStep.Awake);
+    }
+
+    internal void EnableIfActive()
+    {
+        if (!Awoken || EnabledCalled || !_enabled || IsDestroyed || !SceneObject.ActiveInHierarchy) return;
+        EnabledCalled = true;
+        RunStep(LifecycleStep.OnEnable);
+    }
+
+    internal void DisableOnDeactivate()
+    {
+        World.Scheduler.CancelOwner(this);
+        if (!EnabledCalled) return;
+        EnabledCalled = false;
+        RunStep(LifecycleStep.OnDisable);
+    }
+
+    internal override void FinishDestroy()
+    {
+        if (IsDestroyed) return;
+        World.Scheduler.CancelOwner(this);
+        if (Awoken) RunStep(LifecycleStep.OnDestroy);
+        base.FinishDestroy();
+    }
+
+    internal bool WantsFrame => _enabled && Awoken && !IsDestroying && !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    internal void RunStep(LifecycleStep step)
+    {
+        try
+        {
+            switch (step)
+            {
+                case LifecycleStep.Awake: Awake(); break;
+                case LifecycleStep.OnEnable: OnEnable(); break;
+                case LifecycleStep.Start: Start(); break;
+                case LifecycleStep.Update: Update(); break;
+                case LifecycleStep.LateUpdate: LateUpdate(); break;
+                case LifecycleStep.OnDisable: OnDisable(); break;
+                case LifecycleStep.OnDestroy: OnDestroy(); break;
+                case LifecycleStep.ApplicationQuit: OnApplicationQuit(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            World.Log.Exception($"{step} of {GetType().Name} on '{Name}'", e);
+        }
+    }
+
+    internal void RunPause(bool paused)
+    {
+        try { OnApplicationPause(paused); }
+        catch (Exception e) { World.Log.Exception($"OnApplicationPause of {GetType().Name} on '{Name}'", e); }
+    }
+
+    // ---- delayed calls and routines ----
+
+    /// <summary>Calls the parameterless method <paramref name="methodName"/> after <paramref name="delay"/> game seconds.</summary>
+    public void Invoke(string methodName, float delay) => World.Scheduler.AddInvoke(this, methodName, FindMethod(methodName), delay, -1f);
+
+    /// <summary>Calls <paramref name="methodName"/> after <paramref name="time"/> game seconds, then every <paramref name="repeatRate"/> seconds.</summary>
+    public void InvokeRepeating(string methodName, float time, float repeatRate) =>
+        World.Scheduler.AddInvoke(this, methodName, FindMethod(methodName), time, repeatRate);
+
+    /// <summary>Cancels every pending call by name on this component.</summary>
+    public void CancelInvoke() => World.Scheduler.CancelInvokes(this, null);
+
+    public void CancelInvoke(string methodName) => World.Scheduler.CancelInvokes(this, methodName);
+
+    public bool IsInvoking() => World.Scheduler.IsInvoking(this, null);
+
+    public bool IsInvoking(string methodName) => World.Scheduler.IsInvoking(this, methodName);
+
+    /// <summary>Runs <paramref name="action"/> once after a delay (game seconds, or real seconds when unscaled); the handle cancels it.</summary>
+    public DelayedCall Schedule(float delay, Action action, bool unscaled = false) => World.Scheduler.AddCall(this, action, delay, unscaled);
+
+    /// <summary>Starts a routine: it runs at once up to its first wait, then resumes from the frame loop.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => World.Scheduler.StartRoutine(this, routine);
+
+    public void StopCoroutine(Coroutine? routine)
+    {
+        if (routine != null) World.Scheduler.Stop(routine);
+    }
+
+    public void StopAllCoroutines() => World.Scheduler.CancelRoutines(this);
+
+    private static readonly Dictionary<(Type, string), Action<Behaviour>?> MethodCache = new();
+
+    private Action<Behaviour> FindMethod(string name)
+    {
+        var key = (GetType(), name);
+        Action<Behaviour>? call;
+        lock (MethodCache)
+        {
+            if (!MethodCache.TryGetValue(key, out call))
+            {
+                var method = FindInHierarchy(GetType(), name);
+                call = method == null ? null : b => method.Invoke(b, null);
+                MethodCache[key] = call;
+            }
+        }
+        return call ?? throw new MissingMethodException(GetType().Name, name);
+    }
+
+    private static MethodInfo? FindInHierarchy(Type type, string name)
+    {
+        for (var t = type; t != null; t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m != null) return m;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,55 @@
+namespace Brixvale.Platform.Scene;
+
+/// <summary>
+/// One frame of a world, in this order: input systems; Start of behaviours not yet started; Update;
+/// delayed calls and routines, then tweens; LateUpdate; end-of-frame systems; removal of destroyed
+/// objects. The windowed host and the headless host both call <see cref="Step"/>.
+/// </summary>
+public sealed class FrameLoop
+{
+    public FrameLoop(World world) => World = world;
+
+    public World World { get; }
+
+    /// <summary>Runs one frame that lasted <paramref name="realDelta"/> real seconds (clamped by the clock).</summary>
+    public void Step(double realDelta)
+    {
+        using var _ = World.Enter(World);
+        var w = World;
+        w.Clock.Advance(realDelta);
+        w.Input.BeginFrame();
+        w.RunSystems(FramePhase.Input);
+
+        var list = w.Behaviours;
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (!b.Started && b.WantsFrame)
+            {
+                b.Started = true;
+                b.RunStep(LifecycleStep.Start);
+            }
+        }
+
+        count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b.Started && b.WantsFrame) b.RunStep(LifecycleStep.Update);
+        }
+
+        w.Scheduler.Run();
+        w.RunSystems(FramePhase.Tweens);
+
+        count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b.Started && b.WantsFrame) b.RunStep(LifecycleStep.LateUpdate);
+        }
+
+        w.RunSystems(FramePhase.EndOfFrame);
+        w.FlushDestroyed();
+    }
+}

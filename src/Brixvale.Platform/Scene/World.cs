@@ -1,0 +1,166 @@
+using Brixvale.Platform.Input;
+using Brixvale.Platform.Logging;
+using Brixvale.Platform.Resources;
+using Brixvale.Platform.Scheduling;
+using Brixvale.Platform.Time;
+
+namespace Brixvale.Platform.Scene;
+
+/// <summary>Where a frame system runs within one frame.</summary>
+public enum FramePhase
+{
+    /// <summary>First: this frame's input events are dispatched.</summary>
+    Input,
+    /// <summary>After delayed calls and routines: tweens advance.</summary>
+    Tweens,
+    /// <summary>After LateUpdate, before destroyed objects are removed: per-frame aggregations.</summary>
+    EndOfFrame,
+}
+
+/// <summary>
+/// Everything one running game owns: its scene, clock, scheduler, log, random source and resources.
+/// A game has exactly one; tests may run several at once on separate threads, so world state is
+/// reached through <see cref="Current"/>, which the host sets for the thread that runs it.
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic] private static World? _current;
+
+    internal readonly List<SceneObject> Roots = new();
+    internal readonly List<Behaviour> Behaviours = new();
+    internal readonly List<SceneObject> DestroyQueue = new();
+    internal readonly List<Component> ComponentDestroyQueue = new();
+    private readonly List<Action>[] _systems = { new(), new(), new() };
+    private readonly Dictionary<Type, object> _slots = new();
+    internal int BuildDepth;
+    internal int PrototypeDepth;
+    internal readonly List<Component> PendingAwake = new();
+    internal bool HasRemovals;
+
+    public World()
+    {
+        Scheduler = new Scheduler(this);
+        Resources = new ResourceRegistry();
+    }
+
+    /// <summary>The world of the running game on this thread.</summary>
+    public static World Current => _current ?? throw new InvalidOperationException("No world is running on this thread.");
+
+    /// <summary>The world of this thread, or null outside a running game.</summary>
+    public static World? CurrentOrNull => _current;
+
+    /// <summary>Makes <paramref name="world"/> current on this thread until the returned scope is disposed.</summary>
+    public static WorldScope Enter(World world)
+    {
+        var previous = _current;
+        _current = world;
+        return new WorldScope(previous);
+    }
+
+    public readonly struct WorldScope : IDisposable
+    {
+        private readonly World? _previous;
+        internal WorldScope(World? previous) => _previous = previous;
+        public void Dispose() => _current = _previous;
+    }
+
+    public Clock Clock { get; } = new();
+    public Log Log { get; } = new();
+    public Scheduler Scheduler { get; }
+    public ResourceRegistry Resources { get; }
+    public GameRandom Random { get; set; } = new();
+    public InputState Input { get; } = new();
+    public Screen Screen { get; } = new();
+
+    /// <summary>True from the start of <see cref="Quit"/> on.</summary>
+    public bool IsQuitting { get; private set; }
+
+    /// <summary>True while the application is paused (sent to the background).</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Objects without a parent, in creation order.</summary>
+    public IReadOnlyList<SceneObject> RootObjects => Roots;
+
+    /// <summary>Adds a system that runs every frame in the given phase, in order of registration.</summary>
+    public void AddSystem(FramePhase phase, Action run) => _systems[(int)phase].Add(run);
+
+    internal void RunSystems(FramePhase phase)
+    {
+        var list = _systems[(int)phase];
+        for (var i = 0; i < list.Count; i++)
+        {
+            try { list[i](); }
+            catch (Exception e) { Log.Exception($"{phase} system", e); }
+        }
+    }
+
+    /// <summary>World-wide state of one kind, made on first use: the place for what would otherwise be a static.</summary>
+    public T Slot<T>() where T : class, new()
+    {
+        if (_slots.TryGetValue(typeof(T), out var value)) return (T)value;
+        var made = new T();
+        _slots[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>Runs the application-quit step of every behaviour, in creation order.</summary>
+    public void Quit()
+    {
+        if (IsQuitting) return;
+        IsQuitting = true;
+        var count = Behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = Behaviours[i];
+            if (!b.IsDestroyed) b.RunStep(LifecycleStep.ApplicationQuit);
+        }
+    }
+
+    /// <summary>Runs the application-pause step of every behaviour when the pause state changes.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        var count = Behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = Behaviours[i];
+            if (!b.IsDestroyed) b.RunPause(paused);
+        }
+    }
+
+    /// <summary>Destroys every object at once; used when the game shuts down.</summary>
+    public void DestroyAll()
+    {
+        for (var i = Roots.Count - 1; i >= 0; i--) SceneObject.Destroy(Roots[i]);
+        FlushDestroyed();
+    }
+
+    internal void BeginBuild() => BuildDepth++;
+
+    internal void EndBuild()
+    {
+        if (--BuildDepth > 0) return;
+        // Awake every component made by the build first, then enable the active ones, so a creation
+        // step can already find its siblings and children.
+        for (var i = 0; i < PendingAwake.Count; i++) PendingAwake[i].RunAwake();
+        var pending = PendingAwake.ToArray();
+        PendingAwake.Clear();
+        for (var i = 0; i < pending.Length; i++)
+        {
+            if (pending[i] is Behaviour b) b.EnableIfActive();
+        }
+    }
+
+    internal void FlushDestroyed()
+    {
+        for (var i = 0; i < ComponentDestroyQueue.Count; i++) ComponentDestroyQueue[i].DestroyNow();
+        ComponentDestroyQueue.Clear();
+        for (var i = 0; i < DestroyQueue.Count; i++) DestroyQueue[i].DestroyNow();
+        DestroyQueue.Clear();
+        if (!HasRemovals) return;
+        HasRemovals = false;
+        Behaviours.RemoveAll(static b => b.IsDestroyed);
+        Scheduler.RemoveDead();
+    }
+}
