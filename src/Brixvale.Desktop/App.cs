@@ -1,6 +1,9 @@
 using Brixvale.Desktop.Audio;
 using Brixvale.Desktop.Bench;
 using Brixvale.Desktop.Text;
+using Brixvale.Platform.Hosting;
+using Brixvale.Platform.Logging;
+using Brixvale.Platform.Scene;
 using Raylib_cs;
 
 namespace Brixvale.Desktop;
@@ -13,27 +16,50 @@ internal static class App
 
     public static int Run(LaunchOptions options)
     {
-        if (options.Headless)
-        {
-            DesktopLog.Error("--headless needs the engine's headless host, which this build does not have yet.");
-            return 2;
-        }
-
         if (options.Bench)
             return RenderBench.Run(options);
+        if (options.Headless)
+            return RunHeadless(options);
         return RunWindow(options);
+    }
+
+    /// <summary>A world with the console log and the command line's seed.</summary>
+    public static World CreateWorld(LaunchOptions options)
+    {
+        var world = new World();
+        world.Log.AddSink(static (level, text) =>
+        {
+            if (level == LogLevel.Error) DesktopLog.Error(text);
+            else if (level == LogLevel.Warning) DesktopLog.Warning(text);
+            else DesktopLog.Info(text);
+        });
+        if (options.Seed is { } seed)
+            world.Random.Seed(seed);
+        return world;
+    }
+
+    private static int RunHeadless(LaunchOptions options)
+    {
+        var host = new HeadlessHost(CreateWorld(options));
+        TestScene.Build(host.World);
+        host.RunFrames(options.Frames);
+        using (host.Enter())
+            host.World.Quit();
+        return 0;
     }
 
     private static int RunWindow(LaunchOptions options)
     {
         using var host = WindowHost.Open(options.Window, vsync: true);
         var font = LoadFont();
-        using var audio = OpenAudio();
+        var world = CreateWorld(options);
+        using var audio = OpenAudio(world.Log);
         host.Audio = audio;
-        var scene = new TestScene();
+        TestScene.Build(world);
+        var game = new SceneGame(world);
         host.AddOverlay(new TestOverlay(font));
         host.AddOverlay(new PauseVeil(host, font));
-        var code = host.Run(scene, options.Screenshot, options.Frames);
+        var code = host.Run(game, options.Screenshot, options.Frames);
         UnloadFont(font);
         return code;
     }
@@ -59,11 +85,11 @@ internal static class App
     }
 
     /// <summary>Opens the audio device quietly; without one the game runs silent after one warning.</summary>
-    public static RaylibAudio OpenAudio()
+    public static RaylibAudio OpenAudio(Log log)
     {
         // Raylib reports a missing device in several lines of its own; ours is the one that counts.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        var audio = new RaylibAudio(DesktopLog.Warning);
+        var audio = new RaylibAudio(log.Warning);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         return audio;
     }

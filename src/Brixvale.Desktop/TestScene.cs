@@ -1,218 +1,185 @@
 using System.Numerics;
-using Brixvale.Desktop.Rendering;
 using Brixvale.Platform.Rendering;
+using Brixvale.Platform.Scene;
 using PColor = Brixvale.Platform.Rendering.Color;
 
 namespace Brixvale.Desktop;
 
 /// <summary>
 /// A stand-in battlefield until the game's screens exist: lit structures and soldiers of both sides, a faded
-/// ghost, and three particle effects. Also the scene of the render benchmark.
+/// ghost and three particle effects, as scene objects. Also the scene of the render benchmark.
 /// </summary>
-internal sealed class TestScene : IDesktopGame
+internal static class TestScene
 {
-    private readonly List<Placed> _objects = new();
-    private readonly List<Emitter> _emitters = new();
-    private double _time;
-    private bool _paused;
-
-    public TestScene(int structures = 0, int particles = 0)
+    /// <summary>Builds the showcase, or with counts given, a crowd of that many objects and particles.</summary>
+    public static SceneObject Build(World world, int structures = 0, int particles = 0)
     {
-        Camera = new FixedCamera(new Vector3(0f, 17f, -15f), new Vector3(0f, 0f, 6f), 52f, WindowHost.ReferenceAspect);
+        using var _ = World.Enter(world);
+        var root = new SceneObject("TestScene");
+        root.AddComponent<RenderSettings>();
+        var cam = SceneObject.Create("Camera", new Vector3(0f, 17f, -15f), root.Transform);
+        cam.Transform.LookAt(new Vector3(0f, 0f, 6f));
+        cam.AddComponent<TestCamera>();
+
         var blue = new PColor(0.25f, 0.5f, 0.95f);
         var red = new PColor(0.92f, 0.3f, 0.28f);
-        Templates = new[]
+        var templates = new[]
         {
             Barracks(blue), Barracks(red), Generator(blue), Generator(red),
             Turret(blue), Turret(red), Soldier(blue), Soldier(red),
         };
 
         if (structures <= 0)
-            BuildShowcase();
+            BuildShowcase(root, templates);
         else
-            BuildCrowd(structures);
+            BuildCrowd(root, templates, structures);
         if (particles <= 0)
-            BuildShowcaseEffects();
+            BuildShowcaseEffects(root);
         else
-            BuildEffectsTotalling(particles);
+            BuildEffectsTotalling(root, particles);
+        return root;
     }
 
-    public Mesh[] Templates { get; }
-    public ICameraView Camera { get; }
-    public RenderSettings Settings { get; } = new();
-    public int ObjectCount => _objects.Count;
-
-    public int LiveParticles
-    {
-        get
-        {
-            var n = 0;
-            for (var i = 0; i < _emitters.Count; i++)
-                n += _emitters[i].System.ParticleCount;
-            return n;
-        }
-    }
-
-    public void Step(double realDelta)
-    {
-        if (_paused)
-            return;
-        _time += realDelta;
-        var dt = (float)realDelta;
-        for (var i = 0; i < _objects.Count; i++)
-        {
-            var o = _objects[i];
-            if (o.Spin != 0f)
-                o.Yaw += o.Spin * dt;
-            if (o.Bob)
-                o.Lift = MathF.Abs(MathF.Sin((float)_time * 6f + i)) * 0.25f;
-            o.World = Matrix4x4.CreateScale(o.Scale) * Matrix4x4.CreateRotationY(o.Yaw) *
-                      Matrix4x4.CreateTranslation(o.Position + new Vector3(0f, o.Lift, 0f));
-        }
-
-        for (var i = 0; i < _emitters.Count; i++)
-        {
-            var e = _emitters[i];
-            e.System.Simulate(dt, e.World);
-        }
-    }
-
-    public void Collect(DrawList list)
-    {
-        for (var i = 0; i < _objects.Count; i++)
-        {
-            var o = _objects[i];
-            list.AddMesh(o.Mesh, o.World, o.Tint);
-        }
-
-        for (var i = 0; i < _emitters.Count; i++)
-            list.AddParticles(_emitters[i].System);
-    }
-
-    public void SetPaused(bool paused) => _paused = paused;
-
-    public void Quit()
-    {
-    }
-
-    private void BuildShowcase()
+    private static void BuildShowcase(SceneObject root, Mesh[] t)
     {
         // Player's side near the camera, opponent's far away, soldiers meeting in the middle.
         for (var i = 0; i < 3; i++)
         {
-            Add(Templates[0 + (i == 1 ? 2 : 0)], new Vector3(-4f + i * 4f, 0f, 0f), 1.2f, spin: 0f);
-            Add(Templates[1 + (i == 1 ? 2 : 0)], new Vector3(-4f + i * 4f, 0f, 16f), 1.2f, spin: 0f, yaw: MathF.PI);
+            Add(root, t[i == 1 ? 2 : 0], new Vector3(-4f + i * 4f, 0f, 0f), 1.2f);
+            Add(root, t[i == 1 ? 3 : 1], new Vector3(-4f + i * 4f, 0f, 16f), 1.2f, yaw: 180f);
         }
 
-        Add(Templates[4], new Vector3(-2f, 0f, 3.5f), 1f, spin: 0.8f);
-        Add(Templates[5], new Vector3(2f, 0f, 12.5f), 1f, spin: -0.8f);
+        Add(root, t[4], new Vector3(-2f, 0f, 3.5f), 1f, spin: 45f);
+        Add(root, t[5], new Vector3(2f, 0f, 12.5f), 1f, spin: -45f);
         for (var i = 0; i < 6; i++)
         {
-            Add(Templates[6], new Vector3(-3f + i * 1.2f, 0f, 6.5f + (i % 2) * 0.6f), 1f, bob: true);
-            Add(Templates[7], new Vector3(-3f + i * 1.2f, 0f, 9f - (i % 2) * 0.6f), 1f, bob: true, yaw: MathF.PI);
+            Add(root, t[6], new Vector3(-3f + i * 1.2f, 0f, 6.5f + (i % 2) * 0.6f), 1f, bob: true);
+            Add(root, t[7], new Vector3(-3f + i * 1.2f, 0f, 9f - (i % 2) * 0.6f), 1f, bob: true, yaw: 180f);
         }
 
         // A structure being dropped shows through as a ghost.
-        Add(Templates[4], new Vector3(3.5f, 0f, 3.5f), 1f, spin: 0f, tint: new PColor(1f, 1f, 1f, 0.45f));
+        Add(root, t[4], new Vector3(3.5f, 0f, 3.5f), 1f, alpha: 0.45f);
     }
 
-    private void BuildCrowd(int count)
+    private static void BuildCrowd(SceneObject root, Mesh[] t, int count)
     {
         var columns = (int)MathF.Ceiling(MathF.Sqrt(count));
         for (var i = 0; i < count; i++)
         {
             var x = (i % columns - columns / 2f) * 1.1f;
             var z = (i / columns) * 1.3f - 2f;
-            Add(Templates[i % Templates.Length], new Vector3(x, 0f, z), 0.45f, spin: (i % 5) * 0.3f, bob: i % 3 == 0);
+            Add(root, t[i % t.Length], new Vector3(x, 0f, z), 0.45f, spin: (i % 5) * 20f, bob: i % 3 == 0);
         }
     }
 
-    private void BuildShowcaseEffects()
+    private static void BuildShowcaseEffects(SceneObject root)
     {
-        // A merge burst ("Nova"-like): a ring lying on the ground, repeating.
-        var nova = new ParticleSystem
-        {
-            Looping = true, Duration = 1.2f, RateOverTime = 0f, Shape = ParticleShape.Circle, ShapeRadius = 0.3f,
-            StartLifetime = new FloatRange(0.6f, 0.9f), StartSpeed = new FloatRange(3f, 4.5f),
-            StartSize = new FloatRange(0.35f, 0.55f), StartColor = new PColor(1f, 0.85f, 0.3f), Drag = 1.5f,
-            ColorOverLifetimeEnabled = true,
-            ColorOverLifetime = new Gradient(
-                new[] { new GradientColorKey(PColor.White, 0f), new GradientColorKey(new PColor(1f, 0.5f, 0.1f), 1f) },
-                new[] { new GradientAlphaKey(1f, 0f), new GradientAlphaKey(1f, 0.5f), new GradientAlphaKey(0f, 1f) }),
-            SizeOverLifetimeEnabled = true, SizeOverLifetime = Curve.Linear(1f, 0.3f),
-        };
+        // A merge burst: a ring lying on the ground, repeating.
+        var nova = Effect(root, "Nova", new Vector3(0f, 0.2f, 4f), new Vector3(90f, 0f, 0f));
+        nova.Looping = true;
+        nova.Duration = 1.2f;
+        nova.RateOverTime = 0f;
+        nova.Shape = ParticleShape.Circle;
+        nova.ShapeRadius = 0.3f;
+        nova.StartLifetime = new FloatRange(0.6f, 0.9f);
+        nova.StartSpeed = new FloatRange(3f, 4.5f);
+        nova.StartSize = new FloatRange(0.35f, 0.55f);
+        nova.StartColor = new PColor(1f, 0.85f, 0.3f);
+        nova.Drag = 1.5f;
+        nova.ColorOverLifetimeEnabled = true;
+        nova.ColorOverLifetime = new Gradient(
+            new[] { new GradientColorKey(PColor.White, 0f), new GradientColorKey(new PColor(1f, 0.5f, 0.1f), 1f) },
+            new[] { new GradientAlphaKey(1f, 0f), new GradientAlphaKey(1f, 0.5f), new GradientAlphaKey(0f, 1f) });
+        nova.SizeOverLifetimeEnabled = true;
+        nova.SizeOverLifetime = Curve.Linear(1f, 0.3f);
         nova.Bursts.Add(new ParticleBurst(0f, 40));
-        AddEmitter(nova, new Vector3(0f, 0.2f, 4f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
 
         // Sparks thrown up and falling back, as from an explosion.
-        var sparks = new ParticleSystem
-        {
-            Looping = true, Duration = 1f, RateOverTime = 60f, Shape = ParticleShape.Cone, ConeAngle = 30f,
-            StartLifetime = new FloatRange(0.8f, 1.4f), StartSpeed = new FloatRange(5f, 8f),
-            StartSize = new FloatRange(0.15f, 0.3f), StartColor = new PColor(1f, 0.45f, 0.15f), GravityModifier = 1f,
-            SimulationSpace = ParticleSimulationSpace.World, ColorOverLifetimeEnabled = true,
-            ColorOverLifetime = Gradient.Between(PColor.White, new PColor(0.4f, 0.4f, 0.4f, 0f)),
-        };
-        AddEmitter(sparks, new Vector3(0f, 1f, 16f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f));
+        var sparks = Effect(root, "Sparks", new Vector3(0f, 1f, 16f), new Vector3(-90f, 0f, 0f));
+        sparks.Looping = true;
+        sparks.RateOverTime = 60f;
+        sparks.ConeAngle = 30f;
+        sparks.StartLifetime = new FloatRange(0.8f, 1.4f);
+        sparks.StartSpeed = new FloatRange(5f, 8f);
+        sparks.StartSize = new FloatRange(0.15f, 0.3f);
+        sparks.StartColor = new PColor(1f, 0.45f, 0.15f);
+        sparks.GravityModifier = 1f;
+        sparks.SimulationSpace = ParticleSimulationSpace.World;
+        sparks.ColorOverLifetimeEnabled = true;
+        sparks.ColorOverLifetime = Gradient.Between(PColor.White, new PColor(0.4f, 0.4f, 0.4f, 0f));
 
         // A soft blue glow over the player's generator.
-        var glow = new ParticleSystem
-        {
-            Looping = true, Duration = 2f, RateOverTime = 25f, Shape = ParticleShape.Sphere, ShapeRadius = 0.4f,
-            StartLifetime = 1.2f, StartSpeed = new FloatRange(0.3f, 0.8f), StartSize = new FloatRange(0.3f, 0.6f),
-            StartColor = new PColor(0.5f, 0.8f, 1f, 0.8f), ColorOverLifetimeEnabled = true,
-            ColorOverLifetime = new Gradient(
-                new[] { new GradientColorKey(PColor.White, 0f) },
-                new[] { new GradientAlphaKey(0f, 0f), new GradientAlphaKey(1f, 0.3f), new GradientAlphaKey(0f, 1f) }),
-        };
-        AddEmitter(glow, new Vector3(0f, 2.6f, 0f), Quaternion.Identity);
+        var glow = Effect(root, "Glow", new Vector3(0f, 2.6f, 0f), Vector3.Zero);
+        glow.Looping = true;
+        glow.Duration = 2f;
+        glow.RateOverTime = 25f;
+        glow.Shape = ParticleShape.Sphere;
+        glow.ShapeRadius = 0.4f;
+        glow.StartLifetime = 1.2f;
+        glow.StartSpeed = new FloatRange(0.3f, 0.8f);
+        glow.StartSize = new FloatRange(0.3f, 0.6f);
+        glow.StartColor = new PColor(0.5f, 0.8f, 1f, 0.8f);
+        glow.ColorOverLifetimeEnabled = true;
+        glow.ColorOverLifetime = new Gradient(
+            new[] { new GradientColorKey(PColor.White, 0f) },
+            new[] { new GradientAlphaKey(0f, 0f), new GradientAlphaKey(1f, 0.3f), new GradientAlphaKey(0f, 1f) });
     }
 
-    private void BuildEffectsTotalling(int particles)
+    private static void BuildEffectsTotalling(SceneObject root, int particles)
     {
-        // Steady state of rate * lifetime particles per emitter, spread over the field.
+        // Steady state is rate times lifetime particles per emitter.
         const int emitters = 4;
         for (var i = 0; i < emitters; i++)
         {
-            var system = new ParticleSystem
-            {
-                Looping = true, Duration = 1f, RateOverTime = particles / (float)emitters, StartLifetime = 1f,
-                Shape = ParticleShape.Cone, StartSpeed = new FloatRange(2f, 4f), StartSize = 0.3f,
-                StartColor = new PColor(1f, 0.8f, 0.3f), GravityModifier = 0.3f, MaxParticles = particles,
-                ColorOverLifetimeEnabled = true, ColorOverLifetime = Gradient.Between(PColor.White, PColor.White.WithAlpha(0f)),
-            };
-            AddEmitter(system, new Vector3(-6f + i * 4f, 0.5f, 8f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f));
+            var system = Effect(root, "Fountain", new Vector3(-6f + i * 4f, 0.5f, 8f), new Vector3(-90f, 0f, 0f));
+            system.Looping = true;
+            system.RateOverTime = particles / (float)emitters;
+            system.StartLifetime = 1f;
+            system.StartSpeed = new FloatRange(2f, 4f);
+            system.StartSize = 0.3f;
+            system.StartColor = new PColor(1f, 0.8f, 0.3f);
+            system.GravityModifier = 0.3f;
+            system.MaxParticles = particles;
+            system.ColorOverLifetimeEnabled = true;
+            system.ColorOverLifetime = Gradient.Between(PColor.White, PColor.White.WithAlpha(0f));
         }
     }
 
-    private void Add(Mesh mesh, Vector3 position, float scale, float spin = 0f, bool bob = false, float yaw = 0f, PColor? tint = null)
+    private static ParticleSystem Effect(SceneObject root, string name, Vector3 position, Vector3 euler)
     {
-        var o = new Placed
-        {
-            Mesh = mesh, Position = position, Scale = scale, Spin = spin, Bob = bob, Yaw = yaw, Tint = tint ?? PColor.White,
-        };
-        o.World = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(position);
-        _objects.Add(o);
+        var obj = SceneObject.Create(name, position, root.Transform);
+        obj.Transform.EulerAngles = euler;
+        return obj.AddComponent<ParticleSystem>();
     }
 
-    private void AddEmitter(ParticleSystem system, Vector3 position, Quaternion rotation)
+    private static void Add(SceneObject root, Mesh mesh, Vector3 position, float scale, float spin = 0f,
+        bool bob = false, float yaw = 0f, float alpha = 1f)
     {
-        system.Play();
-        _emitters.Add(new Emitter(system, Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position)));
+        var obj = SceneObject.Create(mesh.Name, position, root.Transform);
+        obj.Transform.LocalScale = new Vector3(scale);
+        obj.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Alpha = alpha;
+        if (spin != 0f || bob)
+        {
+            var motion = obj.AddComponent<TestMotion>();
+            motion.DegreesPerSecond = spin;
+            motion.Bob = bob;
+        }
     }
 
     private static Mesh Barracks(PColor side)
     {
         var wall = new PColor(0.93f, 0.88f, 0.78f);
-        var roof = side;
         return MeshBuilder.Combine("Barracks", stackalloc Primitive[]
         {
             Primitive.Box(new Vector3(0f, 0.1f, 0f), new Vector3(2.4f, 0.2f, 2.0f), new PColor(0.55f, 0.5f, 0.45f)),
             Primitive.Box(new Vector3(0f, 0.9f, 0f), new Vector3(2f, 1.4f, 1.6f), wall),
             new Primitive(PrimitiveShape.Box, new Vector3(-0.55f, 1.95f, 0f),
-                Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f), new Vector3(1.35f, 0.15f, 1.8f), roof),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f), new Vector3(1.35f, 0.15f, 1.8f), side),
             new Primitive(PrimitiveShape.Box, new Vector3(0.55f, 1.95f, 0f),
-                Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.6f), new Vector3(1.35f, 0.15f, 1.8f), roof),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.6f), new Vector3(1.35f, 0.15f, 1.8f), side),
             Primitive.Box(new Vector3(0f, 0.55f, -0.81f), new Vector3(0.5f, 0.7f, 0.05f), new PColor(0.4f, 0.25f, 0.15f)),
             Primitive.Cylinder(new Vector3(0.8f, 2.6f, 0.5f), new Vector3(0.06f, 1.2f, 0.06f), new PColor(0.3f, 0.3f, 0.3f)),
             Primitive.Box(new Vector3(1.05f, 2.95f, 0.5f), new Vector3(0.5f, 0.35f, 0.03f), side),
@@ -243,19 +210,32 @@ internal sealed class TestScene : IDesktopGame
         Primitive.Sphere(new Vector3(0f, 0.7f, 0f), 0.4f, side),
         Primitive.Sphere(new Vector3(0f, 1.05f, 0f), 0.36f, new PColor(1f, 0.85f, 0.7f)),
     });
+}
 
-    private sealed class Placed
+/// <summary>Turns and bobs a test-scene object so frames differ.</summary>
+internal sealed class TestMotion : Behaviour
+{
+    private Vector3 _base;
+    private float _phase;
+
+    public float DegreesPerSecond { get; set; }
+    public bool Bob { get; set; }
+
+    protected override void Start()
     {
-        public required Mesh Mesh;
-        public Vector3 Position;
-        public float Scale;
-        public float Spin;
-        public bool Bob;
-        public float Yaw;
-        public float Lift;
-        public PColor Tint;
-        public Matrix4x4 World;
+        _base = Transform.LocalPosition;
+        _phase = _base.X;
     }
 
-    private sealed record Emitter(ParticleSystem System, Matrix4x4 World);
+    protected override void Update()
+    {
+        var dt = World.Clock.DeltaTime;
+        if (DegreesPerSecond != 0f)
+            Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, DegreesPerSecond * dt * MathF.PI / 180f);
+        if (Bob)
+        {
+            _phase += dt * 6f;
+            Transform.LocalPosition = _base + new Vector3(0f, MathF.Abs(MathF.Sin(_phase)) * 0.25f, 0f);
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Brixvale.Desktop.Audio;
 using Brixvale.Desktop.Rendering;
 using Brixvale.Platform.Rendering;
@@ -69,6 +70,9 @@ internal sealed class WindowHost : IDisposable
         Raylib.SetWindowPosition((int)origin.X + (monitorWidth - width) / 2, (int)origin.Y + (monitorHeight - height) / 2);
     }
 
+    /// <summary>The mouse in game-screen pixels (top left of <paramref name="screen"/>, y down).</summary>
+    public Vector2 PointerOnScreen(PixelRect screen) => Letterbox.WindowToScreen(Raylib.GetMousePosition(), screen);
+
     /// <summary>Adds a layer drawn over the 3D view (the UI canvas goes here); layers draw in the order added.</summary>
     public void AddOverlay(IOverlayLayer layer) => _overlays.Add(layer);
 
@@ -76,7 +80,7 @@ internal sealed class WindowHost : IDisposable
     /// Runs until the window closes, or for <paramref name="frames"/> frames when a screenshot is asked for.
     /// Returns the process exit code.
     /// </summary>
-    public int Run(IDesktopGame game, string? screenshotPath, int frames)
+    public int Run(SceneGame game, string? screenshotPath, int frames)
     {
         var clock = Stopwatch.StartNew();
         var frame = 0;
@@ -85,6 +89,7 @@ internal sealed class WindowHost : IDisposable
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 Raylib.ToggleBorderlessWindowed();
             UpdatePause(game);
+            game.FeedInput(this);
 
             var delta = Math.Min(clock.Elapsed.TotalSeconds, MaxStep);
             clock.Restart();
@@ -113,13 +118,13 @@ internal sealed class WindowHost : IDisposable
     }
 
     /// <summary>Draws the 3D view and every overlay; the frame is left open for the caller to end.</summary>
-    public void DrawFrame(IDesktopGame game)
+    public void DrawFrame(SceneGame game)
     {
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         var screen = Screen;
         _drawList.Clear();
         game.Collect(_drawList);
-        Renderer.Render(_drawList, game.Camera, game.Settings, screen);
+        Renderer.Render(_drawList, screen);
         var overlay = new OverlayFrame(screen, ReferenceWidth, ReferenceHeight);
         for (var i = 0; i < _overlays.Count; i++)
             _overlays[i].Draw(overlay);
@@ -127,7 +132,7 @@ internal sealed class WindowHost : IDisposable
 
     // Like a phone game sent to the background: losing the focus it had, or being minimised, stops the game
     // and its sound until the window comes back. A window that never had focus (a bare X server) runs on.
-    private void UpdatePause(IDesktopGame game)
+    private void UpdatePause(SceneGame game)
     {
         var focused = Raylib.IsWindowFocused();
         if (focused)

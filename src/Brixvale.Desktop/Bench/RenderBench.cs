@@ -25,13 +25,15 @@ internal static class RenderBench
         var size = options.Window ?? new WindowSize(540, 1166);
         using var host = WindowHost.Open(size, vsync: false);
         var font = App.LoadFont();
-        var scene = new TestScene(Objects, Particles);
+        var world = App.CreateWorld(options);
+        TestScene.Build(world, Objects, Particles);
+        var game = new SceneGame(world);
         host.AddOverlay(new TestOverlay(font));
         var overlay = new TestOverlay(font);
 
         for (var i = 0; i < WarmUp; i++)
-            OurFrame(host, scene);
-        var bare = BareScene.Snapshot(host, scene);
+            OurFrame(host, game);
+        var bare = BareScene.Snapshot(host, game);
         for (var i = 0; i < 10; i++)
             bare.Frame(overlay);
 
@@ -46,7 +48,7 @@ internal static class RenderBench
             clock.Restart();
             for (var i = done; i < done + Block; i++)
             {
-                OurFrame(host, scene);
+                OurFrame(host, game);
                 ours[i] = clock.Elapsed.TotalMilliseconds;
                 clock.Restart();
             }
@@ -62,7 +64,8 @@ internal static class RenderBench
             }
         }
 
-        var particles = scene.LiveParticles;
+        var particles = bare.ParticleCount;
+        var objects = bare.ObjectCount;
         var drawCalls = host.Renderer.LastDrawCalls;
         bare.Dispose();
         App.UnloadFont(font);
@@ -73,7 +76,7 @@ internal static class RenderBench
         double bareMedian = Percentile(theirs, 0.5), bareP99 = Percentile(theirs, 0.99);
         var line = string.Create(CultureInfo.InvariantCulture,
             $"{{\"scenario\":\"render\",\"frames\":{Frames},\"window\":\"{size.Width}x{size.Height}\"," +
-            $"\"objects\":{scene.ObjectCount},\"particles\":{particles},\"drawCalls\":{drawCalls}," +
+            $"\"objects\":{objects},\"particles\":{particles},\"drawCalls\":{drawCalls}," +
             $"\"oursMedianMs\":{oursMedian:F3},\"oursP99Ms\":{oursP99:F3}," +
             $"\"bareMedianMs\":{bareMedian:F3},\"bareP99Ms\":{bareP99:F3}," +
             $"\"ratioMedian\":{oursMedian / bareMedian:F3},\"ratioP99\":{oursP99 / bareP99:F3}," +
@@ -82,11 +85,11 @@ internal static class RenderBench
         return 0;
     }
 
-    private static void OurFrame(WindowHost host, TestScene scene)
+    private static void OurFrame(WindowHost host, SceneGame game)
     {
-        scene.Step(Step);
+        game.Step(Step);
         Raylib.BeginDrawing();
-        host.DrawFrame(scene);
+        host.DrawFrame(game);
         Raylib.EndDrawing();
     }
 
@@ -110,12 +113,12 @@ internal static class RenderBench
         private readonly Camera3D _camera;
         private readonly Raylib_cs.Color _sky;
         private readonly Raylib_cs.Color _groundColor;
-        private readonly TestScene _scene;
+        private readonly Platform.Rendering.RenderSettings _settings;
 
-        private BareScene(WindowHost host, TestScene scene, DrawList list)
+        private BareScene(WindowHost host, DrawList list)
         {
             _host = host;
-            _scene = scene;
+            _settings = list.Settings;
             var draws = list.Meshes;
             _meshes = new Raylib_cs.Mesh[draws.Length];
             _matrices = new Matrix4x4[draws.Length];
@@ -148,20 +151,23 @@ internal static class RenderBench
             }
 
             _ground = host.Renderer.GpuMeshOf(host.Renderer.GroundMesh);
-            var extent = scene.Settings.GroundExtent * 2f;
+            var extent = _settings.GroundExtent * 2f;
             _groundMatrix = Matrix4x4.Transpose(Matrix4x4.CreateScale(extent, 1f, extent));
-            var camera = (FixedCamera)scene.Camera;
-            var forward = Vector3.Transform(Vector3.UnitZ, camera.Rotation);
-            _camera = new Camera3D(camera.Position, camera.Position + forward, Vector3.UnitY, 52f, CameraProjection.Perspective);
-            _sky = SceneRenderer.ToRaylib(scene.Settings.SkyColor);
-            _groundColor = SceneRenderer.ToRaylib(scene.Settings.GroundColor);
+            var camera = (TestCamera)list.Camera!;
+            var position = camera.Transform.Position;
+            _camera = new Camera3D(position, position + camera.Transform.Forward, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective);
+            _sky = SceneRenderer.ToRaylib(_settings.SkyColor);
+            _groundColor = SceneRenderer.ToRaylib(_settings.GroundColor);
         }
 
-        public static BareScene Snapshot(WindowHost host, TestScene scene)
+        public int ObjectCount => _meshes.Length;
+        public int ParticleCount => _particlePositions.Length;
+
+        public static BareScene Snapshot(WindowHost host, SceneGame game)
         {
             var list = new DrawList();
-            scene.Collect(list);
-            return new BareScene(host, scene, list);
+            game.Collect(list);
+            return new BareScene(host, list);
         }
 
         public unsafe void Frame(TestOverlay overlay)
@@ -174,7 +180,7 @@ internal static class RenderBench
             Rlgl.Viewport(screen.X, Raylib.GetRenderHeight() - screen.Y - screen.Height, screen.Width, screen.Height);
             Raylib.BeginMode3D(_camera);
             var material = _host.Renderer.LitMaterial;
-            _host.Renderer.SetLight(_scene.Settings);
+            _host.Renderer.SetLight(_settings);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = _groundColor;
             Raylib.DrawMesh(_ground, material, _groundMatrix);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;

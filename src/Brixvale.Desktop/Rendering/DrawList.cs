@@ -12,6 +12,14 @@ internal sealed class DrawList
     private MeshDraw[] _meshes = new MeshDraw[256];
     private ParticleSystem[] _particles = new ParticleSystem[32];
 
+    private static readonly RenderSettings DefaultSettings = new();
+
+    /// <summary>The camera to draw from; none means only the sky is drawn.</summary>
+    public ICameraView? Camera { get; set; }
+
+    /// <summary>Light, sky and ground of this frame.</summary>
+    public RenderSettings Settings { get; set; } = DefaultSettings;
+
     public int MeshCount { get; private set; }
     public int ParticleSystemCount { get; private set; }
 
@@ -25,6 +33,8 @@ internal sealed class DrawList
         Array.Clear(_particles, 0, ParticleSystemCount);
         MeshCount = 0;
         ParticleSystemCount = 0;
+        Camera = null;
+        Settings = DefaultSettings;
     }
 
     /// <summary>Adds one mesh. <paramref name="tint"/> multiplies the vertex colours; its alpha fades the object.</summary>

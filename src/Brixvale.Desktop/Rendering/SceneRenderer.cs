@@ -46,9 +46,17 @@ internal sealed class SceneRenderer : IDisposable
     /// Draws the 3D view into <paramref name="screen"/> (window pixels, top-left origin). Call between
     /// BeginDrawing and EndDrawing; leaves Raylib's 2D state as it found it.
     /// </summary>
-    public void Render(DrawList list, ICameraView camera, RenderSettings settings, PixelRect screen)
+    public void Render(DrawList list, PixelRect screen)
     {
         LastDrawCalls = 0;
+        var settings = list.Settings;
+        var camera = list.Camera;
+        if (camera is null)
+        {
+            Raylib.DrawRectangle(screen.X, screen.Y, screen.Width, screen.Height, ToRaylib(settings.SkyColor));
+            return;
+        }
+
         var viewport = camera.Viewport;
         var vx = screen.X + (int)(viewport.X * screen.Width);
         var vw = (int)(viewport.Width * screen.Width);

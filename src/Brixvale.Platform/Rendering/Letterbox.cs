@@ -28,9 +28,9 @@ public static class Letterbox
     }
 
     /// <summary>
-    /// Maps a point in window pixels (y down) to the game screen (pixels of <paramref name="game"/>, origin at its
-    /// bottom left, y up). Points on the bars fall outside [0, size).
+    /// Maps a point in window pixels to the game screen: pixels of <paramref name="game"/>, origin at its top
+    /// left, y down, as pointer events are given. Points on the bars fall outside [0, size).
     /// </summary>
     public static Vector2 WindowToScreen(Vector2 windowPoint, PixelRect game) =>
-        new(windowPoint.X - game.X, game.Y + game.Height - windowPoint.Y);
+        new(windowPoint.X - game.X, windowPoint.Y - game.Y);
 }

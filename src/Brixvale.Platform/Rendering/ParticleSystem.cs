@@ -1,14 +1,28 @@
 using System.Numerics;
+using Brixvale.Platform.Scene;
 
 namespace Brixvale.Platform.Rendering;
+
+/// <summary>What a particle system does to its object once it has played out.</summary>
+public enum ParticleStopAction
+{
+    None,
+    /// <summary>Deactivates the object.</summary>
+    Disable,
+    /// <summary>Destroys the object: how one-shot effects clean up after themselves.</summary>
+    Destroy,
+}
 
 /// <summary>
 /// A cosmetic particle emitter: bursts and a steady rate, random lifetime, speed and size, gravity, a constant
 /// start colour, and optional size and colour over lifetime. <see cref="Simulate"/> advances it by one frame;
 /// the renderer draws <see cref="Particles"/> as camera-facing quads. Jitter comes from its own
 /// <see cref="CosmeticRandom"/>, never from the game's random source.
+/// On an object it simulates in Update with the frame's game time (real time with
+/// <see cref="UseUnscaledTime"/>), starts when enabled if <see cref="PlayOnAwake"/> is set, and is cleared when
+/// disabled.
 /// </summary>
-public sealed class ParticleSystem
+public sealed class ParticleSystem : Behaviour
 {
     /// <summary>Acceleration of a gravity modifier of 1, world units per second squared.</summary>
     public const float Gravity = 9.81f;
@@ -39,6 +53,8 @@ public sealed class ParticleSystem
     public float Drag { get; set; }
 
     public ParticleSimulationSpace SimulationSpace { get; set; } = ParticleSimulationSpace.Local;
+    public bool UseUnscaledTime { get; set; }
+    public ParticleStopAction StopAction { get; set; }
     public int MaxParticles { get; set; } = 500;
 
     // Emission
@@ -74,6 +90,27 @@ public sealed class ParticleSystem
     public float Time => _time;
 
     public ReadOnlySpan<Particle> Particles => new(_particles, 0, _count);
+
+    protected override void OnEnable()
+    {
+        if (PlayOnAwake)
+            Play();
+    }
+
+    protected override void OnDisable() => Stop(clear: true);
+
+    protected override void Update()
+    {
+        var clock = World.Clock;
+        var wasAlive = IsAlive;
+        Simulate(UseUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime, Transform.LocalToWorldMatrix);
+        if (!wasAlive || IsAlive)
+            return;
+        if (StopAction == ParticleStopAction.Destroy)
+            SceneObject.Destroy(SceneObject);
+        else if (StopAction == ParticleStopAction.Disable)
+            SceneObject.SetActive(false);
+    }
 
     public void Play()
     {
@@ -114,6 +151,7 @@ public sealed class ParticleSystem
         EmitterScale = axisX.Length();
         if (dt <= 0f)
             return;
+        EnsureCapacity();
 
         if (_emitting)
             Emission(dt);

@@ -1,9 +1,13 @@
 using System.Numerics;
+using Brixvale.Platform.Scene;
 
 namespace Brixvale.Platform.Rendering;
 
-/// <summary>The look of a map: light, ambient, sky and ground. The renderer reads it every frame.</summary>
-public sealed class RenderSettings
+/// <summary>
+/// The look of a map: light, ambient, sky and ground. Put one on the map's object; the renderer uses the
+/// last active one it meets in the scene (its defaults when there is none).
+/// </summary>
+public sealed class RenderSettings : Component
 {
     /// <summary>Direction the light travels, world space; by default from the upper left, towards the scene.</summary>
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(0.45f, -0.8f, 0.4f));
