@@ -100,18 +100,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             Pooling = false,
         }.ToString();
 
-        SqliteConnection connection = OpenConnection(connectionString, out string? problem, create: true);
+        SqliteConnection? connection = TryOpen(fullPath, connectionString, create: true, out string? problem);
         string? movedTo = null;
-        if (problem is not null)
+        if (connection is null)
         {
             movedTo = MoveAside(fullPath, time ?? TimeProvider.System);
             log.Error($"Settings store \"{fullPath}\" could not be read ({problem}); moved it to \"{movedTo}\" and started empty.");
-            connection = OpenConnection(connectionString, out problem, create: true);
-            if (problem is not null)
-            {
-                connection.Dispose();
+            connection = TryOpen(fullPath, connectionString, create: true, out problem) ??
                 throw new InvalidOperationException($"Settings store \"{fullPath}\" could not be created: {problem}");
-            }
         }
         return new SqliteKeyValueStore(fullPath, readOnly: false, connection, movedTo);
     }
@@ -141,10 +137,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             Pooling = false,
         }.ToString();
 
-        SqliteConnection connection = OpenConnection(connectionString, out string? problem, create: false);
-        if (problem is not null)
+        SqliteConnection? connection = TryOpen(fullPath, connectionString, create: false, out string? problem);
+        if (connection is null)
         {
-            connection.Dispose();
             log.Error($"Settings store \"{fullPath}\" could not be read ({problem}); showing it as empty.");
             return new SqliteKeyValueStore(fullPath, readOnly: true, connection: null, movedAsidePath: null);
         }
@@ -334,20 +329,32 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         return command;
     }
 
-    // Opens and checks the file. Returns the connection with problem null, or with the reason the file is not a
-    // readable store (the caller disposes it then). Other failures (locked, not permitted) propagate.
-    private static SqliteConnection OpenConnection(string connectionString, out string? problem, bool create)
+    // Opens and checks the file: the open connection, or null and the reason the file is not a readable store.
+    // Other failures (locked, not permitted) propagate: the file may be fine, so it must stay where it is.
+    private static SqliteConnection? TryOpen(string path, string connectionString, bool create, out string? problem)
     {
+        // A file without the SQLite header is judged before SQLite opens it: SQLite would otherwise discard the
+        // journal files beside it, which belong with the damaged file.
+        problem = ForeignHeader(path);
+        if (problem is not null)
+        {
+            return null;
+        }
         var connection = new SqliteConnection(connectionString);
         try
         {
             connection.Open();
-            if (create)
+            // Checked before anything is set: a file that is not ours must reach the aside name unchanged.
+            problem = CheckFile(connection, create, out bool isEmpty);
+            if (problem is null && create)
             {
                 Execute(connection, "PRAGMA journal_mode = WAL");
                 Execute(connection, "PRAGMA synchronous = FULL");
+                if (isEmpty)
+                {
+                    Execute(connection, TableSql);
+                }
             }
-            problem = CheckFile(connection, create);
         }
         catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteFormat or SqliteNotADatabase)
         {
@@ -360,14 +367,16 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         if (problem is not null)
         {
-            // Closed now so the file can be moved; the caller's Dispose is then harmless.
+            // Closed now so the file can be moved.
             connection.Dispose();
+            return null;
         }
         return connection;
     }
 
-    private static string? CheckFile(SqliteConnection connection, bool create)
+    private static string? CheckFile(SqliteConnection connection, bool create, out bool isEmpty)
     {
+        isEmpty = false;
         using (SqliteCommand check = connection.CreateCommand())
         {
             check.CommandText = "PRAGMA quick_check";
@@ -389,12 +398,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         if (tables.Count == 0)
         {
-            if (create)
-            {
-                Execute(connection, TableSql);
-                return null;
-            }
-            return "it holds no settings table";
+            isEmpty = true;
+            // A new or empty file: the table is created once journaling is set up.
+            return create ? null : "it holds no settings table";
         }
         for (int i = 0; i < tables.Count; i++)
         {
@@ -404,6 +410,23 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             }
         }
         return "it holds other tables and no settings table";
+    }
+
+    private static string? ForeignHeader(string path)
+    {
+        ReadOnlySpan<byte> header = "SQLite format 3\0"u8;
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        if (stream.Length == 0)
+        {
+            return null;
+        }
+        Span<byte> start = stackalloc byte[16];
+        int read = stream.ReadAtLeast(start, start.Length, throwOnEndOfStream: false);
+        return read == start.Length && start.SequenceEqual(header) ? null : "it is not an SQLite database";
     }
 
     private static void Execute(SqliteConnection connection, string sql)
