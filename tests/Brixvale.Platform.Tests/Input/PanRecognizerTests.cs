@@ -155,8 +155,8 @@ public class PanRecognizerTests
     public void A_throwing_listener_is_logged_and_the_gesture_goes_on()
     {
         var host = new HeadlessHost();
-        var errors = new List<string>();
-        host.World.Log.AddSink((level, text) => errors.Add(text));
+        var capture = new Brixvale.Platform.Logging.CaptureLogSink();
+        host.World.Log.AddSink(capture);
         var pan = new PanRecognizer();
         var recorder = new Recorder();
         pan.StateChanged += _ => throw new InvalidOperationException("boom");
@@ -165,8 +165,8 @@ public class PanRecognizerTests
 
         host.Click(Vector2.Zero);
 
-        Assert.Equal(2, errors.Count);
-        Assert.Contains("boom", errors[0]);
+        Assert.Equal(2, capture.Entries.Count);
+        Assert.Contains("boom", capture.Entries[0].Text);
         Assert.False(pan.IsActive);
         Assert.Equal(PanState.Ended, pan.State);
     }
