@@ -48,8 +48,9 @@ public sealed class TweenRunner
         }
     }
 
-    /// <summary>True when <paramref name="target"/> has a tween that is still playing.</summary>
-    public bool IsTweening(object target) => _byTarget.ContainsKey(target);
+    /// <summary>True when <paramref name="target"/> (or a scene object's transform) has a tween still playing.</summary>
+    public bool IsTweening(object target) =>
+        _byTarget.ContainsKey(target) || (target is SceneObject obj && _byTarget.ContainsKey(obj.Transform));
 
     /// <summary>Kills every tween of <paramref name="target"/> and returns how many. Tweens that their completion callbacks start survive.</summary>
     public int Kill(object target, bool complete = false)

@@ -137,6 +137,7 @@ public class TweenTests
         a.Transform.ScaleTo(2f, 1f).OnComplete(() => a.Transform.ScaleTo(3f, 1f)); // chained, as in a bounce
         b.Transform.MoveTo(new Vector3(10, 0, 0), 1f);
         host.RunFor(0.5);
+        Assert.True(Tweens.IsTweening(a));
 
         Assert.Equal(2, Tweens.Kill(a, complete: true)); // the object stands for its transform
         Assert.Equal(new Vector3(2), a.Transform.LocalScale);
