@@ -160,8 +160,8 @@ public class LifecycleTests
     public void Exception_in_one_component_is_logged_with_its_object_and_the_frame_goes_on()
     {
         var (host, journal) = Make();
-        var lines = new List<(LogLevel, string)>();
-        host.World.Log.AddSink((l, t) => lines.Add((l, t)));
+        var capture = new CaptureLogSink();
+        host.World.Log.AddSink(capture);
         Thrower thrower;
         using (host.Enter())
         {
@@ -171,7 +171,7 @@ public class LifecycleTests
         host.RunFrames(2);
         Assert.Equal(2, thrower.Updates);
         Assert.Equal(2, journal.Count(s => s == "g:Update"));
-        Assert.Contains(lines, l => l.Item1 == LogLevel.Error && l.Item2.Contains("'bad'") && l.Item2.Contains("boom"));
+        Assert.Contains(capture.Entries, l => l.Level == LogLevel.Error && l.Text.Contains("'bad'") && l.Text.Contains("boom"));
     }
 
     [Fact]

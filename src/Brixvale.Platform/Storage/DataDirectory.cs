@@ -1,0 +1,45 @@
+namespace Brixvale.Platform.Storage;
+
+/// <summary>
+/// Where the store and the log live: the <c>--data-dir</c> override when given, else
+/// <c>$XDG_DATA_HOME/brixvale</c>, else <c>~/.local/share/brixvale</c>.
+/// </summary>
+public static class DataDirectory
+{
+    /// <summary>The folder created under the user's data home.</summary>
+    public const string FolderName = "brixvale";
+
+    /// <summary>Resolves the data directory and creates it if needed; returns its full path.</summary>
+    public static string Ensure(string? overridePath = null)
+    {
+        string path = Locate(overridePath);
+        Directory.CreateDirectory(path);
+        return path;
+    }
+
+    /// <summary>Resolves the data directory without touching the disk (for read-only tools).</summary>
+    public static string Locate(string? overridePath = null) =>
+        Locate(overridePath, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>Resolves with an explicit environment and home directory.</summary>
+    /// <exception cref="InvalidOperationException">No override, no usable XDG_DATA_HOME and no home directory.</exception>
+    public static string Locate(string? overridePath, Func<string, string?> environment, string? homeDirectory)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        if (!string.IsNullOrEmpty(overridePath))
+        {
+            return Path.GetFullPath(overridePath);
+        }
+        // The XDG rules say a relative value is invalid and must be ignored.
+        string? xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+        {
+            return Path.GetFullPath(Path.Combine(xdg, FolderName));
+        }
+        if (string.IsNullOrEmpty(homeDirectory))
+        {
+            throw new InvalidOperationException("No data directory: HOME is not set; pass --data-dir.");
+        }
+        return Path.GetFullPath(Path.Combine(homeDirectory, ".local", "share", FolderName));
+    }
+}
