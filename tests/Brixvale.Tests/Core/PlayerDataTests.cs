@@ -320,4 +320,22 @@ public sealed class PlayerDataTests
             Assert.Equal("[1,2]", game.Store.GetString("Picks1"));
         });
     }
+
+    [Fact]
+    public void Save_listeners_hear_the_pause_and_the_quit_but_not_the_resume()
+    {
+        var game = new GameFixture();
+        var heard = new List<bool>();
+        var data = game.Data;
+        data.onSave.AddListener(() => heard.Add(data.isQuitting));
+        game.In(() =>
+        {
+            game.World.SetPaused(true);
+            game.World.SetPaused(false);
+        });
+        Assert.Equal(new[] { false }, heard);
+        game.Dispose();
+        Assert.Equal(new[] { false, false }, heard); // told before the quit step marks it quitting
+        Assert.True(data.isQuitting);
+    }
 }
