@@ -8,7 +8,7 @@ namespace Brixvale.Platform.Storage;
 /// <summary>
 /// The settings store in one SQLite file. Every write is its own committed transaction (WAL journal, full sync),
 /// so a crash or a kill loses nothing written before it. The connection and its prepared commands stay open for
-/// the store's life. A file that is not a readable store is moved aside and the store starts empty, so a damaged
+/// the store's life; the entries are also kept in memory, so reads never touch the file. A file that is not a readable store is moved aside and the store starts empty, so a damaged
 /// file costs the player their progress but never stops the game from starting.
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore
@@ -29,16 +29,17 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private const int SqliteNotADatabase = 26;
 
     private readonly SqliteConnection? _connection;
-    private readonly SqliteCommand? _get;
-    private readonly SqliteCommand? _has;
-    private readonly SqliteCommand? _list;
     private readonly SqliteCommand? _set;
     private readonly SqliteCommand? _delete;
     private readonly SqliteCommand? _deleteAll;
     private readonly SqliteCommand? _checkpoint;
+
+    // Every entry, loaded at opening and written through: reads cost a dictionary look-up and allocate nothing,
+    // and since this store is the file's only writer they always agree with the file.
+    private readonly MemoryKeyValueStore _entries = new();
     private bool _disposed;
 
-    private SqliteKeyValueStore(string path, bool readOnly, SqliteConnection? connection, string? movedAsidePath)
+    private SqliteKeyValueStore(string path, bool readOnly, SqliteConnection? connection, string? movedAsidePath, Log log)
     {
         FilePath = path;
         IsReadOnly = readOnly;
@@ -48,9 +49,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             return;
         }
-        _get = Prepare(connection, "SELECT type, value FROM entries WHERE key = $key", "$key");
-        _has = Prepare(connection, "SELECT 1 FROM entries WHERE key = $key", "$key");
-        _list = Prepare(connection, "SELECT key, type, value FROM entries");
+        Load(connection, log);
         if (readOnly)
         {
             return;
@@ -109,7 +108,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             connection = TryOpen(fullPath, connectionString, create: true, out problem) ??
                 throw new InvalidOperationException($"Settings store \"{fullPath}\" could not be created: {problem}");
         }
-        return new SqliteKeyValueStore(fullPath, readOnly: false, connection, movedTo);
+        return new SqliteKeyValueStore(fullPath, readOnly: false, connection, movedTo, log);
     }
 
     /// <summary>
@@ -124,7 +123,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         string fullPath = Path.GetFullPath(path);
         if (!File.Exists(fullPath))
         {
-            return new SqliteKeyValueStore(fullPath, readOnly: true, connection: null, movedAsidePath: null);
+            return new SqliteKeyValueStore(fullPath, readOnly: true, connection: null, movedAsidePath: null, log);
         }
         // Without a journal beside it the file is complete and can be read as immutable, which keeps SQLite from
         // creating -wal/-shm files. With one (the game is running, or was killed) the journal holds the latest
@@ -141,126 +140,93 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         if (connection is null)
         {
             log.Error($"Settings store \"{fullPath}\" could not be read ({problem}); showing it as empty.");
-            return new SqliteKeyValueStore(fullPath, readOnly: true, connection: null, movedAsidePath: null);
+            return new SqliteKeyValueStore(fullPath, readOnly: true, connection: null, movedAsidePath: null, log);
         }
-        return new SqliteKeyValueStore(fullPath, readOnly: true, connection, movedAsidePath: null);
+        return new SqliteKeyValueStore(fullPath, readOnly: true, connection, movedAsidePath: null, log);
     }
 
     /// <inheritdoc/>
     public int GetInt(string key, int defaultValue = 0)
     {
-        using SqliteDataReader? row = Find(key);
-        if (row is null || row.GetInt32(0) != (int)StoreValueType.Int)
-        {
-            return defaultValue;
-        }
-        long value = row.GetInt64(1);
-        return value is >= int.MinValue and <= int.MaxValue ? (int)value : defaultValue;
+        CheckOpen();
+        return _entries.GetInt(key, defaultValue);
     }
 
     /// <inheritdoc/>
     public float GetFloat(string key, float defaultValue = 0f)
     {
-        using SqliteDataReader? row = Find(key);
-        if (row is null || row.GetInt32(0) != (int)StoreValueType.Float)
-        {
-            return defaultValue;
-        }
-        return row.GetFieldType(1) == typeof(string) ? float.NaN : (float)row.GetDouble(1);
+        CheckOpen();
+        return _entries.GetFloat(key, defaultValue);
     }
 
     /// <inheritdoc/>
     public string GetString(string key, string defaultValue = "")
     {
-        using SqliteDataReader? row = Find(key);
-        if (row is null || row.GetInt32(0) != (int)StoreValueType.String)
-        {
-            return defaultValue;
-        }
-        return row.GetString(1);
+        CheckOpen();
+        return _entries.GetString(key, defaultValue);
     }
 
     /// <inheritdoc/>
-    public void SetInt(string key, int value) => Put(key, StoreValueType.Int, value);
+    public bool HasKey(string key)
+    {
+        CheckOpen();
+        return _entries.HasKey(key);
+    }
 
     /// <inheritdoc/>
-    public void SetFloat(string key, float value) =>
+    public IReadOnlyList<StoreEntry> GetEntries()
+    {
+        CheckOpen();
+        return _entries.GetEntries();
+    }
+
+    /// <inheritdoc/>
+    public void SetInt(string key, int value)
+    {
+        Put(key, StoreValueType.Int, value);
+        _entries.SetInt(key, value);
+    }
+
+    /// <inheritdoc/>
+    public void SetFloat(string key, float value)
+    {
         Put(key, StoreValueType.Float, float.IsNaN(value) ? NaNText : (double)value);
+        _entries.SetFloat(key, value);
+    }
 
     /// <inheritdoc/>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
         Put(key, StoreValueType.String, value);
-    }
-
-    /// <inheritdoc/>
-    public bool HasKey(string key)
-    {
-        CheckKey(key);
-        if (_has is null)
-        {
-            return false;
-        }
-        _has.Parameters[0].Value = key;
-        return _has.ExecuteScalar() is not null;
+        _entries.SetString(key, value);
     }
 
     /// <inheritdoc/>
     public void DeleteKey(string key)
     {
-        CheckKey(key);
+        ArgumentNullException.ThrowIfNull(key);
+        CheckOpen();
         SqliteCommand command = Writer(_delete);
         command.Parameters[0].Value = key;
         command.ExecuteNonQuery();
+        _entries.DeleteKey(key);
     }
 
     /// <inheritdoc/>
     public void DeleteAll()
     {
-        ObjectDisposedException.ThrowIf(_disposed, this);
+        CheckOpen();
         Writer(_deleteAll).ExecuteNonQuery();
+        _entries.DeleteAll();
     }
 
     /// <summary>Copies the journal into the main file when no reader is in the way; every write is durable
     /// without it.</summary>
     public void Save()
     {
-        ObjectDisposedException.ThrowIf(_disposed, this);
+        CheckOpen();
         Writer(_checkpoint).ExecuteNonQuery();
-    }
-
-    /// <inheritdoc/>
-    public IReadOnlyList<StoreEntry> GetEntries()
-    {
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        var entries = new List<StoreEntry>();
-        if (_list is null)
-        {
-            return entries;
-        }
-        using (SqliteDataReader row = _list.ExecuteReader())
-        {
-            while (row.Read())
-            {
-                string key = row.GetString(0);
-                switch ((StoreValueType)row.GetInt32(1))
-                {
-                    case StoreValueType.Int:
-                        entries.Add(StoreEntry.OfInt(key, (int)row.GetInt64(2)));
-                        break;
-                    case StoreValueType.Float:
-                        entries.Add(StoreEntry.OfFloat(key, row.GetFieldType(2) == typeof(string) ? float.NaN : (float)row.GetDouble(2)));
-                        break;
-                    default:
-                        entries.Add(StoreEntry.OfString(key, row.GetString(2)));
-                        break;
-                }
-            }
-        }
-        // Ordinal order, the same as the memory store (SQLite compares UTF-8 bytes, which differs for some characters).
-        entries.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
-        return entries;
     }
 
     /// <summary>Closes the database; later calls throw <see cref="ObjectDisposedException"/>.</summary>
@@ -271,36 +237,19 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             return;
         }
         _disposed = true;
-        _get?.Dispose();
-        _has?.Dispose();
-        _list?.Dispose();
         _set?.Dispose();
         _delete?.Dispose();
         _deleteAll?.Dispose();
         _checkpoint?.Dispose();
         _connection?.Dispose();
+        _entries.Dispose();
     }
 
-    private SqliteDataReader? Find(string key)
-    {
-        CheckKey(key);
-        if (_get is null)
-        {
-            return null;
-        }
-        _get.Parameters[0].Value = key;
-        SqliteDataReader row = _get.ExecuteReader();
-        if (row.Read())
-        {
-            return row;
-        }
-        row.Dispose();
-        return null;
-    }
-
+    // The file is written first, so a failed write leaves the loaded entries as the file has them.
     private void Put(string key, StoreValueType type, object value)
     {
-        CheckKey(key);
+        ArgumentNullException.ThrowIfNull(key);
+        CheckOpen();
         SqliteCommand command = Writer(_set);
         command.Parameters[0].Value = key;
         command.Parameters[1].Value = (int)type;
@@ -308,14 +257,51 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         command.ExecuteNonQuery();
     }
 
+    private void Load(SqliteConnection connection, Log log)
+    {
+        int unreadable = 0;
+        using (SqliteCommand list = connection.CreateCommand())
+        {
+            list.CommandText = "SELECT key, type, value FROM entries";
+            using SqliteDataReader row = list.ExecuteReader();
+            while (row.Read())
+            {
+                string key = row.GetString(0);
+                object value = row.GetValue(2);
+                switch ((StoreValueType)row.GetInt64(1), value)
+                {
+                    case (StoreValueType.Int, long i) when i is >= int.MinValue and <= int.MaxValue:
+                        _entries.SetInt(key, (int)i);
+                        break;
+                    case (StoreValueType.Float, double d):
+                        _entries.SetFloat(key, (float)d);
+                        break;
+                    case (StoreValueType.Float, long i):
+                        _entries.SetFloat(key, i);
+                        break;
+                    case (StoreValueType.Float, NaNText):
+                        _entries.SetFloat(key, float.NaN);
+                        break;
+                    case (StoreValueType.String, string text):
+                        _entries.SetString(key, text);
+                        break;
+                    default:
+                        // Only another program writes such a row; it reads as absent until overwritten.
+                        unreadable++;
+                        break;
+                }
+            }
+        }
+        if (unreadable > 0)
+        {
+            log.Warning($"Settings store \"{FilePath}\": {unreadable} entries hold values of the wrong form and read as absent.");
+        }
+    }
+
     private SqliteCommand Writer(SqliteCommand? command) =>
         command ?? throw new InvalidOperationException($"The settings store \"{FilePath}\" was opened read-only.");
 
-    private void CheckKey(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        ObjectDisposedException.ThrowIf(_disposed, this);
-    }
+    private void CheckOpen() => ObjectDisposedException.ThrowIf(_disposed, this);
 
     private static SqliteCommand Prepare(SqliteConnection connection, string sql, params string[] parameters)
     {

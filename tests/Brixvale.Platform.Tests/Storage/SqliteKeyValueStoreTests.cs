@@ -73,6 +73,31 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Equal("wal", Scalar(StorePath, "PRAGMA journal_mode"));
     }
 
+    [Fact]
+    public void Rows_another_program_wrote_with_values_of_the_wrong_form_read_as_absent()
+    {
+        using (SqliteKeyValueStore store = SqliteKeyValueStore.Open(StorePath, _log))
+        {
+            store.SetInt("good", 1);
+        }
+        Execute(StorePath,
+            "INSERT INTO entries VALUES ('text-as-int', 0, 'abc'), ('too-big', 0, 1099511627776), " +
+            "('blob', 2, x'00ff'), ('whole-float', 1, 3)");
+
+        using (SqliteKeyValueStore store = SqliteKeyValueStore.Open(StorePath, _log))
+        {
+            Assert.Equal([StoreEntry.OfInt("good", 1), StoreEntry.OfFloat("whole-float", 3f)], store.GetEntries());
+            Assert.Equal(-1, store.GetInt("too-big", -1));
+            store.SetInt("too-big", 5);
+        }
+
+        LogEntry warning = Assert.Single(_capture.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("3 entries", warning.Text, StringComparison.Ordinal);
+        using SqliteKeyValueStore reopened = SqliteKeyValueStore.OpenReadOnly(StorePath, new Log());
+        Assert.Equal(5, reopened.GetInt("too-big"));
+    }
+
     public static TheoryData<string, Action<string>> UnreadableFiles => new()
     {
         { "random bytes", path => File.WriteAllBytes(path, RandomBytes(8192, seed: 1)) },

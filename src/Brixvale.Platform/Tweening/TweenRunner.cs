@@ -1,0 +1,162 @@
+using Brixvale.Platform.Scene;
+
+namespace Brixvale.Platform.Tweening;
+
+/// <summary>
+/// The tweens of one world. Made on the first tween of a world and hooked into its tween phase. Tweens
+/// run in order of creation; one made while the tween phase runs (from a callback) begins next frame.
+/// Each target keeps its own list, so killing a target's tweens touches nothing else.
+/// </summary>
+public sealed class TweenRunner
+{
+    // Shake directions are cosmetic: they get their own source so the game's random draws stay the same
+    // whether or not anything shakes. Fixed seed, so two runs of one world shake alike.
+    private const int CosmeticSeed = 0x5EED7;
+
+    private readonly List<Tween> _active = new();
+    private readonly List<Tween> _incoming = new();
+    private readonly Dictionary<object, List<Tween>> _byTarget = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<List<Tween>> _spareLists = new();
+    private World? _world;
+    private bool _running;
+
+    internal Random Cosmetic { get; } = new(CosmeticSeed);
+
+    internal World World => _world ?? throw new InvalidOperationException("Tween runner is not attached to a world.");
+
+    /// <summary>The runner of <paramref name="world"/>, made and hooked into its frame on first use.</summary>
+    public static TweenRunner Of(World world)
+    {
+        var runner = world.Slot<TweenRunner>();
+        if (runner._world == null)
+        {
+            runner._world = world;
+            world.AddSystem(FramePhase.Tweens, runner.Run);
+        }
+        return runner;
+    }
+
+    /// <summary>Tweens still playing (waiting out a delay included).</summary>
+    public int PlayingCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < _active.Count; i++) if (_active[i].IsPlaying) n++;
+            for (var i = 0; i < _incoming.Count; i++) if (_incoming[i].IsPlaying) n++;
+            return n;
+        }
+    }
+
+    /// <summary>True when <paramref name="target"/> (or a scene object's transform) has a tween still playing.</summary>
+    public bool IsTweening(object target) =>
+        _byTarget.ContainsKey(target) || (target is SceneObject obj && _byTarget.ContainsKey(obj.Transform));
+
+    /// <summary>Kills every tween of <paramref name="target"/> and returns how many. Tweens that their completion callbacks start survive.</summary>
+    public int Kill(object target, bool complete = false)
+    {
+        var n = KillList(target, complete);
+        if (target is SceneObject obj) n += KillList(obj.Transform, complete);
+        return n;
+    }
+
+    /// <summary>Kills every tween of the world and returns how many.</summary>
+    public int KillAll(bool complete = false)
+    {
+        var n = 0;
+        // Only what is playing now: tweens that completion callbacks start survive.
+        var count = _active.Count;
+        var incoming = _incoming.Count;
+        for (var i = 0; i < count; i++) n += KillOne(_active[i], complete);
+        for (var i = 0; i < incoming; i++) n += KillOne(_incoming[i], complete);
+        return n;
+    }
+
+    internal T Add<T>(T tween, object? target) where T : Tween
+    {
+        tween.Runner = this;
+        (_running ? _incoming : _active).Add(tween);
+        if (target != null) tween.SetTarget(target);
+        return tween;
+    }
+
+    internal void AddToTarget(Tween tween)
+    {
+        var target = tween.Target!;
+        if (!_byTarget.TryGetValue(target, out var list))
+        {
+            list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Tween>();
+            _byTarget[target] = list;
+        }
+        list.Add(tween);
+        tween.InTargetList = true;
+    }
+
+    internal void RemoveFromTarget(Tween tween)
+    {
+        tween.InTargetList = false;
+        if (!_byTarget.TryGetValue(tween.Target!, out var list)) return;
+        list.Remove(tween);
+        if (list.Count > 0) return;
+        _byTarget.Remove(tween.Target!);
+        _spareLists.Push(list);
+    }
+
+    private int KillList(object target, bool complete)
+    {
+        if (!_byTarget.Remove(target, out var list)) return 0;
+        // Detach the list first: a completion callback may tween the same target again.
+        for (var i = 0; i < list.Count; i++) list[i].InTargetList = false;
+        var n = 0;
+        for (var i = 0; i < list.Count; i++) n += KillOne(list[i], complete);
+        list.Clear();
+        _spareLists.Push(list);
+        return n;
+    }
+
+    private static int KillOne(Tween tween, bool complete)
+    {
+        if (!tween.IsPlaying) return 0;
+        tween.Kill(complete);
+        return 1;
+    }
+
+    private void Run()
+    {
+        var clock = World.Clock;
+        var scaled = clock.DeltaTime;
+        var unscaled = clock.UnscaledDeltaTime;
+        _running = true;
+        try
+        {
+            var count = _active.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var tween = _active[i];
+                if (!tween.IsPlaying) continue;
+                try { tween.Advance(tween.IsUnscaled ? unscaled : scaled); }
+                catch (Exception e)
+                {
+                    World.Log.Exception("Tween", e);
+                    tween.Kill();
+                }
+            }
+        }
+        finally
+        {
+            _running = false;
+        }
+
+        // Drop finished tweens in place, keeping creation order, then let in the ones made during the phase.
+        var kept = 0;
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var tween = _active[i];
+            if (tween.IsPlaying) _active[kept++] = tween;
+        }
+        _active.RemoveRange(kept, _active.Count - kept);
+        if (_incoming.Count == 0) return;
+        _active.AddRange(_incoming);
+        _incoming.Clear();
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Brixvale.Platform.Hosting;
+using Brixvale.Platform.Scene;
+using Brixvale.Platform.Tweening;
+
+namespace Brixvale.Platform.Tests.Tweening;
+
+public class TweenAllocationTests
+{
+    [Fact]
+    public void Running_tweens_allocate_nothing_per_frame()
+    {
+        var host = new HeadlessHost();
+        using var scope = host.Enter();
+        var gauge = SceneObject.Create("gauge", Vector3.Zero).AddComponent<Gauge>();
+        var obj = SceneObject.Create("obj", Vector3.Zero);
+        var value = 0f;
+        var count = 0;
+        obj.Transform.MoveTo(new Vector3(5, 0, 0), 10f).SetLoops(-1, LoopKind.Yoyo).OnUpdate(() => value += 0f);
+        obj.Transform.RotateTo(new Vector3(0, 90, 0), 10f);
+        obj.Transform.PunchScale(Vector3.One, 10f);
+        obj.Transform.ShakePosition(10f, 1f);
+        SceneObject.Create("jumper", Vector3.Zero).Transform.Jump(new Vector3(1, 0, 1), 3f, 2, 10f);
+        gauge.FadeTo(0f, 10f);
+        gauge.FillTo(1f, 10f);
+        Tweens.To(() => count, v => count = v, 1000, 10f);
+        Tweens.To(() => value, v => value = v, 1f, 10f).SetUnscaled();
+        host.RunFrames(10); // warm up
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(200);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(9, TweenRunner.Of(host.World).PlayingCount);
+    }
+}
