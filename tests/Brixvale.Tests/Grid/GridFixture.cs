@@ -67,8 +67,12 @@ public sealed class GridFixture : IDisposable
             cursorObject.AddComponent<PanToCursor>().cursor = Cursor;
         }
         Host.Step();
+        SetupLog = Log.Entries.ToArray();
         Log.Clear();
     }
+
+    /// <summary>What the log got while the scene and the grid were built and ran their first frame.</summary>
+    public LogEntry[] SetupLog { get; }
 
     public HeadlessHost Host { get; }
     public World World => Host.World;
