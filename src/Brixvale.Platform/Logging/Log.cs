@@ -26,6 +26,14 @@ public sealed class Log : IDisposable
         }
     }
 
+    /// <summary>Adds a sink made of a delegate, for callers that only need the lines.</summary>
+    public void AddSink(Action<LogLevel, string> write) => AddSink(new DelegateLogSink(write));
+
+    private sealed class DelegateLogSink(Action<LogLevel, string> write) : ILogSink
+    {
+        public void Write(LogLevel level, string text) => write(level, text);
+    }
+
     /// <summary>Writes an information line.</summary>
     public void Info(string text) => Write(LogLevel.Info, text);
 
