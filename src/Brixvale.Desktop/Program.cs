@@ -1,1 +1,3 @@
-Console.WriteLine("Brixvale");
+using Brixvale.Desktop;
+
+return CommandLine.Build(App.Run).Parse(args).Invoke();

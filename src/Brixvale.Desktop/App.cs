@@ -1,0 +1,96 @@
+using Brixvale.Desktop.Audio;
+using Brixvale.Desktop.Bench;
+using Brixvale.Desktop.Text;
+using Brixvale.Platform.Hosting;
+using Brixvale.Platform.Logging;
+using Brixvale.Platform.Scene;
+using Raylib_cs;
+
+namespace Brixvale.Desktop;
+
+/// <summary>Chooses what to run from the command line.</summary>
+internal static class App
+{
+    /// <summary>Pixel height the label font is rasterised at; labels scale it.</summary>
+    public const int FontSize = 64;
+
+    public static int Run(LaunchOptions options)
+    {
+        if (options.Bench)
+            return RenderBench.Run(options);
+        if (options.Headless)
+            return RunHeadless(options);
+        return RunWindow(options);
+    }
+
+    /// <summary>A world with the console log and the command line's seed.</summary>
+    public static World CreateWorld(LaunchOptions options)
+    {
+        var world = new World();
+        world.Log.AddSink(static (level, text) =>
+        {
+            if (level == LogLevel.Error) DesktopLog.Error(text);
+            else if (level == LogLevel.Warning) DesktopLog.Warning(text);
+            else DesktopLog.Info(text);
+        });
+        if (options.Seed is { } seed)
+            world.Random.Seed(seed);
+        return world;
+    }
+
+    private static int RunHeadless(LaunchOptions options)
+    {
+        var host = new HeadlessHost(CreateWorld(options));
+        TestScene.Build(host.World);
+        host.RunFrames(options.Frames);
+        using (host.Enter())
+            host.World.Quit();
+        return 0;
+    }
+
+    private static int RunWindow(LaunchOptions options)
+    {
+        using var host = WindowHost.Open(options.Window, vsync: true);
+        var font = LoadFont();
+        var world = CreateWorld(options);
+        using var audio = OpenAudio(world.Log);
+        host.Audio = audio;
+        TestScene.Build(world);
+        var game = new SceneGame(world);
+        host.AddOverlay(new TestOverlay(font));
+        host.AddOverlay(new PauseVeil(host, font));
+        var code = host.Run(game, options.Screenshot, options.Frames);
+        UnloadFont(font);
+        return code;
+    }
+
+    /// <summary>The game font, or Raylib's built-in one (ASCII only) with an error line when the file is missing.</summary>
+    public static Font LoadFont()
+    {
+        var fontPath = Path.Combine(AppContext.BaseDirectory, FontLoader.DefaultFontPath);
+        var charsetPath = Path.Combine(AppContext.BaseDirectory, FontLoader.DefaultCharsetPath);
+        if (!File.Exists(fontPath))
+        {
+            DesktopLog.Error($"Font file not found: {fontPath}; labels fall back to the built-in ASCII font.");
+            return Raylib.GetFontDefault();
+        }
+
+        return FontLoader.Load(fontPath, FontSize, charsetPath);
+    }
+
+    public static void UnloadFont(Font font)
+    {
+        if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            Raylib.UnloadFont(font);
+    }
+
+    /// <summary>Opens the audio device quietly; without one the game runs silent after one warning.</summary>
+    public static RaylibAudio OpenAudio(Log log)
+    {
+        // Raylib reports a missing device in several lines of its own; ours is the one that counts.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        var audio = new RaylibAudio(log.Warning);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        return audio;
+    }
+}

@@ -1,0 +1,77 @@
+using System.CommandLine;
+
+namespace Brixvale.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record LaunchOptions(
+    string? DataDir,
+    int? Seed,
+    bool Headless,
+    WindowSize? Window,
+    string? Screenshot,
+    int Frames,
+    bool Bench);
+
+internal readonly record struct WindowSize(int Width, int Height)
+{
+    /// <summary>Parses "WxH", for example "540x1166".</summary>
+    public static bool TryParse(string text, out WindowSize size)
+    {
+        size = default;
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h))
+            return false;
+        if (w < 64 || h < 64 || w > 16384 || h > 16384)
+            return false;
+        size = new WindowSize(w, h);
+        return true;
+    }
+}
+
+internal static class CommandLine
+{
+    public static RootCommand Build(Func<LaunchOptions, int> run)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Directory for the player's data and logs." };
+        var seed = new Option<int?>("--seed") { Description = "Seed for the game's random source." };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window." };
+        var window = new Option<WindowSize?>("--window")
+        {
+            Description = "Window size in pixels, as WxH (for example 540x1166).",
+            CustomParser = result =>
+            {
+                var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+                if (WindowSize.TryParse(text, out var size))
+                    return size;
+                result.AddError($"--window expects WxH with each side 64 to 16384, got '{text}'.");
+                return null;
+            },
+        };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last drawn frame as PNG to this file and exit." };
+        var frames = new Option<int>("--frames")
+        {
+            Description = "Frames to draw before the screenshot.",
+            DefaultValueFactory = _ => 10,
+        };
+        frames.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int>() < 1)
+                result.AddError("--frames must be at least 1.");
+        });
+        var bench = new Option<bool>("--bench") { Description = "Run the benchmark scenarios and print one JSON line each." };
+
+        var root = new RootCommand("Brixvale: a merge puzzle joined to a 60-second 3D battle.")
+        {
+            dataDir, seed, headless, window, screenshot, frames, bench,
+        };
+        root.SetAction(parse => run(new LaunchOptions(
+            parse.GetValue(dataDir),
+            parse.GetValue(seed),
+            parse.GetValue(headless),
+            parse.GetValue(window),
+            parse.GetValue(screenshot),
+            parse.GetValue(frames),
+            parse.GetValue(bench))));
+        return root;
+    }
+}

@@ -1,0 +1,19 @@
+using Brixvale.Platform.Rendering;
+
+namespace Brixvale.Desktop.Rendering;
+
+/// <summary>
+/// Drawn after the 3D view, in window pixels, with 2D Raylib calls (the UI canvas, the pause veil).
+/// Layers draw in the order they were added.
+/// </summary>
+internal interface IOverlayLayer
+{
+    void Draw(in OverlayFrame frame);
+}
+
+/// <summary>Where the game screen sits in the window this frame.</summary>
+internal readonly record struct OverlayFrame(PixelRect Screen, float ReferenceWidth, float ReferenceHeight)
+{
+    /// <summary>Window pixels per reference-canvas unit.</summary>
+    public float Scale => Screen.Width / ReferenceWidth;
+}

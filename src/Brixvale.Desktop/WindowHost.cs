@@ -1,0 +1,174 @@
+using System.Diagnostics;
+using System.Numerics;
+using Brixvale.Desktop.Audio;
+using Brixvale.Desktop.Rendering;
+using Brixvale.Platform.Rendering;
+using Raylib_cs;
+
+namespace Brixvale.Desktop;
+
+/// <summary>
+/// The native window: portrait game screen letterboxed into a resizable window, frames paced by vsync and a
+/// 60 fps cap, game time from the real clock (one step capped at 100 ms), pause while in the background.
+/// </summary>
+internal sealed class WindowHost : IDisposable
+{
+    public const int ReferenceWidth = 1248;
+    public const int ReferenceHeight = 2688;
+    public const float ReferenceAspect = (float)ReferenceWidth / ReferenceHeight;
+    public const double MaxStep = 0.1;
+
+    private readonly List<IOverlayLayer> _overlays = new();
+    private readonly DrawList _drawList = new();
+    private bool _hadFocus;
+    private bool _paused;
+
+    private WindowHost(SceneRenderer renderer)
+    {
+        Renderer = renderer;
+    }
+
+    public SceneRenderer Renderer { get; }
+    public RaylibAudio? Audio { get; set; }
+    public bool Paused => _paused;
+
+    /// <summary>Where the game screen sits in the window now, in window pixels.</summary>
+    public PixelRect Screen => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ReferenceAspect);
+
+    /// <summary>Opens the window; by default 90 % of the monitor's height with the reference aspect.</summary>
+    public static WindowHost Open(WindowSize? size, bool vsync)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (vsync)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        var initial = size ?? new WindowSize(540, 1166);
+        Raylib.InitWindow(initial.Width, initial.Height, "Brixvale");
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        if (size is null)
+            FitToMonitor();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(vsync ? 60 : 0);
+        return new WindowHost(new SceneRenderer());
+    }
+
+    private static void FitToMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var monitorWidth = Raylib.GetMonitorWidth(monitor);
+        var monitorHeight = Raylib.GetMonitorHeight(monitor);
+        if (monitorHeight <= 0)
+            return;
+        var height = (int)(monitorHeight * 0.9);
+        var width = (int)MathF.Round(height * ReferenceAspect);
+        Raylib.SetWindowSize(width, height);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + (monitorWidth - width) / 2, (int)origin.Y + (monitorHeight - height) / 2);
+    }
+
+    /// <summary>The mouse in game-screen pixels (top left of <paramref name="screen"/>, y down).</summary>
+    public Vector2 PointerOnScreen(PixelRect screen) => Letterbox.WindowToScreen(Raylib.GetMousePosition(), screen);
+
+    /// <summary>Adds a layer drawn over the 3D view (the UI canvas goes here); layers draw in the order added.</summary>
+    public void AddOverlay(IOverlayLayer layer) => _overlays.Add(layer);
+
+    /// <summary>
+    /// Runs until the window closes, or for <paramref name="frames"/> frames when a screenshot is asked for.
+    /// Returns the process exit code.
+    /// </summary>
+    public int Run(SceneGame game, string? screenshotPath, int frames)
+    {
+        var clock = Stopwatch.StartNew();
+        var frame = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                Raylib.ToggleBorderlessWindowed();
+            UpdatePause(game);
+            game.FeedInput(this);
+
+            var delta = Math.Min(clock.Elapsed.TotalSeconds, MaxStep);
+            clock.Restart();
+            if (!_paused)
+            {
+                game.Step(delta);
+                Audio?.Update();
+            }
+
+            frame++;
+            Raylib.BeginDrawing();
+            DrawFrame(game);
+            if (screenshotPath is not null && frame >= frames)
+            {
+                var saved = SaveScreenshot(screenshotPath);
+                Raylib.EndDrawing();
+                game.Quit();
+                return saved ? 0 : 1;
+            }
+
+            Raylib.EndDrawing();
+        }
+
+        game.Quit();
+        return 0;
+    }
+
+    /// <summary>Draws the 3D view and every overlay; the frame is left open for the caller to end.</summary>
+    public void DrawFrame(SceneGame game)
+    {
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var screen = Screen;
+        _drawList.Clear();
+        game.Collect(_drawList);
+        Renderer.Render(_drawList, screen);
+        var overlay = new OverlayFrame(screen, ReferenceWidth, ReferenceHeight);
+        for (var i = 0; i < _overlays.Count; i++)
+            _overlays[i].Draw(overlay);
+    }
+
+    // Like a phone game sent to the background: losing the focus it had, or being minimised, stops the game
+    // and its sound until the window comes back. A window that never had focus (a bare X server) runs on.
+    private void UpdatePause(SceneGame game)
+    {
+        var focused = Raylib.IsWindowFocused();
+        if (focused)
+            _hadFocus = true;
+        var shouldPause = Raylib.IsWindowMinimized() || (_hadFocus && !focused);
+        if (shouldPause == _paused)
+            return;
+        _paused = shouldPause;
+        if (_paused)
+            Audio?.PauseAll();
+        else
+            Audio?.ResumeAll();
+        game.SetPaused(_paused);
+    }
+
+    /// <summary>Reads the back buffer and writes it as PNG, keeping the directory part of the path.</summary>
+    private static bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var directory = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(directory))
+            Directory.CreateDirectory(directory);
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok)
+            DesktopLog.Info($"Screenshot saved: {full}");
+        else
+            DesktopLog.Error($"Screenshot could not be written: {full}");
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        Renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}
