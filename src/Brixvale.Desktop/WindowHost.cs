@@ -47,27 +47,44 @@ internal sealed class WindowHost : IDisposable
         Raylib.InitWindow(initial.Width, initial.Height, "Brixvale");
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
-        if (size is null)
-            FitToMonitor();
+        var fitted = size is null && FitToMonitor();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (fitted)
+            AwaitResize();
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(vsync ? 60 : 0);
         return new WindowHost(new SceneRenderer());
     }
 
-    private static void FitToMonitor()
+    private static bool FitToMonitor()
     {
         var monitor = Raylib.GetCurrentMonitor();
         var monitorWidth = Raylib.GetMonitorWidth(monitor);
         var monitorHeight = Raylib.GetMonitorHeight(monitor);
         if (monitorHeight <= 0)
-            return;
+            return false;
         var height = (int)(monitorHeight * 0.9);
         var width = (int)MathF.Round(height * ReferenceAspect);
         Raylib.SetWindowSize(width, height);
         var origin = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowPosition((int)origin.X + (monitorWidth - width) / 2, (int)origin.Y + (monitorHeight - height) / 2);
+        return true;
+    }
+
+    // The window system applies a resize asynchronously; until Raylib has handled its event the first frames
+    // would be drawn with the old viewport. Wait briefly (bounded) for that event.
+    private static void AwaitResize()
+    {
+        for (var i = 0; i < 40; i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
+            if (Raylib.IsWindowResized())
+                return;
+            Thread.Sleep(5);
+        }
     }
 
     /// <summary>The mouse in game-screen pixels (top left of <paramref name="screen"/>, y down).</summary>

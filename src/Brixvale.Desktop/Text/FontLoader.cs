@@ -1,4 +1,3 @@
-using System.Text;
 using Raylib_cs;
 
 namespace Brixvale.Desktop.Text;
@@ -11,7 +10,7 @@ internal static class FontLoader
 
     /// <summary>
     /// Loads <paramref name="fontPath"/> at <paramref name="size"/> pixels with the printable ASCII range plus
-    /// every character of <paramref name="charsetPath"/> (when present). Throws when Raylib did not really
+    /// every codepoint listed in <paramref name="charsetPath"/> (when present). Throws when Raylib did not really
     /// load the file: it quietly hands back its built-in font instead (for a .ttc, say) and still calls it valid,
     /// so the base size is checked against the size asked for.
     /// </summary>
@@ -36,16 +35,30 @@ internal static class FontLoader
         return font;
     }
 
-    /// <summary>Printable ASCII plus every distinct character of <paramref name="text"/> that is not a control character, sorted.</summary>
-    public static int[] Codepoints(string text)
+    /// <summary>
+    /// Printable ASCII plus every codepoint listed in a charset file, sorted. The file has one codepoint a line
+    /// as hexadecimal, optionally followed by the character itself; lines starting with '#' are comments.
+    /// </summary>
+    public static int[] Codepoints(string charset)
     {
         var set = new SortedSet<int>();
         for (var c = 0x20; c < 0x7F; c++)
             set.Add(c);
-        foreach (var rune in text.EnumerateRunes())
+        var lines = charset.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
         {
-            if (!Rune.IsControl(rune))
-                set.Add(rune.Value);
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line[0] == '#')
+                continue;
+            var end = line.IndexOfAny(new[] { ' ', '\t' });
+            var hex = end < 0 ? line : line[..end];
+            if (!int.TryParse(hex, System.Globalization.NumberStyles.HexNumber, null, out var codepoint) ||
+                codepoint < 0x20 || codepoint > 0x10FFFF || (codepoint >= 0x7F && codepoint < 0xA0))
+            {
+                throw new InvalidDataException($"Charset line {i + 1} is not a printable codepoint in hexadecimal: '{line}'.");
+            }
+
+            set.Add(codepoint);
         }
 
         var result = new int[set.Count];

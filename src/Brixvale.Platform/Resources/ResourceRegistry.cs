@@ -10,6 +10,7 @@ public sealed class ResourceRegistry
     private readonly Dictionary<string, string> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<string, string, object?>> _loaders = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<string> _order = new();
+    private readonly HashSet<string> _loadedFromFiles = new(StringComparer.Ordinal);
 
     /// <summary>Folder of the mounted content, or null.</summary>
     public string? ContentRoot { get; private set; }
@@ -19,6 +20,7 @@ public sealed class ResourceRegistry
     {
         if (!_assets.ContainsKey(path) && !_files.ContainsKey(path)) _order.Add(path);
         _assets[path] = asset;
+        _loadedFromFiles.Remove(path);
     }
 
     public Template RegisterTemplate(string path, Func<Scene.SceneObject> build)
@@ -77,7 +79,24 @@ public sealed class ResourceRegistry
         var ext = Path.GetExtension(file);
         if (!_loaders.TryGetValue(ext, out var load)) return null;
         var loaded = load(path, file);
-        if (loaded != null) _assets[path] = loaded;
+        if (loaded != null)
+        {
+            _assets[path] = loaded;
+            _loadedFromFiles.Add(path);
+        }
         return loaded;
     }
+
+    /// <summary>
+    /// Forgets every asset loaded from a file, so the ones nobody else holds can be collected; they load again
+    /// on next use. Registered assets and templates stay.
+    /// </summary>
+    public void ReleaseUnused()
+    {
+        foreach (var path in _loadedFromFiles) _assets.Remove(path);
+        _loadedFromFiles.Clear();
+    }
+
+    /// <summary>How many assets loaded from files are held right now.</summary>
+    public int LoadedFileCount => _loadedFromFiles.Count;
 }

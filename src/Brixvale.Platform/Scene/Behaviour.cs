@@ -56,7 +56,8 @@ public abstract class Behaviour : Component
 
     internal override void RunAwake()
     {
-        if (Awoken) return;
+        // A component destroyed before its turn (a duplicate removed by a sibling's creation step) never wakes.
+        if (Awoken || IsDestroyed) return;
         Awoken = true;
         RunStep(LifecycleStep.Awake);
     }

@@ -2,8 +2,8 @@ namespace Brixvale.Platform.Scene;
 
 /// <summary>
 /// One frame of a world, in this order: input systems; Start of behaviours not yet started; Update;
-/// delayed calls and routines, then tweens; LateUpdate; end-of-frame systems; removal of destroyed
-/// objects. The windowed host and the headless host both call <see cref="Step"/>.
+/// physics systems; delayed calls and routines, then tweens; animation systems; LateUpdate;
+/// end-of-frame systems; removal of destroyed objects. The windowed host and the headless host both call <see cref="Step"/>.
 /// </summary>
 public sealed class FrameLoop
 {
@@ -39,8 +39,10 @@ public sealed class FrameLoop
             if (b.Started && b.WantsFrame) b.RunStep(LifecycleStep.Update);
         }
 
+        w.RunSystems(FramePhase.Physics);
         w.Scheduler.Run();
         w.RunSystems(FramePhase.Tweens);
+        w.RunSystems(FramePhase.Animation);
 
         count = list.Count;
         for (var i = 0; i < count; i++)

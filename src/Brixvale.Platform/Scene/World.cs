@@ -11,8 +11,12 @@ public enum FramePhase
 {
     /// <summary>First: this frame's input events are dispatched.</summary>
     Input,
+    /// <summary>After Update, before delayed calls: physics bodies and navigation agents move.</summary>
+    Physics,
     /// <summary>After delayed calls and routines: tweens advance.</summary>
     Tweens,
+    /// <summary>After tweens, before LateUpdate: animators advance and fire their events.</summary>
+    Animation,
     /// <summary>After LateUpdate, before destroyed objects are removed: per-frame aggregations.</summary>
     EndOfFrame,
 }
@@ -30,7 +34,7 @@ public sealed class World
     internal readonly List<Behaviour> Behaviours = new();
     internal readonly List<SceneObject> DestroyQueue = new();
     internal readonly List<Component> ComponentDestroyQueue = new();
-    private readonly List<Action>[] _systems = { new(), new(), new() };
+    private readonly List<Action>[] _systems = { new(), new(), new(), new(), new() };
     private readonly Dictionary<Type, object> _slots = new();
     internal int BuildDepth;
     internal int PrototypeDepth;

@@ -1,0 +1,11 @@
+namespace Brixvale;
+
+/// <summary>The game controller. Registers itself as the shared <see cref="BVBehaviour.game"/> when created.</summary>
+public sealed partial class Game : BVBehaviour
+{
+    protected override void Awake()
+    {
+        base.Awake();
+        game = this;
+    }
+}

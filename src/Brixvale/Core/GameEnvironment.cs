@@ -1,0 +1,34 @@
+using Brixvale.Platform.Scene;
+using Brixvale.Platform.Storage;
+
+namespace Brixvale;
+
+/// <summary>
+/// What the host hands to one running game: its settings store, its data directory and its wall clock.
+/// Kept per world (never in a static) because tests run several games side by side.
+/// </summary>
+public sealed class GameEnvironment
+{
+    private IKeyValueStore? _store;
+
+    /// <summary>The settings store every persistent value lives in.</summary>
+    public IKeyValueStore Store
+    {
+        get => _store ?? throw new InvalidOperationException("This world has no settings store; build it with GameScene.Build.");
+        set => _store = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public bool HasStore => _store != null;
+
+    /// <summary>Folder for the game's own files (event journals); null keeps them in memory only.</summary>
+    public string? DataDirectory { get; set; }
+
+    /// <summary>Wall clock for calendar timestamps (first launch, journal lines); tests fix it.</summary>
+    public TimeProvider Time { get; set; } = TimeProvider.System;
+
+    /// <summary>The environment of <paramref name="world"/>.</summary>
+    public static GameEnvironment Of(World world) => world.Slot<GameEnvironment>();
+
+    /// <summary>The environment of the world running on this thread.</summary>
+    public static GameEnvironment Current => World.Current.Slot<GameEnvironment>();
+}

@@ -1,0 +1,75 @@
+using Brixvale.Ostrel;
+using Brixvale.Platform;
+using Brixvale.Platform.Resources;
+using Brixvale.Platform.Scene;
+
+namespace Brixvale;
+
+/// <summary>
+/// The composition root: builds the scene of a running game in a world. The SDK root comes first with its
+/// services as children, then the game's services, each registering itself as it is created, so anything
+/// built later finds them. The windowed and the headless hosts both start here.
+/// </summary>
+public static class GameScene
+{
+    public static void Build(World world, GameOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(options);
+        using var _ = World.Enter(world);
+
+        var env = GameEnvironment.Of(world);
+        env.Store = options.Store;
+        env.DataDirectory = options.DataDirectory;
+        env.Time = options.Time ?? TimeProvider.System;
+        if (options.Seed is int seed) world.Random = new GameRandom(seed);
+
+        TextAsset.AddLoaders(world.Resources);
+        if (options.ContentFolder != null) world.Resources.Mount(options.ContentFolder);
+
+        BuildSdkRoot(options.Config ?? ReadConfig(world));
+        new SceneObject("Game").AddComponent<Game>();
+        new SceneObject("DataManager").AddComponent<DataManager>();
+        Build("ResourcesManager", static () => new SceneObject("ResourcesManager").AddComponent<ResourcesManager>().SceneObject);
+        new SceneObject("Player").AddComponent<Player>();
+        new SceneObject("Cam").AddComponent<Cam>();
+    }
+
+    /// <summary>Ends the game: the quit step of every component, then every object is destroyed. The store stays open.</summary>
+    public static void Shutdown(World world)
+    {
+        using var _ = World.Enter(world);
+        world.Quit();
+        world.DestroyAll();
+    }
+
+    private static void BuildSdkRoot(BVConfig config) =>
+        // One build, so the root's creation step already sees every service below it.
+        Build("BVManager", () =>
+        {
+            var root = new SceneObject("BVManager");
+            root.AddComponent<BVManager>().bvConfig = config;
+            new SceneObject("BVDataManager", root.Transform).AddComponent<BVDataManager>();
+            new SceneObject("AnalyticsManager", root.Transform).AddComponent<AnalyticsManager>();
+            new SceneObject("MmpManager", root.Transform).AddComponent<MmpManager>();
+            return root;
+        });
+
+    private static BVConfig ReadConfig(World world)
+    {
+        var asset = world.Resources.Load<TextAsset>(BVConfig.RESOURCE_PATH);
+        if (asset == null) return new BVConfig();
+        try
+        {
+            return Platform.Json.JsonText.FromJson<BVConfig>(asset.text);
+        }
+        catch (Platform.Json.JsonFormatException e)
+        {
+            world.Log.Error("[Ostrel][CONFIG] " + BVConfig.RESOURCE_PATH + " is not readable (" + e.Message + "); using the defaults.");
+            return new BVConfig();
+        }
+    }
+
+    /// <summary>Builds an object tree whose creation steps run once all of it exists (fields set in the build are seen by them).</summary>
+    private static SceneObject Build(string name, Func<SceneObject> build) => new Template(name, build).Instantiate();
+}

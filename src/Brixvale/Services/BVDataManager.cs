@@ -1,0 +1,160 @@
+using System.Globalization;
+using Brixvale.Platform.Scene;
+
+namespace Brixvale.Ostrel;
+
+/// <summary>
+/// The SDK layer's persistent store: settings, consents, counters, advertising id, first-launch time and the
+/// ad-revenue partner's map. Same key rule as the game's data (empty prefix, version 1: SOUNDEFFECT1).
+/// Counters that reach a milestone are reported to the attribution and analytics managers.
+/// </summary>
+public sealed class BVDataManager : ADataManager
+{
+    public const string SOUNDEFFECT = "SOUNDEFFECT";
+    public const string SOUNDMUSIC = "SOUNDMUSIC";
+    public const string VIBRATION = "VIBRATION";
+    public const string LANGUAGE = "LANGUAGE";
+    public const string GDPR_ADS = "GDPR_ADS";
+    public const string GDPR_ANALYTICS = "GDPR_ANALYTICS";
+    public const string IOS_CONSENT_SHOWN = "IOS_CONSENT_SHOWN";
+    public const string ADVERTISING_ID = "ADVERTISING_ID";
+    public const string INTERSTITIALS_NB = "INTERSTITIALS_NB";
+    public const string REWARDEDS_NB = "REWARDEDS_NB";
+    public const string LEVEL_PLAYED = "LEVEL_PLAYED";
+    public const string LEVEL_WON = "LEVEL_WON";
+    public const string TIMESTAMP = "TIMESTAMP";
+    public const string CORVID_REVENUE = "CORVID_REVENUE";
+
+    public const int DEFAULT_SOUNDEFFECT = 1;
+    public const int DEFAULT_SOUNDMUSIC = 1;
+    public const int DEFAULT_VIBRATION = 1;
+
+    public int[] interstitialsWatchedMilestones = { 10, 15, 20 };
+    public int[] rewardedsWatchedMilestones = { 2, 5, 7 };
+    public int[] levelPlayedMilestones = { 1, 5, 10, 20, 50 };
+    private readonly int[] _levelsReachedMilestones = { 3, 5, 7, 10, 15, 20, 25, 30, 40, 50 };
+
+    public BVDataManager() : base("", 1) { }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // The first-start time is written once and never changed.
+        if (!HasKey(TIMESTAMP)) SetInt(TIMESTAMP, GetTimestamp());
+    }
+
+    public bool GetSoundEffect() => GetInt(SOUNDEFFECT, DEFAULT_SOUNDEFFECT) == 1;
+
+    public bool GetSoundMusic() => GetInt(SOUNDMUSIC, DEFAULT_SOUNDMUSIC) == 1;
+
+    public bool GetVibration() => GetInt(VIBRATION, DEFAULT_VIBRATION) == 1;
+
+    public void ToggleSoundEffect() => SetInt(SOUNDEFFECT, GetSoundEffect() ? 0 : 1);
+
+    public void ToggleSoundMusic() => SetInt(SOUNDMUSIC, GetSoundMusic() ? 0 : 1);
+
+    public void ToggleVibration() => SetInt(VIBRATION, GetVibration() ? 0 : 1);
+
+    public void SetSoundEffect(bool enable) => SetInt(SOUNDEFFECT, enable ? 1 : 0);
+
+    public void SetSoundMusic(bool enable) => SetInt(SOUNDMUSIC, enable ? 1 : 0);
+
+    public void SetVibration(bool enable) => SetInt(VIBRATION, enable ? 1 : 0);
+
+    public string GetLanguage() => GetString(LANGUAGE, "EN");
+
+    public void SetLanguage(string lang) => SetString(LANGUAGE, lang);
+
+    public bool HasLanguage() => HasKey(LANGUAGE);
+
+    public bool GetGdprAds() => GetBool(GDPR_ADS, true);
+
+    public bool GetGdprAnalytics() => GetBool(GDPR_ANALYTICS, true);
+
+    public void SetGdprAds(bool consent) => SetBool(GDPR_ADS, consent);
+
+    public void SetGdprAnalytics(bool analytics) => SetBool(GDPR_ANALYTICS, analytics);
+
+    public bool GetIosConsentFlowShown() => GetBool(IOS_CONSENT_SHOWN);
+
+    public void SetIosConsentFlowShown() => SetBool(IOS_CONSENT_SHOWN, true);
+
+    public string GetAdvertisingId() => GetString(ADVERTISING_ID);
+
+    public void SetAdvertisingId(string id) => SetString(ADVERTISING_ID, id);
+
+    public int GetInterstitialsNb() => GetInt(INTERSTITIALS_NB);
+
+    public int GetRewardedsNb() => GetInt(REWARDEDS_NB);
+
+    public int GetLevelPlayed() => GetInt(LEVEL_PLAYED);
+
+    public int GetLevelWon() => GetInt(LEVEL_WON);
+
+    public void IncrementInterstitialsNb()
+    {
+        var count = GetInterstitialsNb() + 1;
+        SetInt(INTERSTITIALS_NB, count);
+        CheckMmpEvent(count, interstitialsWatchedMilestones, "_interstitials_watched");
+    }
+
+    public void IncrementRewardedsNb()
+    {
+        var count = GetRewardedsNb() + 1;
+        SetInt(REWARDEDS_NB, count);
+        CheckMmpEvent(count, rewardedsWatchedMilestones, "_rewardeds_watched");
+    }
+
+    /// <summary>Counts a finished battle (and a won one), reports milestones, and sends "bv_level_finished".</summary>
+    public void IncrementLevelPlayed(bool win)
+    {
+        var played = GetLevelPlayed() + 1;
+        SetInt(LEVEL_PLAYED, played);
+        CheckMmpEvent(played, levelPlayedMilestones, "_level_played");
+        if (win)
+        {
+            var won = GetLevelWon() + 1;
+            SetInt(LEVEL_WON, won);
+            CheckMmpEvent(won, _levelsReachedMilestones, "_level_reached");
+        }
+        Analytics?.LogEvent("bv_level_finished");
+    }
+
+    /// <summary>Now, in whole seconds since 1970-01-01 UTC.</summary>
+    public int GetTimestamp() => (int)(GameEnvironment.Of(World).Time.GetUtcNow().ToUnixTimeMilliseconds() / 1000);
+
+    /// <summary>Seconds since the first start on this store.</summary>
+    public int GetDiffTimestamp() => GetTimestamp() - GetInt(TIMESTAMP);
+
+    /// <summary>The partner revenue map; empty when absent or unreadable.</summary>
+    public Dictionary<string, double> GetCorvidRevenue() =>
+        GetObject<Dictionary<string, double>>(CORVID_REVENUE) ?? new Dictionary<string, double>(StringComparer.Ordinal);
+
+    public void SetCorvidRevenue(Dictionary<string, double> dict) => SetObject(CORVID_REVENUE, dict);
+
+    /// <summary>
+    /// When <paramref name="value"/> is one of <paramref name="milestones"/>, sends value + <paramref name="endString"/>
+    /// to the attribution manager and "bv_" + the same to analytics; any other value sends nothing.
+    /// </summary>
+    public void CheckMmpEvent(int value, int[] milestones, string endString)
+    {
+        for (var i = 0; i < milestones.Length; i++)
+        {
+            if (milestones[i] != value) continue;
+            var name = value.ToString(CultureInfo.InvariantCulture) + endString;
+            var root = bvManager;
+            if (root.Exists() && root!.mmpManager.Exists()) root.mmpManager!.SendEvent(name);
+            Analytics?.LogEvent("bv_" + name);
+            return;
+        }
+    }
+
+    private AnalyticsManager? Analytics
+    {
+        get
+        {
+            var root = bvManager;
+            return root.Exists() && root!.analyticsManager.Exists() ? root.analyticsManager : null;
+        }
+    }
+}

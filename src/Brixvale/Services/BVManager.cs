@@ -1,0 +1,115 @@
+using System.Reflection;
+using Brixvale.Platform.Scene;
+
+namespace Brixvale.Ostrel;
+
+/// <summary>
+/// Root of the SDK layer: one per world, with its services as components on its object or its children.
+/// Each service is a property of a component type declared in this class (one partial file per service);
+/// the creation step fills every such property with the first matching component found.
+/// Reports the start and end of each battle, once each.
+/// </summary>
+public sealed partial class BVManager : Behaviour
+{
+    /// <summary>Stored as is, outside the key rule of the data managers.</summary>
+    public const string GAME_COUNT_KEY = "BV_PLAYER_GAME_COUNT";
+
+    private sealed class Holder
+    {
+        public BVManager? Value;
+    }
+
+    /// <summary>The SDK root of the current world, or null.</summary>
+    public static BVManager? instance
+    {
+        get => World.Current.Slot<Holder>().Value;
+        private set => World.Current.Slot<Holder>().Value = value;
+    }
+
+    /// <summary>The SDK configuration; set before the manager is created.</summary>
+    public BVConfig bvConfig = new();
+
+    /// <summary>True from a battle's start report to its end report.</summary>
+    public bool HasGameStarted { get; private set; }
+
+    /// <summary>The SDK's own persistent store.</summary>
+    public BVDataManager? dataManager { get; private set; }
+
+    public AnalyticsManager? analyticsManager { get; private set; }
+
+    /// <summary>The attribution reports.</summary>
+    public MmpManager? mmpManager { get; private set; }
+
+    protected override void Awake()
+    {
+        if (instance.Exists())
+        {
+            // A second root must not live even one frame next to the first.
+            SceneObject.DestroyImmediate(SceneObject);
+            return;
+        }
+        instance = this;
+        // The world holds one scene for the whole run, so the root lives as long as the game.
+        FindServices();
+    }
+
+    /// <summary>Reports the start of a battle at the player's level; a second start before the end is ignored.</summary>
+    public void OnGameStarted(int level)
+    {
+        if (HasGameStarted) return;
+        HasGameStarted = true;
+        if (analyticsManager.Exists()) analyticsManager!.OnGameStarted(level);
+        var store = GameEnvironment.Of(World).Store;
+        store.SetInt(GAME_COUNT_KEY, store.GetInt(GAME_COUNT_KEY, 0) + 1);
+    }
+
+    /// <summary>Reports the end of the battle (won when <paramref name="levelComplete"/>); ignored without a start.</summary>
+    public void OnGameFinished(bool levelComplete, float score)
+    {
+        if (!HasGameStarted) return;
+        HasGameStarted = false;
+        if (analyticsManager.Exists()) analyticsManager!.OnGameFinished(levelComplete, score);
+        if (dataManager.Exists()) dataManager!.IncrementLevelPlayed(levelComplete);
+    }
+
+    /// <summary>How many battles were ever started on this store.</summary>
+    public int GetGameCount() => GameEnvironment.Of(World).Store.GetInt(GAME_COUNT_KEY, 0);
+
+    private static readonly PropertyInfo[] ServiceProperties = FindServiceProperties();
+
+    private static PropertyInfo[] FindServiceProperties()
+    {
+        var found = new List<PropertyInfo>();
+        foreach (var p in typeof(BVManager).GetProperties(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (typeof(Component).IsAssignableFrom(p.PropertyType) && p.GetSetMethod(nonPublic: true) != null) found.Add(p);
+        }
+        return found.ToArray();
+    }
+
+    private void FindServices()
+    {
+        for (var i = 0; i < ServiceProperties.Length; i++)
+        {
+            var p = ServiceProperties[i];
+            p.SetValue(this, FindInTree(SceneObject, p.PropertyType));
+        }
+    }
+
+    // Inactive children count too: a panel that starts hidden is still a service.
+    private static Component? FindInTree(SceneObject obj, Type type)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (type.IsInstanceOfType(components[i]) && !components[i].IsDestroyed) return components[i];
+        }
+        var transform = obj.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            var found = FindInTree(transform.GetChild(i).SceneObject, type);
+            if (found != null) return found;
+        }
+        return null;
+    }
+}
