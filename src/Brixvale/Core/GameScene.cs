@@ -25,6 +25,7 @@ public static class GameScene
         if (options.Seed is int seed) world.Random = new GameRandom(seed);
 
         TextAsset.AddLoaders(world.Resources);
+        PresentationContent.Register(world);
         if (options.ContentFolder != null) world.Resources.Mount(options.ContentFolder);
 
         BuildSdkRoot(options.Config ?? ReadConfig(world));
@@ -52,6 +53,7 @@ public static class GameScene
             new SceneObject("BVDataManager", root.Transform).AddComponent<BVDataManager>();
             new SceneObject("AnalyticsManager", root.Transform).AddComponent<AnalyticsManager>();
             new SceneObject("MmpManager", root.Transform).AddComponent<MmpManager>();
+            new SceneObject("SoundManager", root.Transform).AddComponent<SoundManager>();
             return root;
         });
 
