@@ -12,5 +12,6 @@ public static class PresentationContent
     public static void Register(World world)
     {
         AudioClip.AddLoader(world.Resources);
+        EffectTemplates.Register(world.Resources);
     }
 }
