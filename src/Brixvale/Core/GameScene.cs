@@ -34,6 +34,7 @@ public static class GameScene
         Build("ResourcesManager", static () => new SceneObject("ResourcesManager").AddComponent<ResourcesManager>().SceneObject);
         new SceneObject("Player").AddComponent<Player>();
         new SceneObject("Cam").AddComponent<Cam>();
+        PresentationContent.BuildVfxManager(world);
     }
 
     /// <summary>Ends the game: the quit step of every component, then every object is destroyed. The store stays open.</summary>
