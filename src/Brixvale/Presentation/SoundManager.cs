@@ -129,6 +129,9 @@ public sealed class SoundManager : BaseManager
             _effects[entryName] = entry;
         }
 
+        // A positional player dies with the node it followed; the effect gets a fresh one instead of going mute.
+        if (!entry.audioSource.Exists()) entry.audioSource = SceneObject.AddSceneObject<AudioSource>(EFFECT_PLAYER_PREFIX + song);
+
         entry.time = now + setup.delta;
         var player = entry.audioSource;
         player.Volume = setup.volume;

@@ -146,6 +146,13 @@ public sealed class SoundManagerTests
         Assert.Same(node.Transform, player.Transform.Parent);
         Assert.Equal(new System.Numerics.Vector3(4, 0, 9), player.Transform.Position);
         Assert.Equal((1f, 25f, AudioRolloff.Custom), (player.SpatialBlend, player.MaxDistance, player.Rolloff));
+
+        // The node goes, and its player with it: the next request still sounds, on a new player.
+        s.Game.In(() => SceneObject.Destroy(node));
+        s.Game.Host.RunFrames(3);
+        s.Game.In(() => s.Sound.PlayEffect(Grab, 1f, 1f, "", 0.03f));
+        Assert.Equal(2, s.Audio.Count(Grab));
+        Assert.True(s.Game.In(() => s.Sound.GetEffectAudioSource(Grab)).Exists());
     }
 
     [Fact]
