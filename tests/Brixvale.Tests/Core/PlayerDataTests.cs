@@ -338,4 +338,24 @@ public sealed class PlayerDataTests
         Assert.Equal(new[] { false, false }, heard); // told before the quit step marks it quitting
         Assert.True(data.isQuitting);
     }
+
+    [Fact]
+    public void A_damaged_database_does_not_stop_the_game_which_starts_on_defaults()
+    {
+        using var dir = new TempDirectory();
+        var bytes = new byte[8192];
+        new Random(7).NextBytes(bytes);
+        File.WriteAllBytes(dir.File("settings.db"), bytes);
+        using var game = new GameFixture(dir.Path);
+        game.In(() =>
+        {
+            Assert.Equal(1, game.Data.GetLevel());
+            Assert.True(game.SdkData.GetSoundEffect());
+            game.Data.SetPlayerCoins(5);
+        });
+        Assert.Single(game.Log.OfLevel(Brixvale.Platform.Logging.LogLevel.Error));
+        Assert.Single(Directory.GetFiles(dir.Path, "settings.db.corrupt-*"));
+        using var again = game.Reopen();
+        Assert.Equal(5, again.In(() => again.Data.GetPlayerCoins()));
+    }
 }
