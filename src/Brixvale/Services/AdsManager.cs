@@ -487,7 +487,17 @@ public sealed partial class AdsManager : BaseManager
         if (data.Exists()) data!.SetCorvidRevenue(_tooSmallRevenuesCV);
     }
 
-    partial void BuildOverlaysView();
+    // The waiting overlay with its spinner, and the game's own strip under the banner.
+    private void BuildOverlays()
+    {
+        if (iInterstitial == null)
+        {
+            iInterstitial = new SceneObject("iInterstitial", Transform);
+            iLoader = new SceneObject("iLoader", iInterstitial.Transform).Transform;
+        }
+        iBanner ??= new SceneObject("iBanner", Transform);
+        BuildOverlaysView();
+    }
 
-    private void BuildOverlays() => BuildOverlaysView();
+    partial void BuildOverlaysView();
 }

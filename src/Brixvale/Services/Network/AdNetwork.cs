@@ -29,7 +29,6 @@ public sealed partial class AdNetwork : Behaviour
     private const int KeptEvents = 16;
     private const float BannerRetry = 10f;
 
-    private static readonly string[] NetworkNames = { "Brixvale House", "Pebble Ads", "Mortar Media", "Gem Exchange" };
     private static readonly string[] Creatives = { "barracks", "turret", "generator", "mortar", "watchtower", "tent" };
 
     private readonly Dictionary<string, AdUnit> _units = new(StringComparer.Ordinal);
@@ -184,7 +183,8 @@ public sealed partial class AdNetwork : Behaviour
 
     private AdInfo MakeAd(AdUnit unit)
     {
-        var network = NetworkNames[_random.Range(0, NetworkNames.Length)];
+        var names = Settings.NetworkNames;
+        var network = names.Length == 0 ? "Brixvale House" : names[_random.Range(0, names.Length)];
         var creative = Creatives[_random.Range(0, Creatives.Length)];
         return new AdInfo(unit.Id, FormatName(unit.Format), network, network.Replace(' ', '_').ToLowerInvariant() + "_" + Label(unit.Format),
             unit.Placement, "house_" + creative, DrawRevenue());

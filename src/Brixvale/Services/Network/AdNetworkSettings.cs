@@ -39,6 +39,9 @@ public sealed class AdNetworkSettings
 
     public string CountryCode { get; set; } = "FR";
 
+    /// <summary>The networks that fill ads, one drawn per load.</summary>
+    public string[] NetworkNames { get; set; } = { "Brixvale House", "Pebble Ads", "Mortar Media", "Gem Exchange" };
+
     /// <summary>Reported at initialisation: 1 when the consent dialog applies to this player.</summary>
     public int ConsentDialogState { get; set; } = SdkConfiguration.ConsentApplies;
 }
