@@ -153,8 +153,8 @@ public sealed class BVManagerTests
             var sdk = BVManager.instance!;
             Assert.Equal(new[]
                 {
-                    "BVDataManager", "AnalyticsManager", "MmpManager", "RequestManager", "AdNetwork", "GdprManager", "RateManager",
-                    "NoInternetManager", "VibrationManager", "I18nManager", "ABTestingManager", "SoundManager", "AdsManager",
+                    "BVDataManager", "AnalyticsManager", "MmpManager", "SoundManager", "RequestManager", "AdNetwork", "GdprManager",
+                    "RateManager", "NoInternetManager", "VibrationManager", "I18nManager", "ABTestingManager", "AdsManager",
                 },
                 Enumerable.Range(0, sdk.Transform.ChildCount).Select(i => sdk.Transform.GetChild(i).Name));
             Assert.NotNull(sdk.dataManager);
@@ -169,6 +169,7 @@ public sealed class BVManagerTests
             Assert.NotNull(sdk.i18nManager);
             Assert.NotNull(sdk.abTestingManager);
             Assert.NotNull(sdk.requestManager);
+            Assert.NotNull(sdk.soundManager);
         });
     }
 }

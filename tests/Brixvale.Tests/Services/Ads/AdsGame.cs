@@ -1,5 +1,6 @@
 using Brixvale.Ostrel;
 using Brixvale.Platform.Scene;
+using Brixvale.Tests.Presentation;
 
 namespace Brixvale.Tests.Services.Ads;
 
@@ -14,7 +15,8 @@ internal sealed class AdsGame : IDisposable
     {
         Config = config ?? MakeConfig();
         Environment = environment;
-        Game = new GameFixture(dataDirectory, Config, setup: w => Prepare(w, environment));
+        Game = new GameFixture(dataDirectory, Config, setup: w => Prepare(w, environment), contentFolder: RepoContent.Folder);
+        StartMusic();
     }
 
     private AdsGame(GameFixture game, BVConfig config, Action<OstrelEnvironment>? environment)
@@ -22,7 +24,13 @@ internal sealed class AdsGame : IDisposable
         Game = game;
         Config = config;
         Environment = environment;
+        StartMusic();
     }
+
+    private void StartMusic() => In(() => Sound.PlayMusic("Arena1", 0.3f));
+
+    /// <summary>The track is paused (not stopped): an ad holds it.</summary>
+    public bool MusicPaused => Sound.MusicSource!.IsPaused;
 
     public GameFixture Game { get; }
     public BVConfig Config { get; }

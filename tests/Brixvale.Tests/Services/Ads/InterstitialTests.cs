@@ -36,7 +36,7 @@ public sealed class InterstitialTests
         var shown = game.In(() => game.Ads.ShowInterstitial(() => continued++));
         Assert.True(shown);
         Assert.Equal(1, continued);
-        Assert.True(game.Sound.IsMusicPaused);
+        Assert.True(game.MusicPaused);
         Assert.True(game.Until(() => game.Ads.interstitialVisible, 5));
 
         var scaledCallFired = false;
@@ -46,7 +46,7 @@ public sealed class InterstitialTests
         Assert.Equal(0f, game.World.Clock.TimeScale);
         Assert.Equal(gameTime, game.World.Clock.Time);
         Assert.False(scaledCallFired);
-        Assert.True(game.Sound.IsMusicPaused);
+        Assert.True(game.MusicPaused);
         var ad = game.Network.ShownAd!;
         Assert.Equal(AdFormat.Interstitial, ad.Format);
         Assert.False(ad.CanClose);
@@ -57,7 +57,7 @@ public sealed class InterstitialTests
         Assert.Equal(2, continued);
         Assert.False(game.Ads.interstitialVisible);
         Assert.Equal(0.5f, game.World.Clock.TimeScale);
-        Assert.False(game.Sound.IsMusicPaused);
+        Assert.False(game.MusicPaused);
         Assert.Equal(1, game.Game.SdkData.GetInterstitialsNb());
         Assert.Equal(game.Config.InterstitialInterval, game.Ads.delayInterstitial);
         var session = game.Analytics.GetSession();
@@ -142,9 +142,9 @@ public sealed class InterstitialTests
         game.In(() => game.Network.ScriptDisplayFailure(AdFormat.Interstitial));
         var continued = 0;
         Assert.True(game.In(() => game.Ads.ShowInterstitial(() => continued++, 0f)));
-        Assert.True(game.Sound.IsMusicPaused);
+        Assert.True(game.MusicPaused);
         game.Frames(2);
-        Assert.False(game.Sound.IsMusicPaused);
+        Assert.False(game.MusicPaused);
         Assert.False(game.Ads.iInterstitial!.ActiveSelf);
         Assert.Equal(AdUnitStatus.Loading, game.Network.StatusOf(AdsGame.Inter));
         Assert.Equal(0, continued);

@@ -16,7 +16,7 @@ public sealed class RewardedTests
         var results = new List<bool>();
 
         Assert.True(game.In(() => game.Ads.ShowRewarded(results.Add)));
-        Assert.True(game.Sound.IsMusicPaused);
+        Assert.True(game.MusicPaused);
         Assert.True(game.Until(() => game.Ads.rewardedVisible, 5));
         Assert.True(game.Ads.IsInterstitialOrRewardedVisible());
         Assert.Equal(0f, game.World.Clock.TimeScale);
@@ -29,7 +29,7 @@ public sealed class RewardedTests
         Assert.Equal(1, game.Game.SdkData.GetRewardedsNb());
         Assert.False(game.Ads.rewardedVisible);
         Assert.Equal(0.75f, game.World.Clock.TimeScale);
-        Assert.False(game.Sound.IsMusicPaused);
+        Assert.False(game.MusicPaused);
         Assert.Equal(1, game.Analytics.GetSession().Counters["rewarded_show"]);
         Assert.Single(game.Analytics.GetSession().ads_rewarded);
         Assert.True(game.Until(() => game.Network.IsRewardedAdReady(AdsGame.Reward), 60));
@@ -55,7 +55,7 @@ public sealed class RewardedTests
         var results = new List<bool>();
         Assert.False(game.In(() => game.Ads.ShowRewarded(results.Add)));
         Assert.Equal(new[] { false }, results);
-        Assert.False(game.Sound.IsMusicPaused);
+        Assert.False(game.MusicPaused);
         Assert.Equal(1f, game.World.Clock.TimeScale);
     }
 
@@ -69,7 +69,7 @@ public sealed class RewardedTests
         Assert.True(game.In(() => game.Ads.ShowRewarded(results.Add)));
         game.Frames(2);
         Assert.Empty(results);
-        Assert.False(game.Sound.IsMusicPaused);
+        Assert.False(game.MusicPaused);
         Assert.Equal(AdUnitStatus.Loading, game.Network.StatusOf(AdsGame.Reward));
         Assert.Equal(0, game.Game.SdkData.GetRewardedsNb());
     }
