@@ -14,6 +14,9 @@ public sealed class VibrationManager : BaseManager
     private const float NudgeStrength = 0.05f;
 
     private readonly Dictionary<string, double> _lastImpact = new(StringComparer.Ordinal);
+    private Tween? _nudge;
+    private Transform? _nudged;
+    private System.Numerics.Vector3 _rest;
 
     /// <summary>Impacts played this session.</summary>
     public int Impacts { get; private set; }
@@ -30,11 +33,22 @@ public sealed class VibrationManager : BaseManager
         if (_lastImpact.TryGetValue(key, out var last) && now - last < delta) return false;
         _lastImpact[key] = now;
         Impacts++;
-        var camera = Camera.GetMain(World);
-        if (camera != null && !camera.Transform.SceneObject.IsDestroyed)
-        {
-            camera.Transform.ShakePosition(NudgeSeconds, NudgeStrength, vibrato: 4).SetUnscaled();
-        }
+        Nudge();
         return true;
+    }
+
+    // One nudge at a time: a new one puts the camera back where the last one started, so they never drift.
+    private void Nudge()
+    {
+        if (_nudge != null && _nudge.IsPlaying && _nudged != null && !_nudged.SceneObject.IsDestroyed)
+        {
+            _nudge.Kill();
+            _nudged.LocalPosition = _rest;
+        }
+        var camera = Camera.GetMain(World);
+        if (camera == null || camera.Transform.SceneObject.IsDestroyed) return;
+        _nudged = camera.Transform;
+        _rest = _nudged.LocalPosition;
+        _nudge = _nudged.ShakePosition(NudgeSeconds, NudgeStrength, vibrato: 4).SetUnscaled();
     }
 }
