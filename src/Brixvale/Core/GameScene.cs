@@ -34,6 +34,7 @@ public static class GameScene
         Build("ResourcesManager", static () => new SceneObject("ResourcesManager").AddComponent<ResourcesManager>().SceneObject);
         new SceneObject("Player").AddComponent<Player>();
         new SceneObject("Cam").AddComponent<Cam>();
+        BuildProgression(world);
     }
 
     /// <summary>Ends the game: the quit step of every component, then every object is destroyed. The store stays open.</summary>
@@ -66,6 +67,36 @@ public static class GameScene
             new SceneObject("AdsManager", root.Transform).AddComponent<AdsManager>();
             return root;
         });
+
+    // Until the game controller exists, each progression component stands on its own object.
+    private static void BuildProgression(World world)
+    {
+        // Broken content stops the start here, with the entry and the rule in the message.
+        var arenaList = Arenas.Load(world.Resources, world.Log);
+        var flags = MultiplayerInfo.LoadFlags(world.Resources, world.Log);
+
+        new SceneObject("Arenas").AddComponent<Arenas>().allArenas = arenaList;
+        new SceneObject("ExpManager").AddComponent<ExpManager>().allArenas = arenaList;
+        new SceneObject("MultiplayerInfo").AddComponent<MultiplayerInfo>()._sprites = flags;
+        BuildPlate(PLAYER_PLATE, FlagPseudoType.Player);
+        BuildPlate(OPPONENT_PLATE, FlagPseudoType.Ai);
+    }
+
+    /// <summary>Scene object of the player's name plate.</summary>
+    public const string PLAYER_PLATE = "PlayerPlate";
+
+    /// <summary>Scene object of the opponent's name plate; its <see cref="PlayerMultiSetter"/> is the one the battle map redraws.</summary>
+    public const string OPPONENT_PLATE = "OpponentPlate";
+
+    private static void BuildPlate(string name, FlagPseudoType type)
+    {
+        var obj = new SceneObject(name);
+        var plate = obj.AddComponent<PlayerMulti>();
+        plate._canvas = obj;
+        var setter = obj.AddComponent<PlayerMultiSetter>();
+        setter.flagPseudoType = type;
+        setter.playerMulti = plate;
+    }
 
     private static BVConfig ReadConfig(World world)
     {
