@@ -56,6 +56,16 @@ public static class GameScene
             new SceneObject("AnalyticsManager", root.Transform).AddComponent<AnalyticsManager>();
             new SceneObject("MmpManager", root.Transform).AddComponent<MmpManager>();
             new SceneObject("SoundManager", root.Transform).AddComponent<SoundManager>();
+            // The ads manager wakes last: it starts the network with the advertising id and the consent.
+            new SceneObject("RequestManager", root.Transform).AddComponent<RequestManager>();
+            new SceneObject("AdNetwork", root.Transform).AddComponent<AdNetwork>();
+            new SceneObject("GdprManager", root.Transform).AddComponent<GdprManager>();
+            new SceneObject("RateManager", root.Transform).AddComponent<RateManager>();
+            new SceneObject("NoInternetManager", root.Transform).AddComponent<NoInternetManager>();
+            new SceneObject("VibrationManager", root.Transform).AddComponent<VibrationManager>();
+            new SceneObject("I18nManager", root.Transform).AddComponent<I18nManager>();
+            new SceneObject("ABTestingManager", root.Transform).AddComponent<ABTestingManager>();
+            new SceneObject("AdsManager", root.Transform).AddComponent<AdsManager>();
             return root;
         });
 
