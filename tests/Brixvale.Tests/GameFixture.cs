@@ -28,18 +28,12 @@ public sealed class GameFixture : IDisposable
         Host = new HeadlessHost();
         Log = new CaptureLogSink();
         World.Log.AddSink(Log);
-        Store = dataDirectory == null
-            ? new MemoryKeyValueStore()
-            : SqliteKeyValueStore.Open(SqliteKeyValueStore.PathIn(dataDirectory), World.Log);
+        var options = dataDirectory == null
+            ? new GameOptions(new MemoryKeyValueStore())
+            : GameOptions.OpenDataDirectory(dataDirectory, World.Log);
+        Store = options.Store;
         _setup?.Invoke(World);
-        GameScene.Build(World, new GameOptions(Store)
-        {
-            DataDirectory = dataDirectory,
-            Seed = 1234,
-            Config = config,
-            Time = Time,
-            ContentFolder = contentFolder,
-        });
+        GameScene.Build(World, options with { Seed = 1234, Config = config, Time = Time, ContentFolder = contentFolder });
     }
 
     public HeadlessHost Host { get; }

@@ -1,12 +1,24 @@
 using Brixvale.Ostrel;
+using Brixvale.Platform.Logging;
 using Brixvale.Platform.Storage;
 
 namespace Brixvale;
 
 /// <summary>What a host gives <see cref="GameScene.Build"/>.</summary>
-public sealed class GameOptions
+public sealed record GameOptions
 {
     public GameOptions(IKeyValueStore store) => Store = store ?? throw new ArgumentNullException(nameof(store));
+
+    /// <summary>
+    /// Options for a game kept in <paramref name="dataDirectory"/> (created when missing): its SQLite settings store,
+    /// opened now (a damaged file is moved aside and logged), and its journals. The host disposes the store after
+    /// <see cref="GameScene.Shutdown"/>.
+    /// </summary>
+    public static GameOptions OpenDataDirectory(string dataDirectory, Log log)
+    {
+        var dir = Platform.Storage.DataDirectory.Ensure(dataDirectory);
+        return new GameOptions(SqliteKeyValueStore.Open(SqliteKeyValueStore.PathIn(dir), log)) { DataDirectory = dir };
+    }
 
     /// <summary>The settings store; the host opens it and disposes it after <see cref="GameScene.Shutdown"/>.</summary>
     public IKeyValueStore Store { get; }

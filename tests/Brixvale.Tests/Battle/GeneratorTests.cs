@@ -94,7 +94,11 @@ public class GeneratorTests
                 templates[tier - 1] = AllStructures.RegisterTemplate(battle.Game.World.Resources, StructureName.Generators, tier,
                     () => BattleFixture.GeneratorTemplate("Generator" + t, enemy: true, tier: t).Instantiate());
             }
-            BVBehaviour.game!.fullGameController!.allStructures!.Refresh();
+            var catalogue = BVBehaviour.game!.fullGameController!.allStructures!;
+            Assert.Contains(AllStructures.TemplatePath(StructureName.Generators, 1), catalogue.MissingTemplates());
+            catalogue.Refresh();
+            Assert.Equal(templates, catalogue.generators);
+            Assert.Equal(["Structures/Enemy/Generators3"], catalogue.MissingTemplates().Where(p => p.Contains("/Generators")));
         });
         var first = battle.Game.In(() => templates[0].Instantiate(battle.Tile(0)).GetComponent<Generator>()!);
         var partner = battle.Game.In(() => templates[0].Instantiate(battle.Tile(1)).GetComponent<Generator>()!);

@@ -320,4 +320,42 @@ public sealed class PlayerDataTests
             Assert.Equal("[1,2]", game.Store.GetString("Picks1"));
         });
     }
+
+    [Fact]
+    public void Save_listeners_hear_the_pause_and_the_quit_but_not_the_resume()
+    {
+        var game = new GameFixture();
+        var heard = new List<bool>();
+        var data = game.Data;
+        data.onSave.AddListener(() => heard.Add(data.isQuitting));
+        game.In(() =>
+        {
+            game.World.SetPaused(true);
+            game.World.SetPaused(false);
+        });
+        Assert.Equal(new[] { false }, heard);
+        game.Dispose();
+        Assert.Equal(new[] { false, false }, heard); // told before the quit step marks it quitting
+        Assert.True(data.isQuitting);
+    }
+
+    [Fact]
+    public void A_damaged_database_does_not_stop_the_game_which_starts_on_defaults()
+    {
+        using var dir = new TempDirectory();
+        var bytes = new byte[8192];
+        new Random(7).NextBytes(bytes);
+        File.WriteAllBytes(dir.File("settings.db"), bytes);
+        using var game = new GameFixture(dir.Path);
+        game.In(() =>
+        {
+            Assert.Equal(1, game.Data.GetLevel());
+            Assert.True(game.SdkData.GetSoundEffect());
+            game.Data.SetPlayerCoins(5);
+        });
+        Assert.Single(game.Log.OfLevel(Brixvale.Platform.Logging.LogLevel.Error));
+        Assert.Single(Directory.GetFiles(dir.Path, "settings.db.corrupt-*"));
+        using var again = game.Reopen();
+        Assert.Equal(5, again.In(() => again.Data.GetPlayerCoins()));
+    }
 }

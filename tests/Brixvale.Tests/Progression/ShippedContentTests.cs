@@ -17,11 +17,12 @@ public class ShippedContentTests
         .. AllStructures.Families, StructureName.Rockets, StructureName.Missiles,
     ];
 
-    private static (StructurePreset[] Presets, IReadOnlyList<ArenaAiPresets> Arenas, string[] Errors) Load()
+    private static (StructurePreset[] Presets, List<(int Arena, AiPreset?[] Presets)> Arenas, string[] Errors) Load()
     {
         using var game = new GameFixture(contentFolder: ContentFolder());
         var presets = game.In(() => BVBehaviour.game!.fullGameController!.presets!.structuresPresets);
-        var arenas = game.In(() => AiPresetContent.Load(game.World.Resources, game.World.Log));
+        var arenas = game.In(() => Arenas.Load(game.World.Resources, game.World.Log)
+            .Select(a => (a.id, a.aiPresets.Select(p => game.World.Resources.Load<AiPreset>(p)).ToArray())).ToList());
         return (presets, arenas, game.Log.OfLevel(LogLevel.Error).Select(e => e.Text).ToArray());
     }
 
@@ -84,18 +85,45 @@ public class ShippedContentTests
     }
 
     [Fact]
-    public void Eight_arenas_of_opponents_each_harder_than_the_last()
+    public void Every_arena_has_its_opponents_each_arena_harder_than_the_last()
     {
         var (_, arenas, errors) = Load();
         Assert.Empty(errors);
-        Assert.Equal(Enumerable.Range(1, 8), arenas.Select(a => a.arena));
-        static float Pause(ArenaAiPresets a) => a.presets.Average(p => (p.minTimeToPlay + p.maxTimeToPlay) / 2f);
-        static double Passes(ArenaAiPresets a) => a.presets.Average(p => p.buildPriorities.Count(c => AiActions.FamilyOf(c) == null && c is not (AiActions.Rocket or AiActions.Missiles)) / (double)p.buildPriorities.Count);
+        Assert.Equal(Enumerable.Range(1, 8), arenas.Select(a => a.Arena));
+        foreach (var (arena, presets) in arenas)
+        {
+            Assert.All(presets, p => Assert.NotNull(p));
+            Assert.True(presets.Length >= 2, "arena " + arena + " has a single opponent");
+        }
+        static float Pause(AiPreset?[] a) => a.Average(p => (p!.minTimeToPlay + p.maxTimeToPlay) / 2f);
+        static double Passes(AiPreset?[] a) => a.Average(p => p!.buildPriorities.Count(c => c == AiActions.Pass) / (double)p.buildPriorities.Count);
         for (var i = 1; i < arenas.Count; i++)
         {
-            Assert.True(Pause(arenas[i]) < Pause(arenas[i - 1]), "arena " + arenas[i].arena + " does not act faster");
-            Assert.True(Passes(arenas[i]) <= Passes(arenas[i - 1]), "arena " + arenas[i].arena + " passes more often");
+            Assert.True(Pause(arenas[i].Presets) < Pause(arenas[i - 1].Presets), "arena " + arenas[i].Arena + " does not act faster");
+            Assert.True(Passes(arenas[i].Presets) <= Passes(arenas[i - 1].Presets), "arena " + arenas[i].Arena + " passes more often");
         }
-        Assert.All(arenas, a => Assert.True(a.presets.Count >= 2, "arena " + a.arena + " has a single opponent"));
+    }
+
+    [Fact]
+    public void An_opponent_builds_only_families_whose_cards_its_arena_gives()
+    {
+        using var game = new GameFixture(contentFolder: ContentFolder());
+        foreach (var arena in game.In(() => Arenas.Load(game.World.Resources, game.World.Log)))
+        {
+            foreach (var path in arena.aiPresets)
+            {
+                var preset = game.In(() => game.World.Resources.Load<AiPreset>(path))!;
+                foreach (var code in preset.buildPriorities)
+                {
+                    StructureName? family = code switch
+                    {
+                        AiActions.Rocket => StructureName.Rockets,
+                        AiActions.Missiles => StructureName.Missiles,
+                        _ => AiActions.FamilyOf(code),
+                    };
+                    if (family != null) Assert.True(arena.availableCards.Contains(family.Value), path + " uses " + family + " before its arena gives its cards");
+                }
+            }
+        }
     }
 }
