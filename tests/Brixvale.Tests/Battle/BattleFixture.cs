@@ -1,85 +1,91 @@
-using System.Numerics;
-using Brixvale.Platform.Hosting;
 using Brixvale.Platform.Resources;
 using Brixvale.Platform.Scene;
+using Brixvale.Platform.Tweening;
 
 namespace Brixvale.Tests.Battle;
 
 /// <summary>
-/// A real game scene with a bare battle map: both sides, both nexuses (the player's at -z, the opponent's at
-/// +z), the structure catalogue and the gem projectile effects, in <c>Playing</c> unless told otherwise.
-/// Structures and soldiers are placed by the tests.
+/// The real game scene with a bare battle map: the opponent's team on the map object, two board tiles,
+/// and structures made from code-built templates. Runs one frame so both teams have started.
 /// </summary>
 public sealed class BattleFixture : IDisposable
 {
-    public const float NexusDistance = 30f;
-
-    public BattleFixture(float nexusHp = 1000f, bool playing = true, int? seed = null)
+    public BattleFixture(string? contentFolder = null)
     {
-        Game = new GameFixture();
-        if (seed is int s) Game.World.Random = new Platform.GameRandom(s);
-        using (Host.Enter())
+        Game = new GameFixture(contentFolder: contentFolder);
+        Game.In(() =>
         {
-            var game = BVBehaviour.game!;
-            var directory = new SceneObject("FullGameController");
-            Controller = directory.AddComponent<FullGameController>();
-            Catalogue = directory.AddComponent<AllStructures>();
-            Controller.allStructures = Catalogue;
-            game.fullGameController = Controller;
-
-            var owner = BVBehaviour.player!;
-            PlayerTeam = owner.SceneObject.AddComponent<TeamManager>();
-            owner.teamManager = PlayerTeam;
-
-            var mapObject = new SceneObject("Map");
-            Map = mapObject.AddComponent<Map>();
-            EnemyTeam = mapObject.AddComponent<TeamManager>();
-            Map.enemyTeamManager = EnemyTeam;
-            game.map = Map;
-
-            BattleFeedback.RegisterEffect("GemProjectilePlayer", BattleTemplates.GemProjectile(false));
-            BattleFeedback.RegisterEffect("GemProjectileEnemy", BattleTemplates.GemProjectile(true));
-            BattleFeedback.RegisterEffect("fxExplosion", BattleTemplates.Effect("fxExplosion"));
-
-            PlayerNexus = Place<Nexus>(BattleTemplates.Nexus(false, nexusHp), new Vector3(0, 0, -NexusDistance));
-            EnemyNexus = Place<Nexus>(BattleTemplates.Nexus(true, nexusHp), new Vector3(0, 0, NexusDistance));
-            PlayerTeam.nexus = PlayerNexus;
-            Map.nexusPlayer = PlayerNexus;
-            EnemyTeam.nexus = EnemyNexus;
-            if (playing) game.state = Brixvale.Game.States.Playing;
-        }
+            Hud = new FakeHud(new SceneObject("EnergyPlace").Transform);
+            BVBehaviour.game!.energyHud = Hud;
+            var mapObject = new Template("Map", () =>
+            {
+                var root = new SceneObject("Map");
+                var map = root.AddComponent<Map>();
+                map.enemyTeamManager = root.AddComponent<TeamManager>();
+                new SceneObject("Tile0", root.Transform);
+                new SceneObject("Tile1", root.Transform).Transform.LocalPosition = new System.Numerics.Vector3(4, 0, 0);
+                return root;
+            }).Instantiate();
+            Map = mapObject.GetComponent<Map>()!;
+            BVBehaviour.game!.map = Map;
+        });
+        Host.RunFrames(1);
     }
 
     public GameFixture Game { get; }
-    public HeadlessHost Host => Game.Host;
-    public World World => Game.World;
-    public FullGameController Controller { get; }
-    public AllStructures Catalogue { get; }
-    public Map Map { get; }
-    public TeamManager PlayerTeam { get; }
-    public TeamManager EnemyTeam { get; }
-    public Nexus PlayerNexus { get; }
-    public Nexus EnemyNexus { get; }
+    public Platform.Hosting.HeadlessHost Host => Game.Host;
+    public Map Map { get; private set; } = null!;
+    public FakeHud Hud { get; private set; } = null!;
+    public TeamManager Enemy => Map.enemyTeamManager!;
+    public TeamManager Player => Game.In(() => BVBehaviour.player!.teamManager!);
+    public Game GameController => Game.In(() => BVBehaviour.game!);
 
-    public Game.States State
+    public Transform Tile(int i) => Map.Transform.GetChild(i);
+
+    public void SetState(Game.States state) => Game.In(() => GameController.state = state);
+
+    /// <summary>A generator template of one side and tier; <paramref name="setup"/> runs on the new object before its creation steps.</summary>
+    public static Template GeneratorTemplate(string name, bool enemy, int tier = 1, float bonus = 0.25f, float cycle = 4f, Action<SceneObject>? setup = null) =>
+        new(name, () =>
+        {
+            var root = new SceneObject(name);
+            var generator = root.AddComponent<Generator>();
+            generator.isEnemy = enemy;
+            generator.ID = (int)StructureName.Generators;
+            generator.bonusProductionSpeed = bonus;
+            generator.timeToProduceOneEnergy = cycle;
+            generator.gems = Gems(root, tier);
+            setup?.Invoke(root);
+            return root;
+        });
+
+    public Generator AddGenerator(bool enemy, int tier = 1, float bonus = 0.25f, float cycle = 4f, Transform? parent = null, Action<SceneObject>? setup = null) =>
+        Game.In(() => GeneratorTemplate("Generator", enemy, tier, bonus, cycle, setup).Instantiate(parent ?? Map.Transform).GetComponent<Generator>()!);
+
+    public static Transform[] Gems(SceneObject root, int tier)
     {
-        get => In(() => BVBehaviour.game!.state);
-        set => In(() => BVBehaviour.game!.state = value);
+        var gems = new Transform[tier];
+        for (var i = 0; i < tier; i++) gems[i] = new SceneObject("Gem" + i, root.Transform).Transform;
+        return gems;
     }
 
-    /// <summary>Game seconds since the fixture was made.</summary>
-    public float Time => (float)World.Clock.Time;
-
-    /// <summary>An instance of <paramref name="template"/> on the map at <paramref name="position"/>.</summary>
-    public T Place<T>(Template template, Vector3 position, Transform? parent = null) where T : Component => In(() =>
-        template.Instantiate(position, Quaternion.Identity, parent ?? Map.Transform).GetComponent<T>()
-        ?? throw new InvalidOperationException(template.Path + " has no " + typeof(T).Name));
-
-    public T In<T>(Func<T> read) => Game.In(read);
-
-    public void In(Action act) => Game.In(act);
-
-    public void RunFor(double seconds) => Host.RunFor(seconds);
-
     public void Dispose() => Game.Dispose();
+}
+
+/// <summary>The in-battle screen's energy display, counting what the economy asks of it.</summary>
+public sealed class FakeHud(Transform energyPlace) : IEnergyHud
+{
+    public Transform? energyPlace { get; } = energyPlace;
+    public int EnergyUpdates { get; private set; }
+    public int BuyUpdates { get; private set; }
+
+    public void UpdateEnergy() => EnergyUpdates++;
+
+    public void UpdateAllBBuy() => BuyUpdates++;
+}
+
+/// <summary>A gauge that remembers its fill.</summary>
+public sealed class FakeGauge : IFillTarget
+{
+    public float FillAmount { get; set; }
 }

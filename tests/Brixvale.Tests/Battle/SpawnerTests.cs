@@ -7,7 +7,7 @@ public sealed class SpawnerTests
     private const float Frame = 1f / 60f;
 
     /// <summary>Game times at which the spawner sent a soldier within <paramref name="seconds"/>; <paramref name="each"/> runs every frame first.</summary>
-    private static List<float> SpawnTimes(BattleFixture battle, float seconds, Action<float>? each = null)
+    private static List<float> SpawnTimes(CombatFixture battle, float seconds, Action<float>? each = null)
     {
         var times = new List<float>();
         var seen = 0;
@@ -21,7 +21,7 @@ public sealed class SpawnerTests
         return times;
     }
 
-    private static Spawner PlaceSpawner(BattleFixture battle, float delay) =>
+    private static Spawner PlaceSpawner(CombatFixture battle, float delay) =>
         battle.Place<Spawner>(BattleTemplates.Spawner(false,
             BattleTemplates.Soldier(false, speed: 0f, targetUnits: false, targetBuildings: false), delay: delay), Vector3.Zero);
 
@@ -36,7 +36,7 @@ public sealed class SpawnerTests
     public void A_spawner_sends_a_soldier_a_third_of_its_delay_after_it_appears_then_every_delay(
         float delay, float heldFrom, float heldUntil, float[] expected)
     {
-        using var battle = new BattleFixture();
+        using var battle = new CombatFixture();
         var spawner = PlaceSpawner(battle, delay);
         var times = SpawnTimes(battle, expected[^1] + 1f, t => spawner.active = !(t >= heldFrom && t < heldUntil));
         Assert.Equal(expected.Length, times.Count);
@@ -46,7 +46,7 @@ public sealed class SpawnerTests
     [Fact]
     public void A_spawner_whose_first_spawn_comes_before_the_battle_never_spawns()
     {
-        using var battle = new BattleFixture(playing: false);
+        using var battle = new CombatFixture(playing: false);
         battle.State = Game.States.Home;
         PlaceSpawner(battle, 3f);
         battle.RunFor(2f);
@@ -57,7 +57,7 @@ public sealed class SpawnerTests
     [Fact]
     public void The_battle_ending_stops_the_cycle()
     {
-        using var battle = new BattleFixture();
+        using var battle = new CombatFixture();
         PlaceSpawner(battle, 3f);
         var times = SpawnTimes(battle, 12f, t => { if (t >= 5f && battle.State == Game.States.Playing) battle.In(() => BVBehaviour.game!.Win()); });
         Assert.Equal(2, times.Count);
@@ -66,7 +66,7 @@ public sealed class SpawnerTests
     [Fact]
     public void A_spawned_soldier_joins_its_side_grows_in_and_stands_near_the_spawn_point()
     {
-        using var battle = new BattleFixture();
+        using var battle = new CombatFixture();
         var spawner = PlaceSpawner(battle, 3f);
         Assert.True(battle.Host.RunUntil(() => battle.Map.GetComponentInChildren<Unit>() != null, 120));
         var soldier = battle.In(() => battle.Map.GetComponentInChildren<Unit>()!);

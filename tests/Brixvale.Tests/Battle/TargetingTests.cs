@@ -5,7 +5,7 @@ namespace Brixvale.Tests.Battle;
 
 public sealed class TargetingTests
 {
-    private static Unit StandingEnemy(BattleFixture battle, Vector3 at) =>
+    private static Unit StandingEnemy(CombatFixture battle, Vector3 at) =>
         battle.Place<Unit>(BattleTemplates.Soldier(true, speed: 0f, targetUnits: false, targetBuildings: false), at);
 
     [Theory]
@@ -18,7 +18,7 @@ public sealed class TargetingTests
     [InlineData(25f, 0f, "nexus")]
     public void A_soldier_takes_the_nearest_enemy_within_20_and_falls_back_on_the_nexus(float soldierAt, float structureAt, string expected)
     {
-        using var battle = new BattleFixture();
+        using var battle = new CombatFixture();
         var enemySoldier = soldierAt > 0 ? StandingEnemy(battle, new Vector3(soldierAt, 0, 0)) : null;
         var structure = structureAt > 0 ? battle.Place<Build>(BattleTemplates.Structure(true), new Vector3(-structureAt, 0, 0)) : null;
         battle.Host.Step();
@@ -36,7 +36,7 @@ public sealed class TargetingTests
     [Fact]
     public void A_soldier_that_cannot_target_soldiers_goes_for_the_structure_behind_one()
     {
-        using var battle = new BattleFixture();
+        using var battle = new CombatFixture();
         StandingEnemy(battle, new Vector3(3, 0, 0));
         var structure = battle.Place<Build>(BattleTemplates.Structure(true), new Vector3(-8, 0, 0));
         battle.Host.Step();
@@ -48,7 +48,7 @@ public sealed class TargetingTests
     [Fact]
     public void A_new_soldier_nearer_than_the_target_is_taken_at_the_next_periodic_search()
     {
-        using var battle = new BattleFixture();
+        using var battle = new CombatFixture();
         var soldier = battle.Place<Unit>(BattleTemplates.Soldier(false, range: 2f, speed: 0f), Vector3.Zero);
         battle.Host.Step();
         Assert.Same(battle.EnemyNexus, soldier.target);
@@ -60,7 +60,7 @@ public sealed class TargetingTests
     [Fact]
     public void A_walking_soldier_stops_once_the_target_is_within_range_plus_half_its_weight()
     {
-        using var battle = new BattleFixture();
+        using var battle = new CombatFixture();
         // Range 10, nexus weight 2: the soldier stops at a centre distance of at most 11.
         var soldier = battle.Place<Unit>(BattleTemplates.Soldier(false, range: 10f, speed: 5f), Vector3.Zero);
         battle.Host.Step();
@@ -80,11 +80,11 @@ public sealed class TargetingTests
     [InlineData(13.6f, true)]
     public void A_stopped_soldier_walks_again_only_when_the_target_moves_beyond_its_margin(float newDistance, bool walks)
     {
-        using var battle = new BattleFixture();
-        var soldier = battle.Place<Unit>(BattleTemplates.Soldier(false, range: 10f, speed: 5f), new Vector3(0, 0, BattleFixture.NexusDistance - 11f));
+        using var battle = new CombatFixture();
+        var soldier = battle.Place<Unit>(BattleTemplates.Soldier(false, range: 10f, speed: 5f), new Vector3(0, 0, CombatFixture.NexusDistance - 11f));
         battle.Host.Step();
         Assert.False(soldier.isMoving);
-        battle.In(() => battle.EnemyNexus.Transform.Position = new Vector3(0, 0, BattleFixture.NexusDistance - 11f + newDistance));
+        battle.In(() => battle.EnemyNexus.Transform.Position = new Vector3(0, 0, CombatFixture.NexusDistance - 11f + newDistance));
         battle.RunFor(0.1f);
         Assert.Equal(walks, soldier.isMoving);
     }
@@ -92,9 +92,9 @@ public sealed class TargetingTests
     [Fact]
     public void A_soldier_in_reach_hurts_its_target_on_the_hit_of_each_attack()
     {
-        using var battle = new BattleFixture(nexusHp: 100f);
+        using var battle = new CombatFixture(nexusHp: 100f);
         var soldier = battle.Place<Unit>(BattleTemplates.Soldier(false, dmg: 7, range: 2f, attackDelay: 1.5f),
-            new Vector3(1, 0, BattleFixture.NexusDistance - 1.5f));
+            new Vector3(1, 0, CombatFixture.NexusDistance - 1.5f));
         var hits = new List<(float time, float hp)>();
         var last = 100f;
         while (battle.Time < 3.5f)
@@ -120,7 +120,7 @@ public sealed class TargetingTests
     [InlineData(true, 20f)] // held by the player: aims, never fires
     public void A_turret_shoots_the_nearest_soldier_in_reach_unless_it_is_held(bool held, float hpLeft)
     {
-        using var battle = new BattleFixture();
+        using var battle = new CombatFixture();
         var enemy = StandingEnemy(battle, new Vector3(8, 0, 0));
         var turret = battle.Place<Turret>(BattleTemplates.Turret(false, range: 10f, dmg: 5), Vector3.Zero);
         turret.active = !held;
@@ -134,7 +134,7 @@ public sealed class TargetingTests
     [Fact]
     public void A_turret_keeps_its_target_when_nothing_comes_within_20()
     {
-        using var battle = new BattleFixture();
+        using var battle = new CombatFixture();
         var turret = battle.Place<Turret>(BattleTemplates.Turret(false), Vector3.Zero);
         battle.RunFor(1f);
         Assert.Same(battle.EnemyNexus, turret.target);
@@ -144,7 +144,7 @@ public sealed class TargetingTests
     [Fact]
     public void An_impact_appears_in_front_of_the_target_and_is_removed_three_seconds_later()
     {
-        using var battle = new BattleFixture();
+        using var battle = new CombatFixture();
         var enemy = StandingEnemy(battle, new Vector3(0, 0, 8));
         battle.Place<Turret>(BattleTemplates.Turret(false, attackDelay: 10f, fxHit: BattleTemplates.Effect("Impact")), Vector3.Zero);
         Assert.True(battle.Host.RunUntil(() => battle.Map.SceneObject.Find("Impact") != null, 120));
