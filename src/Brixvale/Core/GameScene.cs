@@ -25,6 +25,7 @@ public static class GameScene
         if (options.Seed is int seed) world.Random = new GameRandom(seed);
 
         TextAsset.AddLoaders(world.Resources);
+        PresentationContent.Register(world);
         if (options.ContentFolder != null) world.Resources.Mount(options.ContentFolder);
 
         BuildSdkRoot(options.Config ?? ReadConfig(world));
@@ -39,7 +40,9 @@ public static class GameScene
             return root;
         });
         new SceneObject("Cam").AddComponent<Cam>();
+        PresentationContent.BuildVfxManager(world);
         game.fullGameController = Build("FullGameController", BuildFullGameController).GetComponent<FullGameController>();
+        BuildProgression(world);
     }
 
     /// <summary>Ends the game: the quit step of every component, then every object is destroyed. The store stays open.</summary>
@@ -59,6 +62,17 @@ public static class GameScene
             new SceneObject("BVDataManager", root.Transform).AddComponent<BVDataManager>();
             new SceneObject("AnalyticsManager", root.Transform).AddComponent<AnalyticsManager>();
             new SceneObject("MmpManager", root.Transform).AddComponent<MmpManager>();
+            new SceneObject("SoundManager", root.Transform).AddComponent<SoundManager>();
+            // The ads manager wakes last: it starts the network with the advertising id and the consent.
+            new SceneObject("RequestManager", root.Transform).AddComponent<RequestManager>();
+            new SceneObject("AdNetwork", root.Transform).AddComponent<AdNetwork>();
+            new SceneObject("GdprManager", root.Transform).AddComponent<GdprManager>();
+            new SceneObject("RateManager", root.Transform).AddComponent<RateManager>();
+            new SceneObject("NoInternetManager", root.Transform).AddComponent<NoInternetManager>();
+            new SceneObject("VibrationManager", root.Transform).AddComponent<VibrationManager>();
+            new SceneObject("I18nManager", root.Transform).AddComponent<I18nManager>();
+            new SceneObject("ABTestingManager", root.Transform).AddComponent<ABTestingManager>();
+            new SceneObject("AdsManager", root.Transform).AddComponent<AdsManager>();
             return root;
         });
 
@@ -69,6 +83,36 @@ public static class GameScene
         controller.presets = new SceneObject("Presets", root.Transform).AddComponent<Presets>();
         controller.allStructures = new SceneObject("AllStructures", root.Transform).AddComponent<AllStructures>();
         return root;
+    }
+
+    // Until the game controller exists, each progression component stands on its own object.
+    private static void BuildProgression(World world)
+    {
+        // Broken content stops the start here, with the entry and the rule in the message.
+        var arenaList = Arenas.Load(world.Resources, world.Log);
+        var flags = MultiplayerInfo.LoadFlags(world.Resources, world.Log);
+
+        new SceneObject("Arenas").AddComponent<Arenas>().allArenas = arenaList;
+        new SceneObject("ExpManager").AddComponent<ExpManager>().allArenas = arenaList;
+        new SceneObject("MultiplayerInfo").AddComponent<MultiplayerInfo>()._sprites = flags;
+        BuildPlate(PLAYER_PLATE, FlagPseudoType.Player);
+        BuildPlate(OPPONENT_PLATE, FlagPseudoType.Ai);
+    }
+
+    /// <summary>Scene object of the player's name plate.</summary>
+    public const string PLAYER_PLATE = "PlayerPlate";
+
+    /// <summary>Scene object of the opponent's name plate; its <see cref="PlayerMultiSetter"/> is the one the battle map redraws.</summary>
+    public const string OPPONENT_PLATE = "OpponentPlate";
+
+    private static void BuildPlate(string name, FlagPseudoType type)
+    {
+        var obj = new SceneObject(name);
+        var plate = obj.AddComponent<PlayerMulti>();
+        plate._canvas = obj;
+        var setter = obj.AddComponent<PlayerMultiSetter>();
+        setter.flagPseudoType = type;
+        setter.playerMulti = plate;
     }
 
     private static BVConfig ReadConfig(World world)
