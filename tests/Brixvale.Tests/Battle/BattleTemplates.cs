@@ -110,13 +110,6 @@ internal static class BattleTemplates
         return o;
     });
 
-    public static Template GemProjectile(bool enemy) => new(enemy ? "GemProjectileEnemy" : "GemProjectilePlayer", () =>
-    {
-        var o = new SceneObject("GemProjectile");
-        o.AddComponent<GemProjectile>().isEnemy = enemy;
-        return o;
-    });
-
     public static Template Effect(string name) => new(name, () => new SceneObject(name));
 
     private static string Side(bool enemy) => enemy ? "Enemy/" : "Player/";

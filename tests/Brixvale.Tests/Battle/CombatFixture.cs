@@ -7,7 +7,7 @@ namespace Brixvale.Tests.Battle;
 
 /// <summary>
 /// A real game scene with a bare battle map for fights: both sides, both nexuses (the player's at -z, the opponent's at
-/// +z), the structure catalogue and the gem projectile effects, in <c>Playing</c> unless told otherwise.
+/// +z), in <c>Playing</c> unless told otherwise. Effects come from the game's own catalogue.
 /// Structures and soldiers are placed by the tests.
 /// </summary>
 public sealed class CombatFixture : IDisposable
@@ -30,10 +30,6 @@ public sealed class CombatFixture : IDisposable
             EnemyTeam = mapObject.AddComponent<TeamManager>();
             Map.enemyTeamManager = EnemyTeam;
             game.map = Map;
-
-            BattleFeedback.RegisterEffect("GemProjectilePlayer", BattleTemplates.GemProjectile(false));
-            BattleFeedback.RegisterEffect("GemProjectileEnemy", BattleTemplates.GemProjectile(true));
-            BattleFeedback.RegisterEffect("fxExplosion", BattleTemplates.Effect("fxExplosion"));
 
             PlayerNexus = Place<Nexus>(BattleTemplates.Nexus(false, nexusHp), new Vector3(0, 0, -NexusDistance));
             EnemyNexus = Place<Nexus>(BattleTemplates.Nexus(true, nexusHp), new Vector3(0, 0, NexusDistance));
