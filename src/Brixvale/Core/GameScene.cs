@@ -28,6 +28,7 @@ public static class GameScene
         PresentationContent.Register(world);
         if (options.ContentFolder != null) world.Resources.Mount(options.ContentFolder);
         AiPresetContent.RegisterAll(world.Resources, world.Log);
+        Content.StructureTemplates.Register(world);
 
         BuildSdkRoot(options.Config ?? ReadConfig(world));
         var game = new SceneObject("Game").AddComponent<Game>();
