@@ -31,7 +31,7 @@ public static class GameScene
         new SceneObject("Game").AddComponent<Game>();
         new SceneObject("DataManager").AddComponent<DataManager>();
         Build("ResourcesManager", static () => new SceneObject("ResourcesManager").AddComponent<ResourcesManager>().SceneObject);
-        new SceneObject("Player").AddComponent<Player>();
+        Build("Player", PlayerContent.Build);
         new SceneObject("Cam").AddComponent<Cam>();
     }
 
