@@ -3,13 +3,10 @@ using Brixvale.Platform.Scene;
 namespace Brixvale;
 
 /// <summary>
-/// Directory of the meta-game components. Only the parts the battle uses are here yet: the structure catalogue
-/// and the freeze at the end of a battle.
+/// The battle's part of the meta-game directory: the freeze at the end of a battle.
 /// </summary>
-public class FullGameController : BVBehaviour
+public sealed partial class FullGameController : BVBehaviour
 {
-    public AllStructures? allStructures;
-
     /// <summary>
     /// Freezes the battlefield: every soldier under the map (active or not) and every active structure under the
     /// map and under the player stops its frame work. Delayed calls already made still run and find the battle over.

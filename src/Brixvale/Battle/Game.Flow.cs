@@ -33,8 +33,12 @@ public sealed partial class Game
             if (value == _state) return;
             _state = value;
             onStateChange.Invoke(value);
+            OnStateEntered(value);
         }
     }
+
+    /// <summary>The screens' part of a transition (hide, display, reports); runs after the listeners.</summary>
+    partial void OnStateEntered(States value);
 
     /// <summary>Ends a running battle as won: the battlefield freezes, the music stops. Outside a battle it does nothing.</summary>
     public void Win() => EndBattle(States.Win);

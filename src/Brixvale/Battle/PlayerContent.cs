@@ -26,7 +26,9 @@ public static class PlayerContent
             BattleLayout.PlayerGridOrigin, root.Transform);
         var cursor = grid.SceneObject.AddComponent<MergeGridCursor>();
         cursor.SetMergeGrid(grid);
-        root.AddComponent<Player>().mergeGrid = grid;
+        var player = root.AddComponent<Player>();
+        player.mergeGrid = grid;
+        player.teamManager = root.AddComponent<TeamManager>();
         return root;
     }
 }

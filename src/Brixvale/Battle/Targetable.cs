@@ -41,6 +41,8 @@ public class Targetable : BVBehaviour
 
     protected override void Start()
     {
+        // Upgraded stats (a soldier's hit points among them) are written before anything reads them.
+        GetComponent<UpgradeLoader>()?.EnsureLoaded();
         hpBase = hp;
         SetBarShown(false);
         UpdateHpBar();

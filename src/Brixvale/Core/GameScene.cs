@@ -28,11 +28,12 @@ public static class GameScene
         if (options.ContentFolder != null) world.Resources.Mount(options.ContentFolder);
 
         BuildSdkRoot(options.Config ?? ReadConfig(world));
-        new SceneObject("Game").AddComponent<Game>();
+        var game = new SceneObject("Game").AddComponent<Game>();
         new SceneObject("DataManager").AddComponent<DataManager>();
         Build("ResourcesManager", static () => new SceneObject("ResourcesManager").AddComponent<ResourcesManager>().SceneObject);
         Build("Player", PlayerContent.Build);
         new SceneObject("Cam").AddComponent<Cam>();
+        game.fullGameController = Build("FullGameController", BuildFullGameController).GetComponent<FullGameController>();
     }
 
     /// <summary>Ends the game: the quit step of every component, then every object is destroyed. The store stays open.</summary>
@@ -54,6 +55,15 @@ public static class GameScene
             new SceneObject("MmpManager", root.Transform).AddComponent<MmpManager>();
             return root;
         });
+
+    private static SceneObject BuildFullGameController()
+    {
+        var root = new SceneObject("FullGameController");
+        var controller = root.AddComponent<FullGameController>();
+        controller.presets = new SceneObject("Presets", root.Transform).AddComponent<Presets>();
+        controller.allStructures = new SceneObject("AllStructures", root.Transform).AddComponent<AllStructures>();
+        return root;
+    }
 
     private static BVConfig ReadConfig(World world)
     {

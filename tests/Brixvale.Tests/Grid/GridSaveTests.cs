@@ -122,7 +122,8 @@ public sealed class GridSaveTests
 
         Assert.Empty(Contents(game.Grid));
         Assert.True(game.Grid.HasFreeSpace());
-        var complaints = Array.FindAll(game.SetupLog, e => e.Level != LogLevel.Info);
+        // Only the grid's own complaints: the rest of the scene may warn about content this fixture leaves out.
+        var complaints = Array.FindAll(game.SetupLog, e => e.Level != LogLevel.Info && e.Text.StartsWith("MergeGrid", StringComparison.Ordinal));
         Assert.Equal(new[] { new LogEntry(LogLevel.Warning, "MergeGrid : the save MergeGrid0 is not a readable grid save; the grid stays empty") }, complaints);
     }
 
