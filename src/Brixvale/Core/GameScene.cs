@@ -34,6 +34,7 @@ public static class GameScene
         Build("Player", PlayerContent.Build);
         new SceneObject("Cam").AddComponent<Cam>();
         game.fullGameController = Build("FullGameController", BuildFullGameController).GetComponent<FullGameController>();
+        BuildProgression(world, game.fullGameController!);
     }
 
     /// <summary>Ends the game: the quit step of every component, then every object is destroyed. The store stays open.</summary>
@@ -63,6 +64,39 @@ public static class GameScene
         controller.presets = new SceneObject("Presets", root.Transform).AddComponent<Presets>();
         controller.allStructures = new SceneObject("AllStructures", root.Transform).AddComponent<AllStructures>();
         return root;
+    }
+
+    // Each progression component stands on its own object; the directory points at them.
+    private static void BuildProgression(World world, FullGameController directory)
+    {
+        // Broken content stops the start here, with the entry and the rule in the message.
+        var arenaList = Arenas.Load(world.Resources, world.Log);
+        var flags = MultiplayerInfo.LoadFlags(world.Resources, world.Log);
+
+        directory.arenas = new SceneObject("Arenas").AddComponent<Arenas>();
+        directory.arenas.allArenas = arenaList;
+        directory.expManager = new SceneObject("ExpManager").AddComponent<ExpManager>();
+        directory.expManager.allArenas = arenaList;
+        new SceneObject("MultiplayerInfo").AddComponent<MultiplayerInfo>()._sprites = flags;
+        BuildPlate(PLAYER_PLATE, FlagPseudoType.Player);
+        directory.AiplayerMultiSetter = BuildPlate(OPPONENT_PLATE, FlagPseudoType.Ai);
+    }
+
+    /// <summary>Scene object of the player's name plate.</summary>
+    public const string PLAYER_PLATE = "PlayerPlate";
+
+    /// <summary>Scene object of the opponent's name plate; its <see cref="PlayerMultiSetter"/> is the one the battle map redraws.</summary>
+    public const string OPPONENT_PLATE = "OpponentPlate";
+
+    private static PlayerMultiSetter BuildPlate(string name, FlagPseudoType type)
+    {
+        var obj = new SceneObject(name);
+        var plate = obj.AddComponent<PlayerMulti>();
+        plate._canvas = obj;
+        var setter = obj.AddComponent<PlayerMultiSetter>();
+        setter.flagPseudoType = type;
+        setter.playerMulti = plate;
+        return setter;
     }
 
     private static BVConfig ReadConfig(World world)

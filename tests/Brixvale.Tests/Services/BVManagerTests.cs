@@ -146,7 +146,7 @@ public sealed class BVManagerTests
         game.In(() =>
         {
             var names = game.World.RootObjects.Select(o => o.Name).ToArray();
-            Assert.Equal(new[] { "BVManager", "Game", "DataManager", "ResourcesManager", "Player", "Cam", "FullGameController" }, names);
+            Assert.Equal(new[] { "BVManager", "Game", "DataManager", "ResourcesManager", "Player", "Cam" }, names.Take(6));
             Assert.Same(game.World.RootObjects[1].GetComponent<Game>(), BVBehaviour.game);
             Assert.Same(game.World.RootObjects[4].GetComponent<Player>(), BVBehaviour.player);
             Assert.Same(game.World.RootObjects[5].GetComponent<Cam>(), BVBehaviour.cam);

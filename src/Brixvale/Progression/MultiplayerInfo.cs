@@ -1,0 +1,99 @@
+using System.Reflection;
+using Brixvale.Ostrel;
+using Brixvale.Platform.Json;
+using Brixvale.Platform.Logging;
+using Brixvale.Platform.Resources;
+using Brixvale.Platform.Scene;
+
+namespace Brixvale;
+
+/// <summary>
+/// The tables behind the name plates: the built-in nicknames and the flag sprites by language code, and the
+/// random draws from them that make the opponent look like another online player.
+/// </summary>
+public sealed class MultiplayerInfo : BVSingleton<MultiplayerInfo>
+{
+    public const string FLAGS_PATH = "Data/Flags";
+
+    // The nicknames are the same for every game, so they are compiled into the program (from the content file
+    // Data/Pseudos.txt) rather than read per world.
+    private const string PseudosResource = "Brixvale.Pseudos.txt";
+
+    /// <summary>The opponent nicknames, one per line of the packaged list.</summary>
+    public static readonly string[] PSEUDOS = ReadPseudos();
+
+    /// <summary>Flag sprite names, each a language code as the language setting stores it ("EN"). At least three.</summary>
+    internal string[] _sprites = Array.Empty<string>();
+
+    public string GetRandomPseudo() => PSEUDOS[World.Random.Range(0, PSEUDOS.Length)];
+
+    /// <summary>A flag drawn uniformly; empty (and a warning) when there are no flags.</summary>
+    public string GetRandomFlag()
+    {
+        if (_sprites.Length == 0)
+        {
+            World.Log.Warning("MultiplayerInfo GetRandomFlag() : no flag sprites");
+            return "";
+        }
+        return _sprites[World.Random.Range(0, _sprites.Length)];
+    }
+
+    /// <summary>The flag named after the player's language, else the third flag.</summary>
+    public string GetPlayerFlag()
+    {
+        var sdk = bvManager;
+        var language = sdk.Exists() && sdk!.dataManager.Exists() ? sdk.dataManager!.GetLanguage() : "EN";
+        for (var i = 0; i < _sprites.Length; i++)
+        {
+            if (string.Equals(_sprites[i], language, StringComparison.Ordinal)) return _sprites[i];
+        }
+        if (_sprites.Length > 2) return _sprites[2];
+        World.Log.Warning("MultiplayerInfo GetPlayerFlag() : fewer than three flag sprites and none for " + language);
+        return "";
+    }
+
+    /// <summary>
+    /// The checked flag list of the mounted content (a JSON array of language codes); a file that does not read, holds
+    /// fewer than three codes or an empty one throws. A missing file gives no flags and a warning, like the arenas.
+    /// </summary>
+    public static string[] LoadFlags(ResourceRegistry resources, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        ArgumentNullException.ThrowIfNull(log);
+        var asset = resources.Load<TextAsset>(FLAGS_PATH);
+        if (asset == null)
+        {
+            log.Warning("MultiplayerInfo: no flag list at " + FLAGS_PATH + "; the name plates show no flag.");
+            return Array.Empty<string>();
+        }
+        string[] flags;
+        try
+        {
+            flags = JsonArrayWrapper.FromJson<string>(asset.text);
+        }
+        catch (JsonFormatException e)
+        {
+            throw new ContentException(FLAGS_PATH, "flag list", "is not readable: " + e.Message, e);
+        }
+        // The player's plate falls back on the third flag.
+        if (flags.Length < 3) throw new ContentException(FLAGS_PATH, "flag list", "holds " + flags.Length + " flags; at least three are needed.");
+        for (var i = 0; i < flags.Length; i++)
+        {
+            if (string.IsNullOrWhiteSpace(flags[i])) throw new ContentException(FLAGS_PATH, "flag " + (i + 1), "is empty; each flag is named by a language code.");
+        }
+        return flags;
+    }
+
+    private static string[] ReadPseudos()
+    {
+        using var stream = typeof(MultiplayerInfo).Assembly.GetManifestResourceStream(PseudosResource)
+            ?? throw new InvalidOperationException("The nickname list " + PseudosResource + " is not built into " + typeof(MultiplayerInfo).Assembly.GetName().Name + ".");
+        using var reader = new StreamReader(stream, System.Text.Encoding.UTF8);
+        var names = new List<string>();
+        while (reader.ReadLine() is { } line)
+        {
+            if (line.Length > 0) names.Add(line);
+        }
+        return names.ToArray();
+    }
+}
