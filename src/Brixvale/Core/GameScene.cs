@@ -25,6 +25,7 @@ public static class GameScene
         if (options.Seed is int seed) world.Random = new GameRandom(seed);
 
         TextAsset.AddLoaders(world.Resources);
+        PresentationContent.Register(world);
         if (options.ContentFolder != null) world.Resources.Mount(options.ContentFolder);
 
         BuildSdkRoot(options.Config ?? ReadConfig(world));
@@ -35,6 +36,7 @@ public static class GameScene
         new SceneObject("Cam").AddComponent<Cam>();
         game.fullGameController = Build("FullGameController", BuildFullGameController).GetComponent<FullGameController>();
         BuildProgression(world, game.fullGameController!);
+        PresentationContent.BuildVfxManager(world);
     }
 
     /// <summary>Ends the game: the quit step of every component, then every object is destroyed. The store stays open.</summary>
@@ -54,6 +56,7 @@ public static class GameScene
             new SceneObject("BVDataManager", root.Transform).AddComponent<BVDataManager>();
             new SceneObject("AnalyticsManager", root.Transform).AddComponent<AnalyticsManager>();
             new SceneObject("MmpManager", root.Transform).AddComponent<MmpManager>();
+            new SceneObject("SoundManager", root.Transform).AddComponent<SoundManager>();
             return root;
         });
 

@@ -150,12 +150,14 @@ public sealed class BVManagerTests
             Assert.Same(game.World.RootObjects[1].GetComponent<Game>(), BVBehaviour.game);
             Assert.Same(game.World.RootObjects[4].GetComponent<Player>(), BVBehaviour.player);
             Assert.Same(game.World.RootObjects[5].GetComponent<Cam>(), BVBehaviour.cam);
+            Assert.Same(game.World.RootObjects[6].GetComponent<VfxManager>(), BVBehaviour.game!.vfxManager);
             var sdk = BVManager.instance!;
-            Assert.Equal(new[] { "BVDataManager", "AnalyticsManager", "MmpManager" },
+            Assert.Equal(new[] { "BVDataManager", "AnalyticsManager", "MmpManager", "SoundManager" },
                 Enumerable.Range(0, sdk.Transform.ChildCount).Select(i => sdk.Transform.GetChild(i).Name));
             Assert.NotNull(sdk.dataManager);
             Assert.NotNull(sdk.analyticsManager);
             Assert.NotNull(sdk.mmpManager);
+            Assert.NotNull(sdk.soundManager);
         });
     }
 }
