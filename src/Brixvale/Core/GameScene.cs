@@ -27,6 +27,7 @@ public static class GameScene
         TextAsset.AddLoaders(world.Resources);
         PresentationContent.Register(world);
         if (options.ContentFolder != null) world.Resources.Mount(options.ContentFolder);
+        BattleContent.Register(world);
 
         BuildSdkRoot(options.Config ?? ReadConfig(world));
         var game = new SceneObject("Game").AddComponent<Game>();

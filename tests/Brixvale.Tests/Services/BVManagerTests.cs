@@ -150,7 +150,7 @@ public sealed class BVManagerTests
             Assert.Same(game.World.RootObjects[1].GetComponent<Game>(), BVBehaviour.game);
             Assert.Same(game.World.RootObjects[4].GetComponent<Player>(), BVBehaviour.player);
             Assert.Same(game.World.RootObjects[5].GetComponent<Cam>(), BVBehaviour.cam);
-            Assert.Same(game.World.RootObjects[6].GetComponent<VfxManager>(), BVBehaviour.game!.vfxManager);
+            Assert.Same(game.World.RootObjects.Single(o => o.Name == "VfxManager").GetComponent<VfxManager>(), BVBehaviour.game!.vfxManager);
             var sdk = BVManager.instance!;
             Assert.Equal(new[] { "BVDataManager", "AnalyticsManager", "MmpManager", "SoundManager" },
                 Enumerable.Range(0, sdk.Transform.ChildCount).Select(i => sdk.Transform.GetChild(i).Name));
