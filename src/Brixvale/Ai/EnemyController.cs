@@ -34,8 +34,12 @@ public sealed class EnemyController : BVBehaviour
 
     private TeamManager? _teamManager;
     private readonly Action _makeAndAction;
+    private int _pendingDecisions;
 
-    public EnemyController() => _makeAndAction = MakeAndAction;
+    public EnemyController() => _makeAndAction = RunDecision;
+
+    /// <summary>Decisions waiting for their pause: the number of decision loops running side by side.</summary>
+    public int pendingDecisions => _pendingDecisions;
 
     /// <summary>The side this controller plays; set when the preset is loaded.</summary>
     public TeamManager? teamManager => _teamManager;
@@ -53,7 +57,17 @@ public sealed class EnemyController : BVBehaviour
 
     private float Pause() => World.Random.Range(minTimeToPlay, maxTimeToPlay);
 
-    private void NextDecisionAfterPause() => Schedule(Pause(), _makeAndAction);
+    private void NextDecisionAfterPause()
+    {
+        _pendingDecisions++;
+        Schedule(Pause(), _makeAndAction);
+    }
+
+    private void RunDecision()
+    {
+        _pendingDecisions--;
+        MakeAndAction();
+    }
 
     private static bool IsPlaying() => game.Exists() && game!.state == Game.States.Playing;
 

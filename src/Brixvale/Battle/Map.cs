@@ -51,8 +51,14 @@ public partial class Map
     protected override void Awake()
     {
         base.Awake();
+        var g = game;
+        if (!g.Exists()) return;
+        // The previous map is destroyed only at the end of this frame, after this one has chosen its preset:
+        // its win must be stored first, or the rotation would lag one battle behind.
+        var previous = g!.map;
+        if (previous.Exists() && previous != this) previous!.SaveAiPresetIndex();
         // Before any object of the map is created (their creation steps run after this one): they bind their side from it.
-        if (game.Exists()) game!.map = this;
+        g.map = this;
     }
 
     protected override void OnEnable()
