@@ -34,13 +34,13 @@ internal readonly struct ContentJson
         catch (JsonException e)
         {
             var at = e.LineNumber is long line ? "line " + (line + 1).ToString(CultureInfo.InvariantCulture) : "$";
-            throw new ContentException(file, at, "not valid JSON (" + e.Message + ")", e);
+            throw new ContentException(file, at + ":", "not valid JSON (" + e.Message + ")", e);
         }
     }
 
     public static ContentJson Root(string file, JsonDocument document) => new(file, document.RootElement, "$");
 
-    public ContentException Error(string problem) => new(_file, Where, problem);
+    public ContentException Error(string problem) => new(_file, Where + ":", problem);
 
     /// <summary>This value as an object whose members are all among <paramref name="known"/>.</summary>
     public ContentJson Object(params string[] known)

@@ -73,7 +73,8 @@ public static class StructurePresetContent
 
     /// <summary>
     /// Every preset of the folder, file by file in path order. A broken file is logged as an error (naming the file
-    /// and the field) and left out; a family and level given twice is logged and the earlier one kept.
+    /// and the field) and left out; a family and level given twice is logged and the earlier one kept. No folder: no
+    /// presets and no line (games built without content); every upgrade loader then reports its own missing preset.
     /// </summary>
     public static StructurePreset[] LoadAll(ResourceRegistry resources, Log log, string folder = FOLDER)
     {
@@ -107,7 +108,6 @@ public static class StructurePresetContent
                 result.Add(preset);
             }
         }
-        if (files.Count == 0) log.Warning("[Presets] no structure presets under " + folder);
         return result.ToArray();
     }
 

@@ -55,8 +55,9 @@ public class Build : Targetable, IMergeGridStructure
             Transform.ScaleTo(1.2f, 0.2f).SetLoops(2, LoopKind.Yoyo).OnComplete(ResetScale);
             return;
         }
-        // A player's structure of a higher tier was made by a grid merge, which plays its own effect.
-        if (!isEnemy && tier > 1) return;
+        // On the player's side only a bought structure grows in: higher tiers come from a grid merge, which
+        // plays its own effect, and the nexus (no gems) stands from the start.
+        if (!isEnemy && tier != 1) return;
         Transform.LocalScale = new Vector3(1f, 0f, 1f);
         Transform.ScaleTo(Vector3.One, 0.25f).SetEase(Ease.OutBack);
     }

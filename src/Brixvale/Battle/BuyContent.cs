@@ -31,15 +31,12 @@ public static class BuyContent
     private static readonly Vector4 PriceBand = new(0.2f, 0.22f, 0.3f, 1f);
     private static readonly Vector4 EnergyColor = new(1f, 0.82f, 0.2f, 1f);
 
-    /// <summary>Reads "Data/BBuys" and registers its buttons; a missing or broken file is logged and registers none.</summary>
+    /// <summary>Reads "Data/BBuys" and registers its buttons; a broken file is logged and registers none; a missing one registers none.</summary>
     public static int Register(ResourceRegistry resources, Log log)
     {
         var asset = resources.Load<TextAsset>(DATA_PATH);
-        if (asset == null)
-        {
-            log.Warning("[BBuys] no purchase buttons at " + DATA_PATH + ".json");
-            return 0;
-        }
+        // A game built without content (a test scene) simply has none.
+        if (asset == null) return 0;
         try
         {
             var entries = Read(DATA_PATH + ".json", asset.text);

@@ -8,17 +8,8 @@ namespace Brixvale;
 /// A gem thrown by a dying structure: one jump to a nexus (the opponent's when <see cref="isEnemy"/>, else the
 /// player's), damage on landing if that nexus still stands. Made after the battle it never moves.
 /// </summary>
-public class GemProjectile : BVBehaviour
+public sealed partial class GemProjectile
 {
-    public bool isEnemy;
-    public int damage = 10;
-
-    /// <summary>Height of the jump.</summary>
-    public float jumpForce = 20f;
-
-    /// <summary>Flight time in seconds.</summary>
-    public float duration = 2f;
-
     private Nexus? _target;
 
     protected override void Start()

@@ -9,8 +9,14 @@ namespace Brixvale;
 /// is the current map, the player's side and grid are made ready for a new battle, the arena's opponent preset is
 /// chosen and the AI started (it waits for the battle). A won battle moves the arena's preset rotation on.
 /// </summary>
-public partial class Map
+public sealed partial class Map : BVBehaviour
 {
+    /// <summary>The opponent's side, on the map object.</summary>
+    public TeamManager? enemyTeamManager;
+
+    /// <summary>The player's nexus on this map.</summary>
+    public Nexus? nexusPlayer;
+
     /// <summary>Energy the first battle's tutorial gives at once.</summary>
     public const float TUTO_ENERGY = 6f;
 

@@ -26,15 +26,12 @@ public static class MapContent
     private static readonly Color EnemySide = new(0.92f, 0.3f, 0.28f);
     private static readonly Color Stone = new(0.78f, 0.76f, 0.72f);
 
-    /// <summary>Reads "Data/Maps" and registers its maps; a missing or broken file is logged and registers none.</summary>
+    /// <summary>Reads "Data/Maps" and registers its maps; a broken file is logged and registers none; a missing one registers none.</summary>
     public static int Register(ResourceRegistry resources, Log log)
     {
         var asset = resources.Load<TextAsset>(DATA_PATH);
-        if (asset == null)
-        {
-            log.Warning("[Maps] no map list at " + DATA_PATH + ".json");
-            return 0;
-        }
+        // A game built without content (a test scene) simply has none.
+        if (asset == null) return 0;
         try
         {
             var entries = Read(DATA_PATH + ".json", asset.text);

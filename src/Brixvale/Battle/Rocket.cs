@@ -9,7 +9,7 @@ namespace Brixvale;
 /// A single-target strike (rocket, missile or mortar shell): one ballistic jump to where the target stood at
 /// launch, damage to that target only if it still stands, then an explosion.
 /// </summary>
-public class Rocket : BVBehaviour
+public class Rocket : BVBehaviour, IRocketUpgrade
 {
     /// <summary>Launching side; only the tilt of the flight depends on it.</summary>
     public bool isEnemy;
@@ -21,6 +21,8 @@ public class Rocket : BVBehaviour
 
     /// <summary>The target; the launcher sets it right after making the rocket.</summary>
     public Targetable? forceTarget;
+
+    int IRocketUpgrade.damages { get => damages; set => damages = value; }
 
     public const float FlightTime = 5f;
     public const float JumpHeight = 30f;

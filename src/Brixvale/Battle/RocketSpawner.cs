@@ -5,7 +5,7 @@ using Brixvale.Platform.Resources;
 namespace Brixvale;
 
 /// <summary>The mortar: fires a shell at the other side's nexus every <see cref="delay"/> seconds from its start.</summary>
-public class RocketSpawner : Build
+public class RocketSpawner : Build, IRocketSpawnerUpgrade
 {
     /// <summary>The shell launched at each shot.</summary>
     public Template? rocket;
@@ -16,6 +16,8 @@ public class RocketSpawner : Build
     public const float LaunchHeight = 5f;
 
     private Animator? _animator;
+
+    float IRocketSpawnerUpgrade.delay { get => delay; set => delay = value; }
 
     protected override void Start()
     {

@@ -10,7 +10,7 @@ namespace Brixvale;
 /// then one every <see cref="delayToSpawn"/> seconds while the battle runs. A held spawner skips a spawn but
 /// keeps its rhythm.
 /// </summary>
-public class Spawner : Build
+public class Spawner : Build, ISpawnerUpgrade
 {
     public Game.SpawnerTypes spawnerType = Game.SpawnerTypes.Barrack;
 
@@ -25,6 +25,8 @@ public class Spawner : Build
     public const float SpawnSpread = 0.15f;
 
     private Action? _spawn;
+
+    float ISpawnerUpgrade.delayToSpawn { get => delayToSpawn; set => delayToSpawn = value; }
 
     protected override void OnEnable()
     {

@@ -9,7 +9,7 @@ namespace Brixvale;
 /// A structure that stands and shoots: turns its barrel to the nearest enemy and attacks at its rhythm while in
 /// reach; the damage lands on the hit event of its attack animation. A held turret aims but does not fire.
 /// </summary>
-public class Turret : Build
+public class Turret : Build, ITurretUpgrade
 {
     /// <summary>The barrel, turned towards the target.</summary>
     public Transform? canon;
@@ -40,6 +40,12 @@ public class Turret : Build
     private Animator? _animator;
     private Action? _periodicSearch;
     private Action? _attackReady;
+
+    int ITurretUpgrade.dmg { get => dmg; set => dmg = value; }
+    float ITurretUpgrade.range { get => range; set => range = value; }
+    float ITurretUpgrade.speed { get => speed; set => speed = value; }
+    float ITurretUpgrade.timeToAttack { get => timeToAttack; set => timeToAttack = value; }
+    float ITurretUpgrade.attackDelay { get => attackDelay; set => attackDelay = value; }
 
     /// <summary>The current target; may be destroyed.</summary>
     public Targetable? target => _target;

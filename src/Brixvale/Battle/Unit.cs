@@ -10,7 +10,7 @@ namespace Brixvale;
 /// A soldier: walks towards the nearest enemy (the enemy nexus when none is near), stops once in reach and
 /// attacks at its rhythm; the damage lands on the hit event of its attack animation.
 /// </summary>
-public class Unit : Targetable
+public class Unit : Targetable, IUnitUpgrade
 {
     public bool canTargetUnits = true;
 
@@ -43,6 +43,13 @@ public class Unit : Targetable
     private bool _searchPending;
     private Action? _periodicSearch;
     private Action? _attackReady;
+
+    float IUnitUpgrade.hp { get => hp; set => hp = value; }
+    int IUnitUpgrade.dmg { get => dmg; set => dmg = value; }
+    float IUnitUpgrade.range { get => range; set => range = value; }
+    float IUnitUpgrade.speed { get => speed; set => speed = value; }
+    float IUnitUpgrade.timeToAttack { get => timeToAttack; set => timeToAttack = value; }
+    float IUnitUpgrade.attackDelay { get => attackDelay; set => attackDelay = value; }
 
     public Unit()
     {

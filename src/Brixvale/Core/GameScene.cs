@@ -27,6 +27,7 @@ public static class GameScene
         TextAsset.AddLoaders(world.Resources);
         PresentationContent.Register(world);
         if (options.ContentFolder != null) world.Resources.Mount(options.ContentFolder);
+        AiPresetContent.RegisterAll(world.Resources, world.Log);
         BattleContent.Register(world);
 
         BuildSdkRoot(options.Config ?? ReadConfig(world));
@@ -35,9 +36,9 @@ public static class GameScene
         Build("ResourcesManager", static () => new SceneObject("ResourcesManager").AddComponent<ResourcesManager>().SceneObject);
         Build("Player", PlayerContent.Build);
         new SceneObject("Cam").AddComponent<Cam>();
+        PresentationContent.BuildVfxManager(world);
         game.fullGameController = Build("FullGameController", BuildFullGameController).GetComponent<FullGameController>();
         BuildProgression(world, game.fullGameController!);
-        PresentationContent.BuildVfxManager(world);
     }
 
     /// <summary>Ends the game: the quit step of every component, then every object is destroyed. The store stays open.</summary>
@@ -58,6 +59,16 @@ public static class GameScene
             new SceneObject("AnalyticsManager", root.Transform).AddComponent<AnalyticsManager>();
             new SceneObject("MmpManager", root.Transform).AddComponent<MmpManager>();
             new SceneObject("SoundManager", root.Transform).AddComponent<SoundManager>();
+            // The ads manager wakes last: it starts the network with the advertising id and the consent.
+            new SceneObject("RequestManager", root.Transform).AddComponent<RequestManager>();
+            new SceneObject("AdNetwork", root.Transform).AddComponent<AdNetwork>();
+            new SceneObject("GdprManager", root.Transform).AddComponent<GdprManager>();
+            new SceneObject("RateManager", root.Transform).AddComponent<RateManager>();
+            new SceneObject("NoInternetManager", root.Transform).AddComponent<NoInternetManager>();
+            new SceneObject("VibrationManager", root.Transform).AddComponent<VibrationManager>();
+            new SceneObject("I18nManager", root.Transform).AddComponent<I18nManager>();
+            new SceneObject("ABTestingManager", root.Transform).AddComponent<ABTestingManager>();
+            new SceneObject("AdsManager", root.Transform).AddComponent<AdsManager>();
             return root;
         });
 

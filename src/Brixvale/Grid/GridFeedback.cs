@@ -3,9 +3,7 @@ using Brixvale.Platform.Scene;
 
 namespace Brixvale;
 
-/// <summary>
-/// The grid's sounds and effects in one place: the sound manager of the SDK root and the game's effects catalogue.
-/// </summary>
+/// <summary>The grid's sounds and effects in one place, through the shared sound and effect services.</summary>
 internal static class GridFeedback
 {
     public const float SoundDelta = 0.03f;
@@ -14,14 +12,10 @@ internal static class GridFeedback
     public static void PlayEffect(string song)
     {
         var world = World.Current;
+        // The pitch is drawn even without a sound service, so a seeded game draws the same numbers either way.
         var pitch = world.Random.Range(1f, 1.1f);
-        PlayEffect(world, song, 1f, pitch, "", SoundDelta);
-    }
-
-    private static void PlayEffect(World world, string song, float volume, float pitch, string key, float delta)
-    {
         var sound = BVBehaviour.bvManager?.soundManager;
-        if (sound.Exists()) sound!.PlayEffect(song, volume, pitch, key, delta);
+        if (sound.Exists()) sound!.PlayEffect(song, 1f, pitch, "", SoundDelta);
         else world.Log.Error("[SOUNDMANAGER] EFFECT NOT FOUND " + song);
     }
 

@@ -117,10 +117,24 @@ public sealed class AllStructures : BVBehaviour
         }
     }
 
+    /// <summary>The paths of the templates the catalogue lacks: every family's three tiers, the rocket and the missile.</summary>
+    public List<string> MissingTemplates()
+    {
+        var missing = new List<string>();
+        foreach (var family in Families)
+        {
+            var count = Templates(family).Length;
+            for (var tier = count + 1; tier <= 3; tier++) missing.Add(TemplatePath(family, tier));
+        }
+        if (rocket == null) missing.Add(ROCKET_PATH);
+        if (missile == null) missing.Add(MISSILE_PATH);
+        return missing;
+    }
+
+    // A tier stops the family's array at the first missing one: a merge then finds no next tier.
     private void Fill(bool onlyEmpty)
     {
         var resources = World.Resources;
-        var missing = new List<string>();
         foreach (var family in Families)
         {
             if (onlyEmpty && Templates(family).Length > 0) continue;
@@ -131,13 +145,9 @@ public sealed class AllStructures : BVBehaviour
                 if (template == null) break;
                 found.Add(template);
             }
-            if (found.Count == 0) missing.Add(TemplatePath(family, 1));
             Set(family, found.ToArray());
         }
         if (!onlyEmpty || rocket == null) rocket = resources.Load<Template>(ROCKET_PATH);
         if (!onlyEmpty || missile == null) missile = resources.Load<Template>(MISSILE_PATH);
-        if (rocket == null) missing.Add(ROCKET_PATH);
-        if (missile == null) missing.Add(MISSILE_PATH);
-        if (missing.Count > 0) World.Log.Warning("[AllStructures] no template at " + string.Join(", ", missing));
     }
 }

@@ -19,7 +19,8 @@ public sealed class Arenas : BVBehaviour
 
     /// <summary>
     /// The checked arena list of the mounted content; a file that does not read or breaks a rule throws. A missing
-    /// file gives an empty list and a warning: games built without content (tests of other parts) still start.
+    /// file gives an empty list, with a warning when a content folder is mounted: games built without content
+    /// (tests of other parts) still start.
     /// </summary>
     public static List<ArenaInfo> Load(ResourceRegistry resources, Log log)
     {
@@ -28,6 +29,7 @@ public sealed class Arenas : BVBehaviour
         var asset = resources.Load<TextAsset>(RESOURCE_PATH);
         if (asset == null)
         {
+            if (resources.ContentRoot == null) return new List<ArenaInfo>();
             log.Warning("Arenas: no arena list at " + RESOURCE_PATH + "; no arena can be played.");
             return new List<ArenaInfo>();
         }

@@ -27,16 +27,8 @@ public sealed class MultiplayerInfo : BVSingleton<MultiplayerInfo>
 
     public string GetRandomPseudo() => PSEUDOS[World.Random.Range(0, PSEUDOS.Length)];
 
-    /// <summary>A flag drawn uniformly; empty (and a warning) when there are no flags.</summary>
-    public string GetRandomFlag()
-    {
-        if (_sprites.Length == 0)
-        {
-            World.Log.Warning("MultiplayerInfo GetRandomFlag() : no flag sprites");
-            return "";
-        }
-        return _sprites[World.Random.Range(0, _sprites.Length)];
-    }
+    /// <summary>A flag drawn uniformly; empty when there are no flags (a game without content; the loader warned).</summary>
+    public string GetRandomFlag() => _sprites.Length == 0 ? "" : _sprites[World.Random.Range(0, _sprites.Length)];
 
     /// <summary>The flag named after the player's language, else the third flag.</summary>
     public string GetPlayerFlag()
@@ -48,6 +40,7 @@ public sealed class MultiplayerInfo : BVSingleton<MultiplayerInfo>
             if (string.Equals(_sprites[i], language, StringComparison.Ordinal)) return _sprites[i];
         }
         if (_sprites.Length > 2) return _sprites[2];
+        if (_sprites.Length == 0) return "";
         World.Log.Warning("MultiplayerInfo GetPlayerFlag() : fewer than three flag sprites and none for " + language);
         return "";
     }
@@ -63,6 +56,7 @@ public sealed class MultiplayerInfo : BVSingleton<MultiplayerInfo>
         var asset = resources.Load<TextAsset>(FLAGS_PATH);
         if (asset == null)
         {
+            if (resources.ContentRoot == null) return Array.Empty<string>();
             log.Warning("MultiplayerInfo: no flag list at " + FLAGS_PATH + "; the name plates show no flag.");
             return Array.Empty<string>();
         }

@@ -1,130 +1,95 @@
-using System.Numerics;
+using Brixvale.Platform.Resources;
 using Brixvale.Platform.Scene;
-using Brixvale.Platform.Ui;
+using Brixvale.Platform.Tweening;
 
 namespace Brixvale.Tests.Battle;
 
 /// <summary>
-/// What the in-battle screen does for the purchase buttons: one button per line-up type along the bottom of the
-/// screen, made from "BBuys/BBuy" + type, and the energy text and button refresh the battle asks for.
-/// </summary>
-public sealed class PurchaseRow : BVBehaviour, IEnergyHud
-{
-    private readonly List<BBuy> _bBuys = new();
-    public int[] types = { 1, 2, 3, 4 };
-    public int energyTextUpdates;
-
-    public IReadOnlyList<BBuy> bBuys => _bBuys;
-    public Transform? energyPlace => null;
-
-    public void UpdateEnergy() => energyTextUpdates++;
-
-    public void UpdateAllBBuy()
-    {
-        for (var i = 0; i < _bBuys.Count; i++) _bBuys[i].UpdateInteractable();
-    }
-
-    public void Build()
-    {
-        var canvas = UiFactory.CreateCanvas("PurchaseCanvas", 0, Transform);
-        for (var i = 0; i < types.Length; i++)
-        {
-            var anchor = UiFactory.CreateRect("Slot" + i, canvas.Transform, BuyContent.Size);
-            anchor.Place(new Vector2((i + 0.5f) / types.Length, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 60f), BuyContent.Size);
-            var template = World.Resources.Load<Platform.Resources.Template>(BuyContent.PATH + types[i]);
-            var button = template!.Instantiate(anchor.Transform).GetComponent<BBuy>()!;
-            UiRect.Of(button.SceneObject).AnchoredPosition = Vector2.Zero;
-            _bBuys.Add(button);
-        }
-        UpdateAllBBuy();
-    }
-}
-
-/// <summary>
-/// The real game scene on the real content folder, with the test kit's structures, and a map built the way the
-/// game builds it when it returns home. <see cref="Play"/> starts the battle with the purchase row shown.
+/// The real game scene with a bare battle map: the opponent's team on the map object, two board tiles,
+/// and structures made from code-built templates. Runs one frame so both teams have started.
 /// </summary>
 public sealed class BattleFixture : IDisposable
 {
-    public BattleFixture(Action<DataManager>? before = null, int[]? lineUp = null)
+    public BattleFixture(string? contentFolder = null)
     {
-        Game = new GameFixture(setup: BattleKit.Register, contentFolder: ContentRoot());
-        if (before != null) Game.In(() => before(Game.Data));
-        Game.Host.Step();
+        Game = new GameFixture(contentFolder: contentFolder);
+        // Past the first battle, so the map's tutorial leaves the player's energy alone.
+        Game.Data.NextLevel();
         Game.In(() =>
         {
-            var row = new SceneObject("Hud").AddComponent<PurchaseRow>();
-            if (lineUp != null) row.types = lineUp;
-            BVBehaviour.game!.energyHud = row;
-            Row = row;
+            Hud = new FakeHud(new SceneObject("EnergyPlace").Transform);
+            BVBehaviour.game!.energyHud = Hud;
+            var mapObject = new Template("Map", () =>
+            {
+                var root = new SceneObject("Map");
+                var map = root.AddComponent<Map>();
+                map.enemyTeamManager = root.AddComponent<TeamManager>();
+                new SceneObject("Tile0", root.Transform);
+                new SceneObject("Tile1", root.Transform).Transform.LocalPosition = new System.Numerics.Vector3(4, 0, 0);
+                return root;
+            }).Instantiate();
+            Map = mapObject.GetComponent<Map>()!;
+            BVBehaviour.game!.map = Map;
         });
-        BuildMap();
+        Host.RunFrames(1);
     }
 
     public GameFixture Game { get; }
-    public PurchaseRow Row { get; private set; } = null!;
+    public Platform.Hosting.HeadlessHost Host => Game.Host;
     public Map Map { get; private set; } = null!;
-    public World World => Game.World;
+    public FakeHud Hud { get; private set; } = null!;
+    public TeamManager Enemy => Map.enemyTeamManager!;
+    public TeamManager Player => Game.In(() => BVBehaviour.player!.teamManager!);
+    public Game GameController => Game.In(() => BVBehaviour.game!);
 
-    public static string ContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Brixvale.sln"))) return Path.Combine(dir.FullName, "content");
-        }
-        throw new InvalidOperationException("No repository above " + AppContext.BaseDirectory);
-    }
+    public Transform Tile(int i) => Map.Transform.GetChild(i);
 
-    /// <summary>What the game does at every return home: the old map goes, the arena's map is made under the game's object.</summary>
-    public Map BuildMap()
-    {
-        Game.In(() =>
+    public void SetState(Game.States state) => Game.In(() => GameController.state = state);
+
+    /// <summary>A generator template of one side and tier; <paramref name="setup"/> runs on the new object before its creation steps.</summary>
+    public static Template GeneratorTemplate(string name, bool enemy, int tier = 1, float bonus = 0.25f, float cycle = 4f, Action<SceneObject>? setup = null) =>
+        new(name, () =>
         {
-            var game = BVBehaviour.game!;
-            if (game.map.Exists()) SceneObject.Destroy(game.map!.SceneObject);
-            var template = game.fullGameController!.expManager!.GetArenaMap()!;
-            Map = template.Instantiate(game.Transform).GetComponent<Map>()!;
+            var root = new SceneObject(name);
+            var generator = root.AddComponent<Generator>();
+            generator.isEnemy = enemy;
+            generator.ID = (int)StructureName.Generators;
+            generator.bonusProductionSpeed = bonus;
+            generator.timeToProduceOneEnergy = cycle;
+            generator.gems = Gems(root, tier);
+            setup?.Invoke(root);
+            return root;
         });
-        Game.Host.Step();
-        return Map;
+
+    public Generator AddGenerator(bool enemy, int tier = 1, float bonus = 0.25f, float cycle = 4f, Transform? parent = null, Action<SceneObject>? setup = null) =>
+        Game.In(() => GeneratorTemplate("Generator", enemy, tier, bonus, cycle, setup).Instantiate(parent ?? Map.Transform).GetComponent<Generator>()!);
+
+    public static Transform[] Gems(SceneObject root, int tier)
+    {
+        var gems = new Transform[tier];
+        for (var i = 0; i < tier; i++) gems[i] = new SceneObject("Gem" + i, root.Transform).Transform;
+        return gems;
     }
-
-    public void Play()
-    {
-        Game.In(() =>
-        {
-            BVBehaviour.game!.state = Brixvale.Game.States.Playing;
-            Row.Build();
-        });
-        Game.Host.Step();
-    }
-
-    public TeamManager PlayerTeam => Game.In(() => BVBehaviour.player!.teamManager!);
-    public TeamManager EnemyTeam => Map.enemyTeamManager!;
-    public MergeGrid Grid => Game.In(() => BVBehaviour.player!.mergeGrid!);
-
-    public void SetState(Brixvale.Game.States state) => Game.In(() => BVBehaviour.game!.state = state);
-
-    public Vector2 ScreenOf(BBuy button) => Game.In(() => UiRect.Of(button.SceneObject).ScreenRect.Center);
-
-    public Vector2 ScreenOfCell(int x, int y) => Game.In(() =>
-    {
-        var p = BVBehaviour.cam!.bvCamera!.WorldToScreenPoint(Grid.GetSlot(x, y)!.Transform.Position);
-        return new Vector2(p.X, p.Y);
-    });
-
-    public void Click(BBuy button) => Game.Host.Click(ScreenOf(button));
-
-    public MergeGridObjectMergeable? At(int x, int y) => Game.In(() => Grid.GetSlot(x, y)!.gridObject as MergeGridObjectMergeable);
-
-    public List<(int x, int y, MergeFamilly family, int tier)> Contents() => Game.In(() =>
-    {
-        var list = new List<(int, int, MergeFamilly, int)>();
-        for (var y = 0; y < Grid.gridSize.y; y++)
-            for (var x = 0; x < Grid.gridSize.x; x++)
-                if (Grid.GetSlot(x, y)!.gridObject is MergeGridObjectMergeable m) list.Add((x, y, m.family, m.tier));
-        return list;
-    });
 
     public void Dispose() => Game.Dispose();
+}
+
+/// <summary>The in-battle screen's energy display, counting what the economy asks of it.</summary>
+public sealed class FakeHud(Transform energyPlace) : IEnergyHud
+{
+    public Transform? energyPlace { get; } = energyPlace;
+    public int EnergyUpdates { get; private set; }
+    public int BuyUpdates { get; private set; }
+
+    public void UpdateEnergy() => EnergyUpdates++;
+
+    public void UpdateAllBBuy() => BuyUpdates++;
+
+    public IReadOnlyList<BBuy> bBuys => Array.Empty<BBuy>();
+}
+
+/// <summary>A gauge that remembers its fill.</summary>
+public sealed class FakeGauge : IFillTarget
+{
+    public float FillAmount { get; set; }
 }

@@ -8,8 +8,7 @@ namespace Brixvale.Tests.Battle;
 
 /// <summary>
 /// Structure, soldier and strike templates for battle tests, built from the battle's own components without
-/// models: the catalogue of the player's grid, the opponent's catalogue, the strikes of both sides and the AI
-/// presets the arena content names.
+/// models: the catalogue of the player's grid, the opponent's catalogue and the strikes of both sides.
 /// </summary>
 public static class BattleKit
 {
@@ -52,21 +51,6 @@ public static class BattleKit
         }
         MergeGridContent.RegisterMergeDatas(r, (family, tier) =>
             new Template("Test/" + family + tier, () => Structure((StructureName)(int)family, tier + 1, false, playerSoldier)));
-
-        // The presets the arena list names, slow and varied enough that every kind of decision comes up.
-        for (var arena = 1; arena <= 8; arena++)
-        {
-            foreach (var letter in new[] { "A", "B" })
-            {
-                r.Register("AiPresets/Arena" + arena + letter, new AiPreset
-                {
-                    name = "Arena" + arena + letter,
-                    minTimeToPlay = 0.3f,
-                    maxTimeToPlay = 0.8f,
-                    buildPriorities = letter == "A" ? new List<int> { 0, 1, 2, 0 } : new List<int> { 0, 2, 3, 8, 9 },
-                });
-            }
-        }
     }
 
     public static SceneObject Soldier(bool enemy)

@@ -1,55 +1,59 @@
-using Brixvale.Platform.Scene;
+using System.Numerics;
 
 namespace Brixvale.Tests.Battle;
 
-/// <summary>A whole battle built from an arena's map, played by clicks on the real buttons and drags on the grid.</summary>
-public sealed class BattleScenarioTests : IDisposable
+public sealed class BattleScenarioTests
 {
-    // Past the first battle (no tutorial), on the arena's second preset, which fires rockets, missiles and mortars.
-    private readonly BattleFixture _battle = new(data =>
+    private sealed record Outcome(Game.States State, long Frame, float PlayerNexusHp, float EnemyNexusHp, int Soldiers);
+
+    /// <summary>A few structures on each side, the player's a little stronger, played until the battle is decided.</summary>
+    private static Outcome Play(int seed, Action<CombatFixture>? check = null)
     {
-        data.NextLevel();
-        data.SetArenaAiPresetIndex(1, 1);
-    });
+        using var battle = new CombatFixture(nexusHp: 120f, seed: seed);
+        var player = BattleTemplates.Soldier(false, hp: 25f, dmg: 6, range: 2f, speed: 4f);
+        var enemy = BattleTemplates.Soldier(true, hp: 25f, dmg: 5, range: 2f, speed: 4f);
+        battle.Place<Spawner>(BattleTemplates.Spawner(false, player, tier: 2, delay: 4f), new Vector3(-4, 0, -22));
+        battle.Place<Spawner>(BattleTemplates.Spawner(false, player, tier: 1, delay: 5f), new Vector3(4, 0, -22));
+        battle.Place<Turret>(BattleTemplates.Turret(false, range: 8f, dmg: 4), new Vector3(0, 0, -18));
+        battle.Place<RocketSpawner>(BattleTemplates.Mortar(false, BattleTemplates.Rocket(false, damages: 8), delay: 6f), new Vector3(0, 0, -26));
+        battle.Place<Spawner>(BattleTemplates.Spawner(true, enemy, tier: 1, delay: 4f), new Vector3(-4, 0, 22));
+        battle.Place<Spawner>(BattleTemplates.Spawner(true, enemy, tier: 1, delay: 6f), new Vector3(4, 0, 22));
+        battle.Place<Turret>(BattleTemplates.Turret(true, range: 8f, dmg: 4), new Vector3(0, 0, 18));
 
-    [Fact]
-    public void The_player_buys_and_merges_while_the_ai_places_merges_and_fires()
-    {
-        _battle.Play();
-        var barracks = _battle.Row.bBuys[0];
-        var energy = _battle.PlayerTeam.energy;
-
-        _battle.Click(barracks);
-        _battle.Click(barracks);
-
-        Assert.Equal(energy - 2 * barracks.energyPrice, _battle.PlayerTeam.energy);
-        Assert.Equal(new[] { (0, 0, MergeFamilly.Casern_Player, 0), (1, 0, MergeFamilly.Casern_Player, 0) }, _battle.Contents());
-
-        _battle.Game.Host.Drag(_battle.ScreenOfCell(0, 0), _battle.ScreenOfCell(1, 0), 8);
-        _battle.Game.Host.RunFor(1.0);
-        Assert.Equal(new[] { (1, 0, MergeFamilly.Casern_Player, 1) }, _battle.Contents());
-
-        var placed = 0;
-        var rockets = 0;
-        var merged = false;
-        var soldiers = 0;
-        for (var second = 0; second < 40; second++)
-        {
-            _battle.Game.Host.RunFor(1.0);
-            _battle.Game.In(() =>
-            {
-                placed = Math.Max(placed, _battle.Map.aiTiles.Count(t => t.ChildCount > 0));
-                rockets += _battle.Map.GetComponentsInChildren<Rocket>().Length;
-                merged |= _battle.EnemyTeam.builds.Any(b => b.Exists() && b.tier > 1);
-                soldiers = Math.Max(soldiers, _battle.Map.GetComponentsInChildren<Unit>().Length);
-            });
-        }
-        Assert.True(placed >= 3, "the AI placed " + placed + "; log: " + string.Join(" / ", _battle.Game.Log.Entries.Where(e => e.Level != Platform.Logging.LogLevel.Info).Select(e => e.Text).Distinct().Take(8)));
-        Assert.True(merged, "the AI never merged");
-        Assert.True(rockets > 0, "nothing was ever fired");
-        Assert.True(soldiers > 0, "no soldier ever walked");
-        Assert.Empty(_battle.Game.Log.Entries.Where(e => e.Level == Platform.Logging.LogLevel.Error).Select(e => e.Text).Distinct());
+        var decided = battle.Host.RunUntil(() => BVBehaviour.game!.state != Game.States.Playing, 60 * 180);
+        Assert.True(decided, "a nexus falls within three minutes");
+        check?.Invoke(battle);
+        return new Outcome(battle.State, battle.World.Clock.FrameCount, battle.PlayerNexus.hp, battle.EnemyNexus.hp,
+            battle.In(() => battle.Map.GetComponentsInChildren<Unit>(true).Length));
     }
 
-    public void Dispose() => _battle.Dispose();
+    [Fact]
+    public void A_battle_between_placed_structures_runs_until_a_nexus_falls_and_is_decided_by_it()
+    {
+        var outcome = Play(7, battle =>
+        {
+            // The first nexus to fall decides: the opponent's is a win, the player's a loss.
+            var enemyFell = battle.EnemyNexus.hp <= 0;
+            Assert.NotEqual(enemyFell, battle.PlayerNexus.hp <= 0);
+            Assert.Equal(enemyFell ? Game.States.Win : Game.States.Lose, battle.State);
+            // The battlefield is frozen: no soldier or structure does frame work any more.
+            battle.In(() =>
+            {
+                Assert.All(battle.Map.GetComponentsInChildren<Unit>(true), u => Assert.False(u.Enabled));
+                Assert.All(battle.Map.GetComponentsInChildren<Build>(), b => Assert.False(b.Enabled));
+            });
+            // Spawners find the battle over and send no one more; the result stands.
+            var soldiers = battle.In(() => battle.Map.GetComponentsInChildren<Unit>(true).Length);
+            battle.RunFor(10f);
+            Assert.Equal(enemyFell ? Game.States.Win : Game.States.Lose, battle.State);
+            Assert.Equal(soldiers, battle.In(() => battle.Map.GetComponentsInChildren<Unit>(true).Length));
+        });
+        Assert.Equal(Game.States.Win, outcome.State);
+    }
+
+    [Fact]
+    public void The_same_seed_plays_the_same_battle()
+    {
+        Assert.Equal(Play(11), Play(11));
+    }
 }

@@ -9,7 +9,7 @@ namespace Brixvale.Tests.Battle;
 /// </summary>
 public sealed class EnemyControllerTests : IDisposable
 {
-    private readonly BattleFixture _battle = new(data => data.NextLevel());
+    private readonly MapBattle _battle = new(data => data.NextLevel());
     private EnemyController Ai => _battle.Map.GetComponent<EnemyController>()!;
     private AllStructures Catalogue => _battle.Game.In(() => BVBehaviour.game!.fullGameController!.allStructures!);
 

@@ -6,13 +6,13 @@ public sealed class MapTests
 {
     private const string Key = "竞技场11";
 
-    private static int? StoredIndex(BattleFixture battle) =>
+    private static int? StoredIndex(MapBattle battle) =>
         battle.Game.Store.HasKey(Key) ? battle.Game.Store.GetInt(Key) : null;
 
     [Fact]
     public void A_new_map_is_current_resets_the_players_side_empties_the_grid_and_starts_the_ai()
     {
-        using var battle = new BattleFixture();
+        using var battle = new MapBattle();
         battle.Play();
         battle.Click(battle.Row.bBuys[0]);
         battle.Game.In(() => battle.PlayerTeam.energy = 42f);
@@ -45,7 +45,7 @@ public sealed class MapTests
     [InlineData(7, MapState.Win, 0, 1)]
     public void The_preset_rotation_moves_on_only_after_a_win(int? stored, MapState outcome, int used, int? storedAfter)
     {
-        using var battle = new BattleFixture(data =>
+        using var battle = new MapBattle(data =>
         {
             if (stored is int s) data.SetArenaAiPresetIndex(1, s);
         });
@@ -60,7 +60,7 @@ public sealed class MapTests
     [Fact]
     public void Three_won_battles_in_an_arena_of_two_presets_play_0_then_1_then_a_random_one_then_0()
     {
-        using var battle = new BattleFixture();
+        using var battle = new MapBattle();
         var used = new List<int>();
         for (var i = 0; i < 4; i++)
         {
@@ -75,7 +75,7 @@ public sealed class MapTests
     [Fact]
     public void The_first_battle_gives_six_energy_then_buys_twice_from_the_first_button_half_a_second_later()
     {
-        using var battle = new BattleFixture();
+        using var battle = new MapBattle();
         battle.Play();
         var price = battle.Row.bBuys[0].energyPrice;
         Assert.Equal(16f, battle.PlayerTeam.energy);
@@ -90,7 +90,7 @@ public sealed class MapTests
     [Fact]
     public void Past_the_first_level_there_is_no_tutorial()
     {
-        using var battle = new BattleFixture(data => data.NextLevel());
+        using var battle = new MapBattle(data => data.NextLevel());
         battle.Play();
         battle.Game.Host.RunFor(1.0);
         Assert.Equal(10f, battle.PlayerTeam.energy, 3);
@@ -101,7 +101,7 @@ public sealed class MapTests
     [Fact]
     public void Maps_left_behind_on_the_first_level_do_not_add_their_own_tutorial()
     {
-        using var battle = new BattleFixture();
+        using var battle = new MapBattle();
         battle.BuildMap();
         battle.BuildMap();
         battle.Play();
@@ -111,7 +111,7 @@ public sealed class MapTests
     [Fact]
     public void Every_arena_map_is_registered_with_its_own_look_and_music()
     {
-        using var battle = new BattleFixture();
+        using var battle = new MapBattle();
         battle.Game.In(() =>
         {
             var skies = new HashSet<Platform.Rendering.Color>();

@@ -7,7 +7,7 @@ namespace Brixvale.Tests.Battle;
 public sealed class PurchaseTests : IDisposable
 {
     // Line-up: barracks, rocket, missiles, mortar; past the tutorial so the grid starts empty.
-    private readonly BattleFixture _battle = new(data => data.NextLevel(), lineUp: new[] { 1, 4, 12, 9 });
+    private readonly MapBattle _battle = new(data => data.NextLevel(), lineUp: new[] { 1, 4, 12, 9 });
 
     public PurchaseTests() => _battle.Play();
 

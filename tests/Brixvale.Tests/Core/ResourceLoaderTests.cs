@@ -59,7 +59,7 @@ public sealed class ResourceLoaderTests
                 Prefix + "[JSON]: Tunings/Missing not found !",
             }
             : Array.Empty<string>();
-        Assert.Equal(expected, game.Lines("[Ostrel"));
+        Assert.Equal(expected, game.Lines(Prefix));
     }
 
     [Fact]

@@ -2,6 +2,6 @@ namespace Brixvale;
 
 public sealed partial class Player
 {
-    /// <summary>The player's side: its energy and its live soldiers and structures.</summary>
+    /// <summary>The player's side, on the player's own object.</summary>
     public TeamManager? teamManager;
 }

@@ -2,10 +2,7 @@ using Brixvale.Platform.Scene;
 
 namespace Brixvale;
 
-/// <summary>
-/// The battle's part of the meta-game directory: the freeze at the end of a battle.
-/// </summary>
-public sealed partial class FullGameController : BVBehaviour
+public sealed partial class FullGameController
 {
     /// <summary>
     /// Freezes the battlefield: every soldier under the map (active or not) and every active structure under the
