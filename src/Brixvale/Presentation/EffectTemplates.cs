@@ -3,6 +3,7 @@ using Brixvale.Platform.Animation;
 using Brixvale.Platform.Rendering;
 using Brixvale.Platform.Resources;
 using Brixvale.Platform.Scene;
+using Brixvale.Platform.Ui;
 
 namespace Brixvale;
 
@@ -52,6 +53,7 @@ public static class EffectTemplates
             registry.RegisterTemplate(FOLDER + GEM_PLAYER, () => Gem(GEM_PLAYER, false)),
             registry.RegisterTemplate(FOLDER + GEM_ENEMY, () => Gem(GEM_ENEMY, true)),
             registry.RegisterTemplate(FOLDER + GOLD_CHEST, GoldChest),
+            registry.RegisterTemplate(FOLDER + FLOATING_GUI, FloatingLabel),
         };
         return made;
     }
@@ -290,6 +292,43 @@ public static class EffectTemplates
         for (var i = -1; i <= 1; i += 2)
             b.Add(Primitive.Box(new Vector3(0.32f * i, 0.1f, -0.36f), new Vector3(0.1f, 0.2f, 0.76f), GoldTrim));
         return b.Build();
+    }
+
+    // ---- floating amount label ----
+
+    /// <summary>
+    /// The icon and the amount side by side, in canvas units, for a parent inside a canvas. It never takes the
+    /// pointer: a label floating over the board must not swallow a touch meant for the grid.
+    /// </summary>
+    public static SceneObject FloatingLabel()
+    {
+        var root = new SceneObject(FLOATING_GUI) { Layer = UiFactory.UiLayer };
+        var rect = root.AddComponent<UiRect>();
+        rect.SizeDelta = new Vector2(420f, 140f);
+        // Touching the position settles the rectangle now, so the placement given at creation is kept.
+        rect.AnchoredPosition = Vector2.Zero;
+        var group = root.AddComponent<AlphaGroup>();
+        group.BlocksRaycasts = false;
+        group.Interactable = false;
+        var label = root.AddComponent<FloatingGUI>();
+        label.canvasGroup = group;
+
+        var icon = UiFactory.CreateImage("Icon", root.Transform, new Vector2(120f, 120f), System.Numerics.Vector4.One);
+        icon.Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(120f, 120f));
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        label.icon = icon;
+
+        var amount = UiFactory.CreateText("Amount", root.Transform, Vector2.Zero, "", 100f, System.Numerics.Vector4.One);
+        amount.Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(136f, 0f), new Vector2(284f, 140f));
+        amount.Alignment = TextAnchor.MiddleLeft;
+        amount.Bold = true;
+        amount.Wrap = false;
+        amount.OutlineWidth = 7f;
+        amount.OutlineColor = new System.Numerics.Vector4(0.08f, 0.1f, 0.16f, 0.9f);
+        amount.RaycastTarget = false;
+        label.tAmount = amount;
+        return root;
     }
 
     // ---- helpers ----
