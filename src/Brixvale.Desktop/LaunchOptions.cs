@@ -16,6 +16,7 @@ internal sealed record LaunchOptions(
     public const string TestScene = "test";
     public const string GalleryScene = "gallery";
     public const string BoardScene = "board";
+    public const string EffectsScene = "effects";
 }
 
 internal readonly record struct WindowSize(int Width, int Height)
@@ -67,10 +68,10 @@ internal static class CommandLine
         var bench = new Option<bool>("--bench") { Description = "Run the benchmark scenarios and print one JSON line each." };
         var scene = new Option<string>("--scene")
         {
-            Description = "What to show: test (the stand-in battlefield), gallery (every battle model) or board (the arena palettes).",
+            Description = "What to show: test (the stand-in battlefield), gallery (every battle model) board (the arena palettes) or effects (the effects and a floating label).",
             DefaultValueFactory = _ => LaunchOptions.TestScene,
         };
-        scene.AcceptOnlyFromAmong(LaunchOptions.TestScene, LaunchOptions.GalleryScene, LaunchOptions.BoardScene);
+        scene.AcceptOnlyFromAmong(LaunchOptions.TestScene, LaunchOptions.GalleryScene, LaunchOptions.BoardScene, LaunchOptions.EffectsScene);
 
         var root = new RootCommand("Brixvale: a merge puzzle joined to a 60-second 3D battle.")
         {

@@ -64,13 +64,14 @@ public static class EffectTemplates
     public static SceneObject Nova()
     {
         var root = Root(NOVA);
-        Burst(root, "Ring", ParticleShape.Circle, 36, s =>
+        // Small, many and fast, so the ring reads as a crisp line rather than a cloud.
+        Burst(root, "Ring", ParticleShape.Circle, 48, s =>
         {
             s.ShapeRadius = 0.05f;
-            s.StartSpeed = new FloatRange(0.6f, 0.75f);
-            s.Drag = 2.5f;
+            s.StartSpeed = new FloatRange(1.1f, 1.25f);
+            s.Drag = 3.2f;
             s.StartLifetime = new FloatRange(0.4f, 0.55f);
-            s.StartSize = new FloatRange(0.1f, 0.16f);
+            s.StartSize = new FloatRange(0.06f, 0.09f);
             s.StartColor = Color.White;
             s.ColorOverLifetime = Fade(Color.White, new Color(0.45f, 0.9f, 1f));
         });
@@ -100,13 +101,13 @@ public static class EffectTemplates
     public static SceneObject NovaSpawn()
     {
         var root = Root(NOVA_SPAWN);
-        Burst(root, "Ring", ParticleShape.Circle, 44, s =>
+        Burst(root, "Ring", ParticleShape.Circle, 56, s =>
         {
             s.ShapeRadius = 0.05f;
-            s.StartSpeed = new FloatRange(0.7f, 0.9f);
-            s.Drag = 2.2f;
+            s.StartSpeed = new FloatRange(1.2f, 1.4f);
+            s.Drag = 3f;
             s.StartLifetime = new FloatRange(0.45f, 0.65f);
-            s.StartSize = new FloatRange(0.1f, 0.15f);
+            s.StartSize = new FloatRange(0.06f, 0.09f);
             s.StartColor = Color.White;
             s.ColorOverLifetime = Fade(new Color(1f, 0.97f, 0.8f), new Color(1f, 0.72f, 0.2f));
         });
@@ -116,7 +117,7 @@ public static class EffectTemplates
             s.StartSpeed = new FloatRange(0.8f, 1.8f);
             s.GravityModifier = 0.45f;
             s.StartLifetime = new FloatRange(0.6f, 0.9f);
-            s.StartSize = new FloatRange(0.05f, 0.1f);
+            s.StartSize = new FloatRange(0.035f, 0.065f);
             s.StartColor = new Color(1f, 0.82f, 0.3f);
             s.ColorOverLifetime = Fade(Color.White, new Color(1f, 0.6f, 0.2f));
         });
