@@ -41,7 +41,7 @@ internal static class App
     private static int RunHeadless(LaunchOptions options)
     {
         var host = new HeadlessHost(CreateWorld(options));
-        TestScene.Build(host.World);
+        BuildScene(host.World, options, new List<GalleryScene.Label>());
         host.RunFrames(options.Frames);
         using (host.Enter())
             host.World.Quit();
@@ -55,13 +55,33 @@ internal static class App
         var world = CreateWorld(options);
         using var audio = OpenAudio(world.Log);
         host.Audio = audio;
-        TestScene.Build(world);
+        var labels = new List<GalleryScene.Label>();
+        BuildScene(world, options, labels);
         var game = new SceneGame(world);
-        host.AddOverlay(new TestOverlay(font));
+        if (options.Scene == LaunchOptions.TestScene)
+            host.AddOverlay(new TestOverlay(font));
+        else
+            host.AddOverlay(new GalleryOverlay(font, world, labels));
         host.AddOverlay(new PauseVeil(host, font));
         var code = host.Run(game, options.Screenshot, options.Frames);
         UnloadFont(font);
         return code;
+    }
+
+    private static void BuildScene(World world, LaunchOptions options, List<GalleryScene.Label> labels)
+    {
+        switch (options.Scene)
+        {
+            case LaunchOptions.GalleryScene:
+                GalleryScene.Build(world, labels);
+                break;
+            case LaunchOptions.BoardScene:
+                GalleryScene.BuildBoard(world, labels);
+                break;
+            default:
+                TestScene.Build(world);
+                break;
+        }
     }
 
     /// <summary>The game font, or Raylib's built-in one (ASCII only) with an error line when the file is missing.</summary>

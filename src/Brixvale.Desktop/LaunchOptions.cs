@@ -10,7 +10,13 @@ internal sealed record LaunchOptions(
     WindowSize? Window,
     string? Screenshot,
     int Frames,
-    bool Bench);
+    bool Bench,
+    string Scene = LaunchOptions.TestScene)
+{
+    public const string TestScene = "test";
+    public const string GalleryScene = "gallery";
+    public const string BoardScene = "board";
+}
 
 internal readonly record struct WindowSize(int Width, int Height)
 {
@@ -59,10 +65,16 @@ internal static class CommandLine
                 result.AddError("--frames must be at least 1.");
         });
         var bench = new Option<bool>("--bench") { Description = "Run the benchmark scenarios and print one JSON line each." };
+        var scene = new Option<string>("--scene")
+        {
+            Description = "What to show: test (the stand-in battlefield), gallery (every battle model) or board (the arena palettes).",
+            DefaultValueFactory = _ => LaunchOptions.TestScene,
+        };
+        scene.AcceptOnlyFromAmong(LaunchOptions.TestScene, LaunchOptions.GalleryScene, LaunchOptions.BoardScene);
 
         var root = new RootCommand("Brixvale: a merge puzzle joined to a 60-second 3D battle.")
         {
-            dataDir, seed, headless, window, screenshot, frames, bench,
+            dataDir, seed, headless, window, screenshot, frames, bench, scene,
         };
         root.SetAction(parse => run(new LaunchOptions(
             parse.GetValue(dataDir),
@@ -71,7 +83,8 @@ internal static class CommandLine
             parse.GetValue(window),
             parse.GetValue(screenshot),
             parse.GetValue(frames),
-            parse.GetValue(bench))));
+            parse.GetValue(bench),
+            parse.GetValue(scene) ?? LaunchOptions.TestScene)));
         return root;
     }
 }
