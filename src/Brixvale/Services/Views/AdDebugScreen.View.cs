@@ -43,7 +43,7 @@ public sealed partial class AdDebugScreen
         Label("EventsHeader", root, TopLeft, TopLeft, new Vector2(60f, -1060f), new Vector2(900f, 80f), "Last events", 60f, Gold, TextAnchor.MiddleLeft).Bold = true;
         var events = Panel("Events", root, TopCenter, TopCenter, new Vector2(0f, -1150f), new Vector2(1140f, 1400f), CardDark, 48f);
         events.RaycastTarget = false;
-        _events = Label("List", events.Transform, Center, Center, Vector2.Zero, new Vector2(1060f, 1340f), "", 46f, new Vector4(0.85f, 0.9f, 1f, 1f), TextAnchor.LowerLeft);
+        _events = Label("List", events.Transform, Center, Center, Vector2.Zero, new Vector2(1060f, 1340f), "", 48f, new Vector4(0.85f, 0.9f, 1f, 1f), TextAnchor.UpperLeft);
         _events.Wrap = false;
         _events.AutoSize = true;
         _events.MinFontSize = 28f;

@@ -66,7 +66,7 @@ public sealed partial class FullScreenAd
 
         // The arena with the advertised structure in front and two others beside it.
         var hero = CreativeSprite(Info.CreativeIdentifier);
-        var scene = Panel("Arena", root, TopCenter, TopCenter, new Vector2(0f, -640f), new Vector2(1140f, 712f), White, 56f);
+        var scene = Panel("Arena", root, TopCenter, TopCenter, new Vector2(0f, -610f), new Vector2(1140f, 712f), White, 56f);
         scene.Sprite = LoadSprite(world, ArenaSprites + "Arena1");
         scene.RaycastTarget = false;
         if (scene.Sprite == null) scene.Color = new Vector4(0.45f, 0.72f, 0.95f, 1f);
@@ -78,14 +78,14 @@ public sealed partial class FullScreenAd
 
         BuildMergeRow(root, world, hero);
 
-        CallToAction = Button(CALL_TO_ACTION, root, BottomCenter, BottomCenter, new Vector2(0f, Format == AdFormat.Rewarded ? 560f : 470f),
+        CallToAction = Button(CALL_TO_ACTION, root, BottomCenter, BottomCenter, new Vector2(0f, Format == AdFormat.Rewarded ? 500f : 450f),
             new Vector2(920f, 240f), Green, "PLAY NOW", 116f);
         CallToAction.OnClick.AddListener(Click);
-        BuildStars(root, Format == AdFormat.Rewarded ? 430f : 330f);
+        BuildStars(root, Format == AdFormat.Rewarded ? 385f : 320f);
 
         if (Format == AdFormat.Rewarded)
         {
-            var panel = Panel("RewardPanel", root, BottomCenter, BottomCenter, new Vector2(0f, 90f), new Vector2(1120f, 250f), CardDark, 60f);
+            var panel = Panel("RewardPanel", root, BottomCenter, BottomCenter, new Vector2(0f, 70f), new Vector2(1120f, 250f), CardDark, 60f);
             panel.RaycastTarget = false;
             var chest = Picture("Gem", panel.Transform, MiddleLeft, MiddleLeft, new Vector2(40f, 0f), new Vector2(130f), GemSprite);
             chest.Color = White;
@@ -103,7 +103,7 @@ public sealed partial class FullScreenAd
     // Two of a kind make one of the next tier: the game's whole idea in one row.
     private static void BuildMergeRow(Transform root, World world, string family)
     {
-        var row = Rect("MergeRow", root, TopCenter, TopCenter, new Vector2(0f, -1420f), new Vector2(1000f, 320f));
+        var row = Rect("MergeRow", root, TopCenter, TopCenter, new Vector2(0f, -1370f), new Vector2(1000f, 320f));
         var art = LoadSprite(world, StructureSprites + family);
         for (var i = 0; i < 2; i++)
         {
@@ -119,8 +119,8 @@ public sealed partial class FullScreenAd
         result.RaycastTarget = false;
         Picture("Art", result.Transform, Center, Center, new Vector2(0f, -6f), new Vector2(280f), art);
         for (var g = 0; g < 2; g++) Picture("Gem" + (g + 1), result.Transform, TopCenter, Center, new Vector2(-34f + g * 68f, -4f), new Vector2(64f), GemSprite);
-        Label("Caption", root, TopCenter, TopCenter, new Vector2(0f, -1770f), new Vector2(1100f, 90f), "Merge two to build stronger", 66f, White).Bold = true;
-        Label("Pitch", root, TopCenter, TopCenter, new Vector2(0f, -1860f), new Vector2(1100f, 80f), "Crush the AI in a 60-second battle!", 56f, new Vector4(1f, 0.86f, 0.45f, 1f));
+        Label("Caption", root, TopCenter, TopCenter, new Vector2(0f, -1705f), new Vector2(1100f, 90f), "Merge two to build stronger", 66f, White).Bold = true;
+        Label("Pitch", root, TopCenter, TopCenter, new Vector2(0f, -1790f), new Vector2(1100f, 80f), "Crush the AI in a 60-second battle!", 56f, new Vector4(1f, 0.86f, 0.45f, 1f));
     }
 
     private static void BuildStars(Transform root, float y)

@@ -33,7 +33,8 @@ public sealed partial class NoInternetManager
         Label("Body", t, TopCenter, TopCenter, new Vector2(0f, -520f), new Vector2(900f, 200f),
             "Check your connection. The game goes on by itself as soon as you are back online.", 54f, new Vector4(1f, 1f, 1f, 0.8f), TextAnchor.UpperCenter);
 
-        var spinner = Box("Spinner", t, BottomCenter, BottomCenter, new Vector2(0f, 90f), new Vector2(150f), Gold);
+        // Pivot in the middle, so it turns in place.
+        var spinner = Box("Spinner", t, BottomCenter, Center, new Vector2(0f, 170f), new Vector2(150f), Gold);
         spinner.Sprite = SpinnerSprite;
         spinner.RaycastTarget = false;
         spinner.SceneObject.AddComponent<OverlaySpinner>();

@@ -246,7 +246,7 @@ public static class OverlayKit
         if (r < inner) return true;
         var sector = MathF.PI / 5f;
         var a = MathF.Atan2(p.X, p.Y);
-        a = MathF.Abs((a % (2f * sector) + 2f * sector) % (2f * sector) - sector);
+        a = sector - MathF.Abs((a % (2f * sector) + 2f * sector) % (2f * sector) - sector);
         // Tip at a = 0 (radius outer), valley at a = sector (radius inner); the edge is the straight line between.
         var tip = new Vector2(0f, outer);
         var valley = new Vector2(MathF.Sin(sector) * inner, MathF.Cos(sector) * inner);
