@@ -19,6 +19,9 @@ public sealed partial class RateManager
 
     public UiButton RateButton { get; private set; } = null!;
 
+    /// <summary>The button of the <paramref name="stars"/>-th star, 1 to 5.</summary>
+    public UiButton StarButton(int stars) => _stars[stars - 1].SceneObject.GetComponent<UiButton>()!;
+
     public UiButton LaterButton { get; private set; } = null!;
 
     partial void BuildView()
