@@ -51,6 +51,8 @@ internal static class App
 
     private static int RunWindow(LaunchOptions options)
     {
+        if (options.Scene == LaunchOptions.AdsScene || options.ShowAd != null)
+            return AdsShowcase.Run(options);
         using var host = WindowHost.Open(options.Window, vsync: true);
         var font = LoadFont();
         var world = CreateWorld(options);
