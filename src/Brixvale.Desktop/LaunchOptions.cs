@@ -11,11 +11,14 @@ internal sealed record LaunchOptions(
     string? Screenshot,
     int Frames,
     bool Bench,
-    string Scene = LaunchOptions.TestScene)
+    string Scene = LaunchOptions.TestScene,
+    string? ShowAd = null)
 {
     public const string TestScene = "test";
     public const string GalleryScene = "gallery";
     public const string BoardScene = "board";
+    public const string AdsScene = "ads";
+    public const string EffectsScene = "effects";
 }
 
 internal readonly record struct WindowSize(int Width, int Height)
@@ -68,14 +71,20 @@ internal static class CommandLine
         var bench = new Option<bool>("--bench") { Description = "Run the benchmark scenarios and print one JSON line each." };
         var scene = new Option<string>("--scene")
         {
-            Description = "What to show: test (the stand-in battlefield), gallery (every battle model) or board (the arena palettes).",
+            Description = "What to show: test (the stand-in battlefield), gallery (every battle model), board (the arena palettes), ads (the ad overlays) or effects (the effects and a floating label).",
             DefaultValueFactory = _ => LaunchOptions.TestScene,
         };
-        scene.AcceptOnlyFromAmong(LaunchOptions.TestScene, LaunchOptions.GalleryScene, LaunchOptions.BoardScene);
+        scene.AcceptOnlyFromAmong(LaunchOptions.TestScene, LaunchOptions.GalleryScene, LaunchOptions.BoardScene, LaunchOptions.AdsScene,
+            LaunchOptions.EffectsScene);
+        var showAd = new Option<string?>("--show-ad")
+        {
+            Description = "With --scene ads: the overlay to show (interstitial, rewarded, banner, waiting, debug, consent, rate or offline).",
+        };
+        showAd.AcceptOnlyFromAmong(AdsShowcase.Names);
 
         var root = new RootCommand("Brixvale: a merge puzzle joined to a 60-second 3D battle.")
         {
-            dataDir, seed, headless, window, screenshot, frames, bench, scene,
+            dataDir, seed, headless, window, screenshot, frames, bench, scene, showAd,
         };
         root.SetAction(parse => run(new LaunchOptions(
             parse.GetValue(dataDir),
@@ -85,7 +94,8 @@ internal static class CommandLine
             parse.GetValue(screenshot),
             parse.GetValue(frames),
             parse.GetValue(bench),
-            parse.GetValue(scene) ?? LaunchOptions.TestScene)));
+            parse.GetValue(scene) ?? LaunchOptions.TestScene,
+            parse.GetValue(showAd))));
         return root;
     }
 }

@@ -17,6 +17,7 @@ internal sealed class WindowHost : IDisposable
     public const int ReferenceHeight = 2688;
     public const float ReferenceAspect = (float)ReferenceWidth / ReferenceHeight;
     public const double MaxStep = 0.1;
+    public const double ScreenshotStep = 1.0 / 60;
 
     private readonly List<IOverlayLayer> _overlays = new();
     private readonly DrawList _drawList = new();
@@ -117,7 +118,8 @@ internal sealed class WindowHost : IDisposable
             if (!_background.Paused)
                 game.FeedInput(this);
 
-            var delta = Math.Min(clock.Elapsed.TotalSeconds, MaxStep);
+            // A screenshot is taken after a fixed amount of game time, however slow the machine draws.
+            var delta = screenshotPath is not null ? ScreenshotStep : Math.Min(clock.Elapsed.TotalSeconds, MaxStep);
             clock.Restart();
             if (_background.Advance(delta))
                 Audio?.Update();
