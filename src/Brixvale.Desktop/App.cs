@@ -1,6 +1,7 @@
 using Brixvale.Desktop.Audio;
 using Brixvale.Desktop.Bench;
 using Brixvale.Desktop.Text;
+using Brixvale.Desktop.Ui;
 using Brixvale.Platform.Hosting;
 using Brixvale.Platform.Logging;
 using Brixvale.Platform.Scene;
@@ -41,7 +42,7 @@ internal static class App
     private static int RunHeadless(LaunchOptions options)
     {
         var host = new HeadlessHost(CreateWorld(options));
-        TestScene.Build(host.World);
+        BuildScene(host.World, options, new List<GalleryScene.Label>());
         host.RunFrames(options.Frames);
         using (host.Enter())
             host.World.Quit();
@@ -50,18 +51,47 @@ internal static class App
 
     private static int RunWindow(LaunchOptions options)
     {
+        if (options.Scene == LaunchOptions.AdsScene || options.ShowAd != null)
+            return AdsShowcase.Run(options);
         using var host = WindowHost.Open(options.Window, vsync: true);
         var font = LoadFont();
         var world = CreateWorld(options);
         using var audio = OpenAudio(world.Log);
         host.Audio = audio;
-        TestScene.Build(world);
+        RaylibAudioBackend.Attach(world, audio);
+        var labels = new List<GalleryScene.Label>();
+        BuildScene(world, options, labels);
         var game = new SceneGame(world);
-        host.AddOverlay(new TestOverlay(font));
+        if (options.Scene == LaunchOptions.TestScene)
+            host.AddOverlay(new TestOverlay(font));
+        else
+            host.AddOverlay(new GalleryOverlay(font, world, labels));
+        using var ui = options.Scene == LaunchOptions.EffectsScene ? new UiOverlay(world, font) : null;
+        if (ui != null)
+            host.AddOverlay(ui);
         host.AddOverlay(new PauseVeil(host, font));
         var code = host.Run(game, options.Screenshot, options.Frames);
         UnloadFont(font);
         return code;
+    }
+
+    private static void BuildScene(World world, LaunchOptions options, List<GalleryScene.Label> labels)
+    {
+        switch (options.Scene)
+        {
+            case LaunchOptions.GalleryScene:
+                GalleryScene.Build(world, labels);
+                break;
+            case LaunchOptions.BoardScene:
+                GalleryScene.BuildBoard(world, labels);
+                break;
+            case LaunchOptions.EffectsScene:
+                EffectsScene.Build(world, labels);
+                break;
+            default:
+                TestScene.Build(world);
+                break;
+        }
     }
 
     /// <summary>The game font, or Raylib's built-in one (ASCII only) with an error line when the file is missing.</summary>

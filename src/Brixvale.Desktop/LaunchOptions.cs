@@ -10,7 +10,16 @@ internal sealed record LaunchOptions(
     WindowSize? Window,
     string? Screenshot,
     int Frames,
-    bool Bench);
+    bool Bench,
+    string Scene = LaunchOptions.TestScene,
+    string? ShowAd = null)
+{
+    public const string TestScene = "test";
+    public const string GalleryScene = "gallery";
+    public const string BoardScene = "board";
+    public const string AdsScene = "ads";
+    public const string EffectsScene = "effects";
+}
 
 internal readonly record struct WindowSize(int Width, int Height)
 {
@@ -55,14 +64,27 @@ internal static class CommandLine
         };
         frames.Validators.Add(result =>
         {
-            if (result.GetValueOrDefault<int>() < 1)
+            // A value that is not a number has its own error already; reading it here would throw.
+            if (result.Tokens.Count > 0 && int.TryParse(result.Tokens[^1].Value, out var n) && n < 1)
                 result.AddError("--frames must be at least 1.");
         });
         var bench = new Option<bool>("--bench") { Description = "Run the benchmark scenarios and print one JSON line each." };
+        var scene = new Option<string>("--scene")
+        {
+            Description = "What to show: test (the stand-in battlefield), gallery (every battle model), board (the arena palettes), ads (the ad overlays) or effects (the effects and a floating label).",
+            DefaultValueFactory = _ => LaunchOptions.TestScene,
+        };
+        scene.AcceptOnlyFromAmong(LaunchOptions.TestScene, LaunchOptions.GalleryScene, LaunchOptions.BoardScene, LaunchOptions.AdsScene,
+            LaunchOptions.EffectsScene);
+        var showAd = new Option<string?>("--show-ad")
+        {
+            Description = "With --scene ads: the overlay to show (interstitial, rewarded, banner, waiting, debug, consent, rate or offline).",
+        };
+        showAd.AcceptOnlyFromAmong(AdsShowcase.Names);
 
         var root = new RootCommand("Brixvale: a merge puzzle joined to a 60-second 3D battle.")
         {
-            dataDir, seed, headless, window, screenshot, frames, bench,
+            dataDir, seed, headless, window, screenshot, frames, bench, scene, showAd,
         };
         root.SetAction(parse => run(new LaunchOptions(
             parse.GetValue(dataDir),
@@ -71,7 +93,9 @@ internal static class CommandLine
             parse.GetValue(window),
             parse.GetValue(screenshot),
             parse.GetValue(frames),
-            parse.GetValue(bench))));
+            parse.GetValue(bench),
+            parse.GetValue(scene) ?? LaunchOptions.TestScene,
+            parse.GetValue(showAd))));
         return root;
     }
 }

@@ -9,7 +9,7 @@ namespace Brixvale.Tests.Content;
 /// <summary>
 /// The real game on the shipped content with a bare battle map laid out as the arenas are: the player's nexus
 /// behind a grid of 4 x 3 cells, the opponent's nexus behind 5 x 3 board tiles turned towards the player, both
-/// nexuses from the real templates. Structures are the real templates, placed by the tests.
+/// nexuses from the real templates. Structures are the real templates, placed by the tests; no AI plays.
 /// </summary>
 public sealed class TemplateBattle : IDisposable
 {
@@ -26,6 +26,8 @@ public sealed class TemplateBattle : IDisposable
     public TemplateBattle(int seed, bool playing = true)
     {
         Game = new GameFixture(contentFolder: Presentation.RepoContent.Folder);
+        // Past the first battle, so the map's tutorial leaves the player's side alone.
+        Game.Data.NextLevel();
         Game.World.Random = new Platform.GameRandom(seed);
         In(() =>
         {
