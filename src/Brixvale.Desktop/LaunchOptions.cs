@@ -19,6 +19,7 @@ internal sealed record LaunchOptions(
     public const string BoardScene = "board";
     public const string AdsScene = "ads";
     public const string EffectsScene = "effects";
+    public const string TemplatesScene = "templates";
 }
 
 internal readonly record struct WindowSize(int Width, int Height)
@@ -71,11 +72,11 @@ internal static class CommandLine
         var bench = new Option<bool>("--bench") { Description = "Run the benchmark scenarios and print one JSON line each." };
         var scene = new Option<string>("--scene")
         {
-            Description = "What to show: test (the stand-in battlefield), gallery (every battle model), board (the arena palettes), ads (the ad overlays) or effects (the effects and a floating label).",
+            Description = "What to show: test (the stand-in battlefield), gallery (every battle model), board (the arena palettes), ads (the ad overlays), effects (the effects and a floating label) or templates (the real battle templates of both sides).",
             DefaultValueFactory = _ => LaunchOptions.TestScene,
         };
         scene.AcceptOnlyFromAmong(LaunchOptions.TestScene, LaunchOptions.GalleryScene, LaunchOptions.BoardScene, LaunchOptions.AdsScene,
-            LaunchOptions.EffectsScene);
+            LaunchOptions.EffectsScene, LaunchOptions.TemplatesScene);
         var showAd = new Option<string?>("--show-ad")
         {
             Description = "With --scene ads: the overlay to show (interstitial, rewarded, banner, waiting, debug, consent, rate or offline).",

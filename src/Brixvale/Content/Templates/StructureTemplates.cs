@@ -137,6 +137,7 @@ public static class StructureTemplates
         private const float BarLift = 0.4f;
         private const float SoldierBarScale = 0.6f;
         private const float NexusBarScale = 2.5f;
+        private const float SoldierGrowthPerTier = 0.1f;
 
         public bool IsSpawner(StructureName family)
         {
@@ -229,9 +230,12 @@ public static class StructureTemplates
             unit.fxHit = hit;
             // The animator sits on the model with the relay of its hit event, off the soldier's own object.
             var model = TemplateLooks.Soldier(family, enemy, root.Transform);
+            // A soldier of a higher tier stands a little taller; the spawner's grow-in scales the root, not the model.
+            var size = 1f + SoldierGrowthPerTier * (tier - 1);
+            model.Root.Transform.LocalScale = new Vector3(size);
             model.Root.AddComponent<Animator>().Controller = TemplateLooks.SoldierController(family);
             model.Root.AddComponent<AnimationEventController>();
-            HpBar.Attach(unit, model.Height + BarLift, SoldierBarScale);
+            HpBar.Attach(unit, model.Height * size + BarLift, SoldierBarScale);
             Loader(root, family, tier, StructureType.SoldierUnit);
             return root;
         }
