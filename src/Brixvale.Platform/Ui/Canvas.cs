@@ -1,0 +1,147 @@
+using System.Numerics;
+using Brixvale.Platform.Geometry;
+using Brixvale.Platform.Scene;
+
+namespace Brixvale.Platform.Ui;
+
+/// <summary>How a screen canvas turns its reference resolution into screen pixels.</summary>
+public enum CanvasScaleMode
+{
+    /// <summary>One canvas unit is <see cref="Canvas.ScaleFactor"/> pixels; the canvas covers the screen.</summary>
+    ConstantPixelSize,
+    /// <summary>Scales by the screen's width, its height or a blend (<see cref="Canvas.Match"/>); the canvas covers the screen.</summary>
+    MatchWidthOrHeight,
+    /// <summary>The smaller of the two ratios: the whole reference area is visible, the canvas covers the screen.</summary>
+    Expand,
+    /// <summary>The larger of the two ratios: the reference area fills the screen and may be cut.</summary>
+    Shrink,
+    /// <summary>The smaller ratio, and the canvas is exactly the reference size, centred with bars.</summary>
+    Letterbox,
+}
+
+/// <summary>Where a canvas is drawn: over the whole screen, or placed in the 3D scene (hit-point bars).</summary>
+public enum CanvasRenderMode { ScreenSpace, WorldSpace }
+
+/// <summary>
+/// The root of a user-interface tree. A screen canvas covers the screen and ignores its transform; a world canvas
+/// sits at its transform in the 3D scene, seen from the main camera and facing the screen. Canvases draw in order
+/// of <see cref="SortOrder"/> (world canvases first, far to near), then of creation; later ones are on top and take
+/// the pointer first. A canvas inside another canvas's tree is an ordinary rectangle of it.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    /// <summary>The portrait phone screen the game's screens are laid out for.</summary>
+    public static readonly Vector2 DefaultReferenceResolution = new(1248f, 2688f);
+
+    internal int Sequence;
+    internal float SortKey;
+
+    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpace;
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.MatchWidthOrHeight;
+    public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
+
+    /// <summary>For <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 follows the width, 1 the height.</summary>
+    public float Match { get; set; }
+
+    /// <summary>Pixels per canvas unit for <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
+    public float ScaleFactor { get; set; } = 1f;
+
+    public int SortOrder { get; set; }
+
+    public UiRect Rect { get; private set; } = null!;
+
+    /// <summary>True when no ancestor carries a canvas.</summary>
+    public bool IsRoot
+    {
+        get
+        {
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+                if (t.SceneObject.GetComponent<Canvas>() != null) return false;
+            return true;
+        }
+    }
+
+    internal bool IsScreenRoot => RenderMode == CanvasRenderMode.ScreenSpace && IsRoot;
+
+    /// <summary>Screen pixels per canvas unit now (a screen canvas).</summary>
+    public float Scale
+    {
+        get
+        {
+            var screen = World.Screen;
+            var reference = ReferenceResolution;
+            if (reference.X <= 0f || reference.Y <= 0f) return 1f;
+            var sx = screen.Width / reference.X;
+            var sy = screen.Height / reference.Y;
+            return ScaleMode switch
+            {
+                CanvasScaleMode.ConstantPixelSize => ScaleFactor,
+                CanvasScaleMode.MatchWidthOrHeight when sx > 0f && sy > 0f =>
+                    MathF.Pow(2f, float.Lerp(MathF.Log2(sx), MathF.Log2(sy), Math.Clamp(Match, 0f, 1f))),
+                CanvasScaleMode.Shrink => MathF.Max(sx, sy),
+                _ => MathF.Min(sx, sy),
+            };
+        }
+    }
+
+    /// <summary>Size of a screen canvas in canvas units: the screen divided by the scale, or the reference size when letterboxed.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            if (RenderMode == CanvasRenderMode.WorldSpace) return Rect.SizeDelta;
+            if (ScaleMode == CanvasScaleMode.Letterbox) return ReferenceResolution;
+            var scale = Scale;
+            return scale <= 0f ? Vector2.Zero : World.Screen.Size / scale;
+        }
+    }
+
+    /// <summary>Where a screen canvas lies on the screen, in pixels (origin top-left, y down).</summary>
+    public RectF ScreenRect
+    {
+        get
+        {
+            var scale = Scale;
+            var size = Size * scale;
+            var screen = World.Screen.Size;
+            return new RectF((screen - size) * 0.5f, size);
+        }
+    }
+
+    /// <summary>
+    /// The map from the root's local space (y up, origin at the canvas's pivot) to screen pixels; false when the
+    /// canvas cannot be seen (a world canvas behind the camera or without one).
+    /// </summary>
+    public bool TryRootToScreen(out Matrix3x2 m)
+    {
+        if (RenderMode == CanvasRenderMode.ScreenSpace)
+        {
+            var scale = Scale;
+            var r = ScreenRect;
+            m = new Matrix3x2(scale, 0f, 0f, -scale, r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+            return scale > 0f;
+        }
+
+        var camera = Camera.GetMain(World);
+        m = Matrix3x2.Identity;
+        if (camera == null) return false;
+        var origin = Transform.Position;
+        var p = camera.WorldToScreenPoint(origin);
+        if (p.Z <= camera.NearClipPlane) return false;
+        // The canvas faces the screen (a billboard): one local unit along its right axis gives the pixel scale.
+        var right = camera.WorldToScreenPoint(Transform.TransformPoint(Vector3.UnitX));
+        var s = Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(right.X, right.Y));
+        m = new Matrix3x2(s, 0f, 0f, -s, p.X, p.Y);
+        SortKey = -p.Z;
+        return s > 0f;
+    }
+
+    protected override void Awake()
+    {
+        Rect = UiRect.Of(SceneObject);
+        Rect.Canvas = this;
+        UiSystem.Of(World).AddCanvas(this);
+    }
+
+    protected override void OnDestroy() => UiSystem.Of(World).RemoveCanvas(this);
+}

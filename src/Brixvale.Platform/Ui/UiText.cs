@@ -1,0 +1,318 @@
+using System.Numerics;
+
+namespace Brixvale.Platform.Ui;
+
+/// <summary>One laid-out line of a label: a range of its text and its width.</summary>
+public readonly record struct TextLine(int Start, int Length, float Width);
+
+/// <summary>
+/// A text label: font size, colour, alignment in its rectangle, optional outline, faux bold, wrapping and
+/// shrinking to fit. Lines are laid out when the text, size or rectangle changes, not every frame.
+/// </summary>
+public sealed class UiText : UiGraphic
+{
+    private readonly List<TextLine> _lines = new();
+    private string _text = "";
+    private float _fontSize = 48f;
+    private bool _wrap = true;
+    private bool _autoSize;
+    private float _minFontSize = 10f;
+    private float _lineSpacing = 1f;
+
+    // What the current lines were laid out for.
+    private string? _laidText;
+    private float _laidFor = float.NaN;
+    private float _laidWidth = float.NaN;
+    private float _laidHeight = float.NaN;
+    private int _laidMeasure = -1;
+    private bool _laidWrap;
+    private bool _laidAuto;
+    private float _laidMin;
+    private float _laidSpacing;
+    private float _resolvedSize;
+
+    public UiText()
+    {
+        // Labels over buttons let the press through to the button.
+        RaycastTarget = false;
+    }
+
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    /// <summary>Font size in canvas units (the height of an em).</summary>
+    public float FontSize
+    {
+        get => _fontSize;
+        set => _fontSize = MathF.Max(0f, value);
+    }
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+
+    /// <summary>Breaks lines at the rectangle's width (between words, or anywhere in East Asian text).</summary>
+    public bool Wrap
+    {
+        get => _wrap;
+        set => _wrap = value;
+    }
+
+    /// <summary>Shrinks the font (down to <see cref="MinFontSize"/>) until the text fits the rectangle.</summary>
+    public bool AutoSize
+    {
+        get => _autoSize;
+        set => _autoSize = value;
+    }
+
+    public float MinFontSize
+    {
+        get => _minFontSize;
+        set => _minFontSize = MathF.Max(1f, value);
+    }
+
+    /// <summary>Line distance as a multiple of the font's line height.</summary>
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set => _lineSpacing = value;
+    }
+
+    /// <summary>Colour of the outline drawn round every glyph (used when <see cref="OutlineWidth"/> is above 0).</summary>
+    public Vector4 OutlineColor { get; set; } = new(0f, 0f, 0f, 1f);
+
+    /// <summary>Outline thickness in canvas units; 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+
+    /// <summary>Thickens the glyphs (one font weight is shipped), for the big numbers.</summary>
+    public bool Bold { get; set; }
+
+    /// <summary>The font size actually used: <see cref="FontSize"/>, or smaller when shrunk to fit.</summary>
+    public float ResolvedFontSize
+    {
+        get
+        {
+            EnsureLayout();
+            return _resolvedSize;
+        }
+    }
+
+    /// <summary>The laid-out lines, top to bottom.</summary>
+    public IReadOnlyList<TextLine> Lines
+    {
+        get
+        {
+            EnsureLayout();
+            return _lines;
+        }
+    }
+
+    /// <summary>Distance from one line's top to the next's at the resolved size.</summary>
+    public float LineHeight => Measurer.LineHeight(ResolvedFontSize) * _lineSpacing;
+
+    /// <summary>Size of the laid-out text block.</summary>
+    public Vector2 TextSize
+    {
+        get
+        {
+            EnsureLayout();
+            var w = 0f;
+            for (var i = 0; i < _lines.Count; i++) w = MathF.Max(w, _lines[i].Width);
+            return new Vector2(w, _lines.Count * LineHeight);
+        }
+    }
+
+    /// <summary>Width of the text on one line (no wrapping) at <see cref="FontSize"/>: what a layout asks of a label.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            var m = Measurer;
+            float width = 0f, best = 0f;
+            for (var i = 0; i < _text.Length; i++)
+            {
+                var c = Codepoint(_text, ref i);
+                if (c == '\n')
+                {
+                    best = MathF.Max(best, width);
+                    width = 0f;
+                    continue;
+                }
+
+                width += m.Advance(c, _fontSize);
+            }
+
+            return MathF.Max(best, width);
+        }
+    }
+
+    /// <summary>Height of the text wrapped at the rectangle's width, at <see cref="FontSize"/>.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            var lines = CountLines(_wrap ? Rect.Size.X : float.PositiveInfinity, _fontSize);
+            return lines * Measurer.LineHeight(_fontSize) * _lineSpacing;
+        }
+    }
+
+    /// <summary>Top-left of the line in local space (y up): where the renderer starts drawing it.</summary>
+    public Vector2 LineOrigin(int index)
+    {
+        EnsureLayout();
+        var r = Rect.LocalRect;
+        var lineHeight = LineHeight;
+        var blockHeight = _lines.Count * lineHeight;
+        var ay = AnchorMath.Y(Alignment);
+        var ax = AnchorMath.X(Alignment);
+        var top = r.YMax - (r.Height - blockHeight) * (1f - ay);
+        var x = r.X + (r.Width - _lines[index].Width) * ax;
+        return new Vector2(x, top - index * lineHeight);
+    }
+
+    private ITextMeasurer Measurer => UiSystem.Of(World).TextMeasurer;
+
+    private void EnsureLayout()
+    {
+        var size = Rect.Size;
+        var system = UiSystem.Of(World);
+        if (ReferenceEquals(_laidText, _text) && _laidFor == _fontSize && _laidWidth == size.X && _laidHeight == size.Y &&
+            _laidMeasure == system.MeasureVersion && _laidWrap == _wrap && _laidAuto == _autoSize && _laidMin == _minFontSize &&
+            _laidSpacing == _lineSpacing)
+            return;
+        _laidText = _text;
+        _laidFor = _fontSize;
+        _laidWidth = size.X;
+        _laidHeight = size.Y;
+        _laidMeasure = system.MeasureVersion;
+        _laidWrap = _wrap;
+        _laidAuto = _autoSize;
+        _laidMin = _minFontSize;
+        _laidSpacing = _lineSpacing;
+
+        var width = _wrap ? size.X : float.PositiveInfinity;
+        _resolvedSize = _fontSize;
+        if (_autoSize && !Fits(width, size, _fontSize))
+        {
+            // Largest size that fits, to a tenth of a unit.
+            float lo = MathF.Min(_minFontSize, _fontSize), hi = _fontSize;
+            for (var i = 0; i < 20 && hi - lo > 0.1f; i++)
+            {
+                var mid = (lo + hi) * 0.5f;
+                if (Fits(width, size, mid)) lo = mid;
+                else hi = mid;
+            }
+
+            _resolvedSize = lo;
+        }
+
+        _lines.Clear();
+        BreakLines(width, _resolvedSize, _lines);
+    }
+
+    private bool Fits(float width, Vector2 size, float fontSize)
+    {
+        var m = Measurer;
+        if (!_wrap && PreferredWidthAt(fontSize) > size.X) return false;
+        return CountLines(width, fontSize) * m.LineHeight(fontSize) * _lineSpacing <= size.Y + 0.01f;
+    }
+
+    private float PreferredWidthAt(float fontSize) => _fontSize <= 0f ? 0f : PreferredWidth * (fontSize / _fontSize);
+
+    private int CountLines(float width, float fontSize) => BreakLines(width, fontSize, null);
+
+    /// <summary>Greedy line breaking; returns the number of lines and fills <paramref name="into"/> when given.</summary>
+    private int BreakLines(float maxWidth, float fontSize, List<TextLine>? into)
+    {
+        var m = Measurer;
+        var text = _text;
+        var count = 0;
+        var lineStart = 0;
+        var width = 0f;
+        var breakAt = -1; // index after the last place the line may break
+        var widthAtBreak = 0f;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var start = i;
+            var c = Codepoint(text, ref i);
+            if (c == '\n')
+            {
+                into?.Add(new TextLine(lineStart, start - lineStart, width));
+                count++;
+                lineStart = i + 1;
+                width = 0f;
+                breakAt = -1;
+                continue;
+            }
+
+            var advance = m.Advance(c, fontSize);
+            if (width + advance > maxWidth && start > lineStart && c != ' ')
+            {
+                // Break at the last space or wide character, else inside the word.
+                var end = breakAt > lineStart ? breakAt : start;
+                var lineWidth = breakAt > lineStart ? widthAtBreak : width;
+                into?.Add(new TextLine(lineStart, end - lineStart, TrimmedWidth(text, lineStart, end, lineWidth, fontSize)));
+                count++;
+                lineStart = end;
+                while (lineStart < text.Length && text[lineStart] == ' ') lineStart++;
+                width = MeasureRange(text, lineStart, start, fontSize);
+                breakAt = -1;
+            }
+
+            width += advance;
+            if (c == ' ')
+            {
+                breakAt = i + 1;
+                widthAtBreak = width;
+            }
+            else if (ApproximateTextMeasurer.IsWide(c))
+            {
+                breakAt = i + 1;
+                widthAtBreak = width;
+            }
+        }
+
+        if (lineStart < text.Length || count == 0 || text.Length > 0 && text[^1] == '\n')
+        {
+            into?.Add(new TextLine(lineStart, text.Length - lineStart, width));
+            count++;
+        }
+
+        return count;
+    }
+
+    private float MeasureRange(string text, int from, int to, float fontSize)
+    {
+        var m = Measurer;
+        var w = 0f;
+        for (var i = from; i < to; i++) w += m.Advance(Codepoint(text, ref i), fontSize);
+        return w;
+    }
+
+    // Spaces at the end of a broken line take no room.
+    private float TrimmedWidth(string text, int from, int to, float width, float fontSize)
+    {
+        var m = Measurer;
+        while (to > from && text[to - 1] == ' ')
+        {
+            width -= m.Advance(' ', fontSize);
+            to--;
+        }
+
+        return MathF.Max(0f, width);
+    }
+
+    /// <summary>The codepoint at <paramref name="i"/>, stepping over the second half of a surrogate pair.</summary>
+    public static int Codepoint(string text, ref int i)
+    {
+        var c = text[i];
+        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+        {
+            i++;
+            return char.ConvertToUtf32(c, text[i]);
+        }
+
+        return c;
+    }
+}
