@@ -25,6 +25,7 @@ public static class GameScene
         if (options.Seed is int seed) world.Random = new GameRandom(seed);
 
         TextAsset.AddLoaders(world.Resources);
+        PresentationContent.Register(world);
         if (options.ContentFolder != null) world.Resources.Mount(options.ContentFolder);
 
         BuildSdkRoot(options.Config ?? ReadConfig(world));
@@ -33,6 +34,7 @@ public static class GameScene
         Build("ResourcesManager", static () => new SceneObject("ResourcesManager").AddComponent<ResourcesManager>().SceneObject);
         new SceneObject("Player").AddComponent<Player>();
         new SceneObject("Cam").AddComponent<Cam>();
+        PresentationContent.BuildVfxManager(world);
         BuildProgression(world);
     }
 
@@ -53,6 +55,17 @@ public static class GameScene
             new SceneObject("BVDataManager", root.Transform).AddComponent<BVDataManager>();
             new SceneObject("AnalyticsManager", root.Transform).AddComponent<AnalyticsManager>();
             new SceneObject("MmpManager", root.Transform).AddComponent<MmpManager>();
+            new SceneObject("SoundManager", root.Transform).AddComponent<SoundManager>();
+            // The ads manager wakes last: it starts the network with the advertising id and the consent.
+            new SceneObject("RequestManager", root.Transform).AddComponent<RequestManager>();
+            new SceneObject("AdNetwork", root.Transform).AddComponent<AdNetwork>();
+            new SceneObject("GdprManager", root.Transform).AddComponent<GdprManager>();
+            new SceneObject("RateManager", root.Transform).AddComponent<RateManager>();
+            new SceneObject("NoInternetManager", root.Transform).AddComponent<NoInternetManager>();
+            new SceneObject("VibrationManager", root.Transform).AddComponent<VibrationManager>();
+            new SceneObject("I18nManager", root.Transform).AddComponent<I18nManager>();
+            new SceneObject("ABTestingManager", root.Transform).AddComponent<ABTestingManager>();
+            new SceneObject("AdsManager", root.Transform).AddComponent<AdsManager>();
             return root;
         });
 

@@ -3,11 +3,7 @@ using Brixvale.Platform.Scene;
 
 namespace Brixvale;
 
-/// <summary>
-/// The grid's sounds and effects in one place. The sound and effect services are not part of the game yet,
-/// so each request is logged as not found and dropped, the way those services treat an unknown name; when
-/// they arrive, these two methods call <c>bvManager.soundManager.PlayEffect</c> and <c>game.vfxManager.GetNPlayVfx</c>.
-/// </summary>
+/// <summary>The grid's sounds and effects in one place, through the shared sound and effect services.</summary>
 internal static class GridFeedback
 {
     public const float SoundDelta = 0.03f;
@@ -16,27 +12,19 @@ internal static class GridFeedback
     public static void PlayEffect(string song)
     {
         var world = World.Current;
-        // The pitch is drawn even though nothing plays yet, so a seeded game draws the same numbers before and after.
+        // The pitch is drawn even without a sound service, so a seeded game draws the same numbers either way.
         var pitch = world.Random.Range(1f, 1.1f);
-        PlayEffect(world, song, 1f, pitch, "", SoundDelta);
-    }
-
-    private static void PlayEffect(World world, string song, float volume, float pitch, string key, float delta)
-    {
-        _ = volume;
-        _ = pitch;
-        _ = key;
-        _ = delta;
-        world.Log.Error("[SOUNDMANAGER] EFFECT NOT FOUND " + song);
+        var sound = BVBehaviour.bvManager?.soundManager;
+        if (sound.Exists()) sound!.PlayEffect(song, 1f, pitch, "", SoundDelta);
+        else world.Log.Error("[SOUNDMANAGER] EFFECT NOT FOUND " + song);
     }
 
     /// <summary>The catalogue effect <paramref name="name"/> at a world position and rotation, scaled by <paramref name="size"/>.</summary>
     public static void GetNPlayVfx(string name, Vector3 position, Quaternion rotation, float size)
     {
-        _ = position;
-        _ = rotation;
-        _ = size;
-        World.Current.Log.Warning("[VFX] TEMPLATE NOT FOUND " + name);
+        var vfx = BVBehaviour.game?.vfxManager;
+        if (vfx.Exists()) vfx!.GetNPlayVfx(name, position, rotation, size);
+        else World.Current.Log.Warning("[VFX] TEMPLATE NOT FOUND " + name);
     }
 
     /// <summary>The rotation the merge effects are played with: −90° about x, so the burst lies flat on the board.</summary>

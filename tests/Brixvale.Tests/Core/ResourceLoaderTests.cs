@@ -39,6 +39,8 @@ public sealed class ResourceLoaderTests
     public void Loader_lines_are_written_only_with_the_resource_loading_flag(BVLogFlags flags, bool logged)
     {
         using var game = new GameFixture(config: new BVConfig { activeLogs = flags }, setup: Effects);
+        // The scene's own loaders (the sound clips) report while it is built; only the calls below count.
+        game.Log.Clear();
         game.In(() =>
         {
             var rm = game.Resources;
@@ -57,7 +59,7 @@ public sealed class ResourceLoaderTests
                 Prefix + "[JSON]: Tunings/Missing not found !",
             }
             : Array.Empty<string>();
-        Assert.Equal(expected, game.Lines("[Ostrel"));
+        Assert.Equal(expected, game.Lines(Prefix));
     }
 
     [Fact]
@@ -69,6 +71,7 @@ public sealed class ResourceLoaderTests
         Assert.Equal(BVLogFlags.ResourceLoading, game.Sdk.bvConfig.activeLogs);
         Assert.False(game.Sdk.bvConfig.Vibration);
         Assert.True(game.Sdk.bvConfig.SoundMusic);
+        game.Log.Clear();
         game.In(() => game.Resources.LoadDictionary<TextAsset>("Maps"));
         Assert.Equal(new[] { Prefix + "[Maps] : 0 TextAsset load !" }, game.Lines(Prefix));
     }

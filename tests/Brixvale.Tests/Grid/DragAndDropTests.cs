@@ -32,7 +32,7 @@ public sealed class DragAndDropTests
         Assert.True(structure.active);
         Assert.Equal(Vector3.Zero, obj.Transform.LocalPosition);
         Assert.Equal(2, game.Lines("[SOUNDMANAGER] EFFECT NOT FOUND grab_structure").Length);
-        Assert.Single(game.Lines("[VFX] TEMPLATE NOT FOUND Nova"));
+        Assert.Equal(1, game.CountObjects("Nova"));
     }
 
     [Fact]
@@ -148,7 +148,7 @@ public sealed class DragAndDropTests
         Assert.Null(dropped.gridSlot);
         Assert.Equal((dropped, receiver), given);
         Assert.Equal(new[] { true }, changed);
-        Assert.Single(game.Lines("[VFX] TEMPLATE NOT FOUND NovaSpawn"));
+        Assert.Equal(1, game.CountObjects("NovaSpawn"));
 
         Assert.True(game.Host.RunUntil(() => !dropped.SceneObject.Exists(), 30));
         var gone = game.World.Clock.Time - releasedAt;

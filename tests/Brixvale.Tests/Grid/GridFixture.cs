@@ -154,6 +154,19 @@ public sealed class GridFixture : IDisposable
         Host.Drag(ScreenOf(from.X, from.Y), ScreenOf(to.X, to.Y), 6);
     }
 
+    /// <summary>How many live objects named <paramref name="name"/> the scene holds (effects are found by their template's name).</summary>
+    public int CountObjects(string name)
+    {
+        var n = 0;
+        void Walk(Transform t)
+        {
+            if (t.Name == name && t.SceneObject.Exists() && !t.SceneObject.IsDestroying) n++;
+            for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i));
+        }
+        foreach (var root in World.RootObjects) Walk(root.Transform);
+        return n;
+    }
+
     public string[] Lines(string prefix)
     {
         var list = new List<string>();

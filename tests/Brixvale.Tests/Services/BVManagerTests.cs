@@ -146,16 +146,31 @@ public sealed class BVManagerTests
         game.In(() =>
         {
             var names = game.World.RootObjects.Select(o => o.Name).ToArray();
-            Assert.Equal(new[] { "BVManager", "Game", "DataManager", "ResourcesManager", "Player", "Cam" }, names.Take(6));
+            Assert.Equal(new[] { "BVManager", "Game", "DataManager", "ResourcesManager", "Player", "Cam", "VfxManager" }, names.Take(7));
             Assert.Same(game.World.RootObjects[1].GetComponent<Game>(), BVBehaviour.game);
             Assert.Same(game.World.RootObjects[4].GetComponent<Player>(), BVBehaviour.player);
             Assert.Same(game.World.RootObjects[5].GetComponent<Cam>(), BVBehaviour.cam);
+            Assert.Same(game.World.RootObjects[6].GetComponent<VfxManager>(), BVBehaviour.game!.vfxManager);
             var sdk = BVManager.instance!;
-            Assert.Equal(new[] { "BVDataManager", "AnalyticsManager", "MmpManager" },
+            Assert.Equal(new[]
+                {
+                    "BVDataManager", "AnalyticsManager", "MmpManager", "SoundManager", "RequestManager", "AdNetwork", "GdprManager",
+                    "RateManager", "NoInternetManager", "VibrationManager", "I18nManager", "ABTestingManager", "AdsManager",
+                },
                 Enumerable.Range(0, sdk.Transform.ChildCount).Select(i => sdk.Transform.GetChild(i).Name));
             Assert.NotNull(sdk.dataManager);
             Assert.NotNull(sdk.analyticsManager);
             Assert.NotNull(sdk.mmpManager);
+            Assert.NotNull(sdk.adsManager);
+            Assert.NotNull(sdk.adNetwork);
+            Assert.NotNull(sdk.gdprManager);
+            Assert.NotNull(sdk.rateManager);
+            Assert.NotNull(sdk.noInternetManager);
+            Assert.NotNull(sdk.vibrationManager);
+            Assert.NotNull(sdk.i18nManager);
+            Assert.NotNull(sdk.abTestingManager);
+            Assert.NotNull(sdk.requestManager);
+            Assert.NotNull(sdk.soundManager);
         });
     }
 }

@@ -1,0 +1,112 @@
+using Brixvale.Ostrel;
+
+namespace Brixvale.Tests.Services.Ads;
+
+public sealed class BannerAndConsentTests
+{
+    [Fact]
+    public void A_banner_shown_on_init_appears_once_loaded_and_hides_on_request()
+    {
+        using var game = new AdsGame(config: PartnerRevenueTests.WithBannerOnInit());
+        Assert.True(game.Until(() => game.Network.BannerView!.IsShowing, 120));
+        Assert.True(game.Ads.iBanner!.ActiveSelf);
+        Assert.False(game.Ads.isBannerHidden);
+        Assert.Equal(BannerPosition.BottomCenter, game.Network.BannerView!.Position);
+        Assert.Equal(1, game.Analytics.GetSession().Counters["banner_show"]);
+
+        game.In(() => game.Network.BannerView.Click());
+        Assert.Equal(1, game.Analytics.GetSession().Counters["banner_click"]);
+        game.In(() => game.Ads.HideBanner(true));
+        Assert.False(game.Network.BannerView.IsShowing);
+        Assert.False(game.Ads.iBanner.ActiveSelf);
+    }
+
+    [Fact]
+    public void Reopening_the_consent_form_moves_the_banner_aside_and_stores_the_answer()
+    {
+        using var game = new AdsGame(config: PartnerRevenueTests.WithBannerOnInit());
+        Assert.True(game.Until(() => game.Network.BannerView!.IsShowing, 120));
+        Assert.True(game.Ads.hasDataPrivacy);
+        Assert.True(game.Network.HasUserConsent);
+
+        game.In(() => game.Ads.DisplayGDPR());
+        var gdpr = game.Game.Sdk.gdprManager!;
+        Assert.True(gdpr.IsShowing);
+        Assert.False(game.Network.BannerView!.IsShowing);
+        game.Frames(3);
+        game.In(() => gdpr.Refuse());
+
+        Assert.False(gdpr.IsShowing);
+        Assert.False(game.Game.SdkData.GetGdprAds());
+        Assert.False(game.Network.HasUserConsent);
+        Assert.Equal(false, game.Network.IsAgeRestrictedUser);
+        Assert.True(game.Network.BannerView.IsShowing);
+        Assert.True(game.Ads.iBanner!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_hidden_banner_stays_hidden_after_the_consent_form()
+    {
+        using var game = new AdsGame();
+        game.UntilReady();
+        game.In(() => game.Ads.DisplayGDPR());
+        game.In(() => game.Game.Sdk.gdprManager!.Accept());
+        Assert.True(game.Game.SdkData.GetGdprAds());
+        Assert.False(game.Network.BannerView!.IsShowing);
+        Assert.True(game.Ads.isBannerHidden);
+    }
+
+    /// <summary>Where no consent dialog applies the privacy button opens the policy; only a web address is handed over.</summary>
+    [Theory]
+    [InlineData("https://brixvale.example/privacy", true)]
+    [InlineData("http://brixvale.example/privacy?lang=en&x=1", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("brixvale.example; rm -rf ~", false)]
+    [InlineData("", false)]
+    public void Without_a_consent_dialog_the_privacy_address_goes_to_the_browser(string address, bool opened)
+    {
+        var config = AdsGame.MakeConfig();
+        config.DATA_PRIVACY_URL = address;
+        using var game = new AdsGame(config: config, environment: env => env.AdNetwork.ConsentDialogState = SdkConfiguration.ConsentDoesNotApply);
+        game.UntilReady();
+        Assert.False(game.Ads.hasDataPrivacy);
+        game.In(() => game.Ads.DisplayGDPR());
+        Assert.False(game.Game.Sdk.gdprManager!.IsShowing);
+        Assert.Equal(opened ? new[] { address } : Array.Empty<string>(), game.Browser.Opened.Select(u => u.OriginalString));
+        Assert.Equal(opened ? 0 : 1, game.Game.Lines("[Ostrel][CONFIG][Ads] no valid privacy address").Length);
+    }
+
+    /// <summary>A format without an ad unit is never set up and answers as not ready.</summary>
+    [Theory]
+    [InlineData("", "r", "b", false, true, true)]
+    [InlineData("i", "", "b", true, false, true)]
+    [InlineData("i", "r", "", true, true, false)]
+    public void A_format_without_an_ad_unit_behaves_as_not_ready(string inter, string reward, string banner, bool interOn, bool rewardOn, bool bannerOn)
+    {
+        using var game = new AdsGame(config: AdsGame.MakeConfig(inter, reward, banner));
+        Assert.True(game.Until(() => game.Network.IsInitialized, 60));
+        game.Frames(60);
+        Assert.Equal(rewardOn, game.In(() => game.Ads.IsRewardBasedVideo()));
+        var answers = new List<bool>();
+        game.In(() => game.Ads.ShowRewarded(answers.Add));
+        if (!rewardOn) Assert.Equal(new[] { false }, answers);
+        game.In(() => game.Ads.ShowInterstitial(null));
+        Assert.Equal(interOn, game.In(() => game.Ads.ShowInterstitial(null, -1, force: true)));
+        game.In(() => game.Ads.HideBanner(false));
+        Assert.Equal(bannerOn ? 0 : 1, game.Game.Lines("[Ostrel][CONFIG][Ads] not init").Length);
+    }
+
+    [Fact]
+    public void With_no_ad_unit_at_all_the_network_is_never_started()
+    {
+        using var game = new AdsGame(config: AdsGame.MakeConfig("", "", ""));
+        game.Frames(120);
+        Assert.False(game.Network.IsInitialized);
+        Assert.Equal(new[] { "[Ostrel][CONFIG][Ads] not init" }, game.Game.Lines("[Ostrel]"));
+        var continued = false;
+        Assert.False(game.In(() => game.Ads.ShowInterstitial(() => continued = true)));
+        Assert.True(continued);
+        Assert.False(game.Game.Sdk.mmpManager!.IsInitialized);
+    }
+}
