@@ -85,6 +85,13 @@ public abstract class LayoutGroup : Behaviour
         return axis == 0 ? child.Size.X : child.Size.Y;
     }
 
+    /// <summary>A child's own size along an axis; a child group that fits itself counts with the size it is about to take.</summary>
+    protected static float OwnSize(UiRect child, int axis)
+    {
+        if (child.Layout is { } g && g.IsActiveAndEnabled && (axis == 0 ? g.FitWidth : g.FitHeight)) return g.PreferredSize(axis);
+        return axis == 0 ? child.Size.X : child.Size.Y;
+    }
+
     /// <summary>Puts a child's upper-left corner at (x, y) from the group's upper-left corner (y down) with the given size.</summary>
     protected static void Place(UiRect child, float x, float yDown, float width, float height)
     {
@@ -123,7 +130,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
     private bool Expand(int axis) => axis == 0 ? ChildForceExpandWidth : ChildForceExpandHeight;
 
     private float ChildSize(UiRect child, int axis) =>
-        Control(axis) ? Preferred(child, axis) : axis == 0 ? child.Size.X : child.Size.Y;
+        Control(axis) ? Preferred(child, axis) : OwnSize(child, axis);
 
     public override float PreferredSize(int axis)
     {
@@ -179,7 +186,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
 
             float sizeCross;
             if (Control(cross)) sizeCross = Expand(cross) ? innerCross : Preferred(child, cross);
-            else sizeCross = cross == 0 ? child.Size.X : child.Size.Y;
+            else sizeCross = OwnSize(child, cross);
             var atCross = Padding.Start(cross) + (innerCross - sizeCross) * AlignShare(cross);
 
             if (main == 0) Place(child, atMain, atCross, sizeMain, sizeCross);

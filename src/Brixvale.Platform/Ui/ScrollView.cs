@@ -100,7 +100,8 @@ public sealed class ScrollView : Behaviour, IInitializePotentialDragHandler, IBe
 
     public void OnBeginDrag(PointerEventData e)
     {
-        if (Content == null || !TryViewportLocal(e.Position, out _dragStartLocal)) return;
+        // From the press, not from where the move passed the drag threshold, so the content stays under the finger.
+        if (Content == null || !TryViewportLocal(e.PressPosition, out _dragStartLocal)) return;
         _contentStart = Content.AnchoredPosition;
         _previousPosition = _contentStart;
         _dragging = true;

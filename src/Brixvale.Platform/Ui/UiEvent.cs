@@ -9,8 +9,9 @@ namespace Brixvale.Platform.Ui;
 public sealed class UiEvent
 {
     private readonly List<Action> _listeners = new();
+    // A copy for running, made when the list changes (not when it runs), so a click allocates nothing and a
+    // listener that changes the list does not disturb the run in progress.
     private Action[] _running = Array.Empty<Action>();
-    private bool _changed;
 
     public int Count => _listeners.Count;
 
@@ -18,28 +19,22 @@ public sealed class UiEvent
     {
         ArgumentNullException.ThrowIfNull(listener);
         _listeners.Add(listener);
-        _changed = true;
+        _running = _listeners.ToArray();
     }
 
     public void RemoveListener(Action listener)
     {
-        if (_listeners.Remove(listener)) _changed = true;
+        if (_listeners.Remove(listener)) _running = _listeners.ToArray();
     }
 
     public void RemoveAllListeners()
     {
         _listeners.Clear();
-        _changed = true;
+        _running = Array.Empty<Action>();
     }
 
     public void Invoke()
     {
-        if (_changed)
-        {
-            _running = _listeners.ToArray();
-            _changed = false;
-        }
-
         var running = _running;
         for (var i = 0; i < running.Length; i++)
         {

@@ -21,13 +21,19 @@ public sealed class UiRect : Component
     private bool _synced;
 
     // Other user-interface parts of the same object, so per-frame walks need no component search.
-    internal UiGraphic? Graphic;
-    internal AlphaGroup? Group;
-    internal UiSelectable? Selectable;
-    internal LayoutGroup? Layout;
-    internal ScrollView? Scroll;
-    internal Canvas? Canvas;
-    internal LayoutElement? Element;
+
+    /// <summary>The image or label of this object, if any.</summary>
+    public UiGraphic? Graphic { get; internal set; }
+
+    public AlphaGroup? Group { get; internal set; }
+
+    /// <summary>The button (or other pressable) of this object, if any.</summary>
+    public UiSelectable? Selectable { get; internal set; }
+
+    public LayoutGroup? Layout { get; internal set; }
+    public ScrollView? Scroll { get; internal set; }
+    public Canvas? Canvas { get; internal set; }
+    public LayoutElement? Element { get; internal set; }
 
     /// <summary>The rectangle of <paramref name="obj"/>, added when it has none.</summary>
     public static UiRect Of(SceneObject obj) => obj.GetComponent<UiRect>() ?? obj.AddComponent<UiRect>();

@@ -252,7 +252,9 @@ public sealed class UiText : UiGraphic
                 // Break at the last space or wide character, else inside the word.
                 var end = breakAt > lineStart ? breakAt : start;
                 var lineWidth = breakAt > lineStart ? widthAtBreak : width;
-                into?.Add(new TextLine(lineStart, end - lineStart, TrimmedWidth(text, lineStart, end, lineWidth, fontSize)));
+                var trimmedEnd = end;
+                while (trimmedEnd > lineStart && text[trimmedEnd - 1] == ' ') trimmedEnd--;
+                into?.Add(new TextLine(lineStart, trimmedEnd - lineStart, TrimmedWidth(text, lineStart, end, lineWidth, fontSize)));
                 count++;
                 lineStart = end;
                 while (lineStart < text.Length && text[lineStart] == ' ') lineStart++;

@@ -27,15 +27,23 @@ public static class GameScene
         TextAsset.AddLoaders(world.Resources);
         PresentationContent.Register(world);
         if (options.ContentFolder != null) world.Resources.Mount(options.ContentFolder);
+        AiPresetContent.RegisterAll(world.Resources, world.Log);
 
         BuildSdkRoot(options.Config ?? ReadConfig(world));
-        new SceneObject("Game").AddComponent<Game>();
+        var game = new SceneObject("Game").AddComponent<Game>();
         new SceneObject("DataManager").AddComponent<DataManager>();
         Build("ResourcesManager", static () => new SceneObject("ResourcesManager").AddComponent<ResourcesManager>().SceneObject);
-        new SceneObject("Player").AddComponent<Player>();
+        Build("Player", static () =>
+        {
+            var root = new SceneObject("Player");
+            var player = root.AddComponent<Player>();
+            player.teamManager = root.AddComponent<TeamManager>();
+            return root;
+        });
         new SceneObject("Cam").AddComponent<Cam>();
         PresentationContent.BuildVfxManager(world);
         BuildProgression(world);
+        game.fullGameController = Build("FullGameController", BuildFullGameController).GetComponent<FullGameController>();
     }
 
     /// <summary>Ends the game: the quit step of every component, then every object is destroyed. The store stays open.</summary>
@@ -68,6 +76,15 @@ public static class GameScene
             new SceneObject("AdsManager", root.Transform).AddComponent<AdsManager>();
             return root;
         });
+
+    private static SceneObject BuildFullGameController()
+    {
+        var root = new SceneObject("FullGameController");
+        var controller = root.AddComponent<FullGameController>();
+        controller.presets = new SceneObject("Presets", root.Transform).AddComponent<Presets>();
+        controller.allStructures = new SceneObject("AllStructures", root.Transform).AddComponent<AllStructures>();
+        return root;
+    }
 
     // Until the game controller exists, each progression component stands on its own object.
     private static void BuildProgression(World world)

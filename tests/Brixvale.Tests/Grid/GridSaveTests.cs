@@ -122,8 +122,8 @@ public sealed class GridSaveTests
 
         Assert.Empty(Contents(game.Grid));
         Assert.True(game.Grid.HasFreeSpace());
-        // The SDK's own start-up line ("[Ads] not init" without ad units) is not the grid's.
-        var complaints = Array.FindAll(game.SetupLog, e => e.Level != LogLevel.Info && !e.Text.StartsWith("[Ostrel]", StringComparison.Ordinal));
+        // Only the grid's own complaints: other services warn at start-up about content a bare test scene lacks.
+        var complaints = Array.FindAll(game.SetupLog, e => e.Level != LogLevel.Info && e.Text.StartsWith("MergeGrid", StringComparison.Ordinal));
         Assert.Equal(new[] { new LogEntry(LogLevel.Warning, "MergeGrid : the save MergeGrid0 is not a readable grid save; the grid stays empty") }, complaints);
     }
 

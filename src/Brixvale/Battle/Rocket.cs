@@ -1,0 +1,62 @@
+using System.Numerics;
+using Brixvale.Platform.Resources;
+using Brixvale.Platform.Scene;
+using Brixvale.Platform.Tweening;
+
+namespace Brixvale;
+
+/// <summary>
+/// A single-target strike (rocket, missile or mortar shell): one ballistic jump to where the target stood at
+/// launch, damage to that target only if it still stands, then an explosion.
+/// </summary>
+public class Rocket : BVBehaviour, IRocketUpgrade
+{
+    /// <summary>Launching side; only the tilt of the flight depends on it.</summary>
+    public bool isEnemy;
+
+    public int damages = 10;
+
+    /// <summary>Explosion shown on landing.</summary>
+    public Template? fxExplosion;
+
+    /// <summary>The target; the launcher sets it right after making the rocket.</summary>
+    public Targetable? forceTarget;
+
+    int IRocketUpgrade.damages { get => damages; set => damages = value; }
+
+    public const float FlightTime = 5f;
+    public const float JumpHeight = 30f;
+
+    protected override void Start()
+    {
+        BattleFeedback.PlayEffect("missile sound (fly_spawn)", 0.7f);
+        if (!forceTarget.IsAlive())
+        {
+            World.Log.Warning("Rocket : launched without a target, " + Name);
+            Explosion();
+            return;
+        }
+        Transform.RotateTo(isEnemy ? new Vector3(120f, 0f, 0f) : new Vector3(60f, 0f, 0f), 4.5f).SetEase(Ease.InQuad);
+        Transform.Jump(forceTarget!.Transform.Position, JumpHeight, 1, FlightTime).SetEase(Ease.InQuad).OnComplete(Land);
+    }
+
+    private void Land()
+    {
+        if (forceTarget.IsAlive()) forceTarget!.TakeDamage(damages);
+        Explosion();
+    }
+
+    public void Explosion()
+    {
+        BattleFeedback.PlayEffect("structure taking damage (explosion)", 0.8f);
+        if (fxExplosion != null)
+        {
+            var map = game?.map;
+            var effect = fxExplosion.Instantiate(Transform.Position, fxExplosion.Prototype.Transform.Rotation,
+                map.Exists() ? map!.Transform : null);
+            Fighting.RemoveLater(map, effect);
+        }
+        cam?.CamShakeHeavy();
+        SceneObject.Destroy(SceneObject);
+    }
+}
