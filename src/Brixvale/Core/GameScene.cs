@@ -28,22 +28,17 @@ public static class GameScene
         PresentationContent.Register(world);
         if (options.ContentFolder != null) world.Resources.Mount(options.ContentFolder);
         AiPresetContent.RegisterAll(world.Resources, world.Log);
+        BattleContent.Register(world);
 
         BuildSdkRoot(options.Config ?? ReadConfig(world));
         var game = new SceneObject("Game").AddComponent<Game>();
         new SceneObject("DataManager").AddComponent<DataManager>();
         Build("ResourcesManager", static () => new SceneObject("ResourcesManager").AddComponent<ResourcesManager>().SceneObject);
-        Build("Player", static () =>
-        {
-            var root = new SceneObject("Player");
-            var player = root.AddComponent<Player>();
-            player.teamManager = root.AddComponent<TeamManager>();
-            return root;
-        });
+        Build("Player", PlayerContent.Build);
         new SceneObject("Cam").AddComponent<Cam>();
         PresentationContent.BuildVfxManager(world);
-        BuildProgression(world);
         game.fullGameController = Build("FullGameController", BuildFullGameController).GetComponent<FullGameController>();
+        BuildProgression(world, game.fullGameController!);
     }
 
     /// <summary>Ends the game: the quit step of every component, then every object is destroyed. The store stays open.</summary>
@@ -86,18 +81,20 @@ public static class GameScene
         return root;
     }
 
-    // Until the game controller exists, each progression component stands on its own object.
-    private static void BuildProgression(World world)
+    // Each progression component stands on its own object; the directory points at them.
+    private static void BuildProgression(World world, FullGameController directory)
     {
         // Broken content stops the start here, with the entry and the rule in the message.
         var arenaList = Arenas.Load(world.Resources, world.Log);
         var flags = MultiplayerInfo.LoadFlags(world.Resources, world.Log);
 
-        new SceneObject("Arenas").AddComponent<Arenas>().allArenas = arenaList;
-        new SceneObject("ExpManager").AddComponent<ExpManager>().allArenas = arenaList;
+        directory.arenas = new SceneObject("Arenas").AddComponent<Arenas>();
+        directory.arenas.allArenas = arenaList;
+        directory.expManager = new SceneObject("ExpManager").AddComponent<ExpManager>();
+        directory.expManager.allArenas = arenaList;
         new SceneObject("MultiplayerInfo").AddComponent<MultiplayerInfo>()._sprites = flags;
         BuildPlate(PLAYER_PLATE, FlagPseudoType.Player);
-        BuildPlate(OPPONENT_PLATE, FlagPseudoType.Ai);
+        directory.AiplayerMultiSetter = BuildPlate(OPPONENT_PLATE, FlagPseudoType.Ai);
     }
 
     /// <summary>Scene object of the player's name plate.</summary>
@@ -106,7 +103,7 @@ public static class GameScene
     /// <summary>Scene object of the opponent's name plate; its <see cref="PlayerMultiSetter"/> is the one the battle map redraws.</summary>
     public const string OPPONENT_PLATE = "OpponentPlate";
 
-    private static void BuildPlate(string name, FlagPseudoType type)
+    private static PlayerMultiSetter BuildPlate(string name, FlagPseudoType type)
     {
         var obj = new SceneObject(name);
         var plate = obj.AddComponent<PlayerMulti>();
@@ -114,6 +111,7 @@ public static class GameScene
         var setter = obj.AddComponent<PlayerMultiSetter>();
         setter.flagPseudoType = type;
         setter.playerMulti = plate;
+        return setter;
     }
 
     private static BVConfig ReadConfig(World world)

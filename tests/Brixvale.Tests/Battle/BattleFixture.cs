@@ -13,6 +13,8 @@ public sealed class BattleFixture : IDisposable
     public BattleFixture(string? contentFolder = null)
     {
         Game = new GameFixture(contentFolder: contentFolder);
+        // Past the first battle, so the map's tutorial leaves the player's energy alone.
+        Game.Data.NextLevel();
         Game.In(() =>
         {
             Hud = new FakeHud(new SceneObject("EnergyPlace").Transform);
@@ -82,6 +84,8 @@ public sealed class FakeHud(Transform energyPlace) : IEnergyHud
     public void UpdateEnergy() => EnergyUpdates++;
 
     public void UpdateAllBBuy() => BuyUpdates++;
+
+    public IReadOnlyList<BBuy> bBuys => Array.Empty<BBuy>();
 }
 
 /// <summary>A gauge that remembers its fill.</summary>

@@ -17,6 +17,8 @@ public sealed class CombatFixture : IDisposable
     public CombatFixture(float nexusHp = 1000f, bool playing = true, int? seed = null)
     {
         Game = new GameFixture();
+        // Past the first battle, so the map's tutorial leaves the player's energy alone.
+        Game.Data.NextLevel();
         if (seed is int s) Game.World.Random = new Platform.GameRandom(s);
         using (Host.Enter())
         {

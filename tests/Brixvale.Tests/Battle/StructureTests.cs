@@ -56,7 +56,7 @@ public sealed class StructureTests
         var structure = battle.Place<Build>(BattleTemplates.Structure(true, fragments: 3), new Vector3(0, 0, 10));
         battle.Host.Step();
         Assert.Contains(structure, battle.EnemyTeam.builds);
-        var camera = battle.In(() => BVBehaviour.cam!.Transform);
+        var camera = battle.In(() => BVBehaviour.cam!.bvCamera!.Transform);
         var cameraAt = camera.LocalPosition;
         battle.In(() => structure.TakeDamage(1000));
         Assert.DoesNotContain(structure, battle.EnemyTeam.builds);

@@ -111,7 +111,8 @@ public class TeamManagerTests
         var listeners = battle.GameController.onStateChange.Count;
         battle.Game.In(() => SceneObject.Destroy(battle.Map.SceneObject));
         battle.Host.RunFrames(1);
-        Assert.Equal(listeners - 1, battle.GameController.onStateChange.Count);
+        // The team stops listening, and so does the map itself.
+        Assert.Equal(listeners - 2, battle.GameController.onStateChange.Count);
     }
 
     [Fact]

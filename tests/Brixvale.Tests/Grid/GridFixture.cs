@@ -40,7 +40,7 @@ public sealed class PanToCursor : Behaviour
 
 /// <summary>
 /// The game's scene on an in-memory store, with a catalogue of small families (every family has three tier
-/// visuals, each a named object carrying a <see cref="FakeStructure"/>), a camera looking down at the board
+/// visuals, each a named object carrying a <see cref="FakeStructure"/>), the game camera looking down at the board
 /// from the player's side, and a grid whose cell (x, y) is centred on world (x, 0, y).
 /// </summary>
 public sealed class GridFixture : IDisposable
@@ -55,10 +55,10 @@ public sealed class GridFixture : IDisposable
         using (Host.Enter())
         {
             Catalogue = MergeGridContent.RegisterMergeDatas(World.Resources, TierVisual);
-            var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-            camera.Transform.Position = new Vector3(1f, 9f, -5f);
-            camera.Transform.LookAt(new Vector3(1f, 0f, 1f));
-            Camera = camera.AddComponent<Camera>();
+            // The game's own camera, moved to look at this board.
+            Camera = BVBehaviour.cam!.bvCamera!;
+            Camera.Transform.Position = new Vector3(1f, 9f, -5f);
+            Camera.Transform.LookAt(new Vector3(1f, 0f, 1f));
             beforeGrid?.Invoke(this);
             Grid = MakeGrid(size ?? new Vector2Int(3, 2));
             var cursorObject = new SceneObject("Cursor");

@@ -31,11 +31,12 @@ public sealed class SdkManagerTests
     public void Impacts_are_throttled_per_key_in_real_time_and_nudge_the_camera_back_to_rest()
     {
         using var game = new GameFixture();
+        // The game's own camera is the main camera.
         var camera = game.In(() =>
         {
-            var obj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-            obj.Transform.Position = new Vector3(0f, 10f, -5f);
-            return obj.AddComponent<Camera>();
+            var main = BVBehaviour.cam!.bvCamera!;
+            main.Transform.Position = new Vector3(0f, 10f, -5f);
+            return main;
         });
         var vibration = game.Sdk.vibrationManager!;
         game.In(() => game.World.Clock.TimeScale = 0f);
