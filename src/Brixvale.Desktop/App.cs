@@ -1,9 +1,11 @@
 using Brixvale.Desktop.Audio;
 using Brixvale.Desktop.Bench;
 using Brixvale.Desktop.Text;
+using Brixvale.Desktop.Ui;
 using Brixvale.Platform.Hosting;
 using Brixvale.Platform.Logging;
 using Brixvale.Platform.Scene;
+using Brixvale.Platform.Storage;
 using Raylib_cs;
 
 namespace Brixvale.Desktop;
@@ -41,10 +43,19 @@ internal static class App
     private static int RunHeadless(LaunchOptions options)
     {
         var host = new HeadlessHost(CreateWorld(options));
-        TestScene.Build(host.World);
+        if (options.Scene == LaunchOptions.TestScene)
+        {
+            TestScene.Build(host.World);
+            host.RunFrames(options.Frames);
+            using (host.Enter())
+                host.World.Quit();
+            return 0;
+        }
+
+        var store = StartGame(host.World, options);
         host.RunFrames(options.Frames);
-        using (host.Enter())
-            host.World.Quit();
+        GameScene.Shutdown(host.World);
+        store.Dispose();
         return 0;
     }
 
@@ -55,13 +66,42 @@ internal static class App
         var world = CreateWorld(options);
         using var audio = OpenAudio(world.Log);
         host.Audio = audio;
-        TestScene.Build(world);
         var game = new SceneGame(world);
-        host.AddOverlay(new TestOverlay(font));
-        host.AddOverlay(new PauseVeil(host, font));
-        var code = host.Run(game, options.Screenshot, options.Frames);
+        int code;
+        if (options.Scene == LaunchOptions.TestScene)
+        {
+            TestScene.Build(world);
+            host.AddOverlay(new TestOverlay(font));
+            host.AddOverlay(new PauseVeil(host, font));
+            code = host.Run(game, options.Screenshot, options.Frames);
+        }
+        else
+        {
+            var store = StartGame(world, options);
+            using var ui = new UiOverlay(world, font);
+            host.AddOverlay(ui);
+            host.AddOverlay(new PauseVeil(host, font));
+            ScreenPreset.Apply(game, host, options.Screen);
+            code = host.Run(game, options.Screenshot, options.Frames);
+            world.DestroyAll();
+            store.Dispose();
+        }
+
         UnloadFont(font);
         return code;
+    }
+
+    /// <summary>Builds the game's scene on the player's data directory and the packaged content; returns the store to close at the end.</summary>
+    private static IKeyValueStore StartGame(World world, LaunchOptions options)
+    {
+        var dir = DataDirectory.Locate(options.DataDir);
+        var gameOptions = GameOptions.OpenDataDirectory(dir, world.Log) with
+        {
+            ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
+            Seed = options.Seed,
+        };
+        GameScene.Build(world, gameOptions);
+        return gameOptions.Store;
     }
 
     /// <summary>The game font, or Raylib's built-in one (ASCII only) with an error line when the file is missing.</summary>

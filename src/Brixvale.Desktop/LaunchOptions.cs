@@ -10,7 +10,16 @@ internal sealed record LaunchOptions(
     WindowSize? Window,
     string? Screenshot,
     int Frames,
-    bool Bench);
+    bool Bench,
+    string Scene = LaunchOptions.GameScene,
+    string? Screen = null)
+{
+    /// <summary>The game itself.</summary>
+    public const string GameScene = "game";
+
+    /// <summary>The renderer's test scene of meshes, particles and labels.</summary>
+    public const string TestScene = "test";
+}
 
 internal readonly record struct WindowSize(int Width, int Height)
 {
@@ -59,10 +68,21 @@ internal static class CommandLine
                 result.AddError("--frames must be at least 1.");
         });
         var bench = new Option<bool>("--bench") { Description = "Run the benchmark scenarios and print one JSON line each." };
+        var scene = new Option<string>("--scene")
+        {
+            Description = "What to run: the game, or the renderer's test scene.",
+            DefaultValueFactory = _ => LaunchOptions.GameScene,
+        };
+        scene.AcceptOnlyFromAmong(LaunchOptions.GameScene, LaunchOptions.TestScene);
+        var screen = new Option<string?>("--screen")
+        {
+            Description = "Opens the game on one of its screens, for screenshots: home, battle (a few seconds in), warning (10 s left), win or lose.",
+        };
+        screen.AcceptOnlyFromAmong(ScreenPreset.Names);
 
         var root = new RootCommand("Brixvale: a merge puzzle joined to a 60-second 3D battle.")
         {
-            dataDir, seed, headless, window, screenshot, frames, bench,
+            dataDir, seed, headless, window, screenshot, frames, bench, scene, screen,
         };
         root.SetAction(parse => run(new LaunchOptions(
             parse.GetValue(dataDir),
@@ -71,7 +91,9 @@ internal static class CommandLine
             parse.GetValue(window),
             parse.GetValue(screenshot),
             parse.GetValue(frames),
-            parse.GetValue(bench))));
+            parse.GetValue(bench),
+            parse.GetValue(scene) ?? LaunchOptions.GameScene,
+            parse.GetValue(screen))));
         return root;
     }
 }
