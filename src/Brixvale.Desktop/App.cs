@@ -83,7 +83,8 @@ internal static class App
             host.AddOverlay(new PauseVeil(host, font));
             ScreenPreset.Apply(game, host, options.Screen);
             code = host.Run(game, options.Screenshot, options.Frames);
-            world.DestroyAll();
+            using (World.Enter(world))
+                world.DestroyAll();
             store.Dispose();
         }
 
