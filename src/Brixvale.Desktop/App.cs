@@ -43,9 +43,9 @@ internal static class App
     private static int RunHeadless(LaunchOptions options)
     {
         var host = new HeadlessHost(CreateWorld(options));
-        if (options.Scene == LaunchOptions.TestScene)
+        if (options.Scene != LaunchOptions.GameScene)
         {
-            TestScene.Build(host.World);
+            BuildScene(host.World, options, new List<GalleryScene.Label>());
             host.RunFrames(options.Frames);
             using (host.Enter())
                 host.World.Quit();
@@ -61,6 +61,8 @@ internal static class App
 
     private static int RunWindow(LaunchOptions options)
     {
+        if (options.Scene == LaunchOptions.AdsScene || options.ShowAd != null)
+            return AdsShowcase.Run(options);
         using var host = WindowHost.Open(options.Window, vsync: true);
         var font = LoadFont();
         var world = CreateWorld(options);
@@ -68,14 +70,7 @@ internal static class App
         host.Audio = audio;
         var game = new SceneGame(world);
         int code;
-        if (options.Scene == LaunchOptions.TestScene)
-        {
-            TestScene.Build(world);
-            host.AddOverlay(new TestOverlay(font));
-            host.AddOverlay(new PauseVeil(host, font));
-            code = host.Run(game, options.Screenshot, options.Frames);
-        }
-        else
+        if (options.Scene == LaunchOptions.GameScene)
         {
             var store = StartGame(world, options);
             using var ui = new UiOverlay(world, font);
@@ -87,9 +82,36 @@ internal static class App
                 world.DestroyAll();
             store.Dispose();
         }
+        else
+        {
+            var labels = new List<GalleryScene.Label>();
+            BuildScene(world, options, labels);
+            if (options.Scene == LaunchOptions.TestScene)
+                host.AddOverlay(new TestOverlay(font));
+            else
+                host.AddOverlay(new GalleryOverlay(font, world, labels));
+            host.AddOverlay(new PauseVeil(host, font));
+            code = host.Run(game, options.Screenshot, options.Frames);
+        }
 
         UnloadFont(font);
         return code;
+    }
+
+    private static void BuildScene(World world, LaunchOptions options, List<GalleryScene.Label> labels)
+    {
+        switch (options.Scene)
+        {
+            case LaunchOptions.GalleryScene:
+                GalleryScene.Build(world, labels);
+                break;
+            case LaunchOptions.BoardScene:
+                GalleryScene.BuildBoard(world, labels);
+                break;
+            default:
+                TestScene.Build(world);
+                break;
+        }
     }
 
     /// <summary>Builds the game's scene on the player's data directory and the packaged content; returns the store to close at the end.</summary>

@@ -12,13 +12,17 @@ internal sealed record LaunchOptions(
     int Frames,
     bool Bench,
     string Scene = LaunchOptions.GameScene,
+    string? ShowAd = null,
     string? Screen = null)
 {
     /// <summary>The game itself.</summary>
     public const string GameScene = "game";
 
-    /// <summary>The renderer's test scene of meshes, particles and labels.</summary>
+    /// <summary>The renderer's stand-in battlefield of meshes, particles and labels.</summary>
     public const string TestScene = "test";
+    public const string GalleryScene = "gallery";
+    public const string BoardScene = "board";
+    public const string AdsScene = "ads";
 }
 
 internal readonly record struct WindowSize(int Width, int Height)
@@ -70,10 +74,15 @@ internal static class CommandLine
         var bench = new Option<bool>("--bench") { Description = "Run the benchmark scenarios and print one JSON line each." };
         var scene = new Option<string>("--scene")
         {
-            Description = "What to run: the game, or the renderer's test scene.",
+            Description = "What to show: game (the default), test (the stand-in battlefield), gallery (every battle model), board (the arena palettes) or ads (the ad overlays).",
             DefaultValueFactory = _ => LaunchOptions.GameScene,
         };
-        scene.AcceptOnlyFromAmong(LaunchOptions.GameScene, LaunchOptions.TestScene);
+        scene.AcceptOnlyFromAmong(LaunchOptions.GameScene, LaunchOptions.TestScene, LaunchOptions.GalleryScene, LaunchOptions.BoardScene, LaunchOptions.AdsScene);
+        var showAd = new Option<string?>("--show-ad")
+        {
+            Description = "With --scene ads: the overlay to show (interstitial, rewarded, banner, waiting, debug, consent, rate or offline).",
+        };
+        showAd.AcceptOnlyFromAmong(AdsShowcase.Names);
         var screen = new Option<string?>("--screen")
         {
             Description = "Opens the game on one of its screens, for screenshots: home, battle (a few seconds in), warning (10 s left), win or lose.",
@@ -82,7 +91,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Brixvale: a merge puzzle joined to a 60-second 3D battle.")
         {
-            dataDir, seed, headless, window, screenshot, frames, bench, scene, screen,
+            dataDir, seed, headless, window, screenshot, frames, bench, scene, showAd, screen,
         };
         root.SetAction(parse => run(new LaunchOptions(
             parse.GetValue(dataDir),
@@ -93,6 +102,7 @@ internal static class CommandLine
             parse.GetValue(frames),
             parse.GetValue(bench),
             parse.GetValue(scene) ?? LaunchOptions.GameScene,
+            parse.GetValue(showAd),
             parse.GetValue(screen))));
         return root;
     }
