@@ -68,6 +68,7 @@ internal static class App
         var world = CreateWorld(options);
         using var audio = OpenAudio(world.Log);
         host.Audio = audio;
+        RaylibAudioBackend.Attach(world, audio);
         var game = new SceneGame(world);
         int code;
         if (options.Scene == LaunchOptions.GameScene)
@@ -90,6 +91,9 @@ internal static class App
                 host.AddOverlay(new TestOverlay(font));
             else
                 host.AddOverlay(new GalleryOverlay(font, world, labels));
+            using var ui = options.Scene == LaunchOptions.EffectsScene ? new UiOverlay(world, font) : null;
+            if (ui != null)
+                host.AddOverlay(ui);
             host.AddOverlay(new PauseVeil(host, font));
             code = host.Run(game, options.Screenshot, options.Frames);
         }
@@ -107,6 +111,9 @@ internal static class App
                 break;
             case LaunchOptions.BoardScene:
                 GalleryScene.BuildBoard(world, labels);
+                break;
+            case LaunchOptions.EffectsScene:
+                EffectsScene.Build(world, labels);
                 break;
             default:
                 TestScene.Build(world);
