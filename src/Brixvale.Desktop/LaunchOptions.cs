@@ -11,9 +11,14 @@ internal sealed record LaunchOptions(
     string? Screenshot,
     int Frames,
     bool Bench,
-    string Scene = LaunchOptions.TestScene,
-    string? ShowAd = null)
+    string Scene = LaunchOptions.GameScene,
+    string? ShowAd = null,
+    string? Screen = null)
 {
+    /// <summary>The game itself.</summary>
+    public const string GameScene = "game";
+
+    /// <summary>The renderer's stand-in battlefield of meshes, particles and labels.</summary>
     public const string TestScene = "test";
     public const string GalleryScene = "gallery";
     public const string BoardScene = "board";
@@ -72,20 +77,25 @@ internal static class CommandLine
         var bench = new Option<bool>("--bench") { Description = "Run the benchmark scenarios and print one JSON line each." };
         var scene = new Option<string>("--scene")
         {
-            Description = "What to show: test (the stand-in battlefield), gallery (every battle model), board (the arena palettes), ads (the ad overlays), effects (the effects and a floating label) or templates (the real battle templates of both sides).",
-            DefaultValueFactory = _ => LaunchOptions.TestScene,
+            Description = "What to show: game (the default), test (the stand-in battlefield), gallery (every battle model), board (the arena palettes), ads (the ad overlays), effects (the effects and a floating label) or templates (the real battle templates of both sides).",
+            DefaultValueFactory = _ => LaunchOptions.GameScene,
         };
-        scene.AcceptOnlyFromAmong(LaunchOptions.TestScene, LaunchOptions.GalleryScene, LaunchOptions.BoardScene, LaunchOptions.AdsScene,
-            LaunchOptions.EffectsScene, LaunchOptions.TemplatesScene);
+        scene.AcceptOnlyFromAmong(LaunchOptions.GameScene, LaunchOptions.TestScene, LaunchOptions.GalleryScene, LaunchOptions.BoardScene,
+            LaunchOptions.AdsScene, LaunchOptions.EffectsScene, LaunchOptions.TemplatesScene);
         var showAd = new Option<string?>("--show-ad")
         {
             Description = "With --scene ads: the overlay to show (interstitial, rewarded, banner, waiting, debug, consent, rate or offline).",
         };
         showAd.AcceptOnlyFromAmong(AdsShowcase.Names);
+        var screen = new Option<string?>("--screen")
+        {
+            Description = "Opens the game on one of its screens, for screenshots: home, battle (a few seconds in), warning (10 s left), win or lose.",
+        };
+        screen.AcceptOnlyFromAmong(ScreenPreset.Names);
 
         var root = new RootCommand("Brixvale: a merge puzzle joined to a 60-second 3D battle.")
         {
-            dataDir, seed, headless, window, screenshot, frames, bench, scene, showAd,
+            dataDir, seed, headless, window, screenshot, frames, bench, scene, showAd, screen,
         };
         root.SetAction(parse => run(new LaunchOptions(
             parse.GetValue(dataDir),
@@ -95,8 +105,9 @@ internal static class CommandLine
             parse.GetValue(screenshot),
             parse.GetValue(frames),
             parse.GetValue(bench),
-            parse.GetValue(scene) ?? LaunchOptions.TestScene,
-            parse.GetValue(showAd))));
+            parse.GetValue(scene) ?? LaunchOptions.GameScene,
+            parse.GetValue(showAd),
+            parse.GetValue(screen))));
         return root;
     }
 }

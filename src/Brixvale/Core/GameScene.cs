@@ -41,6 +41,7 @@ public static class GameScene
         PresentationContent.BuildVfxManager(world);
         game.fullGameController = Build("FullGameController", BuildFullGameController).GetComponent<FullGameController>();
         BuildProgression(world, game.fullGameController!);
+        GameScreens.Build(world, game);
     }
 
     /// <summary>Ends the game: the quit step of every component, then every object is destroyed. The store stays open.</summary>
@@ -80,6 +81,7 @@ public static class GameScene
         var controller = root.AddComponent<FullGameController>();
         controller.presets = new SceneObject("Presets", root.Transform).AddComponent<Presets>();
         controller.allStructures = new SceneObject("AllStructures", root.Transform).AddComponent<AllStructures>();
+        controller.compoTeamManager = new SceneObject("CompoTeamManager", root.Transform).AddComponent<CompoTeamManager>();
         return root;
     }
 
