@@ -4,6 +4,7 @@ using Brixvale.Desktop.Text;
 using Brixvale.Platform.Hosting;
 using Brixvale.Platform.Logging;
 using Brixvale.Platform.Scene;
+using Brixvale.Platform.Storage;
 using Raylib_cs;
 
 namespace Brixvale.Desktop;
@@ -16,11 +17,19 @@ internal static class App
 
     public static int Run(LaunchOptions options)
     {
+        if (options.DumpStore)
+            return DumpStore(options);
         if (options.Bench)
             return RenderBench.Run(options);
         if (options.Headless)
             return RunHeadless(options);
         return RunWindow(options);
+    }
+
+    private static int DumpStore(LaunchOptions options)
+    {
+        using var output = Console.OpenStandardOutput();
+        return StoreDump.Print(options.DataDir, output, new ConsoleLogSink()) ? 0 : 1;
     }
 
     /// <summary>A world with the console log and the command line's seed.</summary>

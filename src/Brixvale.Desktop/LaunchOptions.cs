@@ -11,7 +11,10 @@ internal sealed record LaunchOptions(
     string? Screenshot,
     int Frames,
     bool Bench,
-    string Scene = LaunchOptions.TestScene)
+    string Scene = LaunchOptions.TestScene,
+    bool DumpStore = false,
+    bool Autoplay = false,
+    int? Battles = null)
 {
     public const string TestScene = "test";
     public const string GalleryScene = "gallery";
@@ -65,6 +68,14 @@ internal static class CommandLine
                 result.AddError("--frames must be at least 1.");
         });
         var bench = new Option<bool>("--bench") { Description = "Run the benchmark scenarios and print one JSON line each." };
+        var dumpStore = new Option<bool>("--dump-store") { Description = "Print the whole store as one JSON object and exit; the store is only read." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player play." };
+        var battles = new Option<int?>("--battles") { Description = "With --autoplay: play this many battles from the home screen, print one JSON line each, and exit." };
+        battles.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int?>() is < 1)
+                result.AddError("--battles must be at least 1.");
+        });
         var scene = new Option<string>("--scene")
         {
             Description = "What to show: test (the stand-in battlefield), gallery (every battle model) or board (the arena palettes).",
@@ -74,8 +85,13 @@ internal static class CommandLine
 
         var root = new RootCommand("Brixvale: a merge puzzle joined to a 60-second 3D battle.")
         {
-            dataDir, seed, headless, window, screenshot, frames, bench, scene,
+            dataDir, seed, headless, window, screenshot, frames, bench, scene, dumpStore, autoplay, battles,
         };
+        root.Validators.Add(result =>
+        {
+            if (result.GetValue(battles) != null && !result.GetValue(autoplay))
+                result.AddError("--battles needs --autoplay.");
+        });
         root.SetAction(parse => run(new LaunchOptions(
             parse.GetValue(dataDir),
             parse.GetValue(seed),
@@ -84,7 +100,10 @@ internal static class CommandLine
             parse.GetValue(screenshot),
             parse.GetValue(frames),
             parse.GetValue(bench),
-            parse.GetValue(scene) ?? LaunchOptions.TestScene)));
+            parse.GetValue(scene) ?? LaunchOptions.TestScene,
+            parse.GetValue(dumpStore),
+            parse.GetValue(autoplay),
+            parse.GetValue(battles))));
         return root;
     }
 }
