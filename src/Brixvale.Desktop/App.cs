@@ -1,6 +1,7 @@
 using Brixvale.Desktop.Audio;
 using Brixvale.Desktop.Bench;
 using Brixvale.Desktop.Text;
+using Brixvale.Desktop.Ui;
 using Brixvale.Platform.Hosting;
 using Brixvale.Platform.Logging;
 using Brixvale.Platform.Scene;
@@ -59,11 +60,14 @@ internal static class App
 
     private static int RunWindow(LaunchOptions options)
     {
+        if (options.Scene == LaunchOptions.AdsScene || options.ShowAd != null)
+            return AdsShowcase.Run(options);
         using var host = WindowHost.Open(options.Window, vsync: true);
         var font = LoadFont();
         var world = CreateWorld(options);
         using var audio = OpenAudio(world.Log);
         host.Audio = audio;
+        RaylibAudioBackend.Attach(world, audio);
         var labels = new List<GalleryScene.Label>();
         BuildScene(world, options, labels);
         var game = new SceneGame(world);
@@ -71,6 +75,9 @@ internal static class App
             host.AddOverlay(new TestOverlay(font));
         else
             host.AddOverlay(new GalleryOverlay(font, world, labels));
+        using var ui = options.Scene == LaunchOptions.EffectsScene ? new UiOverlay(world, font) : null;
+        if (ui != null)
+            host.AddOverlay(ui);
         host.AddOverlay(new PauseVeil(host, font));
         var code = host.Run(game, options.Screenshot, options.Frames);
         UnloadFont(font);
@@ -86,6 +93,9 @@ internal static class App
                 break;
             case LaunchOptions.BoardScene:
                 GalleryScene.BuildBoard(world, labels);
+                break;
+            case LaunchOptions.EffectsScene:
+                EffectsScene.Build(world, labels);
                 break;
             default:
                 TestScene.Build(world);

@@ -12,6 +12,7 @@ internal sealed record LaunchOptions(
     int Frames,
     bool Bench,
     string Scene = LaunchOptions.TestScene,
+    string? ShowAd = null,
     bool DumpStore = false,
     bool Autoplay = false,
     int? Battles = null)
@@ -19,6 +20,8 @@ internal sealed record LaunchOptions(
     public const string TestScene = "test";
     public const string GalleryScene = "gallery";
     public const string BoardScene = "board";
+    public const string AdsScene = "ads";
+    public const string EffectsScene = "effects";
 }
 
 internal readonly record struct WindowSize(int Width, int Height)
@@ -78,14 +81,20 @@ internal static class CommandLine
         });
         var scene = new Option<string>("--scene")
         {
-            Description = "What to show: test (the stand-in battlefield), gallery (every battle model) or board (the arena palettes).",
+            Description = "What to show: test (the stand-in battlefield), gallery (every battle model), board (the arena palettes), ads (the ad overlays) or effects (the effects and a floating label).",
             DefaultValueFactory = _ => LaunchOptions.TestScene,
         };
-        scene.AcceptOnlyFromAmong(LaunchOptions.TestScene, LaunchOptions.GalleryScene, LaunchOptions.BoardScene);
+        scene.AcceptOnlyFromAmong(LaunchOptions.TestScene, LaunchOptions.GalleryScene, LaunchOptions.BoardScene, LaunchOptions.AdsScene,
+            LaunchOptions.EffectsScene);
+        var showAd = new Option<string?>("--show-ad")
+        {
+            Description = "With --scene ads: the overlay to show (interstitial, rewarded, banner, waiting, debug, consent, rate or offline).",
+        };
+        showAd.AcceptOnlyFromAmong(AdsShowcase.Names);
 
         var root = new RootCommand("Brixvale: a merge puzzle joined to a 60-second 3D battle.")
         {
-            dataDir, seed, headless, window, screenshot, frames, bench, scene, dumpStore, autoplay, battles,
+            dataDir, seed, headless, window, screenshot, frames, bench, scene, showAd, dumpStore, autoplay, battles,
         };
         root.Validators.Add(result =>
         {
@@ -101,9 +110,10 @@ internal static class CommandLine
             parse.GetValue(frames),
             parse.GetValue(bench),
             parse.GetValue(scene) ?? LaunchOptions.TestScene,
-            parse.GetValue(dumpStore),
-            parse.GetValue(autoplay),
-            parse.GetValue(battles))));
+            parse.GetValue(showAd),
+            DumpStore: parse.GetValue(dumpStore),
+            Autoplay: parse.GetValue(autoplay),
+            Battles: parse.GetValue(battles))));
         return root;
     }
 }

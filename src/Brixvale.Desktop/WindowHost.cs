@@ -17,6 +17,7 @@ internal sealed class WindowHost : IDisposable
     public const int ReferenceHeight = 2688;
     public const float ReferenceAspect = (float)ReferenceWidth / ReferenceHeight;
     public const double MaxStep = 0.1;
+    public const double ScreenshotStep = 1.0 / 60;
 
     private readonly List<IOverlayLayer> _overlays = new();
     private readonly DrawList _drawList = new();
@@ -108,7 +109,8 @@ internal sealed class WindowHost : IDisposable
             UpdatePause(game);
             game.FeedInput(this);
 
-            var delta = Math.Min(clock.Elapsed.TotalSeconds, MaxStep);
+            // A screenshot is taken after a fixed amount of game time, however slow the machine draws.
+            var delta = screenshotPath is not null ? ScreenshotStep : Math.Min(clock.Elapsed.TotalSeconds, MaxStep);
             clock.Restart();
             if (!_paused)
             {
@@ -162,6 +164,8 @@ internal sealed class WindowHost : IDisposable
             Audio?.PauseAll();
         else
             Audio?.ResumeAll();
+        // The world's players stop counting time too, so a clip does not "end" while nothing sounds.
+        Brixvale.Platform.Audio.AudioListener.Of(game.World).Pause = _paused;
         game.SetPaused(_paused);
     }
 

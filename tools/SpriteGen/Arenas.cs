@@ -10,14 +10,14 @@ public static class Arenas
 
     public static readonly (string Name, Action<Canvas> Draw)[] All =
     {
-        ("Arena1", Grass),
-        ("Arena2", Desert),
-        ("Arena3", Snow),
-        ("Arena4", Lava),
-        ("Arena5", Jungle),
-        ("Arena6", Beach),
-        ("Arena7", Castle),
-        ("Arena8", Sky),
+        ("ArenaPicture1", Grass),
+        ("ArenaPicture2", Desert),
+        ("ArenaPicture3", Snow),
+        ("ArenaPicture4", Lava),
+        ("ArenaPicture5", Jungle),
+        ("ArenaPicture6", Beach),
+        ("ArenaPicture7", Castle),
+        ("ArenaPicture8", Sky),
     };
 
     private static Func<Vector2, float> Frame => Sdf.Box(0, 0, W, H, Round);

@@ -22,6 +22,13 @@ public static class Flags
         ("JA", Ja),
         ("KO", Ko),
         ("ZH", Zh),
+        ("PL", c => Halves(c, "ffffff", "dc143c")),
+        ("SV", Sv),
+        ("ID", c => Halves(c, "ce1126", "ffffff")),
+        ("VI", Vi),
+        ("TH", Th),
+        ("AR", Ar),
+        ("HI", Hi),
     };
 
     private static Func<Vector2, float> Field => Sdf.Box(0, 0, W, H, Round);
@@ -132,6 +139,73 @@ public static class Flags
         Clipped(c, Sdf.Star(36, 36, 20, 8), yellow);
         foreach (var (x, y) in new[] { (66f, 16f), (78f, 30f), (78f, 48f), (66f, 60f) })
             Clipped(c, Sdf.Star(x, y, 7, 3), yellow);
+        Finish(c);
+    }
+
+    private static void Halves(Canvas c, string top, string bottom)
+    {
+        Clipped(c, Sdf.Box(-1, -1, W + 2, H / 2f + 1), C.Hex(top));
+        Clipped(c, Sdf.Box(-1, H / 2f, W + 2, H / 2f + 1), C.Hex(bottom));
+        Finish(c);
+    }
+
+    private static void Sv(Canvas c)
+    {
+        var yellow = C.Hex("fecc00");
+        Clipped(c, Field, C.Hex("006aa7"));
+        // The cross sits towards the hoist, as on every Nordic cross.
+        Clipped(c, Sdf.Box(56, -1, 26, H + 2), yellow);
+        Clipped(c, Sdf.Box(-1, H / 2f - 13, W + 2, 26), yellow);
+        Finish(c);
+    }
+
+    private static void Vi(Canvas c)
+    {
+        Clipped(c, Field, C.Hex("da251d"));
+        Clipped(c, Sdf.Star(W / 2f, H / 2f + 3, 40, 16), C.Hex("ffff00"));
+        Finish(c);
+    }
+
+    private static void Th(Canvas c)
+    {
+        Clipped(c, Field, C.Hex("a51931"));
+        Clipped(c, Sdf.Box(-1, H / 6f, W + 2, H * 4 / 6f), C.White);
+        Clipped(c, Sdf.Box(-1, H * 2 / 6f, W + 2, H * 2 / 6f), C.Hex("2d2a4a"));
+        Finish(c);
+    }
+
+    private static void Ar(Canvas c)
+    {
+        var white = C.White;
+        Clipped(c, Field, C.Hex("006c35"));
+        // A line of script read as flowing strokes, and the sword beneath it.
+        var y = 54f;
+        Clipped(c, Sdf.Segment(48, y, 144, y, 5), white);
+        foreach (var (x, h) in new[] { (56f, 22f), (74f, 14f), (92f, 26f), (110f, 12f), (128f, 20f), (140f, 16f) })
+            Clipped(c, Sdf.Segment(x, y, x + 4, y - h, 5), white);
+        Clipped(c, Sdf.Circle(84, y - 24, 3.5f), white);
+        Clipped(c, Sdf.Circle(118, y - 20, 3.5f), white);
+        Clipped(c, Sdf.Segment(52, 86, 146, 86, 6), white);
+        Clipped(c, Sdf.Poly(146, 83, 156, 86, 146, 89), white);
+        Clipped(c, Sdf.Segment(60, 78, 60, 94, 5), white);
+        Finish(c);
+    }
+
+    private static void Hi(Canvas c)
+    {
+        Clipped(c, Sdf.Box(-1, -1, W + 2, H / 3f + 1), C.Hex("ff9933"));
+        Clipped(c, Sdf.Box(-1, H / 3f, W + 2, H / 3f), C.White);
+        Clipped(c, Sdf.Box(-1, 2 * H / 3f, W + 2, H / 3f + 1), C.Hex("138808"));
+        const float cx = W / 2f, cy = H / 2f;
+        var navy = C.Hex("000080");
+        Clipped(c, Sdf.Cut(Sdf.Circle(cx, cy, 18), Sdf.Circle(cx, cy, 14.5f)), navy);
+        for (var i = 0; i < 12; i++)
+        {
+            var a = i * MathF.PI / 12;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a)) * 15f;
+            Clipped(c, Sdf.Segment(cx - d.X, cy - d.Y, cx + d.X, cy + d.Y, 1.6f), navy);
+        }
+        Clipped(c, Sdf.Circle(cx, cy, 3.5f), navy);
         Finish(c);
     }
 }

@@ -53,15 +53,31 @@ internal sealed class RaylibAudio : IDisposable
         return track;
     }
 
-    /// <summary>Plays a copy of the clip on top of whatever is already sounding.</summary>
-    public void PlayOneShot(SoundClip clip, float volume = 1f, float pitch = 1f)
+    /// <summary>Plays a copy of the clip on top of whatever is already sounding; false when nothing could play.</summary>
+    public bool PlayOneShot(SoundClip clip, out Sound copy, float volume = 1f, float pitch = 1f)
     {
+        copy = default;
         if (_paused || !clip.Loaded)
-            return;
-        var sound = clip.NextFree();
-        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
-        Raylib.SetSoundPitch(sound, Math.Max(0.01f, pitch));
-        Raylib.PlaySound(sound);
+            return false;
+        copy = clip.NextFree();
+        Raylib.SetSoundVolume(copy, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundPitch(copy, Math.Max(0.01f, pitch));
+        Raylib.PlaySound(copy);
+        return true;
+    }
+
+    /// <summary>Frees a voice made by <see cref="CreateVoice"/>.</summary>
+    public void ReleaseVoice(SoundVoice voice)
+    {
+        voice.ReleaseSound();
+        _voices.Remove(voice);
+    }
+
+    /// <summary>Frees a track made by <see cref="LoadMusic"/>.</summary>
+    public void UnloadMusic(MusicTrack track)
+    {
+        track.Unload();
+        _tracks.Remove(track);
     }
 
     /// <summary>Once per frame: feeds streamed music and restarts looping voices that ran out.</summary>
@@ -216,11 +232,34 @@ internal sealed class SoundVoice
     private bool _paused;
     private bool _hostPaused;
 
-    public bool Loop { get; private set; }
+    private float _volume = 1f;
+    private float _pitch = 1f;
+
+    public bool Loop { get; set; }
     public bool IsPlaying => _playing && !_paused;
     public bool IsPaused => _paused;
-    public float Volume { get; set; } = 1f;
-    public float Pitch { get; set; } = 1f;
+
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = value;
+            if (_hasSound)
+                Raylib.SetSoundVolume(_sound, Math.Clamp(value, 0f, 1f));
+        }
+    }
+
+    public float Pitch
+    {
+        get => _pitch;
+        set
+        {
+            _pitch = value;
+            if (_hasSound)
+                Raylib.SetSoundPitch(_sound, Math.Max(0.01f, value));
+        }
+    }
 
     public void Play(SoundClip clip, bool loop)
     {
@@ -332,6 +371,24 @@ internal sealed class MusicTrack
     public string Path { get; }
     public bool Loaded { get; private set; }
     public bool IsPlaying => _playing && !_paused;
+
+    public void SetVolume(float volume)
+    {
+        if (Loaded)
+            Raylib.SetMusicVolume(_music, Math.Clamp(volume, 0f, 1f));
+    }
+
+    public void SetPitch(float pitch)
+    {
+        if (Loaded)
+            Raylib.SetMusicPitch(_music, Math.Max(0.01f, pitch));
+    }
+
+    public void SetLoop(bool loop)
+    {
+        if (Loaded)
+            _music.Looping = loop;
+    }
 
     public void Play(float volume)
     {

@@ -25,6 +25,7 @@ public static class GameScene
         if (options.Seed is int seed) world.Random = new GameRandom(seed);
 
         TextAsset.AddLoaders(world.Resources);
+        Platform.Ui.Sprite.AddLoader(world.Resources);
         PresentationContent.Register(world);
         if (options.ContentFolder != null) world.Resources.Mount(options.ContentFolder);
         AiPresetContent.RegisterAll(world.Resources, world.Log);

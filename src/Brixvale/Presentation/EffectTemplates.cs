@@ -3,6 +3,7 @@ using Brixvale.Platform.Animation;
 using Brixvale.Platform.Rendering;
 using Brixvale.Platform.Resources;
 using Brixvale.Platform.Scene;
+using Brixvale.Platform.Ui;
 
 namespace Brixvale;
 
@@ -52,6 +53,7 @@ public static class EffectTemplates
             registry.RegisterTemplate(FOLDER + GEM_PLAYER, () => Gem(GEM_PLAYER, false)),
             registry.RegisterTemplate(FOLDER + GEM_ENEMY, () => Gem(GEM_ENEMY, true)),
             registry.RegisterTemplate(FOLDER + GOLD_CHEST, GoldChest),
+            registry.RegisterTemplate(FOLDER + FLOATING_GUI, FloatingLabel),
         };
         return made;
     }
@@ -62,13 +64,14 @@ public static class EffectTemplates
     public static SceneObject Nova()
     {
         var root = Root(NOVA);
-        Burst(root, "Ring", ParticleShape.Circle, 36, s =>
+        // Small, many and fast, so the ring reads as a crisp line rather than a cloud.
+        Burst(root, "Ring", ParticleShape.Circle, 48, s =>
         {
             s.ShapeRadius = 0.05f;
-            s.StartSpeed = new FloatRange(0.6f, 0.75f);
-            s.Drag = 2.5f;
+            s.StartSpeed = new FloatRange(1.1f, 1.25f);
+            s.Drag = 3.2f;
             s.StartLifetime = new FloatRange(0.4f, 0.55f);
-            s.StartSize = new FloatRange(0.1f, 0.16f);
+            s.StartSize = new FloatRange(0.06f, 0.09f);
             s.StartColor = Color.White;
             s.ColorOverLifetime = Fade(Color.White, new Color(0.45f, 0.9f, 1f));
         });
@@ -98,13 +101,13 @@ public static class EffectTemplates
     public static SceneObject NovaSpawn()
     {
         var root = Root(NOVA_SPAWN);
-        Burst(root, "Ring", ParticleShape.Circle, 44, s =>
+        Burst(root, "Ring", ParticleShape.Circle, 56, s =>
         {
             s.ShapeRadius = 0.05f;
-            s.StartSpeed = new FloatRange(0.7f, 0.9f);
-            s.Drag = 2.2f;
+            s.StartSpeed = new FloatRange(1.2f, 1.4f);
+            s.Drag = 3f;
             s.StartLifetime = new FloatRange(0.45f, 0.65f);
-            s.StartSize = new FloatRange(0.1f, 0.15f);
+            s.StartSize = new FloatRange(0.06f, 0.09f);
             s.StartColor = Color.White;
             s.ColorOverLifetime = Fade(new Color(1f, 0.97f, 0.8f), new Color(1f, 0.72f, 0.2f));
         });
@@ -114,7 +117,7 @@ public static class EffectTemplates
             s.StartSpeed = new FloatRange(0.8f, 1.8f);
             s.GravityModifier = 0.45f;
             s.StartLifetime = new FloatRange(0.6f, 0.9f);
-            s.StartSize = new FloatRange(0.05f, 0.1f);
+            s.StartSize = new FloatRange(0.035f, 0.065f);
             s.StartColor = new Color(1f, 0.82f, 0.3f);
             s.ColorOverLifetime = Fade(Color.White, new Color(1f, 0.6f, 0.2f));
         });
@@ -290,6 +293,43 @@ public static class EffectTemplates
         for (var i = -1; i <= 1; i += 2)
             b.Add(Primitive.Box(new Vector3(0.32f * i, 0.1f, -0.36f), new Vector3(0.1f, 0.2f, 0.76f), GoldTrim));
         return b.Build();
+    }
+
+    // ---- floating amount label ----
+
+    /// <summary>
+    /// The icon and the amount side by side, in canvas units, for a parent inside a canvas. It never takes the
+    /// pointer: a label floating over the board must not swallow a touch meant for the grid.
+    /// </summary>
+    public static SceneObject FloatingLabel()
+    {
+        var root = new SceneObject(FLOATING_GUI) { Layer = UiFactory.UiLayer };
+        var rect = root.AddComponent<UiRect>();
+        rect.SizeDelta = new Vector2(420f, 140f);
+        // Touching the position settles the rectangle now, so the placement given at creation is kept.
+        rect.AnchoredPosition = Vector2.Zero;
+        var group = root.AddComponent<AlphaGroup>();
+        group.BlocksRaycasts = false;
+        group.Interactable = false;
+        var label = root.AddComponent<FloatingGUI>();
+        label.canvasGroup = group;
+
+        var icon = UiFactory.CreateImage("Icon", root.Transform, new Vector2(120f, 120f), System.Numerics.Vector4.One);
+        icon.Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(120f, 120f));
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        label.icon = icon;
+
+        var amount = UiFactory.CreateText("Amount", root.Transform, Vector2.Zero, "", 100f, System.Numerics.Vector4.One);
+        amount.Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(136f, 0f), new Vector2(284f, 140f));
+        amount.Alignment = TextAnchor.MiddleLeft;
+        amount.Bold = true;
+        amount.Wrap = false;
+        amount.OutlineWidth = 7f;
+        amount.OutlineColor = new System.Numerics.Vector4(0.08f, 0.1f, 0.16f, 0.9f);
+        amount.RaycastTarget = false;
+        label.tAmount = amount;
+        return root;
     }
 
     // ---- helpers ----

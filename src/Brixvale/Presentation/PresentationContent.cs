@@ -1,6 +1,7 @@
 using Brixvale.Platform.Audio;
 using Brixvale.Platform.Resources;
 using Brixvale.Platform.Scene;
+using Brixvale.Platform.Ui;
 
 namespace Brixvale;
 
@@ -21,6 +22,7 @@ public static class PresentationContent
     {
         var vfx = new SceneObject("VfxManager").AddComponent<VfxManager>();
         vfx.templates = Templates(world.Resources);
+        vfx.sprites = Sprites(world.Resources);
         var game = BVBehaviour.game;
         if (game.Exists()) game!.vfxManager = vfx;
         return vfx;
@@ -29,8 +31,22 @@ public static class PresentationContent
     private static readonly string[] TemplateNames =
     {
         EffectTemplates.NOVA, EffectTemplates.NOVA_SPAWN, EffectTemplates.EXPLOSION,
-        EffectTemplates.GEM_PLAYER, EffectTemplates.GEM_ENEMY, EffectTemplates.GOLD_CHEST,
+        EffectTemplates.GEM_PLAYER, EffectTemplates.GEM_ENEMY, EffectTemplates.GOLD_CHEST, EffectTemplates.FLOATING_GUI,
     };
+
+    /// <summary>Content folders whose pictures are sprites by file name: the coin, structure icons, flags and arena pictures.</summary>
+    public static readonly string[] SpriteFolders = { "Sprites", "Sprites/Structures", "Sprites/Flags", "Sprites/Arenas" };
+
+    private static SpriteDictionary[] Sprites(ResourceRegistry resources)
+    {
+        var rows = new List<SpriteDictionary>();
+        for (var f = 0; f < SpriteFolders.Length; f++)
+        {
+            var found = resources.LoadAll<Sprite>(SpriteFolders[f]);
+            for (var i = 0; i < found.Count; i++) rows.Add(new SpriteDictionary(found[i].Key, found[i].Value));
+        }
+        return rows.ToArray();
+    }
 
     private static Dictionary[] Templates(ResourceRegistry resources)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brixvale.Platform.Rendering;
 using Brixvale.Platform.Resources;
 using Brixvale.Platform.Scene;
+using Brixvale.Platform.Ui;
 
 namespace Brixvale;
 
@@ -14,11 +15,15 @@ namespace Brixvale;
 public sealed partial class VfxManager : BVBehaviour
 {
     public Dictionary[] templates = Array.Empty<Dictionary>();
+    public SpriteDictionary[] sprites = Array.Empty<SpriteDictionary>();
     public ColorDictionary[] colors = Array.Empty<ColorDictionary>();
 
     /// <summary>Content values; no operation reads them.</summary>
     public float cdFire;
     public float fireRate = 0.5f;
+
+    /// <summary>Labels made without <c>instant</c>, hidden until something starts them; each leaves the list when it floats.</summary>
+    public List<FloatingGUI> floatingGuis = new();
 
     private readonly List<ParticleSystem> _systems = new();
 
@@ -29,6 +34,17 @@ public sealed partial class VfxManager : BVBehaviour
             if (string.Equals(templates[i].name, name, StringComparison.Ordinal)) return templates[i].template;
         }
         World.Log.Error("[VFX] TEMPLATE NOT FOUND " + name);
+        return null;
+    }
+
+    /// <summary>The sprite of the first row named <paramref name="name"/>, or null (an image then shows no sprite).</summary>
+    public Sprite? GetSprite(string name)
+    {
+        for (var i = 0; i < sprites.Length; i++)
+        {
+            if (string.Equals(sprites[i].name, name, StringComparison.Ordinal)) return sprites[i].sprite;
+        }
+        World.Log.Error("[VFX] SPRITE NOT FOUND " + name);
         return null;
     }
 
@@ -102,6 +118,26 @@ public sealed partial class VfxManager : BVBehaviour
     {
         if (!templateVFX.Exists()) return;
         templateVFX!.StartColor = new Color(color.R, color.G, color.B, templateVFX.StartColor.A);
+    }
+
+    /// <summary>
+    /// Makes a floating amount label on <paramref name="pos"/>, <paramref name="offset"/> units above it, prepared
+    /// hidden; <paramref name="instant"/> plays it at once, otherwise it waits in <see cref="floatingGuis"/>.
+    /// </summary>
+    public void CreateFloatingGui(Transform? pos, int amount, string name, float altitude, float duration, Color color,
+        string prefix, float offset, bool instant)
+    {
+        var template = GetTemplate(EffectTemplates.FLOATING_GUI);
+        if (template == null || !pos.Exists()) return;
+        var label = template.Instantiate<FloatingGUI>(pos!.Position + Vector3.UnitY * offset, Quaternion.Identity, pos);
+        if (label == null)
+        {
+            World.Log.Error("[VFX] " + EffectTemplates.FLOATING_GUI + " carries no FloatingGUI");
+            return;
+        }
+        label.SetUpFloatGui(prefix, amount, name, altitude, duration, color);
+        if (instant) label.FloatGui();
+        else floatingGuis.Add(label);
     }
 
     private SceneObject? Create(Template? template, Vector3 position, Quaternion rotation, Transform? parent, float size)

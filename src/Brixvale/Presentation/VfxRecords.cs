@@ -1,5 +1,6 @@
 using Brixvale.Platform.Rendering;
 using Brixvale.Platform.Resources;
+using Brixvale.Platform.Ui;
 
 namespace Brixvale;
 
@@ -15,6 +16,21 @@ public sealed class Dictionary
     {
         this.name = name;
         this.template = template;
+    }
+}
+
+/// <summary>A sprite by name, a row of the sprites catalogue.</summary>
+public sealed class SpriteDictionary
+{
+    public string name = "";
+    public Sprite? sprite;
+
+    public SpriteDictionary() { }
+
+    public SpriteDictionary(string name, Sprite? sprite)
+    {
+        this.name = name;
+        this.sprite = sprite;
     }
 }
 

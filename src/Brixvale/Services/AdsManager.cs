@@ -401,7 +401,8 @@ public sealed partial class AdsManager : BaseManager
         });
     }
 
-    private void OpenPrivacyPolicy()
+    /// <summary>Hands the privacy policy's address to the system browser; anything but a web address is refused.</summary>
+    internal void OpenPrivacyPolicy()
     {
         var address = SystemBrowser.ParseWebAddress(DATA_PRIVACY_URL);
         if (address == null)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brixvale.Platform.Scene;
+using Brixvale.Platform.Ui;
 
 namespace Brixvale.Tests.Grid;
 
@@ -218,11 +219,18 @@ public sealed class DragAndDropTests
         using var game = new GridFixture();
         var obj = game.Put(Casern, 0, 1, 0);
         game.Settle();
-        var button = game.In(() => new SceneObject("Button") { Layer = layer });
         var buttonCentre = game.ScreenOf(1, 0);
-        GridUiRaycast.Set(game.World, (point, hits) =>
+        var clicks = 0;
+        game.In(() =>
         {
-            if (Vector2.Distance(point, buttonCentre) < 40f) hits.Add(button);
+            // A real button of the interface drawn over the cell, on the layer of the case.
+            var canvas = UiFactory.CreateCanvas("Hud");
+            var screen = game.World.Screen;
+            var local = new Vector2(buttonCentre.X - screen.Width / 2f, screen.Height / 2f - buttonCentre.Y) / canvas.Scale;
+            var button = UiFactory.CreateButton("Button", canvas.Transform, new Vector2(80, 80), Vector4.One, "");
+            button.Rect.AnchoredPosition = local;
+            button.SceneObject.Layer = layer;
+            button.OnClick.AddListener(() => clicks++);
         });
         game.Cursor.blockingLayers = layer == 31 ? -1 : 1 << 5;
 
@@ -232,6 +240,7 @@ public sealed class DragAndDropTests
         if (!grabs) Assert.Empty(game.Log.Entries);
         game.Up(1, 0);
         Assert.Same(obj, game.Grid.GetSlot(1, 0)!.gridObject);
+        Assert.Equal(1, clicks);
     }
 
     [Fact]

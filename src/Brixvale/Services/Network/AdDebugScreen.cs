@@ -7,6 +7,7 @@ namespace Brixvale.Ostrel;
 public sealed partial class AdDebugScreen : Behaviour
 {
     private AdNetwork _network = null!;
+    private int _shownRevision = -1;
 
     public bool IsOpen => SceneObject.ActiveSelf;
 
@@ -23,7 +24,8 @@ public sealed partial class AdDebugScreen : Behaviour
     public void Open()
     {
         SceneObject.SetActive(true);
-        UpdateView(Describe());
+        _shownRevision = _network.Revision;
+        UpdateView();
     }
 
     public void Close() => SceneObject.SetActive(false);
@@ -47,11 +49,15 @@ public sealed partial class AdDebugScreen : Behaviour
 
     protected override void Update()
     {
-        // The open screen follows the network live, a few times a second is enough.
-        if (World.Clock.FrameCount % 15 == 0) UpdateView(Describe());
+        // The open screen follows the network live, redrawn only when something changed.
+        if (_network.Revision == _shownRevision) return;
+        _shownRevision = _network.Revision;
+        UpdateView();
     }
+
+    internal AdNetwork Network => _network;
 
     partial void BuildView();
 
-    partial void UpdateView(string description);
+    partial void UpdateView();
 }

@@ -60,6 +60,9 @@ public sealed partial class AdNetwork : Behaviour
 
     public AdDebugScreen? DebugScreen { get; private set; }
 
+    /// <summary>Grows whenever a unit's state or the event list changes, so a view can tell when to redraw.</summary>
+    public int Revision { get; private set; }
+
     /// <summary>The last notifications, oldest first, as the debugging screen lists them.</summary>
     public IReadOnlyList<string> RecentEvents => _recentEvents;
 
@@ -89,6 +92,7 @@ public sealed partial class AdNetwork : Behaviour
     public void SetHasUserConsent(bool consent)
     {
         HasUserConsent = consent;
+        Revision++;
         Verbose("user consent " + (consent ? "granted" : "refused"));
     }
 
@@ -145,6 +149,7 @@ public sealed partial class AdNetwork : Behaviour
         // A unit that is loading, holds an ad or shows one ignores further loads, as mediation SDKs do.
         if (unit.Status is AdUnitStatus.Loading or AdUnitStatus.Ready or AdUnitStatus.Showing) return;
         unit.Status = AdUnitStatus.Loading;
+        Revision++;
         Verbose(Label(format) + " " + adUnitId + " loading");
         Schedule(Settings.LoadLatency, () => FinishLoad(unit), unscaled: true);
     }
@@ -379,6 +384,7 @@ public sealed partial class AdNetwork : Behaviour
 
     private void Note(string text)
     {
+        Revision++;
         if (_recentEvents.Count == KeptEvents) _recentEvents.RemoveAt(0);
         _recentEvents.Add(text);
         Verbose(text);

@@ -51,6 +51,7 @@ public sealed partial class FullScreenAd : Behaviour
         ad.Length = format == AdFormat.Rewarded ? MathF.Max(network.Settings.RewardedLength, 0f) : 0f;
         ad.BuildView();
         ad.Refresh();
+        ad.UpdateProgress();
         return ad;
     }
 
@@ -64,6 +65,7 @@ public sealed partial class FullScreenAd : Behaviour
             _network.OnRewardEarned(this);
         }
         Refresh();
+        UpdateProgress();
     }
 
     /// <summary>The player presses the close button; false while it is not shown.</summary>
@@ -98,4 +100,7 @@ public sealed partial class FullScreenAd : Behaviour
     partial void BuildView();
 
     partial void UpdateView(int countdown, bool closable);
+
+    // The smooth parts (the countdown ring, the reward bar) move every frame.
+    partial void UpdateProgress();
 }

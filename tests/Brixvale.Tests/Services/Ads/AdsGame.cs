@@ -1,4 +1,6 @@
+using System.Numerics;
 using Brixvale.Ostrel;
+using Brixvale.Platform.Ui;
 using Brixvale.Platform.Scene;
 using Brixvale.Tests.Presentation;
 
@@ -91,6 +93,12 @@ internal sealed class AdsGame : IDisposable
 
     /// <summary>Steps frames for this many real seconds, whatever the time scale.</summary>
     public void RealSeconds(double seconds) => Frames((int)Math.Ceiling(seconds / Game.Host.FixedStep));
+
+    /// <summary>A finger's tap at a screen point: press in one frame, release in the next.</summary>
+    public void Click(Vector2 at) => Game.Host.Click(at);
+
+    /// <summary>The object whose graphic a tap at <paramref name="at"/> lands on first, or null.</summary>
+    public SceneObject? TopAt(Vector2 at) => In(() => UiRaycast.RaycastTop(World, at)?.SceneObject);
 
     public bool Until(Func<bool> condition, int maxFrames = 3000) => Game.Host.RunUntil(condition, maxFrames);
 

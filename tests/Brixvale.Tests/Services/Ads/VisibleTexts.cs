@@ -1,8 +1,9 @@
 using Brixvale.Platform.Scene;
+using Brixvale.Platform.Ui;
 
 namespace Brixvale.Tests.Services.Ads;
 
-/// <summary>Every text the scene would draw.</summary>
+/// <summary>Every text the scene holds for the screen: object names and the labels' texts, shown or not.</summary>
 internal static class VisibleTexts
 {
     public static IEnumerable<string> Of(World world)
@@ -18,6 +19,8 @@ internal static class VisibleTexts
     private static void Collect(SceneObject obj, List<string> found)
     {
         found.Add(obj.Name);
+        var label = obj.GetComponent<UiText>();
+        if (label != null) found.Add(label.Text);
         for (var i = 0; i < obj.Transform.ChildCount; i++) Collect(obj.Transform.GetChild(i).SceneObject, found);
     }
 }
