@@ -51,10 +51,19 @@ internal static class App
     private static int RunHeadless(LaunchOptions options)
     {
         var host = new HeadlessHost(CreateWorld(options));
-        BuildScene(host.World, options, new List<GalleryScene.Label>());
+        if (options.Scene != LaunchOptions.GameScene)
+        {
+            BuildScene(host.World, options, new List<GalleryScene.Label>());
+            host.RunFrames(options.Frames);
+            using (host.Enter())
+                host.World.Quit();
+            return 0;
+        }
+
+        var store = StartGame(host.World, options);
         host.RunFrames(options.Frames);
-        using (host.Enter())
-            host.World.Quit();
+        GameScene.Shutdown(host.World);
+        store.Dispose();
         return 0;
     }
 
@@ -68,18 +77,35 @@ internal static class App
         using var audio = OpenAudio(world.Log);
         host.Audio = audio;
         RaylibAudioBackend.Attach(world, audio);
-        var labels = new List<GalleryScene.Label>();
-        BuildScene(world, options, labels);
         var game = new SceneGame(world);
-        if (options.Scene == LaunchOptions.TestScene)
-            host.AddOverlay(new TestOverlay(font));
-        else
-            host.AddOverlay(new GalleryOverlay(font, world, labels));
-        using var ui = options.Scene == LaunchOptions.EffectsScene ? new UiOverlay(world, font) : null;
-        if (ui != null)
+        int code;
+        if (options.Scene == LaunchOptions.GameScene)
+        {
+            var store = StartGame(world, options);
+            using var ui = new UiOverlay(world, font);
             host.AddOverlay(ui);
-        host.AddOverlay(new PauseVeil(host, font));
-        var code = host.Run(game, options.Screenshot, options.Frames);
+            host.AddOverlay(new PauseVeil(host, font));
+            ScreenPreset.Apply(game, host, options.Screen);
+            code = host.Run(game, options.Screenshot, options.Frames);
+            using (World.Enter(world))
+                world.DestroyAll();
+            store.Dispose();
+        }
+        else
+        {
+            var labels = new List<GalleryScene.Label>();
+            BuildScene(world, options, labels);
+            if (options.Scene == LaunchOptions.TestScene)
+                host.AddOverlay(new TestOverlay(font));
+            else
+                host.AddOverlay(new GalleryOverlay(font, world, labels));
+            using var ui = options.Scene == LaunchOptions.EffectsScene ? new UiOverlay(world, font) : null;
+            if (ui != null)
+                host.AddOverlay(ui);
+            host.AddOverlay(new PauseVeil(host, font));
+            code = host.Run(game, options.Screenshot, options.Frames);
+        }
+
         UnloadFont(font);
         return code;
     }
@@ -101,6 +127,19 @@ internal static class App
                 TestScene.Build(world);
                 break;
         }
+    }
+
+    /// <summary>Builds the game's scene on the player's data directory and the packaged content; returns the store to close at the end.</summary>
+    private static IKeyValueStore StartGame(World world, LaunchOptions options)
+    {
+        var dir = DataDirectory.Locate(options.DataDir);
+        var gameOptions = GameOptions.OpenDataDirectory(dir, world.Log) with
+        {
+            ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
+            Seed = options.Seed,
+        };
+        GameScene.Build(world, gameOptions);
+        return gameOptions.Store;
     }
 
     /// <summary>The game font, or Raylib's built-in one (ASCII only) with an error line when the file is missing.</summary>

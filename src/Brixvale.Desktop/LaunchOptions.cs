@@ -11,12 +11,17 @@ internal sealed record LaunchOptions(
     string? Screenshot,
     int Frames,
     bool Bench,
-    string Scene = LaunchOptions.TestScene,
+    string Scene = LaunchOptions.GameScene,
     string? ShowAd = null,
+    string? Screen = null,
     bool DumpStore = false,
     bool Autoplay = false,
     int? Battles = null)
 {
+    /// <summary>The game itself.</summary>
+    public const string GameScene = "game";
+
+    /// <summary>The renderer's stand-in battlefield of meshes, particles and labels.</summary>
     public const string TestScene = "test";
     public const string GalleryScene = "gallery";
     public const string BoardScene = "board";
@@ -81,20 +86,25 @@ internal static class CommandLine
         });
         var scene = new Option<string>("--scene")
         {
-            Description = "What to show: test (the stand-in battlefield), gallery (every battle model), board (the arena palettes), ads (the ad overlays) or effects (the effects and a floating label).",
-            DefaultValueFactory = _ => LaunchOptions.TestScene,
+            Description = "What to show: game (the default), test (the stand-in battlefield), gallery (every battle model), board (the arena palettes), ads (the ad overlays) or effects (the effects and a floating label).",
+            DefaultValueFactory = _ => LaunchOptions.GameScene,
         };
-        scene.AcceptOnlyFromAmong(LaunchOptions.TestScene, LaunchOptions.GalleryScene, LaunchOptions.BoardScene, LaunchOptions.AdsScene,
-            LaunchOptions.EffectsScene);
+        scene.AcceptOnlyFromAmong(LaunchOptions.GameScene, LaunchOptions.TestScene, LaunchOptions.GalleryScene, LaunchOptions.BoardScene,
+            LaunchOptions.AdsScene, LaunchOptions.EffectsScene);
         var showAd = new Option<string?>("--show-ad")
         {
             Description = "With --scene ads: the overlay to show (interstitial, rewarded, banner, waiting, debug, consent, rate or offline).",
         };
         showAd.AcceptOnlyFromAmong(AdsShowcase.Names);
+        var screen = new Option<string?>("--screen")
+        {
+            Description = "Opens the game on one of its screens, for screenshots: home, battle (a few seconds in), warning (10 s left), win or lose.",
+        };
+        screen.AcceptOnlyFromAmong(ScreenPreset.Names);
 
         var root = new RootCommand("Brixvale: a merge puzzle joined to a 60-second 3D battle.")
         {
-            dataDir, seed, headless, window, screenshot, frames, bench, scene, showAd, dumpStore, autoplay, battles,
+            dataDir, seed, headless, window, screenshot, frames, bench, scene, showAd, screen, dumpStore, autoplay, battles,
         };
         root.Validators.Add(result =>
         {
@@ -109,8 +119,9 @@ internal static class CommandLine
             parse.GetValue(screenshot),
             parse.GetValue(frames),
             parse.GetValue(bench),
-            parse.GetValue(scene) ?? LaunchOptions.TestScene,
+            parse.GetValue(scene) ?? LaunchOptions.GameScene,
             parse.GetValue(showAd),
+            parse.GetValue(screen),
             DumpStore: parse.GetValue(dumpStore),
             Autoplay: parse.GetValue(autoplay),
             Battles: parse.GetValue(battles))));

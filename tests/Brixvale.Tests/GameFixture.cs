@@ -63,6 +63,20 @@ public sealed class GameFixture : IDisposable
     public string[] Lines(string prefix) =>
         Log.Entries.Where(e => e.Text.StartsWith(prefix, StringComparison.Ordinal)).Select(e => e.Text).ToArray();
 
+    /// <summary>
+    /// Takes the four screens out of the flow: for tests that stand in for them (a fake battle screen), so that
+    /// a change of state no longer shows the game's own screens or runs the battle screen's clock and production.
+    /// </summary>
+    public void WithoutScreens() => In(() =>
+    {
+        var game = BVBehaviour.game!;
+        game.HideAllMenus();
+        game.menuHome = null;
+        game.menuGame = null;
+        game.menuLose = null;
+        game.menuWin = null;
+    });
+
     /// <summary>Quits this game, closes its store and starts a new game on the same data directory.</summary>
     public GameFixture Reopen(ManualTime? time = null)
     {

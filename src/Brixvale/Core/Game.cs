@@ -7,5 +7,12 @@ public sealed partial class Game : BVBehaviour
     {
         base.Awake();
         game = this;
+        // The settings panel always offers both sound options.
+        var config = bvManager?.bvConfig;
+        if (config != null)
+        {
+            config.SoundEffect = true;
+            config.SoundMusic = true;
+        }
     }
 }

@@ -40,6 +40,7 @@ public static class GameScene
         PresentationContent.BuildVfxManager(world);
         game.fullGameController = Build("FullGameController", BuildFullGameController).GetComponent<FullGameController>();
         BuildProgression(world, game.fullGameController!);
+        GameScreens.Build(world, game);
     }
 
     /// <summary>Ends the game: the quit step of every component, then every object is destroyed. The store stays open.</summary>
@@ -79,6 +80,7 @@ public static class GameScene
         var controller = root.AddComponent<FullGameController>();
         controller.presets = new SceneObject("Presets", root.Transform).AddComponent<Presets>();
         controller.allStructures = new SceneObject("AllStructures", root.Transform).AddComponent<AllStructures>();
+        controller.compoTeamManager = new SceneObject("CompoTeamManager", root.Transform).AddComponent<CompoTeamManager>();
         return root;
     }
 

@@ -15,6 +15,9 @@ public sealed class BattleFixture : IDisposable
         Game = new GameFixture(contentFolder: contentFolder);
         // Past the first battle, so the map's tutorial leaves the player's energy alone.
         Game.Data.NextLevel();
+        // The game enters its home state in its first frame, which would throw a map made before away.
+        Host.Step();
+        Game.WithoutScreens();
         Game.In(() =>
         {
             Hud = new FakeHud(new SceneObject("EnergyPlace").Transform);

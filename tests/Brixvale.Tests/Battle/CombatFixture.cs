@@ -20,6 +20,9 @@ public sealed class CombatFixture : IDisposable
         // Past the first battle, so the map's tutorial leaves the player's energy alone.
         Game.Data.NextLevel();
         if (seed is int s) Game.World.Random = new Platform.GameRandom(s);
+        // The game enters its home state in its first frame, which would throw a map made before away.
+        Host.Step();
+        Game.WithoutScreens();
         using (Host.Enter())
         {
             var game = BVBehaviour.game!;

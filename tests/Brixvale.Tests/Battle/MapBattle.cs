@@ -51,6 +51,8 @@ public sealed class MapBattle : IDisposable
         Game = new GameFixture(setup: BattleKit.Register, contentFolder: ContentRoot());
         if (before != null) Game.In(() => before(Game.Data));
         Game.Host.Step();
+        // The purchase row stands in for the battle screen.
+        Game.WithoutScreens();
         Game.In(() =>
         {
             var row = new SceneObject("Hud").AddComponent<PurchaseRow>();
@@ -59,6 +61,8 @@ public sealed class MapBattle : IDisposable
             Row = row;
         });
         BuildMap();
+        // The battle draws from a fresh seed, whatever the start-up drew before it.
+        Game.World.Random = new Platform.GameRandom(1234);
     }
 
     public GameFixture Game { get; }

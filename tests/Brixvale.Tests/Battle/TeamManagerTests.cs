@@ -103,7 +103,8 @@ public class TeamManagerTests
         using var battle = new BattleFixture();
         battle.SetState(Game.States.Playing);
         battle.Host.RunFor(1);
-        battle.SetState(Game.States.Home);
+        // Out of play and back without going home, which would throw this map away.
+        battle.SetState(Game.States.Lose);
         battle.SetState(Game.States.Playing);
         battle.Host.RunFor(9.5); // chains from 0 and from 1 s: 3, 6, 9 and 4, 7, 10
         Assert.Equal(10f + 3f + 3f, battle.Enemy.energy);

@@ -64,7 +64,10 @@ public sealed class PlayerDataTests
             ["PSEUDO1"] = "String Ada",
             ["NUMCHARACTER1"] = "Int 3",
             ["NUMCHARACTER41"] = "Int 1",
+            ["COMPOTEAM01"] = "Int 1",
             ["COMPOTEAM11"] = "Int 7",
+            ["COMPOTEAM21"] = "Int 3",
+            ["COMPOTEAM31"] = "Int 4",
             ["COMPOTEAM111"] = "Int 9",
             ["COMPOTEAMSET1"] = "Int 1",
             ["EXP1"] = "Int 250",
@@ -145,21 +148,22 @@ public sealed class PlayerDataTests
     }
 
     [Fact]
-    public void A_fresh_store_reads_every_default_and_the_first_start_is_the_only_key_written()
+    public void A_fresh_store_reads_every_default_and_the_first_start_writes_only_its_time_and_the_default_line_up()
     {
         using var game = new GameFixture();
         game.In(() =>
         {
             var d = game.Data;
             var s = game.SdkData;
-            Assert.Equal(new[] { "TIMESTAMP1" }, game.Store.GetEntries().Select(e => e.Key));
+            Assert.Equal(new[] { "COMPOTEAM01", "COMPOTEAM11", "COMPOTEAM21", "COMPOTEAM31", "COMPOTEAMSET1", "TIMESTAMP1" },
+                game.Store.GetEntries().Select(e => e.Key).Order(StringComparer.Ordinal));
             Assert.Equal((int)game.Time.Now.ToUnixTimeSeconds(), game.Store.GetInt("TIMESTAMP1"));
 
             Assert.Equal(1, d.GetLevel());
             Assert.Equal("Player", d.GetPseudo());
             Assert.Equal(-1, d.GetNumCharacter());
-            Assert.Equal(0, d.GetUnitType(0));
-            Assert.False(d.UnitFirstSet());
+            Assert.Equal(0, d.GetUnitType(CompoTeamManager.SLOT_COUNT));
+            Assert.True(d.UnitFirstSet());
             Assert.Equal(0, d.GetExp());
             Assert.Equal(0, d.GetArenaAiPresetIndex(0));
             Assert.Equal(0, d.GetPlayerCoins());
@@ -188,7 +192,7 @@ public sealed class PlayerDataTests
             Assert.Equal(0, game.Sdk.GetGameCount());
 
             // Reading never writes.
-            Assert.Single(game.Store.GetEntries());
+            Assert.Equal(6, game.Store.GetEntries().Count);
         });
     }
 
@@ -263,7 +267,7 @@ public sealed class PlayerDataTests
     }
 
     [Theory]
-    [InlineData(false, 3)]
+    [InlineData(false, 8)]
     [InlineData(true, 0)]
     public void DeleteAll_erases_the_whole_store_only_when_forced(bool force, int keysLeft)
     {
@@ -273,7 +277,7 @@ public sealed class PlayerDataTests
             game.Data.SetPlayerCoins(10);
             game.Sdk.OnGameStarted(1);
             game.Data.DeleteAll(force);
-            Assert.Equal(keysLeft, game.Store.GetEntries().Count); // gold, first start, game count
+            Assert.Equal(keysLeft, game.Store.GetEntries().Count); // gold, first start, game count, the line-up's four slots and flag
         });
     }
 

@@ -67,6 +67,8 @@ public sealed class GridFixture : IDisposable
             cursorObject.AddComponent<PanToCursor>().cursor = Cursor;
         }
         Host.Step();
+        // The board is touched here with no screen over it (the home screen would take the touches).
+        using (Host.Enter()) BVBehaviour.game!.HideAllMenus();
         SetupLog = Log.Entries.ToArray();
         Log.Clear();
     }

@@ -95,6 +95,8 @@ public sealed class SoundManagerTests
         using var s = new SoundGame(new BVConfig { SoundEffect = configSwitch });
         s.Game.In(() =>
         {
+            // The game turns the option on as it starts; switched off again here, as a configuration without it would be.
+            s.Game.Sdk.bvConfig.SoundEffect = configSwitch;
             s.Game.SdkData.SetSoundEffect(playerSetting);
             s.Sound.PlayEffect(Grab, 1f, 1f, true, "", 0.03f);
             s.Sound.PauseEffect(Grab);

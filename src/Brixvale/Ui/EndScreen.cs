@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Numerics;
+using Brixvale.Platform.Scene;
+using Brixvale.Platform.Ui;
+
+namespace Brixvale;
+
+/// <summary>
+/// What the win and lose screens share: the final health of both nexuses, and the layout of a result screen
+/// (veil, result banner, both health bars, the experience panel's place, one button).
+/// </summary>
+public static class EndScreen
+{
+    /// <summary>The player's nexus and the current map's enemy nexus, as fractions of their full health (0 when missing).</summary>
+    public static (float player, float enemy) NexusFractions()
+    {
+        var own = BVBehaviour.player.Exists() ? BVBehaviour.player!.teamManager?.nexus : null;
+        var map = BVBehaviour.game?.map;
+        var enemy = map.Exists() ? map!.enemyTeamManager?.nexus : null;
+        return (Fraction(own), Fraction(enemy));
+    }
+
+    private static float Fraction(Targetable? nexus)
+    {
+        if (!nexus.Exists() || nexus!.hpBase <= 0f) return 0f;
+        return Math.Clamp(nexus.hp / nexus.hpBase, 0f, 1f);
+    }
+
+    /// <summary>Writes both bars and their percentages.</summary>
+    public static void ShowNexus(UiImage? playerBar, UiImage? enemyBar, UiText? playerValue, UiText? enemyValue)
+    {
+        var (own, enemy) = NexusFractions();
+        if (playerBar != null) playerBar.FillAmount = own;
+        if (enemyBar != null) enemyBar.FillAmount = enemy;
+        if (playerValue != null) playerValue.Text = Percent(own);
+        if (enemyValue != null) enemyValue.Text = Percent(enemy);
+    }
+
+    private static string Percent(float fraction) =>
+        ((int)MathF.Ceiling(fraction * 100f - 0.001f)).ToString(CultureInfo.InvariantCulture) + "%";
+
+    /// <summary>The parts of a result screen that its component keeps.</summary>
+    public sealed class Parts
+    {
+        public UiText caption = null!;
+        public UiImage playerBar = null!;
+        public UiImage enemyBar = null!;
+        public UiText playerValue = null!;
+        public UiText enemyValue = null!;
+        public UiRect expPlace = null!;
+        public UiButton button = null!;
+    }
+
+    /// <summary>Lays a result screen out on <paramref name="root"/>.</summary>
+    public static Parts Build(Transform root, string result, Vector4 banner, Vector4 veil, string buttonCaption, Vector4 buttonColor, bool stars)
+    {
+        var parts = new Parts();
+        var back = UiFactory.CreateImage("Veil", root, Vector2.Zero, veil);
+        back.Rect.Stretch();
+
+        if (stars)
+        {
+            UiKit.Icon("Star1", root, UiKit.TopCenter, UiKit.Center, new Vector2(-300f, -330f), new Vector2(200f, 200f), UiIcons.Star, UiKit.Gold);
+            UiKit.Icon("Star2", root, UiKit.TopCenter, UiKit.Center, new Vector2(0f, -280f), new Vector2(280f, 280f), UiIcons.Star, UiKit.Gold);
+            UiKit.Icon("Star3", root, UiKit.TopCenter, UiKit.Center, new Vector2(300f, -330f), new Vector2(200f, 200f), UiIcons.Star, UiKit.Gold);
+        }
+
+        var ribbon = UiKit.Card("Banner", root, UiKit.TopCenter, UiKit.Center, new Vector2(0f, -600f), new Vector2(1120f, 300f), banner, 60f);
+        ribbon.EdgeDepth = 22f;
+        parts.caption = UiKit.Label("TResult", ribbon.Transform, UiKit.Center, UiKit.Center, new Vector2(0f, 6f), new Vector2(1040f, 240f), result, 190f, UiKit.White, outline: 10f);
+
+        var nexus = UiKit.Card("Nexus", root, UiKit.Center, UiKit.Center, new Vector2(0f, 330f), new Vector2(1080f, 560f), UiKit.Panel, 50f);
+        UiKit.Label("Title", nexus.Transform, UiKit.TopCenter, UiKit.TopCenter, new Vector2(0f, -30f), new Vector2(900f, 100f), "NEXUS HEALTH", 72f, UiKit.White);
+        parts.playerBar = NexusRow(nexus.Transform, -190f, "YOU", UiKit.PlayerBlue, out parts.playerValue);
+        parts.enemyBar = NexusRow(nexus.Transform, -370f, "ENEMY", UiKit.EnemyRed, out parts.enemyValue);
+
+        var exp = UiKit.Card("ExpPlace", root, UiKit.Center, UiKit.Center, new Vector2(0f, -330f), new Vector2(1080f, 520f), UiKit.Panel, 50f);
+        UiKit.Label("Title", exp.Transform, UiKit.TopCenter, UiKit.TopCenter, new Vector2(0f, -30f), new Vector2(900f, 100f), "EXPERIENCE", 72f, UiKit.White);
+        parts.expPlace = UiKit.Rect("Display", exp.Transform, UiKit.Center, UiKit.Center, new Vector2(0f, -50f), new Vector2(1000f, 360f));
+
+        parts.button = UiKit.Button("BAction", root, UiKit.BottomCenter, UiKit.Center, new Vector2(0f, 380f), new Vector2(760f, 270f), buttonColor, buttonCaption, 140f);
+        return parts;
+    }
+
+    private static UiImage NexusRow(Transform parent, float y, string side, Vector4 color, out UiText value)
+    {
+        var fill = UiKit.Bar("Bar" + side, parent, UiKit.TopCenter, UiKit.Center, new Vector2(-60f, y), new Vector2(840f, 130f), color, side);
+        value = UiKit.Label("Value" + side, parent, UiKit.TopRight, UiKit.MiddleRight, new Vector2(-40f, y), new Vector2(150f, 110f), "100%", 64f, UiKit.White, TextAnchor.MiddleRight);
+        return fill;
+    }
+}

@@ -1,0 +1,169 @@
+using System.Globalization;
+using System.Numerics;
+using Brixvale.Platform.Scene;
+using Brixvale.Platform.Ui;
+
+namespace Brixvale;
+
+public sealed partial class MenuGame
+{
+    /// <summary>Size of one purchase slot on the reference canvas; the button templates are made to fill it.</summary>
+    public static readonly Vector2 SlotSize = new(276f, 330f);
+
+    /// <summary>
+    /// Builds the battle screen, hidden until the game displays it. The battlefield stays visible between a top
+    /// strip (back, clock, the opponent's plate) and a bottom strip (energy, the player's plate, four purchase slots).
+    /// </summary>
+    public static MenuGame Create()
+    {
+        var menu = UiKit.Screen<MenuGame>("MenuGame", 10);
+        var root = menu.Transform;
+
+        BuildWarning(menu, root);
+        BuildTop(menu, root);
+        BuildBottom(menu, root);
+        BuildTutorial(menu, root);
+        return menu;
+    }
+
+    // A red frame round the screen and a caption, faded in and out while time runs short.
+    private static void BuildWarning(MenuGame menu, Transform root)
+    {
+        var overlay = UiKit.Rect("INotMuchTime", root, UiKit.Center, UiKit.Center, Vector2.Zero, Vector2.Zero);
+        overlay.Stretch();
+        var group = overlay.SceneObject.AddComponent<AlphaGroup>();
+        group.BlocksRaycasts = false;
+        group.Interactable = false;
+        group.Alpha = 0f;
+        var red = new Vector4(0.95f, 0.08f, 0.08f, 0.55f);
+        Edge(overlay.Transform, "Top", UiKit.TopLeft, UiKit.TopRight, red);
+        Edge(overlay.Transform, "Bottom", UiKit.BottomLeft, UiKit.BottomRight, red);
+        Edge(overlay.Transform, "Left", UiKit.BottomLeft, UiKit.TopLeft, red);
+        Edge(overlay.Transform, "Right", UiKit.BottomRight, UiKit.TopRight, red);
+        UiKit.Label("Hurry", overlay.Transform, UiKit.TopCenter, UiKit.TopCenter, new Vector2(0f, -470f), new Vector2(900f, 120f),
+            "HURRY UP!", 100f, new Vector4(1f, 0.9f, 0.2f, 1f), outline: 9f);
+        menu.iNotMuchTime = group;
+    }
+
+    private static void Edge(Transform parent, string name, Vector2 from, Vector2 to, Vector4 color)
+    {
+        const float Thickness = 46f;
+        var image = UiFactory.CreateImage(name, parent, Vector2.Zero, color);
+        var rect = image.Rect;
+        rect.AnchorMin = Vector2.Min(from, to);
+        rect.AnchorMax = Vector2.Max(from, to);
+        var horizontal = from.Y == to.Y;
+        rect.Pivot = horizontal ? new Vector2(0.5f, from.Y) : new Vector2(from.X, 0.5f);
+        rect.SizeDelta = horizontal ? new Vector2(0f, Thickness) : new Vector2(Thickness, 0f);
+        rect.AnchoredPosition = Vector2.Zero;
+        image.RaycastTarget = false;
+    }
+
+    private static void BuildTop(MenuGame menu, Transform root)
+    {
+        var strip = UiKit.Box("TopStrip", root, UiKit.TopCenter, UiKit.TopCenter, Vector2.Zero, new Vector2(1248f, 380f), new Vector4(0.06f, 0.08f, 0.16f, 0.55f));
+        strip.RaycastTarget = false;
+
+        menu.bBack = UiKit.Button("BBack", root, UiKit.TopLeft, UiKit.TopLeft, new Vector2(36f, -60f), new Vector2(170f, 170f), UiKit.Neutral, "", 80f);
+        UiKit.Icon("Arrow", menu.bBack.Transform, UiKit.Center, UiKit.Center, new Vector2(-4f, 4f), new Vector2(110f, 110f), UiIcons.Back, UiKit.White);
+
+        // The clock: a ring emptying clockwise round a white face with the seconds left; the whole clock pulses.
+        var clock = UiKit.Rect("Clock", root, UiKit.TopCenter, UiKit.Center, new Vector2(-70f, -190f), new Vector2(290f, 290f));
+        var ring = UiKit.Box("Ring", clock.Transform, UiKit.Center, UiKit.Center, Vector2.Zero, new Vector2(290f, 290f), UiKit.Track, 145f);
+        ring.ShadowColor = UiKit.Shadow;
+        ring.ShadowOffset = new Vector2(0f, -10f);
+        menu.iTimeFill = UiKit.Box("ITimeFill", clock.Transform, UiKit.Center, UiKit.Center, Vector2.Zero, new Vector2(270f, 270f), new Vector4(0.35f, 0.85f, 0.40f, 1f), 135f);
+        menu.iTimeFill.FillMethod = FillMethod.Radial360;
+        menu.iTimeFill.FillOrigin = FillOrigin.Top;
+        menu.iTimeFill.FillClockwise = false;
+        menu.iTimeFill.RaycastTarget = false;
+        var face = UiKit.Box("Face", clock.Transform, UiKit.Center, UiKit.Center, Vector2.Zero, new Vector2(206f, 206f), UiKit.White, 103f);
+        face.RaycastTarget = false;
+        menu.tTime = UiKit.Label("TTime", clock.Transform, UiKit.Center, UiKit.Center, new Vector2(0f, -4f), new Vector2(180f, 140f),
+            BATTLE_SECONDS.ToString(CultureInfo.InvariantCulture), 120f, UiKit.Black, outline: 0f);
+
+        var plate = Plate(root, "EnemyPlate", UiKit.TopRight, new Vector2(-36f, -90f), UiKit.EnemyRed, "ENEMY", out menu.tEnemyName, out menu.iEnemyFlag);
+        // Besides its colour, the opponent's plate wears a row of spikes along its top: readable without colour.
+        for (var i = 0; i < 5; i++)
+        {
+            var spike = UiKit.Box("Spike" + i.ToString(CultureInfo.InvariantCulture), plate, UiKit.TopLeft, UiKit.Center,
+                new Vector2(60f + i * 90f, 0f), new Vector2(44f, 44f), new Vector4(0.70f, 0.14f, 0.14f, 1f), 6f);
+            spike.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
+            spike.RaycastTarget = false;
+        }
+    }
+
+    private static void BuildBottom(MenuGame menu, Transform root)
+    {
+        var strip = UiKit.Box("BottomStrip", root, UiKit.BottomCenter, UiKit.BottomCenter, Vector2.Zero, new Vector2(1248f, 640f), new Vector4(0.06f, 0.08f, 0.16f, 0.55f));
+        strip.RaycastTarget = false;
+
+        // Energy: the production ring round the bolt, and the count beside it. The frame is what pulses.
+        var energy = UiKit.Card("EnergyPlace", root, UiKit.BottomLeft, UiKit.Center, new Vector2(36f + 290f, 420f + 90f), new Vector2(580f, 180f), UiKit.Panel, 90f);
+        menu.energyPlace = energy.Transform;
+        UiKit.Box("Track", energy.Transform, UiKit.MiddleLeft, UiKit.Center, new Vector2(90f, 0f), new Vector2(164f, 164f), UiKit.Track, 82f).RaycastTarget = false;
+        menu.energyFill = UiKit.Box("EnergyFill", energy.Transform, UiKit.MiddleLeft, UiKit.Center, new Vector2(90f, 0f), new Vector2(164f, 164f), UiKit.Energy, 82f);
+        menu.energyFill.FillMethod = FillMethod.Radial360;
+        menu.energyFill.FillOrigin = FillOrigin.Top;
+        menu.energyFill.RaycastTarget = false;
+        UiKit.Box("Core", energy.Transform, UiKit.MiddleLeft, UiKit.Center, new Vector2(90f, 0f), new Vector2(124f, 124f), new Vector4(0.16f, 0.18f, 0.30f, 1f), 62f).RaycastTarget = false;
+        UiKit.Icon("Bolt", energy.Transform, UiKit.MiddleLeft, UiKit.Center, new Vector2(90f, 0f), new Vector2(96f, 96f), UiIcons.Bolt, UiKit.Energy);
+        menu.tEnergy = UiKit.Label("TEnergy", energy.Transform, UiKit.MiddleLeft, UiKit.MiddleLeft, new Vector2(190f, 0f), new Vector2(360f, 150f), "0", 130f, UiKit.Energy, TextAnchor.MiddleLeft, 8f);
+
+        Plate(root, "PlayerPlate", UiKit.BottomRight, new Vector2(-36f, 420f + 90f), UiKit.PlayerBlue, "YOU", out menu.tPlayerName, out menu.iPlayerFlag);
+
+        // Four purchase slots along the bottom; slots 2 to 4 carry a lock cover until the level opens them.
+        const float Step = 298f;
+        menu.bBuyPoses = new UiRect[4];
+        menu.bLockers = new SceneObject[3];
+        for (var i = 0; i < 4; i++)
+        {
+            var x = -1.5f * Step + i * Step;
+            var slot = UiKit.Card("Slot" + (i + 1).ToString(CultureInfo.InvariantCulture), root, UiKit.BottomCenter, UiKit.BottomCenter,
+                new Vector2(x, 50f), SlotSize, new Vector4(0.10f, 0.12f, 0.22f, 0.9f), 40f);
+            slot.RaycastTarget = false;
+            menu.bBuyPoses[i] = UiKit.Rect("BBuyPos" + (i + 1).ToString(CultureInfo.InvariantCulture), slot.Transform, UiKit.Center, UiKit.Center, Vector2.Zero, SlotSize);
+            if (i == 0) continue;
+            menu.bLockers[i - 1] = LockCover(slot.Transform, i + 1);
+        }
+    }
+
+    private static SceneObject LockCover(Transform slot, int level)
+    {
+        var cover = UiKit.Box("Locker", slot, UiKit.Center, UiKit.Center, Vector2.Zero, SlotSize, new Vector4(0.22f, 0.24f, 0.34f, 0.97f), 40f);
+        cover.EdgeDepth = 12f;
+        UiKit.Padlock(cover.Transform, new Vector2(0f, 40f), 150f, new Vector4(0.78f, 0.80f, 0.88f, 1f), new Vector4(0.22f, 0.24f, 0.34f, 1f));
+        UiKit.Label("TLevel", cover.Transform, UiKit.BottomCenter, UiKit.BottomCenter, new Vector2(0f, 30f), new Vector2(250f, 70f),
+            "LEVEL " + level.ToString(CultureInfo.InvariantCulture), 54f, UiKit.White);
+        return cover.SceneObject;
+    }
+
+    // A name plate: the side's caption over its flag and nickname.
+    private static Transform Plate(Transform root, string name, Vector2 corner, Vector2 position, Vector4 color, string side,
+        out UiText? nickname, out UiImage? flag)
+    {
+        var pivot = new Vector2(corner.X, 0.5f);
+        var plate = UiKit.Card(name, root, corner, pivot, position, new Vector2(500f, 180f), color, 36f);
+        plate.EdgeDepth = 12f;
+        plate.RaycastTarget = false;
+        UiKit.Label("Side", plate.Transform, UiKit.TopLeft, UiKit.TopLeft, new Vector2(28f, -10f), new Vector2(300f, 60f), side, 48f,
+            new Vector4(1f, 1f, 1f, 0.85f), TextAnchor.MiddleLeft, 3f);
+        var frame = UiKit.Box("FlagFrame", plate.Transform, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(24f, 24f), new Vector2(128f, 88f), UiKit.White, 10f);
+        frame.RaycastTarget = false;
+        flag = UiKit.Icon("IFlag", frame.Transform, UiKit.Center, UiKit.Center, Vector2.Zero, new Vector2(118f, 78f), null, UiKit.White);
+        nickname = UiKit.Label("TName", plate.Transform, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(170f, 20f), new Vector2(310f, 96f), "", 64f,
+            UiKit.White, TextAnchor.MiddleLeft);
+        return plate.Transform;
+    }
+
+    // The first battle's hint over the grid: drag one structure onto its twin.
+    private static void BuildTutorial(MenuGame menu, Transform root)
+    {
+        var hint = UiKit.Card("FingerTutoMerge", root, UiKit.BottomCenter, UiKit.Center, new Vector2(0f, 760f), new Vector2(900f, 130f),
+            new Vector4(1f, 1f, 1f, 0.92f), 65f);
+        hint.RaycastTarget = false;
+        UiKit.Label("Text", hint.Transform, UiKit.Center, UiKit.Center, Vector2.Zero, new Vector2(840f, 100f), "DRAG ONE ONTO ITS TWIN TO MERGE", 56f, UiKit.Ink, outline: 0f);
+        hint.SceneObject.SetActive(false);
+        menu.fingerTutoMerge = hint.SceneObject;
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Brixvale.Platform.Scene;
+using Brixvale.Platform.Ui;
+using Brixvale.Tests.Battle;
+
+namespace Brixvale.Tests.Flow;
+
+/// <summary>
+/// The whole game as a player meets it: the real scene on the real content, with the battle test kit's
+/// structures, started and run to its first frame (the home screen). Buttons are pressed by clicking where
+/// they are drawn.
+/// </summary>
+public sealed class FlowFixture : IDisposable
+{
+    /// <param name="config">The SDK configuration; by default one without ad units, so no interstitial ever holds a button back.</param>
+    public FlowFixture(Action<DataManager>? before = null, Ostrel.BVConfig? config = null, Action<World>? setup = null)
+    {
+        Game = new GameFixture(config: config ?? new Ostrel.BVConfig(), contentFolder: MapBattle.ContentRoot(), setup: w =>
+        {
+            BattleKit.Register(w);
+            setup?.Invoke(w);
+        });
+        if (before != null) Game.In(() => before(Game.Data));
+        Game.Host.Step();
+    }
+
+    public GameFixture Game { get; }
+    public World World => Game.World;
+
+    public Game Flow => Game.In(() => BVBehaviour.game!);
+    public Game.States State => Flow.state;
+    public MenuHome Home => Flow.menuHome!;
+    public MenuGame Hud => Flow.menuGame!;
+    public MenuWin WinScreen => Flow.menuWin!;
+    public MenuLose LoseScreen => Flow.menuLose!;
+    public Map? Map => Game.In(() => BVBehaviour.game!.map);
+    public TeamManager PlayerTeam => Game.In(() => BVBehaviour.player!.teamManager!);
+    public Nexus PlayerNexus => PlayerTeam.nexus!;
+    public Nexus EnemyNexus => Map!.enemyTeamManager!.nexus!;
+    public int Level => Game.In(() => Game.Data.GetLevel());
+
+    /// <summary>Which of the four screens are shown, in the order home, battle, lose, win.</summary>
+    public bool[] Shown => Game.In(() => new[]
+    {
+        Home.SceneObject.ActiveSelf, Hud.SceneObject.ActiveSelf, LoseScreen.SceneObject.ActiveSelf, WinScreen.SceneObject.ActiveSelf,
+    });
+
+    public void Click(UiButton button)
+    {
+        var at = Game.In(() => button.Rect.ScreenRect.Center);
+        Game.Host.Click(at);
+    }
+
+    /// <summary>Presses play and waits the frame in which the battle screen starts its clock.</summary>
+    public void Play()
+    {
+        Click(Home.bPlay!);
+        Game.Host.Step();
+    }
+
+    /// <summary>Makes both nexuses too strong to fall, so that only the clock can end the battle.</summary>
+    public void Fortify() => Game.In(() =>
+    {
+        PlayerNexus.hp = 1_000_000f;
+        EnemyNexus.hp = 1_000_000f;
+    });
+
+    /// <summary>
+    /// Clears the battlefield but for the two nexuses: every soldier, structure and strike goes, with the hits
+    /// they had already started, so nothing changes a nexus's health any more. The clock goes on.
+    /// </summary>
+    public void Freeze()
+    {
+        Game.In(() => Sweep(withStructures: true));
+        // Structures that go throw their gems as they are removed at the end of the frame.
+        Step();
+        Game.In(() => Sweep(withStructures: false));
+    }
+
+    private void Sweep(bool withStructures)
+    {
+        foreach (var root in World.RootObjects.ToArray())
+        {
+            foreach (var unit in root.GetComponentsInChildren<Unit>(true)) SceneObject.Destroy(unit.SceneObject);
+            if (withStructures)
+            {
+                foreach (var build in root.GetComponentsInChildren<Build>(true))
+                {
+                    if (build is not Nexus) SceneObject.Destroy(build.SceneObject);
+                }
+            }
+            foreach (var rocket in root.GetComponentsInChildren<Rocket>(true)) SceneObject.Destroy(rocket.SceneObject);
+            foreach (var gem in root.GetComponentsInChildren<GemProjectile>(true)) SceneObject.Destroy(gem.SceneObject);
+        }
+    }
+
+    public void RunFor(double seconds) => Game.Host.RunFor(seconds);
+
+    public void Step(int frames = 1) => Game.Host.RunFrames(frames);
+
+    /// <summary>Destroys a nexus the way a battle does, with one fatal hit.</summary>
+    public void Destroy(Nexus nexus)
+    {
+        Game.In(() => nexus.TakeDamage(100000));
+        Step();
+    }
+
+    public void Dispose() => Game.Dispose();
+}
