@@ -22,6 +22,8 @@ internal static class App
             return DumpStore(options);
         if (options.Bench)
             return RenderBench.Run(options);
+        if (options.Headless && options.Autoplay && options.Battles is { } battles)
+            return AutoplayCommand.RunBattles(options, battles);
         if (options.Headless)
             return RunHeadless(options);
         return RunWindow(options);
@@ -61,6 +63,8 @@ internal static class App
         }
 
         var store = StartGame(host.World, options);
+        if (options.Autoplay)
+            AutoplayCommand.Attach(host.World, options);
         host.RunFrames(options.Frames);
         GameScene.Shutdown(host.World);
         store.Dispose();
@@ -82,6 +86,14 @@ internal static class App
         if (options.Scene == LaunchOptions.GameScene)
         {
             var store = StartGame(world, options);
+            if (options.Autoplay)
+            {
+                var player = AutoplayCommand.Attach(world, options);
+                // The player's finger, not the mouse, drives the game; with --battles the window closes after the last.
+                game.TakesPointer = false;
+                if (options.Battles is { } battles)
+                    host.StopWhen = () => player.tally.reports.Count >= battles;
+            }
             using var ui = new UiOverlay(world, font);
             host.AddOverlay(ui);
             host.AddOverlay(new PauseVeil(host, font));
@@ -132,15 +144,18 @@ internal static class App
     /// <summary>Builds the game's scene on the player's data directory and the packaged content; returns the store to close at the end.</summary>
     private static IKeyValueStore StartGame(World world, LaunchOptions options)
     {
-        var dir = DataDirectory.Locate(options.DataDir);
-        var gameOptions = GameOptions.OpenDataDirectory(dir, world.Log) with
+        var gameOptions = GameOptionsFor(world, options);
+        GameScene.Build(world, gameOptions);
+        return gameOptions.Store;
+    }
+
+    /// <summary>The game on the player's data directory (its store opened now) and the packaged content.</summary>
+    public static GameOptions GameOptionsFor(World world, LaunchOptions options) =>
+        GameOptions.OpenDataDirectory(DataDirectory.Locate(options.DataDir), world.Log) with
         {
             ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
             Seed = options.Seed,
         };
-        GameScene.Build(world, gameOptions);
-        return gameOptions.Store;
-    }
 
     /// <summary>The game font, or Raylib's built-in one (ASCII only) with an error line when the file is missing.</summary>
     public static Font LoadFont()

@@ -115,32 +115,23 @@ public sealed class AutoPlayer : BVBehaviour
         CheckLastGesture();
         var now = (float)World.Clock.UnscaledTime;
         if (now < _nextThink) return;
-        if (ActOnAd(now) || ActOnScreen(now)) return;
+        if (ActOnScreen(now)) return;
         _nextThink = now + thinkInterval;
         if (game.Exists() && game!.state == Game.States.Playing) Fight();
         if (_finger.Busy) _finger.Advance();
     }
 
-    /// <summary>A shown advertisement: its close button once it is there. True while an advertisement is up.</summary>
-    private bool ActOnAd(float now)
-    {
-        var ad = bvManager?.adNetwork?.ShownAd;
-        if (!ad.Exists() || ad!.IsClosed) return false;
-        var close = ad.CanClose ? AutoplayButtons.CloseButtonOf(ad) : null;
-        PressWhenSeen(close, now);
-        return true;
-    }
-
-    /// <summary>Outside a battle: the screen's button that leads on. True when the game is not in a battle.</summary>
+    /// <summary>Outside the battle, or under an overlay: the button that leads on. True when that is what the screen is about.</summary>
     private bool ActOnScreen(float now)
     {
+        var button = AutoplayButtons.LeadOnButton(World, out var overlay);
         var g = game;
-        if (!g.Exists() || g!.state == Game.States.Playing)
+        if (!overlay && (!g.Exists() || g!.state == Game.States.Playing))
         {
             _seenButton = null;
             return false;
         }
-        PressWhenSeen(AutoplayButtons.LeadOnButton(World, g.state), now);
+        PressWhenSeen(button, now);
         return true;
     }
 

@@ -8,14 +8,8 @@ namespace Brixvale;
 /// <summary>What the built-in player looks at on a screen: which button leads on, and whether a finger can reach it.</summary>
 public static class AutoplayButtons
 {
-    /// <summary>
-    /// Names of the buttons that lead on from a screen outside a battle, first the most wanted: start the battle,
-    /// continue after a win or a pop-up, retry after a loss, and the buttons that close the screens between.
-    /// </summary>
-    public static readonly string[] LeadOnNames = { "bPlay", "bNext", "bRetry", "bContinue", "bClaim", "bOpen", "bClose" };
-
-    /// <summary>Names an advertisement's close button goes by.</summary>
-    public static readonly string[] CloseNames = { "bClose", "Close", "CloseButton" };
+    /// <summary>Names the buttons of screens yet unknown to <see cref="LeadOnButton"/> go by when they lead on.</summary>
+    public static readonly string[] LeadOnNames = { "BPlay", "BNext", "BContinue", "BRetry", "BClaim", "BOpen" };
 
     /// <summary>
     /// Whether a finger can press <paramref name="button"/> now: it is shown and takes clicks, and at the centre of
@@ -33,25 +27,36 @@ public static class AutoplayButtons
         return top != null && IsWithin(top.Transform, button.Transform);
     }
 
-    /// <summary>The button of the topmost visible screen that leads on, by <see cref="LeadOnNames"/>; null when none can be pressed.</summary>
-    public static UiButton? LeadOnButton(World world, Game.States state)
+    /// <summary>
+    /// What a person presses first, outside the battle itself: an overlay over everything (a shown advertisement's
+    /// close button once it is there, the consent form's accept, the rating prompt's later, the debug screen's close),
+    /// else the current screen's button that leads on: Play at home, continue after a win, retry after a loss.
+    /// Null when nothing is to be pressed (the battle, or an advertisement still counting down).
+    /// </summary>
+    public static UiButton? LeadOnButton(World world, out bool overlay)
     {
-        _ = state;
-        return Find(world, LeadOnNames);
-    }
-
-    /// <summary>The close button of a shown advertisement, or null while it has none.</summary>
-    public static UiButton? CloseButtonOf(FullScreenAd ad)
-    {
-        var buttons = ad.GetComponentsInChildren<UiButton>();
-        for (var n = 0; n < CloseNames.Length; n++)
+        overlay = true;
+        var sdk = BVBehaviour.bvManager;
+        var ad = sdk?.adNetwork?.ShownAd;
+        if (ad.Exists() && !ad!.IsClosed) return ad.CanClose ? ad.CloseButton : null;
+        var consent = sdk?.gdprManager;
+        if (consent.Exists() && consent!.IsShowing) return consent.AcceptButton;
+        var rate = sdk?.rateManager;
+        if (rate.Exists() && rate!.IsShow()) return rate.LaterButton;
+        var debug = sdk?.adNetwork?.DebugScreen;
+        if (debug.Exists() && debug!.IsOpen) return debug.CloseButton;
+        overlay = false;
+        var game = BVBehaviour.game;
+        if (!game.Exists() || game!.state == Game.States.Playing) return null;
+        var role = game.state switch
         {
-            for (var i = 0; i < buttons.Length; i++)
-            {
-                if (buttons[i].Name == CloseNames[n]) return buttons[i];
-            }
-        }
-        return null;
+            Game.States.Home => game.menuHome?.bPlay,
+            Game.States.Win => game.menuWin?.bNext,
+            Game.States.Lose => game.menuLose?.bRetry,
+            _ => null,
+        };
+        // A screen shown over the state's own (a pop-up) leads on by its own button.
+        return role != null && CanTap(world, role, out _) ? role : Find(world, LeadOnNames) ?? role;
     }
 
     /// <summary>The pressable button named first in <paramref name="names"/>, topmost when several bear that name.</summary>
