@@ -47,6 +47,6 @@ public sealed record BattleReport(
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    // A fallen nexus can be hit below zero; it is shown as 0. Whole hit points print without a fraction.
-    private static string Hp(float hp) => MathF.Max(hp, 0f).ToString("0.##", CultureInfo.InvariantCulture);
+    // Whole hit points print without a fraction.
+    private static string Hp(float hp) => hp.ToString("0.##", CultureInfo.InvariantCulture);
 }

@@ -73,11 +73,14 @@ public sealed class BattleTally : BVBehaviour
                 _pending = true;
                 _result = state == Game.States.Win ? "Win" : "Lose";
                 _seconds = (float)(World.Clock.Time - _startTime);
-                _playerNexusHp = player?.teamManager?.nexus is { } mine && mine.Exists() ? mine.hp : 0f;
-                _enemyNexusHp = game?.map?.enemyTeamManager?.nexus is { } theirs && theirs.Exists() ? theirs.hp : 0f;
+                _playerNexusHp = HpOf(player?.teamManager?.nexus);
+                _enemyNexusHp = HpOf(game?.map?.enemyTeamManager?.nexus);
                 break;
         }
     }
+
+    // A fallen nexus can be hit below zero; it counts as 0.
+    private static float HpOf(Nexus? nexus) => nexus.Exists() ? MathF.Max(nexus!.hp, 0f) : 0f;
 
     protected override void LateUpdate()
     {

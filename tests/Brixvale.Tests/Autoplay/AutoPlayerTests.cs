@@ -2,6 +2,7 @@ using System.Numerics;
 using Brixvale.Platform.Hosting;
 using Brixvale.Platform.Scene;
 using Brixvale.Platform.Ui;
+using Brixvale.Platform.Storage;
 using Brixvale.Tests.Battle;
 
 namespace Brixvale.Tests.Autoplay;
@@ -18,9 +19,9 @@ public sealed class AutoplayButtonsTests
     {
         using var _ = _host.Enter();
         var canvas = UiFactory.CreateCanvas("Home");
-        _settings = UiFactory.CreateButton("bSetting", canvas.Transform, new Vector2(200, 200), Vector4.One, "S");
+        _settings = UiFactory.CreateButton("BSetting", canvas.Transform, new Vector2(200, 200), Vector4.One, "S");
         _settings.Rect.AnchoredPosition = new Vector2(0, 600);
-        _play = UiFactory.CreateButton("bPlay", canvas.Transform, new Vector2(500, 200), Vector4.One, "Play");
+        _play = UiFactory.CreateButton("BPlay", canvas.Transform, new Vector2(500, 200), Vector4.One, "Play");
         _play.OnClick.AddListener(() => _playClicks++);
     }
 
@@ -86,7 +87,7 @@ public sealed class AutoplayButtonsTests
         using (_host.Enter())
         {
             var canvas = _play.Transform.Parent!;
-            var retry = UiFactory.CreateButton("bRetry", canvas, new Vector2(200, 200), Vector4.One, "R");
+            var retry = UiFactory.CreateButton("BRetry", canvas, new Vector2(200, 200), Vector4.One, "R");
             retry.Rect.AnchoredPosition = new Vector2(0, -600);
             Assert.Same(_play, AutoplayButtons.Find(_host.World, AutoplayButtons.LeadOnNames));
             _play.SceneObject.SetActive(false);
@@ -97,97 +98,76 @@ public sealed class AutoplayButtonsTests
     }
 }
 
-/// <summary>The battle screen's production loop: the player's energy every production interval while the battle runs.</summary>
-public sealed class PlayerProduction : BVBehaviour
+/// <summary>Whole games played by the built-in player on the real content with the battle kit's structures, each on a fresh data directory.</summary>
+public sealed class AutoplayRunTests
 {
-    private float _elapsed;
-
-    protected override void Update()
+    private sealed class Played : IDisposable
     {
-        var team = player?.teamManager;
-        if (team == null || game?.state != Game.States.Playing) return;
-        _elapsed += World.Clock.DeltaTime;
-        if (_elapsed < team.timeToProduce) return;
-        _elapsed -= team.timeToProduce;
-        team.ProduceEnergy(team.energyByProductions);
-        game!.energyHud?.UpdateAllBBuy();
-    }
-}
+        public readonly TempDirectory Dir = new();
+        public readonly List<BattleReport> Reports = new();
+        public readonly Platform.Logging.CaptureLogSink Log = new();
+        public bool Finished;
+        public Dictionary<string, (Platform.Storage.StoreValueType type, string value)> Store = new();
 
-/// <summary>The built-in player in a battle on an arena's map, with the real purchase buttons and the player's grid.</summary>
-public sealed class AutoPlayerBattleTests
-{
-    private static (MapBattle battle, AutoPlayer player) Start(int seed, bool pastTutorial = true)
-    {
-        var battle = new MapBattle(pastTutorial ? data => data.NextLevel() : null);
-        var player = AutoPlayer.Attach(battle.World, seed);
-        battle.Game.In(() => new SceneObject("Production").AddComponent<PlayerProduction>());
-        battle.Game.Host.Step();
-        battle.Play();
-        return (battle, player);
-    }
-
-    private static Game.States PlayOut(MapBattle battle, int maxSeconds = 240)
-    {
-        battle.Game.Host.RunUntil(() => BVBehaviour.game!.state != Game.States.Playing, maxSeconds * 60);
-        return battle.Game.In(() => BVBehaviour.game!.state);
-    }
-
-    [Fact]
-    public void It_buys_merges_and_fires_until_a_nexus_falls_then_reports_the_battle_back_home()
-    {
-        var (battle, player) = Start(seed: 5);
-        using var _ = battle;
-
-        var end = PlayOut(battle);
-
-        Assert.True(end is Game.States.Win or Game.States.Lose, "the battle did not end: " + end);
-        Assert.True(player.purchases >= 5, "purchases: " + player.purchases);
-        Assert.True(player.merges >= 1, "merges: " + player.merges);
-        Assert.True(player.strikes >= 1, "strikes: " + player.strikes);
-        // What the player tapped is what the grid and the energy show: nothing was bought by other means.
-        Assert.Empty(battle.Game.Log.Entries.Where(e => e.Level == Platform.Logging.LogLevel.Error).Select(e => e.Text).Distinct());
-
-        battle.SetState(Game.States.Home);
-        battle.Game.Host.Step();
-        var report = Assert.Single(player.tally.reports);
-        Assert.Equal(1, report.Battle);
-        Assert.Equal(end.ToString(), report.Result);
-        Assert.Equal(player.purchases, report.Purchases);
-        Assert.Equal(player.merges, report.Merges);
-        Assert.True(report.Seconds > 5f);
-        Assert.True(report.EnemyBuilds > 0 && report.UnitsSpawned > 0, report.ToJson());
-        // The side that fell shows 0, the other some hit points left.
-        Assert.Equal(0f, end == Game.States.Win ? report.EnemyNexusHp : report.PlayerNexusHp);
-        Assert.True((end == Game.States.Win ? report.PlayerNexusHp : report.EnemyNexusHp) > 0f, report.ToJson());
-        Assert.Equal(battle.Game.In(() => BVBehaviour.dataManager!.GetLevel()), report.Level);
-    }
-
-    [Fact]
-    public void The_same_seed_plays_the_same_battle()
-    {
-        string Play(int seed)
+        public Played(int seed, int battles)
         {
-            var (battle, player) = Start(seed);
-            using var _ = battle;
-            PlayOut(battle);
-            battle.SetState(Game.States.Home);
-            battle.Game.Host.Step();
-            return player.tally.reports[0].ToJson() + " gestures " + player.gestures;
+            var world = new World();
+            world.Log.AddSink(Log);
+            BattleKit.Register(world);
+            var options = GameOptions.OpenDataDirectory(Dir.Path, world.Log) with { Seed = seed, ContentFolder = MapBattle.ContentRoot() };
+            var run = AutoplayRun.Start(world, options);
+            Finished = run.PlayUntil(battles, Reports.Add);
+            run.Shutdown();
+            foreach (var e in options.Store.GetEntries()) Store[e.Key] = (e.Type, e.ValueText);
+            options.Store.Dispose();
         }
 
-        Assert.Equal(Play(3), Play(3));
+        public string[] Lines => Reports.Select(r => r.ToJson()).ToArray();
+
+        public void Dispose() => Dir.Dispose();
     }
 
     [Fact]
-    public void In_the_first_battle_it_merges_the_tutorial_s_two_structures()
+    public void Three_battles_from_home_give_the_same_lines_for_the_same_seed_and_leave_the_progress_stored()
     {
-        var (battle, player) = Start(seed: 1, pastTutorial: false);
-        using var _ = battle;
+        using var first = new Played(seed: 11, battles: 3);
+        using var second = new Played(seed: 11, battles: 3);
 
-        battle.Game.Host.RunFor(3.0);
+        Assert.True(first.Finished);
+        Assert.Equal(first.Lines, second.Lines);
+        Assert.Equal(new[] { 1, 2, 3 }, first.Reports.Select(r => r.Battle));
+        Assert.Empty(first.Log.Entries.Where(e => e.Level == Platform.Logging.LogLevel.Error).Select(e => e.Text).Distinct());
+        foreach (var r in first.Reports)
+        {
+            Assert.True(r.Result is "Win" or "Lose", r.ToJson());
+            Assert.True(r.Purchases > 0 && r.Seconds > 0f && r.Seconds <= 60f, r.ToJson());
+            // A fallen nexus or the clock: either way the winner's nexus stands higher, and a tie is lost.
+            Assert.Equal(r.Result == "Win", r.PlayerNexusHp > r.EnemyNexusHp);
+            Assert.True(r.PlayerNexusHp >= 0f && r.EnemyNexusHp >= 0f, r.ToJson());
+        }
+        // The first battle's tutorial hands over two equal structures: the player merges them.
+        Assert.True(first.Reports[0].Merges >= 1, first.Lines[0]);
+        Assert.Contains(first.Reports, r => r.EnemyBuilds > 0);
 
-        Assert.True(player.merges >= 1, "merges: " + player.merges);
-        Assert.Contains(battle.Contents(), c => c.tier >= 1);
+        // Exactly what the lines say is what the game stored, under the game's own keys.
+        var last = first.Reports[^1];
+        var wins = first.Reports.Count(r => r.Result == "Win");
+        Assert.Equal((Platform.Storage.StoreValueType.Int, (1 + wins).ToString()), first.Store["等级1"]);
+        Assert.Equal(last.Level, 1 + wins);
+        Assert.Equal((Platform.Storage.StoreValueType.Int, "3"), first.Store["LEVEL_PLAYED1"]);
+        Assert.Equal((Platform.Storage.StoreValueType.Int, wins.ToString()), first.Store["LEVEL_WON1"]);
+        for (var slot = 0; slot < 4; slot++)
+            Assert.Equal((Platform.Storage.StoreValueType.Int, (slot + 1).ToString()), first.Store["COMPOTEAM" + slot + "1"]);
+        Assert.Equal(last.Exp, first.Store.TryGetValue("EXP1", out var exp) ? int.Parse(exp.value) : 0);
+        Assert.Equal(last.Gold, first.Store.TryGetValue("PLAYERCOINS1", out var gold) ? int.Parse(gold.value) : 0);
+    }
+
+    [Fact]
+    public void Another_seed_plays_another_game()
+    {
+        using var a = new Played(seed: 11, battles: 2);
+        using var b = new Played(seed: 12, battles: 2);
+
+        Assert.NotEqual(a.Lines, b.Lines);
     }
 }
