@@ -21,7 +21,7 @@ internal static class App
         if (options.DumpStore)
             return DumpStore(options);
         if (options.Bench)
-            return RenderBench.Run(options);
+            return BenchCommand.Run(options);
         if (options.Headless && options.Autoplay && options.Battles is { } battles)
             return AutoplayCommand.RunBattles(options, battles);
         if (options.Headless)
@@ -153,9 +153,37 @@ internal static class App
     public static GameOptions GameOptionsFor(World world, LaunchOptions options) =>
         GameOptions.OpenDataDirectory(DataDirectory.Locate(options.DataDir), world.Log) with
         {
-            ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
+            ContentFolder = ContentFolder,
             Seed = options.Seed,
         };
+
+    /// <summary>The content files packaged beside the executable.</summary>
+    public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Opens the window on the game, draws one frame, prints <paramref name="elapsedMs"/> then and closes.</summary>
+    public static int RunFirstFrame(LaunchOptions options, Func<double> elapsedMs)
+    {
+        using var host = WindowHost.Open(options.Window, vsync: false);
+        var font = LoadFont();
+        var world = CreateWorld(options);
+        var store = StartGame(world, options);
+        var game = new SceneGame(world);
+        using (var ui = new UiOverlay(world, font))
+        {
+            host.AddOverlay(ui);
+            game.Step(1.0 / 60);
+            Raylib.BeginDrawing();
+            host.DrawFrame(game);
+            Raylib.EndDrawing();
+            Console.Out.WriteLine(elapsedMs().ToString("F1", System.Globalization.CultureInfo.InvariantCulture));
+            game.Quit();
+            using (World.Enter(world))
+                world.DestroyAll();
+        }
+        store.Dispose();
+        UnloadFont(font);
+        return 0;
+    }
 
     /// <summary>The game font, or Raylib's built-in one (ASCII only) with an error line when the file is missing.</summary>
     public static Font LoadFont()

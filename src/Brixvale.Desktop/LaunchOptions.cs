@@ -16,7 +16,8 @@ internal sealed record LaunchOptions(
     string? Screen = null,
     bool DumpStore = false,
     bool Autoplay = false,
-    int? Battles = null)
+    int? Battles = null,
+    string? BenchChild = null)
 {
     /// <summary>The game itself.</summary>
     public const string GameScene = "game";
@@ -84,6 +85,8 @@ internal static class CommandLine
             if (result.GetValueOrDefault<int?>() is < 1)
                 result.AddError("--battles must be at least 1.");
         });
+        // The benchmark starts copies of itself with this to time a fresh process.
+        var benchChild = new Option<string?>("--bench-child") { Hidden = true };
         var scene = new Option<string>("--scene")
         {
             Description = "What to show: game (the default), test (the stand-in battlefield), gallery (every battle model), board (the arena palettes), ads (the ad overlays) or effects (the effects and a floating label).",
@@ -104,7 +107,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Brixvale: a merge puzzle joined to a 60-second 3D battle.")
         {
-            dataDir, seed, headless, window, screenshot, frames, bench, scene, showAd, screen, dumpStore, autoplay, battles,
+            dataDir, seed, headless, window, screenshot, frames, bench, scene, showAd, screen, dumpStore, autoplay, battles, benchChild,
         };
         root.Validators.Add(result =>
         {
@@ -124,7 +127,8 @@ internal static class CommandLine
             parse.GetValue(screen),
             DumpStore: parse.GetValue(dumpStore),
             Autoplay: parse.GetValue(autoplay),
-            Battles: parse.GetValue(battles))));
+            Battles: parse.GetValue(battles),
+            BenchChild: parse.GetValue(benchChild))));
         return root;
     }
 }
