@@ -47,7 +47,10 @@ internal static class StartupBench
             var output = process.StandardOutput.ReadToEnd();
             process.StandardError.ReadToEnd();
             process.WaitForExit();
-            if (process.ExitCode != 0 || !double.TryParse(output.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var ms)) return null;
+            // The figure is the child's last line: the window library may print lines of its own before it.
+            var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            if (process.ExitCode != 0 || lines.Length == 0
+                || !double.TryParse(lines[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var ms)) return null;
             times.Add(ms);
         }
         return GameBench.Median(times.ToArray());

@@ -184,10 +184,12 @@ public sealed class AutoPlayer : BVBehaviour
         var count = size.x * size.y;
         for (var a = 0; a < count; a++)
         {
-            if (Mergeable(grid, a) is not { } giver || !CellScreenPoint(grid, a, out var from)) continue;
+            if (Mergeable(grid, a) is not { } giver) continue;
             for (var b = a + 1; b < count; b++)
             {
                 if (Mergeable(grid, b) is not { } receiver || !giver.CanMergeWith(receiver)) continue;
+                // Where the cells are on the screen only for a pair: each look costs a walk of the screen's buttons.
+                if (!CellScreenPoint(grid, a, out var from)) break;
                 if (!CellScreenPoint(grid, b, out var to)) continue;
                 _mergeReceiver = receiver;
                 _mergeReceiverTier = receiver.tier;
