@@ -135,6 +135,9 @@ internal static class App
             case LaunchOptions.EffectsScene:
                 EffectsScene.Build(world, labels);
                 break;
+            case LaunchOptions.TemplatesScene:
+                TemplatesScene.Build(world, labels);
+                break;
             default:
                 TestScene.Build(world);
                 break;

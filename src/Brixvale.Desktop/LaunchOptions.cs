@@ -28,6 +28,7 @@ internal sealed record LaunchOptions(
     public const string BoardScene = "board";
     public const string AdsScene = "ads";
     public const string EffectsScene = "effects";
+    public const string TemplatesScene = "templates";
 }
 
 internal readonly record struct WindowSize(int Width, int Height)
@@ -73,7 +74,8 @@ internal static class CommandLine
         };
         frames.Validators.Add(result =>
         {
-            if (result.GetValueOrDefault<int>() < 1)
+            // A value that is not a number has its own error already; reading it here would throw.
+            if (result.Tokens.Count > 0 && int.TryParse(result.Tokens[^1].Value, out var n) && n < 1)
                 result.AddError("--frames must be at least 1.");
         });
         var bench = new Option<bool>("--bench") { Description = "Run the benchmark scenarios and print one JSON line each." };
@@ -89,11 +91,11 @@ internal static class CommandLine
         var benchChild = new Option<string?>("--bench-child") { Hidden = true };
         var scene = new Option<string>("--scene")
         {
-            Description = "What to show: game (the default), test (the stand-in battlefield), gallery (every battle model), board (the arena palettes), ads (the ad overlays) or effects (the effects and a floating label).",
+            Description = "What to show: game (the default), test (the stand-in battlefield), gallery (every battle model), board (the arena palettes), ads (the ad overlays), effects (the effects and a floating label) or templates (the real battle templates of both sides).",
             DefaultValueFactory = _ => LaunchOptions.GameScene,
         };
         scene.AcceptOnlyFromAmong(LaunchOptions.GameScene, LaunchOptions.TestScene, LaunchOptions.GalleryScene, LaunchOptions.BoardScene,
-            LaunchOptions.AdsScene, LaunchOptions.EffectsScene);
+            LaunchOptions.AdsScene, LaunchOptions.EffectsScene, LaunchOptions.TemplatesScene);
         var showAd = new Option<string?>("--show-ad")
         {
             Description = "With --scene ads: the overlay to show (interstitial, rewarded, banner, waiting, debug, consent, rate or offline).",

@@ -7,18 +7,25 @@ namespace Brixvale.Desktop;
 /// <summary>Dims the game screen and says "Paused" while the window is in the background.</summary>
 internal sealed class PauseVeil : IOverlayLayer
 {
-    private readonly WindowHost _host;
+    private readonly Func<bool> _paused;
     private readonly Font _font;
 
     public PauseVeil(WindowHost host, Font font)
+        : this(() => host.Paused, font)
     {
-        _host = host;
+    }
+
+    public PauseVeil(Func<bool> paused, Font font)
+    {
+        _paused = paused;
         _font = font;
     }
 
+    public bool Visible => _paused();
+
     public void Draw(in OverlayFrame frame)
     {
-        if (!_host.Paused)
+        if (!Visible)
             return;
         var s = frame.Screen;
         Raylib.DrawRectangle(s.X, s.Y, s.Width, s.Height, new Color(0, 0, 0, 150));

@@ -26,7 +26,15 @@ internal sealed class SceneGame
 
     public void Step(double realDelta) => Loop.Step(realDelta);
 
-    public void Collect(DrawList list) => SceneCollector.Collect(World, list);
+    private readonly MainCameraView _mainCamera = new();
+
+    /// <summary>What the scene shows this frame; without a camera object of the renderer's own, through the world's main camera.</summary>
+    public void Collect(DrawList list)
+    {
+        SceneCollector.Collect(World, list);
+        if (list.Camera is null && _mainCamera.Track(World))
+            list.Camera = _mainCamera;
+    }
 
     /// <summary>
     /// Passes this frame's mouse and keys to the world's input. Positions are in game-screen pixels (top left,

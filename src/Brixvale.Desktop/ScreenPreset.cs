@@ -5,7 +5,7 @@ namespace Brixvale.Desktop;
 /// <summary>
 /// Brings a freshly started game to one of its screens before the window shows it, by playing it: the game
 /// starts at home, "battle" presses play and lets 5 seconds pass, "warning" lets the clock run to 10 seconds
-/// left, "win" and "lose" end a battle that ran 20 seconds. For screenshots of the game's screens.
+/// left, "win" and "lose" fell a nexus after 20 seconds of battle. For screenshots of the game's screens.
 /// </summary>
 internal static class ScreenPreset
 {
@@ -48,7 +48,10 @@ internal static class ScreenPreset
                 Run(game, 20.0);
                 using (World.Enter(world))
                 {
+                    // The losing side's nexus falls, as it does in a battle.
                     var g = BVBehaviour.game!;
+                    var nexus = screen == Win ? g.map?.enemyTeamManager?.nexus : BVBehaviour.player?.teamManager?.nexus;
+                    if (nexus != null) nexus.TakeDamage(int.MaxValue);
                     if (screen == Win) g.Win();
                     else g.Lose();
                 }

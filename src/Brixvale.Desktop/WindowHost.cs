@@ -21,8 +21,7 @@ internal sealed class WindowHost : IDisposable
 
     private readonly List<IOverlayLayer> _overlays = new();
     private readonly DrawList _drawList = new();
-    private bool _hadFocus;
-    private bool _paused;
+    private BackgroundPause? _background;
 
     private WindowHost(SceneRenderer renderer)
     {
@@ -31,7 +30,8 @@ internal sealed class WindowHost : IDisposable
 
     public SceneRenderer Renderer { get; }
     public RaylibAudio? Audio { get; set; }
-    public bool Paused => _paused;
+    /// <summary>True while the window is in the background and the game waits.</summary>
+    public bool Paused => _background?.Paused ?? false;
 
     /// <summary>Where the game screen sits in the window now, in window pixels.</summary>
     public PixelRect Screen => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ReferenceAspect);
@@ -104,22 +104,28 @@ internal sealed class WindowHost : IDisposable
     public int Run(SceneGame game, string? screenshotPath, int frames)
     {
         var clock = Stopwatch.StartNew();
+        _background = new BackgroundPause(game, paused =>
+        {
+            if (paused)
+                Audio?.PauseAll();
+            else
+                Audio?.ResumeAll();
+        });
         var frame = 0;
         while (!Raylib.WindowShouldClose() && !(StopWhen?.Invoke() ?? false))
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
-                Raylib.ToggleBorderlessWindowed();
-            UpdatePause(game);
-            game.FeedInput(this);
+                ToggleFullscreen();
+            _background.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+            // Nothing is read while in the background: events would pile up and all arrive on return.
+            if (!_background.Paused)
+                game.FeedInput(this);
 
             // A screenshot is taken after a fixed amount of game time, however slow the machine draws.
             var delta = screenshotPath is not null ? ScreenshotStep : Math.Min(clock.Elapsed.TotalSeconds, MaxStep);
             clock.Restart();
-            if (!_paused)
-            {
-                game.Step(delta);
+            if (_background.Advance(delta))
                 Audio?.Update();
-            }
 
             frame++;
             Raylib.BeginDrawing();
@@ -152,24 +158,15 @@ internal sealed class WindowHost : IDisposable
             _overlays[i].Draw(overlay);
     }
 
-    // Like a phone game sent to the background: losing the focus it had, or being minimised, stops the game
-    // and its sound until the window comes back. A window that never had focus (a bare X server) runs on.
-    private void UpdatePause(SceneGame game)
+    // F11: borderless window over the whole monitor rather than exclusive fullscreen, which would switch the
+    // monitor to the nearest video mode of our portrait window. The picture is letterboxed either way. Raylib
+    // also makes the borderless window float above all others; a game that pauses in the background must not
+    // cover the window the player switched to, so that is taken back.
+    private static void ToggleFullscreen()
     {
-        var focused = Raylib.IsWindowFocused();
-        if (focused)
-            _hadFocus = true;
-        var shouldPause = Raylib.IsWindowMinimized() || (_hadFocus && !focused);
-        if (shouldPause == _paused)
-            return;
-        _paused = shouldPause;
-        if (_paused)
-            Audio?.PauseAll();
-        else
-            Audio?.ResumeAll();
-        // The world's players stop counting time too, so a clip does not "end" while nothing sounds.
-        Brixvale.Platform.Audio.AudioListener.Of(game.World).Pause = _paused;
-        game.SetPaused(_paused);
+        Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            Raylib.ClearWindowState(ConfigFlags.TopmostWindow);
     }
 
     /// <summary>Reads the back buffer and writes it as PNG, keeping the directory part of the path.</summary>

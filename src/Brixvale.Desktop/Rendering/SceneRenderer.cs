@@ -66,13 +66,9 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         var savedModelView = Rlgl.GetMatrixModelview();
-        var pixelScale = (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetScreenWidth());
-        var renderHeight = Raylib.GetRenderHeight();
-        Rlgl.Viewport(
-            (int)(vx * pixelScale),
-            renderHeight - (int)((vyTop + vh) * pixelScale),
-            (int)(vw * pixelScale),
-            (int)(vh * pixelScale));
+        var pixels = FramebufferMap.Current;
+        var gl = pixels.ToGl(new PixelRect(vx, vyTop, vw, vh));
+        Rlgl.Viewport(gl.X, gl.Y, gl.Width, gl.Height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
@@ -125,7 +121,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.SetMatrixModelView(savedModelView);
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), renderHeight);
+        Rlgl.Viewport(0, 0, pixels.RenderWidth, pixels.RenderHeight);
         Rlgl.DisableDepthTest();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brixvale.Desktop.Rendering;
 using Brixvale.Platform.Rendering;
 using Brixvale.Platform.Scene;
 using Brixvale.Platform.Ui;
@@ -417,7 +418,11 @@ internal sealed unsafe class UiRenderer : IDisposable
         var y = (int)MathF.Floor(clip.Y + _offset.Y);
         var w = Math.Max(0, (int)MathF.Ceiling(clip.XMax + _offset.X) - x);
         var h = Math.Max(0, (int)MathF.Ceiling(clip.YMax + _offset.Y) - y);
-        Raylib.BeginScissorMode(x, y, w, h);
+        // Raylib's own scissor scales by the display only with its high-DPI flag; ours follows the framebuffer.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        var gl = FramebufferMap.Current.ToGl(new PixelRect(x, y, w, h));
+        Rlgl.Scissor(gl.X, gl.Y, gl.Width, gl.Height);
     }
 
     private static RColor ToRaylib(Vector4 c) => new(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));

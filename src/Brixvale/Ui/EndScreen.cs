@@ -69,14 +69,15 @@ public static class EndScreen
         ribbon.EdgeDepth = 22f;
         parts.caption = UiKit.Label("TResult", ribbon.Transform, UiKit.Center, UiKit.Center, new Vector2(0f, 6f), new Vector2(1040f, 240f), result, 190f, UiKit.White, outline: 10f);
 
-        var nexus = UiKit.Card("Nexus", root, UiKit.Center, UiKit.Center, new Vector2(0f, 330f), new Vector2(1080f, 560f), UiKit.Panel, 50f);
+        var nexus = UiKit.Card("Nexus", root, UiKit.Center, UiKit.Center, new Vector2(0f, 290f), new Vector2(1080f, 560f), UiKit.Panel, 50f);
         UiKit.Label("Title", nexus.Transform, UiKit.TopCenter, UiKit.TopCenter, new Vector2(0f, -30f), new Vector2(900f, 100f), "NEXUS HEALTH", 72f, UiKit.White);
         parts.playerBar = NexusRow(nexus.Transform, -190f, "YOU", UiKit.PlayerBlue, out parts.playerValue);
         parts.enemyBar = NexusRow(nexus.Transform, -370f, "ENEMY", UiKit.EnemyRed, out parts.enemyValue);
 
-        var exp = UiKit.Card("ExpPlace", root, UiKit.Center, UiKit.Center, new Vector2(0f, -330f), new Vector2(1080f, 520f), UiKit.Panel, 50f);
+        // The experience display stands here.
+        var exp = UiKit.Card("ExpPlace", root, UiKit.Center, UiKit.Center, new Vector2(0f, -310f), new Vector2(1080f, 440f), UiKit.Panel, 50f);
         UiKit.Label("Title", exp.Transform, UiKit.TopCenter, UiKit.TopCenter, new Vector2(0f, -30f), new Vector2(900f, 100f), "EXPERIENCE", 72f, UiKit.White);
-        parts.expPlace = UiKit.Rect("Display", exp.Transform, UiKit.Center, UiKit.Center, new Vector2(0f, -50f), new Vector2(1000f, 360f));
+        parts.expPlace = UiKit.Rect("Display", exp.Transform, UiKit.Center, UiKit.Center, new Vector2(0f, -50f), new Vector2(1000f, 300f));
 
         parts.button = UiKit.Button("BAction", root, UiKit.BottomCenter, UiKit.Center, new Vector2(0f, 380f), new Vector2(760f, 270f), buttonColor, buttonCaption, 140f);
         return parts;

@@ -8,7 +8,13 @@ namespace Brixvale;
 public sealed partial class MenuGame
 {
     /// <summary>Size of one purchase slot on the reference canvas; the button templates are made to fill it.</summary>
-    public static readonly Vector2 SlotSize = new(276f, 330f);
+    public static readonly Vector2 SlotSize = new(276f, 300f);
+
+    /// <summary>Everything at the bottom stands above the strip kept free for the banner.</summary>
+    private const float Floor = Ostrel.BannerAd.HEIGHT;
+
+    /// <summary>Height of the bottom strip from the screen's lower edge: the battle camera keeps the player's grid above it.</summary>
+    public const float BOTTOM_HEIGHT = Floor + 20f + 300f + 20f + 150f + 20f;
 
     /// <summary>
     /// Builds the battle screen, hidden until the game displays it. The battlefield stays visible between a top
@@ -67,7 +73,7 @@ public sealed partial class MenuGame
         menu.bBack = UiKit.Button("BBack", root, UiKit.TopLeft, UiKit.TopLeft, new Vector2(36f, -60f), new Vector2(170f, 170f), UiKit.Neutral, "", 80f);
         UiKit.Icon("Arrow", menu.bBack.Transform, UiKit.Center, UiKit.Center, new Vector2(-4f, 4f), new Vector2(110f, 110f), UiIcons.Back, UiKit.White);
 
-        // The clock: a ring emptying clockwise round a white face with the seconds left; the whole clock pulses.
+        // The clock: a ring emptying round a white face with the seconds left.
         var clock = UiKit.Rect("Clock", root, UiKit.TopCenter, UiKit.Center, new Vector2(-70f, -190f), new Vector2(290f, 290f));
         var ring = UiKit.Box("Ring", clock.Transform, UiKit.Center, UiKit.Center, Vector2.Zero, new Vector2(290f, 290f), UiKit.Track, 145f);
         ring.ShadowColor = UiKit.Shadow;
@@ -79,10 +85,12 @@ public sealed partial class MenuGame
         menu.iTimeFill.RaycastTarget = false;
         var face = UiKit.Box("Face", clock.Transform, UiKit.Center, UiKit.Center, Vector2.Zero, new Vector2(206f, 206f), UiKit.White, 103f);
         face.RaycastTarget = false;
-        menu.tTime = UiKit.Label("TTime", clock.Transform, UiKit.Center, UiKit.Center, new Vector2(0f, -4f), new Vector2(180f, 140f),
+        // The number sits in a holder of its own: the holder is what pulses when time runs short.
+        var holder = UiKit.Rect("TimeHolder", clock.Transform, UiKit.Center, UiKit.Center, new Vector2(0f, -4f), new Vector2(180f, 140f));
+        menu.tTime = UiKit.Label("TTime", holder.Transform, UiKit.Center, UiKit.Center, Vector2.Zero, new Vector2(180f, 140f),
             BATTLE_SECONDS.ToString(CultureInfo.InvariantCulture), 120f, UiKit.Black, outline: 0f);
 
-        var plate = Plate(root, "EnemyPlate", UiKit.TopRight, new Vector2(-36f, -90f), UiKit.EnemyRed, "ENEMY", out menu.tEnemyName, out menu.iEnemyFlag);
+        var plate = Plate(root, "EnemyPlate", UiKit.TopRight, new Vector2(-36f, -190f), UiKit.EnemyRed, "ENEMY", out menu.tEnemyName, out menu.iEnemyFlag);
         // Besides its colour, the opponent's plate wears a row of spikes along its top: readable without colour.
         for (var i = 0; i < 5; i++)
         {
@@ -95,22 +103,24 @@ public sealed partial class MenuGame
 
     private static void BuildBottom(MenuGame menu, Transform root)
     {
-        var strip = UiKit.Box("BottomStrip", root, UiKit.BottomCenter, UiKit.BottomCenter, Vector2.Zero, new Vector2(1248f, 640f), new Vector4(0.06f, 0.08f, 0.16f, 0.55f));
+        var strip = UiKit.Box("BottomStrip", root, UiKit.BottomCenter, UiKit.BottomCenter, Vector2.Zero, new Vector2(1248f, BOTTOM_HEIGHT), new Vector4(0.06f, 0.08f, 0.16f, 0.55f));
         strip.RaycastTarget = false;
 
         // Energy: the production ring round the bolt, and the count beside it. The frame is what pulses.
-        var energy = UiKit.Card("EnergyPlace", root, UiKit.BottomLeft, UiKit.Center, new Vector2(36f + 290f, 420f + 90f), new Vector2(580f, 180f), UiKit.Panel, 90f);
+        const float RowY = Floor + 20f + 300f + 20f + 75f;
+        var energy = UiKit.Card("EnergyPlace", root, UiKit.BottomLeft, UiKit.Center, new Vector2(36f + 290f, RowY), new Vector2(580f, 150f), UiKit.Panel, 75f);
+        energy.RaycastTarget = false;
         menu.energyPlace = energy.Transform;
-        UiKit.Box("Track", energy.Transform, UiKit.MiddleLeft, UiKit.Center, new Vector2(90f, 0f), new Vector2(164f, 164f), UiKit.Track, 82f).RaycastTarget = false;
-        menu.energyFill = UiKit.Box("EnergyFill", energy.Transform, UiKit.MiddleLeft, UiKit.Center, new Vector2(90f, 0f), new Vector2(164f, 164f), UiKit.Energy, 82f);
+        UiKit.Box("Track", energy.Transform, UiKit.MiddleLeft, UiKit.Center, new Vector2(80f, 0f), new Vector2(140f, 140f), UiKit.Track, 70f).RaycastTarget = false;
+        menu.energyFill = UiKit.Box("EnergyFill", energy.Transform, UiKit.MiddleLeft, UiKit.Center, new Vector2(80f, 0f), new Vector2(140f, 140f), UiKit.Energy, 70f);
         menu.energyFill.FillMethod = FillMethod.Radial360;
         menu.energyFill.FillOrigin = FillOrigin.Top;
         menu.energyFill.RaycastTarget = false;
-        UiKit.Box("Core", energy.Transform, UiKit.MiddleLeft, UiKit.Center, new Vector2(90f, 0f), new Vector2(124f, 124f), new Vector4(0.16f, 0.18f, 0.30f, 1f), 62f).RaycastTarget = false;
-        UiKit.Icon("Bolt", energy.Transform, UiKit.MiddleLeft, UiKit.Center, new Vector2(90f, 0f), new Vector2(96f, 96f), UiIcons.Bolt, UiKit.Energy);
-        menu.tEnergy = UiKit.Label("TEnergy", energy.Transform, UiKit.MiddleLeft, UiKit.MiddleLeft, new Vector2(190f, 0f), new Vector2(360f, 150f), "0", 130f, UiKit.Energy, TextAnchor.MiddleLeft, 8f);
+        UiKit.Box("Core", energy.Transform, UiKit.MiddleLeft, UiKit.Center, new Vector2(80f, 0f), new Vector2(104f, 104f), new Vector4(0.16f, 0.18f, 0.30f, 1f), 52f).RaycastTarget = false;
+        UiKit.Icon("Bolt", energy.Transform, UiKit.MiddleLeft, UiKit.Center, new Vector2(80f, 0f), new Vector2(84f, 84f), UiIcons.Bolt, UiKit.Energy);
+        menu.tEnergy = UiKit.Label("TEnergy", energy.Transform, UiKit.MiddleLeft, UiKit.MiddleLeft, new Vector2(170f, 0f), new Vector2(380f, 130f), "0", 120f, UiKit.Energy, TextAnchor.MiddleLeft, 8f);
 
-        Plate(root, "PlayerPlate", UiKit.BottomRight, new Vector2(-36f, 420f + 90f), UiKit.PlayerBlue, "YOU", out menu.tPlayerName, out menu.iPlayerFlag);
+        Plate(root, "PlayerPlate", UiKit.BottomRight, new Vector2(-36f, RowY), UiKit.PlayerBlue, "YOU", out menu.tPlayerName, out menu.iPlayerFlag);
 
         // Four purchase slots along the bottom; slots 2 to 4 carry a lock cover until the level opens them.
         const float Step = 298f;
@@ -120,7 +130,7 @@ public sealed partial class MenuGame
         {
             var x = -1.5f * Step + i * Step;
             var slot = UiKit.Card("Slot" + (i + 1).ToString(CultureInfo.InvariantCulture), root, UiKit.BottomCenter, UiKit.BottomCenter,
-                new Vector2(x, 50f), SlotSize, new Vector4(0.10f, 0.12f, 0.22f, 0.9f), 40f);
+                new Vector2(x, Floor + 20f), SlotSize, new Vector4(0.10f, 0.12f, 0.22f, 0.9f), 40f);
             slot.RaycastTarget = false;
             menu.bBuyPoses[i] = UiKit.Rect("BBuyPos" + (i + 1).ToString(CultureInfo.InvariantCulture), slot.Transform, UiKit.Center, UiKit.Center, Vector2.Zero, SlotSize);
             if (i == 0) continue;
@@ -143,15 +153,15 @@ public sealed partial class MenuGame
         out UiText? nickname, out UiImage? flag)
     {
         var pivot = new Vector2(corner.X, 0.5f);
-        var plate = UiKit.Card(name, root, corner, pivot, position, new Vector2(500f, 180f), color, 36f);
+        var plate = UiKit.Card(name, root, corner, pivot, position, new Vector2(500f, 150f), color, 36f);
         plate.EdgeDepth = 12f;
         plate.RaycastTarget = false;
-        UiKit.Label("Side", plate.Transform, UiKit.TopLeft, UiKit.TopLeft, new Vector2(28f, -10f), new Vector2(300f, 60f), side, 48f,
+        UiKit.Label("Side", plate.Transform, UiKit.TopLeft, UiKit.TopLeft, new Vector2(28f, -6f), new Vector2(300f, 50f), side, 42f,
             new Vector4(1f, 1f, 1f, 0.85f), TextAnchor.MiddleLeft, 3f);
-        var frame = UiKit.Box("FlagFrame", plate.Transform, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(24f, 24f), new Vector2(128f, 88f), UiKit.White, 10f);
+        var frame = UiKit.Box("FlagFrame", plate.Transform, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(24f, 18f), new Vector2(116f, 80f), UiKit.White, 10f);
         frame.RaycastTarget = false;
-        flag = UiKit.Icon("IFlag", frame.Transform, UiKit.Center, UiKit.Center, Vector2.Zero, new Vector2(118f, 78f), null, UiKit.White);
-        nickname = UiKit.Label("TName", plate.Transform, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(170f, 20f), new Vector2(310f, 96f), "", 64f,
+        flag = UiKit.Icon("IFlag", frame.Transform, UiKit.Center, UiKit.Center, Vector2.Zero, new Vector2(106f, 70f), null, UiKit.White);
+        nickname = UiKit.Label("TName", plate.Transform, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(156f, 12f), new Vector2(324f, 92f), "", 62f,
             UiKit.White, TextAnchor.MiddleLeft);
         return plate.Transform;
     }
@@ -159,7 +169,7 @@ public sealed partial class MenuGame
     // The first battle's hint over the grid: drag one structure onto its twin.
     private static void BuildTutorial(MenuGame menu, Transform root)
     {
-        var hint = UiKit.Card("FingerTutoMerge", root, UiKit.BottomCenter, UiKit.Center, new Vector2(0f, 760f), new Vector2(900f, 130f),
+        var hint = UiKit.Card("FingerTutoMerge", root, UiKit.BottomCenter, UiKit.Center, new Vector2(0f, 1250f), new Vector2(900f, 130f),
             new Vector4(1f, 1f, 1f, 0.92f), 65f);
         hint.RaycastTarget = false;
         UiKit.Label("Text", hint.Transform, UiKit.Center, UiKit.Center, Vector2.Zero, new Vector2(840f, 100f), "DRAG ONE ONTO ITS TWIN TO MERGE", 56f, UiKit.Ink, outline: 0f);

@@ -144,7 +144,10 @@ public sealed partial class MenuGame : AMenu, IEnergyHud
     {
         if (!plate.Exists()) return;
         if (name != null) name.Text = plate!.pseudoText;
-        if (flag != null) flag.Sprite = plate!.flagImage.Length == 0 ? null : World.Resources.Load<Sprite>(FLAG_SPRITES + plate.flagImage);
+        if (flag == null) return;
+        flag.Sprite = plate!.flagImage.Length == 0 ? null : World.Resources.Load<Sprite>(FLAG_SPRITES + plate.flagImage);
+        // A flag without a picture leaves no empty frame behind.
+        flag.Transform.Parent?.SceneObject.SetActive(flag.Sprite != null);
     }
 
     /// <summary>Where the flag pictures are, followed by the flag's name.</summary>

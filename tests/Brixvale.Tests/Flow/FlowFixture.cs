@@ -101,7 +101,7 @@ public sealed class FlowFixture : IDisposable
     /// <summary>Destroys a nexus the way a battle does, with one fatal hit.</summary>
     public void Destroy(Nexus nexus)
     {
-        Game.In(() => nexus.TakeDamage(100000));
+        Game.In(() => nexus.TakeDamage(int.MaxValue));
         Step();
     }
 

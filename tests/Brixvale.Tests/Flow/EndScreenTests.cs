@@ -1,0 +1,99 @@
+using Brixvale.Ostrel;
+using Brixvale.Platform.Scene;
+using Brixvale.Tests.Services.Ads;
+
+namespace Brixvale.Tests.Flow;
+
+public sealed class EndScreenTests
+{
+    // The sound manager keeps one named player per effect it has played.
+    private static string[] EffectsPlayed(FlowFixture game) => game.Game.In(() =>
+    {
+        var sound = BVBehaviour.bvManager!.soundManager!.Transform;
+        return Enumerable.Range(0, sound.ChildCount).Select(i => sound.GetChild(i).Name)
+            .Where(n => n.StartsWith(SoundManager.EFFECT_PLAYER_PREFIX, StringComparison.Ordinal))
+            .Select(n => n[SoundManager.EFFECT_PLAYER_PREFIX.Length..]).Order(StringComparer.Ordinal).ToArray();
+    });
+
+    // A fallen nexus shows an empty bar; at time-out the enemy's bar keeps what is left of it.
+    [Theory]
+    [InlineData(true, 1f, 0f)]
+    [InlineData(false, 1f, 0.25f)]
+    public void The_win_screen_shows_both_nexuses_marks_the_map_and_plays_the_win(bool destroyed, float player, float enemy)
+    {
+        using var game = new FlowFixture();
+        game.Play();
+        if (destroyed)
+        {
+            game.Destroy(game.EnemyNexus);
+        }
+        else
+        {
+            game.Fortify();
+            game.RunFor(58);
+            game.Freeze();
+            game.Game.In(() =>
+            {
+                game.PlayerNexus.hp = game.PlayerNexus.hpBase;
+                game.EnemyNexus.hp = game.EnemyNexus.hpBase / 4f;
+            });
+            game.RunFor(1.5);
+        }
+
+        Assert.Equal(Game.States.Win, game.State);
+        var screen = game.WinScreen;
+        Assert.Equal(player, screen.hpFillBarPlayer!.FillAmount, 3);
+        Assert.Equal(enemy, screen.hpFillBarEnemy!.FillAmount, 3);
+        Assert.Equal(MapState.Win, game.Map!.mapState);
+        Assert.True(game.Home.canTriggerNew);
+        var played = EffectsPlayed(game);
+        Assert.Contains(MenuWin.RISE_SOUND, played);
+        Assert.Contains(MenuWin.WIN_SOUND, played);
+        Assert.DoesNotContain(MenuLose.LOSE_SOUND, played);
+    }
+
+    [Fact]
+    public void The_lose_screen_shows_both_nexuses_marks_the_map_and_plays_the_defeat()
+    {
+        using var game = new FlowFixture();
+        game.Play();
+
+        game.Destroy(game.PlayerNexus);
+
+        var screen = game.LoseScreen;
+        Assert.Equal(0f, screen.hpFillBarPlayer!.FillAmount);
+        Assert.Equal(1f, screen.hpFillBarEnemy!.FillAmount);
+        Assert.Equal(MapState.Lose, game.Map!.mapState);
+        Assert.False(game.Home.canTriggerNew);
+        var played = EffectsPlayed(game);
+        Assert.Contains(MenuLose.LOSE_SOUND, played);
+        Assert.DoesNotContain(MenuWin.WIN_SOUND, played);
+        Assert.DoesNotContain(MenuWin.RISE_SOUND, played);
+    }
+
+    // When an interstitial is due the button waits for it: the battle stays as it is under the ad, and the
+    // way home is taken once the ad is closed.
+    [Theory]
+    [InlineData("back")]
+    [InlineData("retry")]
+    public void A_due_interstitial_comes_before_the_way_home(string button)
+    {
+        using var game = new FlowFixture(config: AdsGame.MakeConfig(), setup: w => OstrelEnvironment.Of(w).AdNetwork = AdsGame.Scripted());
+        var network = game.Game.In(() => BVBehaviour.bvManager!.adNetwork!);
+        Assert.True(game.Game.Host.RunUntil(() => network.IsInitialized && network.IsInterstitialReady(AdsGame.Inter), 3000));
+        game.Play();
+        game.Fortify();
+        game.RunFor(25);
+        if (button == "retry") game.Destroy(game.PlayerNexus);
+        var before = game.State;
+
+        game.Click(button == "back" ? game.Hud.bBack! : game.LoseScreen.bRetry!);
+
+        Assert.NotNull(network.ShownAd);
+        Assert.Equal(before, game.State);
+        Assert.True(game.Game.Host.RunUntil(() => network.ShownAd?.CanClose == true, 600));
+        game.Game.In(() => network.ShownAd!.Close());
+        game.Step();
+        Assert.Equal(Game.States.Home, game.State);
+    }
+}
