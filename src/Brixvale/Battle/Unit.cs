@@ -154,6 +154,8 @@ public class Unit : Targetable, IUnitUpgrade
 
     public override void Die()
     {
+        // The soldier leaves the battle at once; its fall is played by a corpse that only looks like it.
+        if (!_isDead) Corpse.Leave(this, _animator);
         _isDead = true;
         _animator?.SetTrigger("Die");
         _fight.CanAttack = false;
