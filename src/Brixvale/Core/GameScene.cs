@@ -30,6 +30,7 @@ public static class GameScene
         if (options.ContentFolder != null) world.Resources.Mount(options.ContentFolder);
         AiPresetContent.RegisterAll(world.Resources, world.Log);
         BattleContent.Register(world);
+        Content.StructureTemplates.Register(world);
 
         BuildSdkRoot(options.Config ?? ReadConfig(world));
         var game = new SceneObject("Game").AddComponent<Game>();
