@@ -18,11 +18,21 @@ internal static class App
 
     public static int Run(LaunchOptions options)
     {
+        if (options.DumpStore)
+            return DumpStore(options);
         if (options.Bench)
-            return RenderBench.Run(options);
+            return BenchCommand.Run(options);
+        if (options.Headless && options.Autoplay && options.Battles is { } battles)
+            return AutoplayCommand.RunBattles(options, battles);
         if (options.Headless)
             return RunHeadless(options);
         return RunWindow(options);
+    }
+
+    private static int DumpStore(LaunchOptions options)
+    {
+        using var output = Console.OpenStandardOutput();
+        return StoreDump.Print(options.DataDir, output, new ConsoleLogSink()) ? 0 : 1;
     }
 
     /// <summary>A world with the console log and the command line's seed.</summary>
@@ -53,6 +63,8 @@ internal static class App
         }
 
         var store = StartGame(host.World, options);
+        if (options.Autoplay)
+            AutoplayCommand.Attach(host.World, options);
         host.RunFrames(options.Frames);
         GameScene.Shutdown(host.World);
         store.Dispose();
@@ -74,6 +86,14 @@ internal static class App
         if (options.Scene == LaunchOptions.GameScene)
         {
             var store = StartGame(world, options);
+            if (options.Autoplay)
+            {
+                var player = AutoplayCommand.Attach(world, options);
+                // The player's finger, not the mouse, drives the game; with --battles the window closes after the last.
+                game.TakesPointer = false;
+                if (options.Battles is { } battles)
+                    host.StopWhen = () => player.tally.reports.Count >= battles;
+            }
             using var ui = new UiOverlay(world, font);
             host.AddOverlay(ui);
             host.AddOverlay(new PauseVeil(host, font));
@@ -115,6 +135,9 @@ internal static class App
             case LaunchOptions.EffectsScene:
                 EffectsScene.Build(world, labels);
                 break;
+            case LaunchOptions.TemplatesScene:
+                TemplatesScene.Build(world, labels);
+                break;
             default:
                 TestScene.Build(world);
                 break;
@@ -124,14 +147,45 @@ internal static class App
     /// <summary>Builds the game's scene on the player's data directory and the packaged content; returns the store to close at the end.</summary>
     private static IKeyValueStore StartGame(World world, LaunchOptions options)
     {
-        var dir = DataDirectory.Locate(options.DataDir);
-        var gameOptions = GameOptions.OpenDataDirectory(dir, world.Log) with
-        {
-            ContentFolder = Path.Combine(AppContext.BaseDirectory, "content"),
-            Seed = options.Seed,
-        };
+        var gameOptions = GameOptionsFor(world, options);
         GameScene.Build(world, gameOptions);
         return gameOptions.Store;
+    }
+
+    /// <summary>The game on the player's data directory (its store opened now) and the packaged content.</summary>
+    public static GameOptions GameOptionsFor(World world, LaunchOptions options) =>
+        GameOptions.OpenDataDirectory(DataDirectory.Locate(options.DataDir), world.Log) with
+        {
+            ContentFolder = ContentFolder,
+            Seed = options.Seed,
+        };
+
+    /// <summary>The content files packaged beside the executable.</summary>
+    public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Opens the window on the game, draws one frame, prints <paramref name="elapsedMs"/> then and closes.</summary>
+    public static int RunFirstFrame(LaunchOptions options, Func<double> elapsedMs)
+    {
+        using var host = WindowHost.Open(options.Window, vsync: false);
+        var font = LoadFont();
+        var world = CreateWorld(options);
+        var store = StartGame(world, options);
+        var game = new SceneGame(world);
+        using (var ui = new UiOverlay(world, font))
+        {
+            host.AddOverlay(ui);
+            game.Step(1.0 / 60);
+            Raylib.BeginDrawing();
+            host.DrawFrame(game);
+            Raylib.EndDrawing();
+            Console.Out.WriteLine(elapsedMs().ToString("F1", System.Globalization.CultureInfo.InvariantCulture));
+            game.Quit();
+            using (World.Enter(world))
+                world.DestroyAll();
+        }
+        store.Dispose();
+        UnloadFont(font);
+        return 0;
     }
 
     /// <summary>The game font, or Raylib's built-in one (ASCII only) with an error line when the file is missing.</summary>

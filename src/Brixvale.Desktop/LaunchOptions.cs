@@ -13,7 +13,11 @@ internal sealed record LaunchOptions(
     bool Bench,
     string Scene = LaunchOptions.GameScene,
     string? ShowAd = null,
-    string? Screen = null)
+    string? Screen = null,
+    bool DumpStore = false,
+    bool Autoplay = false,
+    int? Battles = null,
+    string? BenchChild = null)
 {
     /// <summary>The game itself.</summary>
     public const string GameScene = "game";
@@ -24,6 +28,7 @@ internal sealed record LaunchOptions(
     public const string BoardScene = "board";
     public const string AdsScene = "ads";
     public const string EffectsScene = "effects";
+    public const string TemplatesScene = "templates";
 }
 
 internal readonly record struct WindowSize(int Width, int Height)
@@ -74,13 +79,23 @@ internal static class CommandLine
                 result.AddError("--frames must be at least 1.");
         });
         var bench = new Option<bool>("--bench") { Description = "Run the benchmark scenarios and print one JSON line each." };
+        var dumpStore = new Option<bool>("--dump-store") { Description = "Print the whole store as one JSON object and exit; the store is only read." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player play." };
+        var battles = new Option<int?>("--battles") { Description = "With --autoplay: play this many battles from the home screen, print one JSON line each, and exit." };
+        battles.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int?>() is < 1)
+                result.AddError("--battles must be at least 1.");
+        });
+        // The benchmark starts copies of itself with this to time a fresh process.
+        var benchChild = new Option<string?>("--bench-child") { Hidden = true };
         var scene = new Option<string>("--scene")
         {
-            Description = "What to show: game (the default), test (the stand-in battlefield), gallery (every battle model), board (the arena palettes), ads (the ad overlays) or effects (the effects and a floating label).",
+            Description = "What to show: game (the default), test (the stand-in battlefield), gallery (every battle model), board (the arena palettes), ads (the ad overlays), effects (the effects and a floating label) or templates (the real battle templates of both sides).",
             DefaultValueFactory = _ => LaunchOptions.GameScene,
         };
         scene.AcceptOnlyFromAmong(LaunchOptions.GameScene, LaunchOptions.TestScene, LaunchOptions.GalleryScene, LaunchOptions.BoardScene,
-            LaunchOptions.AdsScene, LaunchOptions.EffectsScene);
+            LaunchOptions.AdsScene, LaunchOptions.EffectsScene, LaunchOptions.TemplatesScene);
         var showAd = new Option<string?>("--show-ad")
         {
             Description = "With --scene ads: the overlay to show (interstitial, rewarded, banner, waiting, debug, consent, rate or offline).",
@@ -94,8 +109,13 @@ internal static class CommandLine
 
         var root = new RootCommand("Brixvale: a merge puzzle joined to a 60-second 3D battle.")
         {
-            dataDir, seed, headless, window, screenshot, frames, bench, scene, showAd, screen,
+            dataDir, seed, headless, window, screenshot, frames, bench, scene, showAd, screen, dumpStore, autoplay, battles, benchChild,
         };
+        root.Validators.Add(result =>
+        {
+            if (result.GetValue(battles) != null && !result.GetValue(autoplay))
+                result.AddError("--battles needs --autoplay.");
+        });
         root.SetAction(parse => run(new LaunchOptions(
             parse.GetValue(dataDir),
             parse.GetValue(seed),
@@ -106,7 +126,11 @@ internal static class CommandLine
             parse.GetValue(bench),
             parse.GetValue(scene) ?? LaunchOptions.GameScene,
             parse.GetValue(showAd),
-            parse.GetValue(screen))));
+            parse.GetValue(screen),
+            DumpStore: parse.GetValue(dumpStore),
+            Autoplay: parse.GetValue(autoplay),
+            Battles: parse.GetValue(battles),
+            BenchChild: parse.GetValue(benchChild))));
         return root;
     }
 }

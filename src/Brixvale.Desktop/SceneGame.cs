@@ -46,6 +46,11 @@ internal sealed class SceneGame
         World.Screen.Width = screen.Width;
         World.Screen.Height = screen.Height;
         var input = World.Input;
+        if (!TakesPointer)
+        {
+            FeedKeys(input);
+            return;
+        }
         var pointer = host.PointerOnScreen(screen);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
             input.QueuePointerDown(pointer);
@@ -54,7 +59,14 @@ internal sealed class SceneGame
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
             input.QueuePointerUp(pointer);
         _lastPointer = pointer;
+        FeedKeys(input);
+    }
 
+    /// <summary>False while the built-in player plays: the mouse would fight its finger.</summary>
+    public bool TakesPointer { get; set; } = true;
+
+    private static void FeedKeys(InputState input)
+    {
         for (var i = 0; i < KeyMap.Length; i++)
         {
             if (Raylib.IsKeyPressed(KeyMap[i].Raylib))

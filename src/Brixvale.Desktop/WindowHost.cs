@@ -94,6 +94,9 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Adds a layer drawn over the 3D view (the UI canvas goes here); layers draw in the order added.</summary>
     public void AddOverlay(IOverlayLayer layer) => _overlays.Add(layer);
 
+    /// <summary>Checked before each frame: true closes the window as if the player had.</summary>
+    public Func<bool>? StopWhen { get; set; }
+
     /// <summary>
     /// Runs until the window closes, or for <paramref name="frames"/> frames when a screenshot is asked for.
     /// Returns the process exit code.
@@ -109,7 +112,7 @@ internal sealed class WindowHost : IDisposable
                 Audio?.ResumeAll();
         });
         var frame = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !(StopWhen?.Invoke() ?? false))
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 ToggleFullscreen();

@@ -20,16 +20,46 @@ internal static class RenderBench
     private const int WarmUp = 120;
     private const float Step = 1f / 60f;
 
-    public static int Run(LaunchOptions options)
+    /// <summary>The stand-in battlefield of the renderer's own tests.</summary>
+    public const string TestSceneName = "test";
+
+    /// <summary>A real battle of the game, ten seconds in, played by the built-in player, with the battle screen over it.</summary>
+    public const string BattleSceneName = "battle";
+
+    public static int Run(LaunchOptions options, string scene = TestSceneName)
     {
         var size = options.Window ?? new WindowSize(540, 1166);
         using var host = WindowHost.Open(size, vsync: false);
         var font = App.LoadFont();
-        var world = App.CreateWorld(options);
-        TestScene.Build(world, Objects, Particles);
+        var world = scene == BattleSceneName ? GameBench.Quiet(options) : App.CreateWorld(options);
+        using var dir = new GameBench.ScratchDirectory();
+        Brixvale.Platform.Storage.IKeyValueStore? store = null;
+        IOverlayLayer overlay;
+        if (scene == BattleSceneName)
+        {
+            var gameOptions = GameOptions.OpenDataDirectory(dir.Path, world.Log) with { Seed = 1, ContentFolder = App.ContentFolder };
+            store = gameOptions.Store;
+            GameScene.Build(world, gameOptions);
+            AutoPlayer.Attach(world, 1);
+            var ui = new Ui.UiOverlay(world, font);
+            host.AddOverlay(ui);
+            overlay = ui;
+        }
+        else
+        {
+            TestScene.Build(world, Objects, Particles);
+            host.AddOverlay(new TestOverlay(font));
+            overlay = new TestOverlay(font);
+        }
         var game = new SceneGame(world);
-        host.AddOverlay(new TestOverlay(font));
-        var overlay = new TestOverlay(font);
+        if (scene == BattleSceneName)
+        {
+            // Into the battle at full speed without drawing, then ten seconds of it.
+            for (var i = 0; i < 60 * 60 && !IsPlaying(world); i++)
+                game.Step(Step);
+            for (var i = 0; i < 600; i++)
+                game.Step(Step);
+        }
 
         for (var i = 0; i < WarmUp; i++)
             OurFrame(host, game);
@@ -67,7 +97,13 @@ internal static class RenderBench
         var particles = bare.ParticleCount;
         var objects = bare.ObjectCount;
         var drawCalls = host.Renderer.LastDrawCalls;
+        var heap = GC.GetTotalMemory(false);
         bare.Dispose();
+        if (store != null)
+        {
+            GameScene.Shutdown(world);
+            store.Dispose();
+        }
         App.UnloadFont(font);
 
         Array.Sort(ours);
@@ -75,14 +111,22 @@ internal static class RenderBench
         double oursMedian = Percentile(ours, 0.5), oursP99 = Percentile(ours, 0.99);
         double bareMedian = Percentile(theirs, 0.5), bareP99 = Percentile(theirs, 0.99);
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"{{\"scenario\":\"render\",\"frames\":{Frames},\"window\":\"{size.Width}x{size.Height}\"," +
+            $"{{\"scenario\":\"render\",\"scene\":\"{scene}\",\"frames\":{Frames},\"window\":\"{size.Width}x{size.Height}\"," +
             $"\"objects\":{objects},\"particles\":{particles},\"drawCalls\":{drawCalls}," +
             $"\"oursMedianMs\":{oursMedian:F3},\"oursP99Ms\":{oursP99:F3}," +
             $"\"bareMedianMs\":{bareMedian:F3},\"bareP99Ms\":{bareP99:F3}," +
             $"\"ratioMedian\":{oursMedian / bareMedian:F3},\"ratioP99\":{oursP99 / bareP99:F3}," +
-            $"\"allocatedBytesPerFrame\":{allocated / (double)Frames:F1}}}");
+            $"\"allocatedBytesPerFrame\":{allocated / (double)Frames:F1}," +
+            $"\"managedHeapMB\":{heap / 1048576.0:F1},\"peakResidentMB\":{System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:F1}," +
+            $"\"targetRatio\":1.25}}");
         Console.WriteLine(line);
         return 0;
+    }
+
+    private static bool IsPlaying(Brixvale.Platform.Scene.World world)
+    {
+        using var _ = Brixvale.Platform.Scene.World.Enter(world);
+        return BVBehaviour.game?.state == Game.States.Playing;
     }
 
     private static void OurFrame(WindowHost host, SceneGame game)
@@ -153,9 +197,14 @@ internal static class RenderBench
             _ground = host.Renderer.GpuMeshOf(host.Renderer.GroundMesh);
             var extent = _settings.GroundExtent * 2f;
             _groundMatrix = Matrix4x4.Transpose(Matrix4x4.CreateScale(extent, 1f, extent));
-            var camera = (TestCamera)list.Camera!;
-            var position = camera.Transform.Position;
-            _camera = new Camera3D(position, position + camera.Transform.Forward, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective);
+            // Any camera: its place from the inverse of its view, its vertical field of view from its projection.
+            var view = list.Camera?.View ?? Matrix4x4.Identity;
+            Matrix4x4.Invert(view, out var placed);
+            var position = placed.Translation;
+            var forward = Vector3.Normalize(new Vector3(placed.M31, placed.M32, placed.M33));
+            var projection = list.Camera?.Projection ?? Matrix4x4.Identity;
+            var fov = projection.M22 > 0f ? 2f * MathF.Atan(1f / projection.M22) * 180f / MathF.PI : 60f;
+            _camera = new Camera3D(position, position + forward, Vector3.UnitY, fov, CameraProjection.Perspective);
             _sky = SceneRenderer.ToRaylib(_settings.SkyColor);
             _groundColor = SceneRenderer.ToRaylib(_settings.GroundColor);
         }
@@ -170,7 +219,7 @@ internal static class RenderBench
             return new BareScene(host, list);
         }
 
-        public unsafe void Frame(TestOverlay overlay)
+        public unsafe void Frame(IOverlayLayer overlay)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);

@@ -16,6 +16,7 @@ public sealed class Scheduler
     private readonly List<Entry> _unscaled = new();
     private readonly List<Entry> _frameWaits = new();
     private readonly List<Entry> _due = new();
+    private readonly List<Entry> _later = new();
     private long _nextSeq;
 
     internal Scheduler(World world) => _world = world;
@@ -156,12 +157,20 @@ public sealed class Scheduler
     private void RunTimed(List<Entry> list, double now, long limit)
     {
         _due.Clear();
-        var i = 0;
-        while (i < list.Count && list[i].Due <= now + Epsilon)
+        // The due entries lead the sorted list: take them out in one range, then put back the few that were
+        // requested during this run (they wait for a later frame).
+        var count = 0;
+        while (count < list.Count && list[count].Due <= now + Epsilon) count++;
+        if (count == 0) return;
+        _later.Clear();
+        for (var i = 0; i < count; i++)
         {
-            if (list[i].Seq < limit) { _due.Add(list[i]); list.RemoveAt(i); }
-            else i++;
+            if (list[i].Seq < limit) _due.Add(list[i]);
+            else _later.Add(list[i]);
         }
+        list.RemoveRange(0, count);
+        for (var i = _later.Count - 1; i >= 0; i--) list.Insert(0, _later[i]);
+        _later.Clear();
         for (var k = 0; k < _due.Count; k++)
         {
             var e = _due[k];

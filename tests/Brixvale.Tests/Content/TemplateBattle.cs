@@ -29,9 +29,14 @@ public sealed class TemplateBattle : IDisposable
         // Past the first battle, so the map's tutorial leaves the player's side alone.
         Game.Data.NextLevel();
         Game.World.Random = new Platform.GameRandom(seed);
+        // The game enters its home state in its first frame and builds the arena's map there: that map, with its
+        // AI, makes way for the bare one, and no screen reacts to the battle.
+        Host.Step();
+        Game.WithoutScreens();
         In(() =>
         {
             var game = BVBehaviour.game!;
+            if (game.map.Exists()) SceneObject.DestroyImmediate(game.map!.SceneObject);
             Catalogue = game.fullGameController!.allStructures!;
             PlayerTeam = BVBehaviour.player!.teamManager!;
             var mapObject = new SceneObject("Map");

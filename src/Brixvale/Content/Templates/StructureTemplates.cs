@@ -71,7 +71,7 @@ public static class StructureTemplates
     {
         ArgumentNullException.ThrowIfNull(resources);
         ArgumentNullException.ThrowIfNull(numbers);
-        var builder = new Builder(numbers, new TemplateLooks(),
+        var builder = new Builder(numbers,
             resources.RegisterTemplate(HIT_EFFECT_PATH, HitEffect),
             resources.RegisterTemplate(ROCKET_EXPLOSION_PATH, RocketExplosion));
         foreach (var enemy in new[] { false, true })
@@ -131,12 +131,13 @@ public static class StructureTemplates
         return root;
     }
 
-    /// <summary>Builds the object trees; one per registration, so the looks' meshes are shared by every copy.</summary>
-    private sealed class Builder(TemplateNumbers numbers, TemplateLooks looks, Template hit, Template explosion)
+    /// <summary>Builds the object trees of one registration.</summary>
+    private sealed class Builder(TemplateNumbers numbers, Template hit, Template explosion)
     {
         private const float BarLift = 0.4f;
         private const float SoldierBarScale = 0.6f;
         private const float NexusBarScale = 2.5f;
+        private const float SoldierGrowthPerTier = 0.1f;
 
         public bool IsSpawner(StructureName family)
         {
@@ -149,21 +150,21 @@ public static class StructureTemplates
         public SceneObject Structure(StructureName family, int tier, bool enemy, Template? part)
         {
             var root = new SceneObject(family + tier.ToString(CultureInfo.InvariantCulture));
-            var look = looks.Structure(family, tier, enemy, root.Transform);
-            var build = AddStructure(root, family, tier, enemy, look, part);
+            var look = TemplateLooks.Structure(family, tier, enemy, root.Transform);
+            var build = AddStructure(root, family, tier, look, part);
             build.isEnemy = enemy;
             build.ID = (int)family;
             var stats = numbers.Structures[family];
             build.hp = StructurePreset.Tier(stats.Hp, tier - 1);
             build.weight = StructurePreset.Tier(stats.Weight, tier - 1);
             build.gems = look.Gems;
-            build.fracturesParent = looks.Fragments(family, tier, enemy, root.Transform);
+            build.fracturesParent = TemplateLooks.Fragments(family, tier, enemy, root.Transform);
             HpBar.Attach(build, look.Height + BarLift);
             Loader(root, family, tier, StructureType.Structure);
             return root;
         }
 
-        private Build AddStructure(SceneObject root, StructureName family, int tier, bool enemy, StructureLook look, Template? part)
+        private Build AddStructure(SceneObject root, StructureName family, int tier, StructureVisual look, Template? part)
         {
             switch (family)
             {
@@ -172,13 +173,13 @@ public static class StructureTemplates
                 {
                     var generator = root.AddComponent<Generator>();
                     generator.bonusProductionSpeed = StructurePreset.Tier(numbers.Structures[family].BonusProductionSpeed, tier - 1);
-                    if (look.Gauge != null) generator.energyFill = look.Gauge.SceneObject.AddComponent<EnergyGauge>();
+                    if (look.EnergyGauge != null) generator.energyFill = look.EnergyGauge.SceneObject.AddComponent<EnergyGauge>();
                     return generator;
                 }
                 case StructureName.Turrets:
                 {
                     // The shot lands on the attack clip's event, which reaches the components of the animator's object.
-                    root.AddComponent<Animator>().Controller = CombatAnimations.Turret();
+                    root.AddComponent<Animator>().Controller = TemplateLooks.TurretController();
                     var turret = root.AddComponent<Turret>();
                     turret.canon = look.Barrel;
                     turret.fxHit = hit;
@@ -205,13 +206,13 @@ public static class StructureTemplates
         public SceneObject Nexus(bool enemy)
         {
             var root = new SceneObject(enemy ? "NexusEnemy" : "NexusPlayer");
-            var look = looks.Nexus(enemy, root.Transform);
+            var look = TemplateLooks.Nexus(enemy, root.Transform);
             var nexus = root.AddComponent<Nexus>();
             nexus.isEnemy = enemy;
             nexus.ID = NEXUS_ID;
             nexus.hp = numbers.NexusHp;
             nexus.weight = numbers.NexusWeight;
-            nexus.fracturesParent = looks.NexusFragments(enemy, root.Transform);
+            nexus.fracturesParent = TemplateLooks.NexusFragments(enemy, root.Transform);
             HpBar.Attach(nexus, look.Height + BarLift, NexusBarScale);
             return root;
         }
@@ -228,10 +229,13 @@ public static class StructureTemplates
             unit.canTargetBuildings = stats.TargetsBuildings;
             unit.fxHit = hit;
             // The animator sits on the model with the relay of its hit event, off the soldier's own object.
-            var (model, height) = looks.Soldier(family, enemy, root.Transform);
-            model.AddComponent<Animator>().Controller = TemplateLooks.SoldierController(family);
-            model.AddComponent<AnimationEventController>();
-            HpBar.Attach(unit, height + BarLift, SoldierBarScale);
+            var model = TemplateLooks.Soldier(family, enemy, root.Transform);
+            // A soldier of a higher tier stands a little taller; the spawner's grow-in scales the root, not the model.
+            var size = 1f + SoldierGrowthPerTier * (tier - 1);
+            model.Root.Transform.LocalScale = new Vector3(size);
+            model.Root.AddComponent<Animator>().Controller = TemplateLooks.SoldierController(family);
+            model.Root.AddComponent<AnimationEventController>();
+            HpBar.Attach(unit, model.Height * size + BarLift, SoldierBarScale);
             Loader(root, family, tier, StructureType.SoldierUnit);
             return root;
         }
@@ -240,7 +244,7 @@ public static class StructureTemplates
         public SceneObject Strike(StructureName kind, bool enemy)
         {
             var root = new SceneObject(kind == StructureName.Mortars ? "MortarShell" : kind == StructureName.Rockets ? "Rocket" : "Missile");
-            looks.Projectile(kind, enemy, root.Transform);
+            TemplateLooks.Projectile(kind, enemy, root.Transform);
             var rocket = root.AddComponent<Rocket>();
             rocket.isEnemy = enemy;
             rocket.fxExplosion = explosion;

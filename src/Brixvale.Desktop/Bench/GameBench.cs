@@ -1,0 +1,210 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Brixvale.Platform.Hosting;
+using Brixvale.Platform.Scene;
+
+namespace Brixvale.Desktop.Bench;
+
+/// <summary>
+/// The scenarios that need no window: whole battles played by the built-in player as fast as the machine allows,
+/// the home and battle screens left alone, and the start of a fresh process up to the home screen. Each game runs
+/// on a data directory of its own under the temp folder, removed afterwards, so the player's own data is never touched.
+/// </summary>
+internal static class GameBench
+{
+    public const int BattlesPerRepeat = 6;
+    public const int Repeats = 3;
+    public const int IdleFrames = 600;
+    public const int StartupRepeats = 5;
+    private const int Seed = 1;
+
+    /// <summary>"battle-sim": game seconds per wall second, frames per second, managed bytes per frame, heap and resident memory.</summary>
+    public static string BattleSim(LaunchOptions options)
+    {
+        var speeds = new double[Repeats];
+        var fps = new double[Repeats];
+        var meanAlloc = new double[Repeats];
+        long maxAlloc = 0;
+        long peakHeap = 0;
+        long frames = 0;
+        double gameSeconds = 0;
+        var wins = 0;
+        var battles = 0;
+        List<long> heapByBattle = new();
+        List<long> rssByBattle = new();
+        for (var r = 0; r < Repeats; r++)
+        {
+            using var dir = new ScratchDirectory();
+            var world = Quiet(options);
+            var gameOptions = GameOptions.OpenDataDirectory(dir.Path, world.Log) with { Seed = Seed, ContentFolder = App.ContentFolder };
+            var run = AutoplayRun.Start(world, gameOptions);
+            var host = run.Host;
+            // The first battle warms the code paths up; the measured ones follow.
+            run.PlayUntil(1);
+            Settle();
+            var startGame = world.Clock.Time;
+            long allocated = 0;
+            long repeatFrames = 0;
+            var wall = Stopwatch.StartNew();
+            var target = 1 + BattlesPerRepeat;
+            var maxFrames = (int)(AutoplayRun.MaxSecondsPerBattle / host.FixedStep) * BattlesPerRepeat;
+            var lastReported = run.Tally.reports.Count;
+            for (var f = 0; f < maxFrames && run.Tally.reports.Count < target; f++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step();
+                var used = GC.GetAllocatedBytesForCurrentThread() - before;
+                allocated += used;
+                if (used > maxAlloc) maxAlloc = used;
+                repeatFrames++;
+                if ((repeatFrames & 63) == 0) peakHeap = Math.Max(peakHeap, GC.GetTotalMemory(false));
+                if (run.Tally.reports.Count != lastReported)
+                {
+                    lastReported = run.Tally.reports.Count;
+                    if (r == 0)
+                    {
+                        // What stays alive from one battle to the next; measured outside the timed frames.
+                        wall.Stop();
+                        peakHeap = Math.Max(peakHeap, GC.GetTotalMemory(false));
+                        heapByBattle.Add(GC.GetTotalMemory(true));
+                        rssByBattle.Add(Process.GetCurrentProcess().WorkingSet64);
+                        wall.Start();
+                    }
+                }
+            }
+            wall.Stop();
+            var simulated = world.Clock.Time - startGame;
+            speeds[r] = simulated / wall.Elapsed.TotalSeconds;
+            fps[r] = repeatFrames / wall.Elapsed.TotalSeconds;
+            meanAlloc[r] = allocated / (double)Math.Max(1, repeatFrames);
+            frames += repeatFrames;
+            gameSeconds += simulated;
+            for (var i = 1; i < run.Tally.reports.Count; i++)
+            {
+                battles++;
+                if (run.Tally.reports[i].Result == "Win") wins++;
+            }
+            run.Shutdown();
+            gameOptions.Store.Dispose();
+        }
+
+        var s = new StringBuilder("{\"scenario\":\"battle-sim\"");
+        s.Append(",\"battles\":").Append(battles).Append(",\"wins\":").Append(wins).Append(",\"repeats\":").Append(Repeats);
+        s.Append(",\"frames\":").Append(frames);
+        Num(s, "gameSeconds", gameSeconds, "F1");
+        Num(s, "gameSecondsPerWallSecond", Median(speeds), "F1");
+        Num(s, "framesPerSecond", Median(fps), "F0");
+        Num(s, "allocatedBytesPerFrameMean", Median(meanAlloc), "F1");
+        s.Append(",\"allocatedBytesPerFrameMax\":").Append(maxAlloc);
+        Num(s, "peakManagedHeapMB", peakHeap / 1048576.0, "F1");
+        Num(s, "peakResidentMB", Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0, "F1");
+        s.Append(",\"heapAfterBattleMB\":[").Append(Join(heapByBattle)).Append(']');
+        s.Append(",\"residentAfterBattleMB\":[").Append(Join(rssByBattle)).Append(']');
+        Num(s, "target", 500, "F0");
+        return s.Append('}').ToString();
+    }
+
+    /// <summary>"home-idle" and "hud-idle": bytes allocated per frame while the home screen, then a battle with an idle player, runs.</summary>
+    public static IEnumerable<string> Idle(LaunchOptions options)
+    {
+        using var dir = new ScratchDirectory();
+        var world = Quiet(options);
+        var gameOptions = GameOptions.OpenDataDirectory(dir.Path, world.Log) with { Seed = Seed, ContentFolder = App.ContentFolder };
+        var host = new HeadlessHost(world);
+        GameScene.Build(world, gameOptions);
+        host.RunFrames(120);
+        yield return IdleLine("home-idle", host, "Home");
+
+        using (host.Enter())
+        {
+            var game = BVBehaviour.game!;
+            game.state = Game.States.Playing;
+        }
+        host.RunFrames(120);
+        yield return IdleLine("hud-idle", host, "Playing");
+        GameScene.Shutdown(world);
+        gameOptions.Store.Dispose();
+    }
+
+    private static string IdleLine(string scenario, HeadlessHost host, string state)
+    {
+        long total = 0;
+        long max = 0;
+        var framesAllocating = 0;
+        for (var i = 0; i < IdleFrames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            var used = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += used;
+            if (used > 0) framesAllocating++;
+            if (used > max) max = used;
+        }
+        string actual;
+        using (host.Enter()) actual = BVBehaviour.game?.state.ToString() ?? "none";
+        var s = new StringBuilder("{\"scenario\":\"").Append(scenario).Append('"');
+        s.Append(",\"state\":\"").Append(actual == state ? state : actual).Append('"');
+        s.Append(",\"frames\":").Append(IdleFrames);
+        Num(s, "allocatedBytesPerFrame", total / (double)IdleFrames, "F1");
+        s.Append(",\"allocatedBytesPerFrameMax\":").Append(max);
+        s.Append(",\"framesAllocating\":").Append(framesAllocating);
+        s.Append(",\"target\":0");
+        return s.Append('}').ToString();
+    }
+
+    /// <summary>A world whose log keeps only errors, on standard error: a benchmark prints its lines and nothing else.</summary>
+    public static World Quiet(LaunchOptions options)
+    {
+        var world = new World();
+        world.Log.AddSink(static (level, text) =>
+        {
+            if (level == Platform.Logging.LogLevel.Error) DesktopLog.Error(text);
+        });
+        return world;
+    }
+
+    /// <summary>A full collection, so what one phase left behind is not paid by the next.</summary>
+    public static void Settle()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
+    public static double Median(double[] values)
+    {
+        var copy = (double[])values.Clone();
+        Array.Sort(copy);
+        var n = copy.Length;
+        return n == 0 ? 0 : n % 2 == 1 ? copy[n / 2] : (copy[n / 2 - 1] + copy[n / 2]) / 2;
+    }
+
+    public static void Num(StringBuilder s, string name, double value, string format) =>
+        s.Append(",\"").Append(name).Append("\":").Append(value.ToString(format, CultureInfo.InvariantCulture));
+
+    private static string Join(List<long> bytes)
+    {
+        var parts = new string[bytes.Count];
+        for (var i = 0; i < bytes.Count; i++) parts[i] = (bytes[i] / 1048576.0).ToString("F1", CultureInfo.InvariantCulture);
+        return string.Join(",", parts);
+    }
+
+    /// <summary>A fresh folder under the temp folder, removed with its files.</summary>
+    public sealed class ScratchDirectory : IDisposable
+    {
+        public ScratchDirectory()
+        {
+            Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "brixvale-bench-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(Path);
+        }
+
+        public string Path { get; }
+
+        public void Dispose()
+        {
+            try { Directory.Delete(Path, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Brixvale.Platform.Hosting;
+
+namespace Brixvale.Desktop.Bench;
+
+/// <summary>
+/// "startup": a fresh process of this executable, from its start to the home screen (headless) and to the first
+/// frame drawn in the window. Each start is its own process on a data directory of its own; the child measures
+/// from its own process start time and prints the milliseconds.
+/// </summary>
+internal static class StartupBench
+{
+    public const string Headless = "startup-headless";
+    public const string Window = "startup-window";
+
+    public static string Run(bool window)
+    {
+        var headless = Measure(Headless);
+        var windowed = window ? Measure(Window) : null;
+        var s = new StringBuilder("{\"scenario\":\"startup\",\"repeats\":").Append(GameBench.StartupRepeats);
+        if (headless != null) GameBench.Num(s, "toHomeHeadlessMs", headless.Value, "F0");
+        else s.Append(",\"toHomeHeadlessMs\":null");
+        if (windowed != null) GameBench.Num(s, "toFirstFrameWindowMs", windowed.Value, "F0");
+        else s.Append(",\"toFirstFrameWindowMs\":null").Append(window ? "" : ",\"window\":\"no display\"");
+        s.Append(",\"targetHeadlessMs\":300,\"targetWindowMs\":2000");
+        return s.Append('}').ToString();
+    }
+
+    private static double? Measure(string child)
+    {
+        var times = new List<double>();
+        for (var i = 0; i < GameBench.StartupRepeats; i++)
+        {
+            using var dir = new GameBench.ScratchDirectory();
+            var info = SelfStart();
+            info.ArgumentList.Add("--bench");
+            info.ArgumentList.Add("--bench-child");
+            info.ArgumentList.Add(child);
+            info.ArgumentList.Add("--data-dir");
+            info.ArgumentList.Add(dir.Path);
+            if (child == Headless) info.ArgumentList.Add("--headless");
+            info.RedirectStandardOutput = true;
+            info.RedirectStandardError = true;
+            using var process = Process.Start(info)!;
+            var output = process.StandardOutput.ReadToEnd();
+            process.StandardError.ReadToEnd();
+            process.WaitForExit();
+            // The figure is the child's last line: the window library may print lines of its own before it.
+            var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            if (process.ExitCode != 0 || lines.Length == 0
+                || !double.TryParse(lines[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var ms)) return null;
+            times.Add(ms);
+        }
+        return GameBench.Median(times.ToArray());
+    }
+
+    /// <summary>How this executable was started: its apphost, or the dotnet host with the assembly.</summary>
+    private static ProcessStartInfo SelfStart()
+    {
+        var path = Environment.ProcessPath ?? "dotnet";
+        var info = new ProcessStartInfo(path) { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(path) == "dotnet")
+            info.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
+        return info;
+    }
+
+    /// <summary>The child: starts the game, and prints the milliseconds since its process started once it got there.</summary>
+    public static int Child(LaunchOptions options, string which)
+    {
+        if (which == Headless)
+        {
+            var world = GameBench.Quiet(options);
+            var host = new HeadlessHost(world);
+            var gameOptions = App.GameOptionsFor(world, options);
+            GameScene.Build(world, gameOptions);
+            var home = host.RunUntil(static () => BVBehaviour.game?.state == Game.States.Home, 600);
+            var ms = SinceStart();
+            GameScene.Shutdown(world);
+            gameOptions.Store.Dispose();
+            if (!home) return 1;
+            Console.Out.WriteLine(ms.ToString("F1", CultureInfo.InvariantCulture));
+            return 0;
+        }
+        return App.RunFirstFrame(options, SinceStart);
+    }
+
+    private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+}

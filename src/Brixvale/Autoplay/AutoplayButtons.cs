@@ -1,0 +1,107 @@
+using System.Numerics;
+using Brixvale.Ostrel;
+using Brixvale.Platform.Scene;
+using Brixvale.Platform.Ui;
+
+namespace Brixvale;
+
+/// <summary>What the built-in player looks at on a screen: which button leads on, and whether a finger can reach it.</summary>
+public static class AutoplayButtons
+{
+    /// <summary>Names the buttons of screens yet unknown to <see cref="LeadOnButton"/> go by when they lead on.</summary>
+    public static readonly string[] LeadOnNames = { "BPlay", "BNext", "BContinue", "BRetry", "BClaim", "BOpen" };
+
+    /// <summary>
+    /// Whether a finger can press <paramref name="button"/> now: it is shown and takes clicks, and at the centre of
+    /// its rectangle, on the screen, the topmost thing hit is the button or a part of it. <paramref name="at"/> is that centre.
+    /// </summary>
+    public static bool CanTap(World world, UiButton button, out Vector2 at)
+    {
+        at = default;
+        if (!button.Exists() || !button.SceneObject.ActiveInHierarchy || !button.IsInteractable()) return false;
+        var rect = button.Rect.ScreenRect;
+        if (rect.Width <= 0f || rect.Height <= 0f) return false;
+        at = rect.Center;
+        if (at.X < 0f || at.Y < 0f || at.X > world.Screen.Width || at.Y > world.Screen.Height) return false;
+        var top = UiRaycast.RaycastTop(world, at);
+        return top != null && IsWithin(top.Transform, button.Transform);
+    }
+
+    /// <summary>
+    /// What a person presses first, outside the battle itself: an overlay over everything (a shown advertisement's
+    /// close button once it is there, the consent form's accept, the rating prompt's later, the debug screen's close),
+    /// else the current screen's button that leads on: Play at home, continue after a win, retry after a loss.
+    /// Null when nothing is to be pressed (the battle, or an advertisement still counting down).
+    /// </summary>
+    public static UiButton? LeadOnButton(World world, out bool overlay)
+    {
+        overlay = true;
+        var sdk = BVBehaviour.bvManager;
+        var ad = sdk?.adNetwork?.ShownAd;
+        if (ad.Exists() && !ad!.IsClosed) return ad.CanClose ? ad.CloseButton : null;
+        var consent = sdk?.gdprManager;
+        if (consent.Exists() && consent!.IsShowing) return consent.AcceptButton;
+        var rate = sdk?.rateManager;
+        if (rate.Exists() && rate!.IsShow()) return rate.LaterButton;
+        var debug = sdk?.adNetwork?.DebugScreen;
+        if (debug.Exists() && debug!.IsOpen) return debug.CloseButton;
+        overlay = false;
+        var game = BVBehaviour.game;
+        if (!game.Exists() || game!.state == Game.States.Playing) return null;
+        var role = game.state switch
+        {
+            Game.States.Home => game.menuHome?.bPlay,
+            Game.States.Win => game.menuWin?.bNext,
+            Game.States.Lose => game.menuLose?.bRetry,
+            _ => null,
+        };
+        // A screen shown over the state's own (a pop-up) leads on by its own button.
+        return role != null && CanTap(world, role, out _) ? role : Find(world, LeadOnNames) ?? role;
+    }
+
+    /// <summary>The pressable button named first in <paramref name="names"/>, topmost when several bear that name.</summary>
+    public static UiButton? Find(World world, string[] names)
+    {
+        var finder = new Finder(names);
+        UiSystem.Of(world).Walk(ref finder, visual: false);
+        // Drawn later is on top: the last one found of the best name is the one a person sees.
+        return finder.Best is { } b && CanTap(world, b, out _) ? b : null;
+    }
+
+    private static bool IsWithin(Transform t, Transform ancestor)
+    {
+        for (var p = t; p != null; p = p.Parent)
+        {
+            if (p == ancestor) return true;
+        }
+        return false;
+    }
+
+    private struct Finder : IUiVisitor
+    {
+        private readonly string[] _names;
+        private int _bestRank;
+        public UiButton? Best;
+
+        public Finder(string[] names)
+        {
+            _names = names;
+            _bestRank = int.MaxValue;
+            Best = null;
+        }
+
+        public bool Enter(SceneObject obj, UiRect? rect, in UiNodeState state)
+        {
+            if (rect?.Selectable is not UiButton button || !state.Interactable || !state.BlocksRaycasts) return true;
+            var rank = Array.IndexOf(_names, obj.Name);
+            if (rank >= 0 && rank <= _bestRank && button.IsInteractable())
+            {
+                _bestRank = rank;
+                Best = button;
+            }
+            return true;
+        }
+
+        public void Exit(SceneObject obj, UiRect? rect, in UiNodeState state) { }
+    }
+}

@@ -1,0 +1,131 @@
+using Brixvale.Platform.Scene;
+
+namespace Brixvale;
+
+/// <summary>
+/// Keeps the score of every battle from outside the game: it follows the game's state changes and looks at the
+/// two sides' lists once a frame (a structure or soldier is listed from its first frame until it falls), so the
+/// game needs no counters of its own. A battle is reported once the game is back home after it, when what the end
+/// screens store is stored.
+/// </summary>
+public sealed class BattleTally : BVBehaviour
+{
+    /// <summary>The player whose purchases and merges are counted; none counts zero.</summary>
+    public AutoPlayer? autoPlayer;
+
+    private readonly List<BattleReport> _reports = new();
+    private readonly HashSet<Build> _seenEnemyBuilds = new();
+    private readonly HashSet<Unit> _seenUnits = new();
+    private Action<Game.States>? _onStateChange;
+
+    private bool _inBattle;
+    private bool _pending;
+    private double _startTime;
+    private int _arena;
+    private string _result = "";
+    private float _seconds;
+    private float _playerNexusHp;
+    private float _enemyNexusHp;
+    private int _enemyBuilds;
+    private int _enemyMerges;
+    private int _unitsSpawned;
+
+    /// <summary>Every battle reported so far, in order.</summary>
+    public IReadOnlyList<BattleReport> reports => _reports;
+
+    /// <summary>Told each battle's report as it is made.</summary>
+    public event Action<BattleReport>? reported;
+
+    protected override void Start()
+    {
+        _onStateChange ??= OnStateChange;
+        var g = game;
+        if (g.Exists()) g!.onStateChange.AddListener(_onStateChange);
+    }
+
+    protected override void OnDestroy()
+    {
+        var g = game;
+        if (g.Exists() && _onStateChange != null) g!.onStateChange.RemoveListener(_onStateChange);
+        base.OnDestroy();
+    }
+
+    private void OnStateChange(Game.States state)
+    {
+        switch (state)
+        {
+            case Game.States.Playing:
+                _inBattle = true;
+                _pending = false;
+                _startTime = World.Clock.Time;
+                _arena = game?.map?.currentArenaInfo?.id ?? 0;
+                _enemyBuilds = 0;
+                _enemyMerges = 0;
+                _unitsSpawned = 0;
+                _seenEnemyBuilds.Clear();
+                _seenUnits.Clear();
+                break;
+            case Game.States.Win:
+            case Game.States.Lose:
+                if (!_inBattle) return;
+                Look();
+                _inBattle = false;
+                _pending = true;
+                _result = state == Game.States.Win ? "Win" : "Lose";
+                _seconds = (float)(World.Clock.Time - _startTime);
+                _playerNexusHp = HpOf(player?.teamManager?.nexus);
+                _enemyNexusHp = HpOf(game?.map?.enemyTeamManager?.nexus);
+                break;
+        }
+    }
+
+    // A fallen nexus can be hit below zero; it counts as 0.
+    private static float HpOf(Nexus? nexus) => nexus.Exists() ? MathF.Max(nexus!.hp, 0f) : 0f;
+
+    protected override void LateUpdate()
+    {
+        if (_inBattle)
+        {
+            Look();
+            return;
+        }
+        if (!_pending || game?.state != Game.States.Home) return;
+        _pending = false;
+        var data = dataManager;
+        var report = new BattleReport(
+            _reports.Count + 1, _arena,
+            data.Exists() ? data!.GetLevel() : 0,
+            _result, _seconds, _playerNexusHp, _enemyNexusHp,
+            data.Exists() ? data!.GetExp() : 0,
+            data.Exists() ? data!.GetPlayerCoins() : 0,
+            autoPlayer.Exists() ? autoPlayer!.purchases : 0,
+            autoPlayer.Exists() ? autoPlayer!.merges : 0,
+            _enemyBuilds, _enemyMerges, _unitsSpawned);
+        _reports.Add(report);
+        reported?.Invoke(report);
+    }
+
+    // New entries of the lists since the last look: the opponent's structures (placed or made by a merge) and the player's soldiers.
+    private void Look()
+    {
+        var builds = game?.map?.enemyTeamManager?.builds;
+        if (builds != null)
+        {
+            for (var i = 0; i < builds.Count; i++)
+            {
+                var b = builds[i];
+                if (b is Nexus || !_seenEnemyBuilds.Add(b)) continue;
+                if (b.mergeEffectOnSpawn) _enemyMerges++;
+                else _enemyBuilds++;
+            }
+        }
+        var units = player?.teamManager?.units;
+        if (units != null)
+        {
+            for (var i = 0; i < units.Count; i++)
+            {
+                if (_seenUnits.Add(units[i])) _unitsSpawned++;
+            }
+        }
+    }
+}
