@@ -53,11 +53,11 @@ public sealed class MenuHome : AMenu
         if (arena == null) return;
         var id = arena.id.ToString(CultureInfo.InvariantCulture);
         if (tArena != null) tArena.Text = "ARENA " + id;
-        if (iArena != null) iArena.Sprite = World.Resources.Load<Sprite>(ARENA_PICTURES + id);
+        if (iArena != null) iArena.Sprite = World.Resources.Load<Sprite>(ARENA_PICTURES + arena.arenaImage);
     }
 
-    /// <summary>Where the arena pictures are, followed by the arena's id.</summary>
-    public const string ARENA_PICTURES = "Sprites/Arenas/Arena";
+    /// <summary>Where the arena pictures are, followed by the arena's picture name.</summary>
+    public const string ARENA_PICTURES = "Sprites/Arenas/";
 
     /// <summary>Builds the home screen, hidden until the game displays it.</summary>
     public static MenuHome Create()

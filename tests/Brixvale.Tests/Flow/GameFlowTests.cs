@@ -23,6 +23,21 @@ public sealed class GameFlowTests
         Assert.DoesNotContain(game.Game.Log.Entries, e => e.Level == Platform.Logging.LogLevel.Error);
     }
 
+    // The pictures are named by the arenas list, not by the arena's number.
+    [Fact]
+    public void The_home_screen_shows_the_players_arena_with_its_picture()
+    {
+        using var game = new FlowFixture();
+
+        game.Game.In(() =>
+        {
+            var arena = BVBehaviour.game!.fullGameController!.expManager!.GetArenaInfo()!;
+            Assert.Equal("ARENA " + arena.id, game.Home.tArena!.Text);
+            Assert.Same(game.World.Resources.Load<Platform.Ui.Sprite>(MenuHome.ARENA_PICTURES + arena.arenaImage), game.Home.iArena!.Sprite);
+            Assert.NotNull(game.Home.iArena.Sprite);
+        });
+    }
+
     [Fact]
     public void Home_while_at_home_builds_nothing_and_tells_no_one()
     {
