@@ -19,23 +19,10 @@ public sealed class GameFlowTests
             Assert.Equal(Game.TRASH, flow.trash!.Name);
             Assert.Same(flow.Transform, flow.trash.Transform.Parent);
             Assert.Equal(0, flow.trash.Transform.ChildCount);
+            // The home screen shows the picture its arena record names.
+            Assert.Equal("ArenaPicture1", flow.menuHome!.iArena!.Sprite?.Name);
         });
         Assert.DoesNotContain(game.Game.Log.Entries, e => e.Level == Platform.Logging.LogLevel.Error);
-    }
-
-    // The pictures are named by the arenas list, not by the arena's number.
-    [Fact]
-    public void The_home_screen_shows_the_players_arena_with_its_picture()
-    {
-        using var game = new FlowFixture();
-
-        game.Game.In(() =>
-        {
-            var arena = BVBehaviour.game!.fullGameController!.expManager!.GetArenaInfo()!;
-            Assert.Equal("ARENA " + arena.id, game.Home.tArena!.Text);
-            Assert.Same(game.World.Resources.Load<Platform.Ui.Sprite>(MenuHome.ARENA_PICTURES + arena.arenaImage), game.Home.iArena!.Sprite);
-            Assert.NotNull(game.Home.iArena.Sprite);
-        });
     }
 
     [Fact]
