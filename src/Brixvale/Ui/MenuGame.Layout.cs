@@ -16,6 +16,23 @@ public sealed partial class MenuGame
     /// <summary>Height of the bottom strip from the screen's lower edge: the battle camera keeps the player's grid above it.</summary>
     public const float BOTTOM_HEIGHT = Floor + 20f + 300f + 20f + 150f + 20f;
 
+    // Where the merge hint stands in the field between the strips (0 bottom, 1 top): in the empty ground above the grid.
+    private const float HintHeight = 0.52f;
+
+    /// <summary>Height of the top strip (back button, clock, the opponent's plate) from the screen's upper edge.</summary>
+    public const float TOP_HEIGHT = 380f;
+
+    /// <summary>
+    /// The top and bottom strips' heights in pixels of <paramref name="screen"/>: the battle screen's canvas follows
+    /// the screen's width, so a wider screen has taller strips.
+    /// </summary>
+    public static void Bands(Platform.Input.Screen screen, out float top, out float bottom)
+    {
+        var scale = screen.Width / Canvas.DefaultReferenceResolution.X;
+        top = TOP_HEIGHT * scale;
+        bottom = BOTTOM_HEIGHT * scale;
+    }
+
     /// <summary>
     /// Builds the battle screen, hidden until the game displays it. The battlefield stays visible between a top
     /// strip (back, clock, the opponent's plate) and a bottom strip (energy, the player's plate, four purchase slots).
@@ -67,7 +84,7 @@ public sealed partial class MenuGame
 
     private static void BuildTop(MenuGame menu, Transform root)
     {
-        var strip = UiFactory.CreateImage("TopStrip", root, UiAnchor.TopCenter, UiAnchor.TopCenter, Vector2.Zero, new Vector2(1248f, 380f), new Vector4(0.06f, 0.08f, 0.16f, 0.55f));
+        var strip = UiFactory.CreateImage("TopStrip", root, UiAnchor.TopCenter, UiAnchor.TopCenter, Vector2.Zero, new Vector2(1248f, TOP_HEIGHT), new Vector4(0.06f, 0.08f, 0.16f, 0.55f));
         strip.RaycastTarget = false;
 
         menu.bBack = UiFactory.CreateButton("BBack", root, UiAnchor.TopLeft, UiAnchor.TopLeft, new Vector2(36f, -60f), new Vector2(170f, 170f), UiKit.Neutral, "", 80f);
@@ -166,10 +183,13 @@ public sealed partial class MenuGame
         return plate.Transform;
     }
 
-    // The first battle's hint over the grid: drag one structure onto its twin.
+    // The first battle's hint just above the grid: drag one structure onto its twin. It is placed within the part of
+    // the screen the camera fills with the field, so it keeps its place over the field on any screen shape.
     private static void BuildTutorial(MenuGame menu, Transform root)
     {
-        var hint = UiKit.Card("FingerTutoMerge", root, UiAnchor.BottomCenter, UiAnchor.Center, new Vector2(0f, 1250f), new Vector2(900f, 130f),
+        var field = UiFactory.CreateRect("Field", root, UiAnchor.Center, UiAnchor.Center, Vector2.Zero, Vector2.Zero);
+        field.Stretch(0f, BOTTOM_HEIGHT, 0f, TOP_HEIGHT);
+        var hint = UiKit.Card("FingerTutoMerge", field.Transform, new Vector2(0.5f, HintHeight), UiAnchor.Center, Vector2.Zero, new Vector2(900f, 130f),
             new Vector4(1f, 1f, 1f, 0.92f), 65f);
         hint.RaycastTarget = false;
         UiKit.Label("Text", hint.Transform, UiAnchor.Center, UiAnchor.Center, Vector2.Zero, new Vector2(840f, 100f), "DRAG ONE ONTO ITS TWIN TO MERGE", 56f, UiKit.Ink, outline: 0f);

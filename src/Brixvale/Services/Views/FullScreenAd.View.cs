@@ -69,7 +69,7 @@ public sealed partial class FullScreenAd
         // The arena with the advertised structure in front and two others beside it.
         var hero = CreativeSprite(Info.CreativeIdentifier);
         var scene = Panel("Arena", root, TopCenter, TopCenter, new Vector2(0f, -610f), new Vector2(1140f, 712f), White, 56f);
-        scene.Sprite = LoadSprite(world, ArenaSprites + "Arena1");
+        scene.Sprite = LoadSprite(world, ArenaSprites + "ArenaPicture1");
         scene.RaycastTarget = false;
         if (scene.Sprite == null) scene.Color = new Vector4(0.45f, 0.72f, 0.95f, 1f);
         var left = SideArt[0] == hero ? SideArt[1] : SideArt[0];
