@@ -22,7 +22,13 @@ public static class GameScene
         env.Store = options.Store;
         env.DataDirectory = options.DataDirectory;
         env.Time = options.Time ?? TimeProvider.System;
-        if (options.Seed is int seed) world.Random = new GameRandom(seed);
+        if (options.Seed is int seed)
+        {
+            world.Random = new GameRandom(seed);
+            // The ad network draws fills, display failures and revenues; a seeded game has them seeded too (on a
+            // sequence of their own), or the same seed plays out differently from run to run.
+            OstrelEnvironment.Of(world).AdNetwork.Seed ??= AdNetworkSeed(seed);
+        }
 
         TextAsset.AddLoaders(world.Resources);
         Platform.Ui.Sprite.AddLoader(world.Resources);
@@ -51,6 +57,9 @@ public static class GameScene
         world.Quit();
         world.DestroyAll();
     }
+
+    /// <summary>The ad network's seed in a game seeded with <paramref name="seed"/>, unless the host chose one.</summary>
+    public static int AdNetworkSeed(int seed) => unchecked(seed * 7919 + 0x0AD5);
 
     private static void BuildSdkRoot(BVConfig config) =>
         // One build, so the root's creation step already sees every service below it.

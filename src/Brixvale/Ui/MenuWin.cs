@@ -71,7 +71,8 @@ public sealed class MenuWin : AMenu
         ScreenActions.PlaySelect();
         // The arena list and the loot screen take over here once they exist; the flag is consumed either way.
         arenaChanged = false;
-        Hide();
+        // The screen stays under the ad and goes with the way home: an ad that fails to show runs no
+        // continuation, and the press must then be possible again.
         ScreenActions.AfterInterstitial(GoHome);
     }
 

@@ -107,6 +107,9 @@ public sealed class AutoplayRunTests
         public readonly List<BattleReport> Reports = new();
         public readonly Platform.Logging.CaptureLogSink Log = new();
         public bool Finished;
+
+        /// <summary>The ad network's last notifications at the end: fills, networks and revenues as drawn.</summary>
+        public string[] AdEvents = Array.Empty<string>();
         public Dictionary<string, (Platform.Storage.StoreValueType type, string value)> Store = new();
 
         public Played(int seed, int battles)
@@ -117,6 +120,7 @@ public sealed class AutoplayRunTests
             var options = GameOptions.OpenDataDirectory(Dir.Path, world.Log) with { Seed = seed, ContentFolder = MapBattle.ContentRoot() };
             var run = AutoplayRun.Start(world, options);
             Finished = run.PlayUntil(battles, Reports.Add);
+            using (run.Host.Enter()) AdEvents = BVBehaviour.bvManager!.adNetwork!.RecentEvents.ToArray();
             run.Shutdown();
             foreach (var e in options.Store.GetEntries()) Store[e.Key] = (e.Type, e.ValueText);
             options.Store.Dispose();
@@ -160,6 +164,30 @@ public sealed class AutoplayRunTests
             Assert.Equal((Platform.Storage.StoreValueType.Int, (slot + 1).ToString()), first.Store["COMPOTEAM" + slot + "1"]);
         Assert.Equal(last.Exp, first.Store.TryGetValue("EXP1", out var exp) ? int.Parse(exp.value) : 0);
         Assert.Equal(last.Gold, first.Store.TryGetValue("PLAYERCOINS1", out var gold) ? int.Parse(gold.value) : 0);
+    }
+
+    // Worlds side by side share nothing: each seeded game plays, and draws its ads, exactly like the others.
+    [Fact]
+    public async Task The_same_seed_plays_the_same_game_and_ads_in_worlds_running_side_by_side()
+    {
+        // A thread of its own for each game, so they truly run at once.
+        var games = Enumerable.Range(0, 4)
+            .Select(_ => Task.Factory.StartNew(() => new Played(seed: 11, battles: 2), TaskCreationOptions.LongRunning)).ToArray();
+        var played = await Task.WhenAll(games);
+        try
+        {
+            Assert.All(played, p => Assert.True(p.Finished));
+            Assert.Contains(played[0].AdEvents, e => e.EndsWith(" USD", StringComparison.Ordinal));
+            for (var i = 1; i < played.Length; i++)
+            {
+                Assert.Equal(played[0].Lines, played[i].Lines);
+                Assert.Equal(played[0].AdEvents, played[i].AdEvents);
+            }
+        }
+        finally
+        {
+            foreach (var p in played) p.Dispose();
+        }
     }
 
     [Fact]

@@ -71,23 +71,38 @@ public sealed class EndScreenTests
         Assert.DoesNotContain(MenuWin.RISE_SOUND, played);
     }
 
-    // When an interstitial is due the button waits for it: the battle stays as it is under the ad, and the
-    // way home is taken once the ad is closed.
-    [Theory]
-    [InlineData("back")]
-    [InlineData("retry")]
-    public void A_due_interstitial_comes_before_the_way_home(string button)
+    // Shows the screen of the button, with an interstitial due and ready; returns the button and where the screen
+    // stands in Shown (home, battle, lose, win).
+    private static (Platform.Ui.UiButton button, int screen) ToTheButton(FlowFixture game, AdNetwork network, string button)
     {
-        using var game = new FlowFixture(config: AdsGame.MakeConfig(), setup: w => OstrelEnvironment.Of(w).AdNetwork = AdsGame.Scripted());
-        var network = game.Game.In(() => BVBehaviour.bvManager!.adNetwork!);
         Assert.True(game.Game.Host.RunUntil(() => network.IsInitialized && network.IsInterstitialReady(AdsGame.Inter), 3000));
         game.Play();
         game.Fortify();
         game.RunFor(25);
         if (button == "retry") game.Destroy(game.PlayerNexus);
+        if (button == "next") game.Destroy(game.EnemyNexus);
+        return button switch
+        {
+            "back" => (game.Hud.bBack!, 1),
+            "retry" => (game.LoseScreen.bRetry!, 2),
+            _ => (game.WinScreen.bNext!, 3),
+        };
+    }
+
+    // When an interstitial is due the button waits for it: the screen stays as it is under the ad, and the
+    // way home is taken once the ad is closed.
+    [Theory]
+    [InlineData("back")]
+    [InlineData("retry")]
+    [InlineData("next")]
+    public void A_due_interstitial_comes_before_the_way_home(string name)
+    {
+        using var game = new FlowFixture(config: AdsGame.MakeConfig(), setup: w => OstrelEnvironment.Of(w).AdNetwork = AdsGame.Scripted());
+        var network = game.Game.In(() => BVBehaviour.bvManager!.adNetwork!);
+        var (button, _) = ToTheButton(game, network, name);
         var before = game.State;
 
-        game.Click(button == "back" ? game.Hud.bBack! : game.LoseScreen.bRetry!);
+        game.Click(button);
 
         Assert.NotNull(network.ShownAd);
         Assert.Equal(before, game.State);
@@ -95,5 +110,32 @@ public sealed class EndScreenTests
         game.Game.In(() => network.ShownAd!.Close());
         game.Step();
         Assert.Equal(Game.States.Home, game.State);
+        Assert.Equal(new[] { true, false, false, false }, game.Shown);
+    }
+
+    // An ad that fails to show runs no continuation: the screen must stay, so that the press can be made again.
+    [Theory]
+    [InlineData("back")]
+    [InlineData("retry")]
+    [InlineData("next")]
+    public void After_an_interstitial_that_failed_to_show_the_button_is_there_to_press_again(string name)
+    {
+        using var game = new FlowFixture(config: AdsGame.MakeConfig(), setup: w => OstrelEnvironment.Of(w).AdNetwork = AdsGame.Scripted());
+        var network = game.Game.In(() => BVBehaviour.bvManager!.adNetwork!);
+        var (button, screen) = ToTheButton(game, network, name);
+        var before = game.State;
+        game.Game.In(() => network.ScriptDisplayFailure(AdFormat.Interstitial));
+
+        game.Click(button);
+        game.Step(2);
+
+        Assert.Null(network.ShownAd);
+        Assert.Equal(before, game.State);
+        Assert.True(game.Shown[screen]);
+        // The failed unit is loading again, so no ad is due: the second press leads home at once.
+        game.Click(button);
+        game.Step();
+        Assert.Equal(Game.States.Home, game.State);
+        Assert.Equal(new[] { true, false, false, false }, game.Shown);
     }
 }
