@@ -17,6 +17,8 @@ public sealed record GameOptions
     public static GameOptions OpenDataDirectory(string dataDirectory, Log log)
     {
         var dir = Platform.Storage.DataDirectory.Ensure(dataDirectory);
+        // The log file first, so a store that had to be moved aside is reported there too.
+        log.AddSink(Platform.Logging.FileLogSink.InDirectory(dir));
         return new GameOptions(SqliteKeyValueStore.Open(SqliteKeyValueStore.PathIn(dir), log)) { DataDirectory = dir };
     }
 

@@ -53,11 +53,9 @@ public sealed class MenuHome : AMenu
         if (arena == null) return;
         var id = arena.id.ToString(CultureInfo.InvariantCulture);
         if (tArena != null) tArena.Text = "ARENA " + id;
-        if (iArena != null) iArena.Sprite = World.Resources.Load<Sprite>(ARENA_PICTURES + id);
+        // The arena record names its picture; the effects catalogue holds every picture by that name.
+        if (iArena != null && game!.vfxManager.Exists()) iArena.Sprite = game.vfxManager!.GetSprite(arena.arenaImage);
     }
-
-    /// <summary>Where the arena pictures are, followed by the arena's id.</summary>
-    public const string ARENA_PICTURES = "Sprites/Arenas/Arena";
 
     /// <summary>Builds the home screen, hidden until the game displays it.</summary>
     public static MenuHome Create()

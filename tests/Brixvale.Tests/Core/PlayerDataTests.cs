@@ -359,6 +359,9 @@ public sealed class PlayerDataTests
         });
         Assert.Single(game.Log.OfLevel(Brixvale.Platform.Logging.LogLevel.Error));
         Assert.Single(Directory.GetFiles(dir.Path, "settings.db.corrupt-*"));
+        // The one error line is in the game's log file too, for a player who reports it.
+        var logText = File.ReadAllText(Path.Combine(dir.Path, Brixvale.Platform.Logging.FileLogSink.DefaultFileName));
+        Assert.Contains("settings.db", logText);
         using var again = game.Reopen();
         Assert.Equal(5, again.In(() => again.Data.GetPlayerCoins()));
     }

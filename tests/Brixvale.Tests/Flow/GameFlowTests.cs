@@ -19,6 +19,8 @@ public sealed class GameFlowTests
             Assert.Equal(Game.TRASH, flow.trash!.Name);
             Assert.Same(flow.Transform, flow.trash.Transform.Parent);
             Assert.Equal(0, flow.trash.Transform.ChildCount);
+            // The home screen shows the picture its arena record names.
+            Assert.Equal("ArenaPicture1", flow.menuHome!.iArena!.Sprite?.Name);
         });
         Assert.DoesNotContain(game.Game.Log.Entries, e => e.Level == Platform.Logging.LogLevel.Error);
     }
