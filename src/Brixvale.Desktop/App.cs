@@ -16,7 +16,24 @@ internal static class App
     /// <summary>Pixel height the label font is rasterised at; labels scale it.</summary>
     public const int FontSize = 64;
 
+    /// <summary>Exit code when the packaged content breaks a rule and the game refuses to start.</summary>
+    public const int ExitBadContent = 3;
+
     public static int Run(LaunchOptions options)
+    {
+        try
+        {
+            return Dispatch(options);
+        }
+        catch (ContentException e)
+        {
+            // One clear line instead of a stack trace: the message names the file, the entry and the rule.
+            Console.Error.WriteLine("Brixvale cannot start: " + e.Message);
+            return ExitBadContent;
+        }
+    }
+
+    private static int Dispatch(LaunchOptions options)
     {
         if (options.DumpStore)
             return DumpStore(options);

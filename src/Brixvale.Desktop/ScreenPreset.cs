@@ -5,7 +5,7 @@ namespace Brixvale.Desktop;
 /// <summary>
 /// Brings a freshly started game to one of its screens before the window shows it, by playing it: the game
 /// starts at home, "battle" presses play and lets 5 seconds pass, "warning" lets the clock run to 10 seconds
-/// left, "win" and "lose" fell a nexus after 20 seconds of battle. For screenshots of the game's screens.
+/// left with both nexuses made too strong to fall, "win" and "lose" fell a nexus after 20 seconds of battle. For screenshots of the game's screens.
 /// </summary>
 internal static class ScreenPreset
 {
@@ -41,6 +41,13 @@ internal static class ScreenPreset
                 Run(game, 5.0);
                 break;
             case Warning:
+                // A side that plays nothing loses its nexus well before the clock runs short: both stand firm here,
+                // their bars still reading the share of health they keep.
+                using (World.Enter(world))
+                {
+                    Fortify(BVBehaviour.player?.teamManager?.nexus);
+                    Fortify(BVBehaviour.game!.map?.enemyTeamManager?.nexus);
+                }
                 // The first tick is at once, so 10 seconds are left 49 seconds in; half a second more shows the pulse grown.
                 Run(game, 49.3);
                 break;
@@ -58,6 +65,13 @@ internal static class ScreenPreset
                 Run(game, 0.5);
                 break;
         }
+    }
+
+    private static void Fortify(Nexus? nexus)
+    {
+        if (nexus == null) return;
+        nexus.hpBase *= 100f;
+        nexus.hp *= 100f;
     }
 
     private static void Run(SceneGame game, double seconds)

@@ -26,25 +26,14 @@ public sealed class Template
     public string Name { get; }
 
     /// <summary>Builds a copy as a child of <paramref name="parent"/>, keeping the template's local placement.</summary>
-    public SceneObject Instantiate(Transform? parent = null)
-    {
-        var world = World.Current;
-        world.BeginBuild();
-        SceneObject root;
-        try
-        {
-            root = _build();
-            if (parent != null) root.Transform.SetParent(parent, false);
-        }
-        finally
-        {
-            world.EndBuild();
-        }
-        return root;
-    }
+    public SceneObject Instantiate(Transform? parent = null) => Build(parent, false, default, default);
 
     /// <summary>Builds a copy placed at a world position and rotation.</summary>
-    public SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
+    public SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Build(parent, true, position, rotation);
+
+    // The tree is parented and placed before the build ends, so its creation steps already see where it stands.
+    private SceneObject Build(Transform? parent, bool placed, Vector3 position, Quaternion rotation)
     {
         var world = World.Current;
         world.BeginBuild();
@@ -53,8 +42,11 @@ public sealed class Template
         {
             root = _build();
             if (parent != null) root.Transform.SetParent(parent, false);
-            root.Transform.Position = position;
-            root.Transform.Rotation = rotation;
+            if (placed)
+            {
+                root.Transform.Position = position;
+                root.Transform.Rotation = rotation;
+            }
         }
         finally
         {

@@ -32,26 +32,27 @@ public sealed class FrameLoop
             }
         }
 
-        count = list.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = list[i];
-            if (b.Started && b.WantsFrame) b.RunStep(LifecycleStep.Update);
-        }
+        RunStarted(list, LifecycleStep.Update);
 
         w.RunSystems(FramePhase.Physics);
         w.Scheduler.Run();
         w.RunSystems(FramePhase.Tweens);
         w.RunSystems(FramePhase.Animation);
 
-        count = list.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = list[i];
-            if (b.Started && b.WantsFrame) b.RunStep(LifecycleStep.LateUpdate);
-        }
+        RunStarted(list, LifecycleStep.LateUpdate);
 
         w.RunSystems(FramePhase.EndOfFrame);
         w.FlushDestroyed();
+    }
+
+    // Behaviours made during the walk wait for the next frame: the count is taken at the start.
+    private static void RunStarted(List<Behaviour> list, LifecycleStep step)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b.Started && b.WantsFrame) b.RunStep(step);
+        }
     }
 }

@@ -75,6 +75,51 @@ public static class UiFactory
         return button;
     }
 
+    // Placed builders: the same objects, fixed-size at one anchor point of the parent (see UiRect.Place).
+
+    /// <summary>An empty rectangle placed by anchor, pivot, offset from the anchor and size.</summary>
+    public static UiRect CreateRect(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size) =>
+        CreateRect(name, parent, size).Place(anchor, pivot, position, size);
+
+    /// <summary>A plain (optionally rounded) image placed by anchor, pivot, offset and size.</summary>
+    public static UiImage CreateImage(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size,
+        Vector4 color, float cornerRadius = 0f)
+    {
+        var image = CreateImage(name, parent, size, color, cornerRadius);
+        image.Rect.Place(anchor, pivot, position, size);
+        return image;
+    }
+
+    /// <summary>A tinted picture placed by anchor, pivot, offset and size; it keeps its aspect and lets the pointer through.</summary>
+    public static UiImage CreateIcon(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size,
+        Sprite? sprite, Vector4 tint)
+    {
+        var image = CreateImage(name, parent, anchor, pivot, position, size, tint);
+        image.Sprite = sprite;
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A label placed by anchor, pivot, offset and size.</summary>
+    public static UiText CreateText(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size,
+        string text, float fontSize, Vector4 color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = CreateText(name, parent, size, text, fontSize, color);
+        label.Rect.Place(anchor, pivot, position, size);
+        label.Alignment = alignment;
+        return label;
+    }
+
+    /// <summary>A raised rounded button (see the other overload) placed by anchor, pivot, offset and size.</summary>
+    public static UiButton CreateButton(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size,
+        Vector4 color, string caption, float fontSize = 72f)
+    {
+        var button = CreateButton(name, parent, size, color, caption, fontSize);
+        button.Rect.Place(anchor, pivot, position, size);
+        return button;
+    }
+
     /// <summary>A vertical scroll view stretched over <paramref name="rect"/>, with a content that grows with a vertical layout.</summary>
     public static ScrollView CreateVerticalScroll(UiRect rect, float spacing, out VerticalLayoutGroup layout)
     {

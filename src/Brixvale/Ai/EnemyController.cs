@@ -167,14 +167,7 @@ public sealed class EnemyController : BVBehaviour
         var nexus = _teamManager?.nexus;
         var map = game?.map;
         if (template == null || !nexus.Exists() || !target.Exists() || !map.Exists()) return;
-        var rocket = template.Instantiate<Rocket>(nexus!.Transform.Position + Vector3.UnitY * 3f,
-            template.Prototype.Transform.Rotation, map!.Transform);
-        if (rocket == null)
-        {
-            World.Log.Error("EnemyController : template " + template.Path + " carries no Rocket");
-            return;
-        }
-        rocket.forceTarget = target;
+        Rocket.Launch(template, nexus!, map!, target!, "EnemyController");
     }
 
     /// <summary>The first other structure of the side with the same ID and the same gem count; unlike CanMerge, tier 3 and class are not checked.</summary>

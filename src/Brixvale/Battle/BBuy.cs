@@ -80,14 +80,7 @@ public class BBuy : BVBehaviour
             return;
         }
         if (!nexus.Exists() || !map.Exists() || !target.Exists()) return;
-        var rocket = template.Instantiate<Rocket>(nexus!.Transform.Position + Vector3.UnitY * 3f,
-            template.Prototype.Transform.Rotation, map!.Transform);
-        if (rocket == null)
-        {
-            World.Log.Error("BBuy : template " + template.Path + " carries no Rocket");
-            return;
-        }
-        rocket.forceTarget = target;
+        Rocket.Launch(template, nexus!, map!, target!, "BBuy");
     }
 }
 

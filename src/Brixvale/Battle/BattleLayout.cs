@@ -18,7 +18,7 @@ public static class BattleLayout
     /// <summary>Centre of the player's cell (0, 0); columns run along +x, rows along +z.</summary>
     public static readonly Vector3 PlayerGridOrigin = new(-(GridColumns - 1) * CellPitch / 2f, 0f, 0f);
 
-    public static readonly Vector3 PlayerNexus = new(0f, 0f, -3.6f);
+    public static readonly Vector3 PlayerNexus = new(0f, 0f, -6f);
     public static readonly Vector3 EnemyNexus = new(0f, 0f, 31.2f);
 
     public const int EnemyTileColumns = 5;
@@ -38,8 +38,35 @@ public static class BattleLayout
         return new Vector3((column - (EnemyTileColumns - 1) / 2f) * CellPitch, 0f, EnemyBackRowZ - row * CellPitch);
     }
 
-    /// <summary>Where the camera rig stands and what it looks at: the whole field fits the portrait screen.</summary>
-    public static readonly Vector3 CameraPosition = new(0f, 33f, -19f);
-    public static readonly Vector3 CameraLookAt = new(0f, 0f, 12.4f);
-    public const float CameraFieldOfView = 50f;
+    /// <summary>Half the footprint and the height of a nexus with its hit-point bar: what the camera must show of it.</summary>
+    public static readonly Vector3 NexusExtent = new(2.2f, 4.9f, 1.7f);
+
+    /// <summary>
+    /// The battle camera: steep enough that the player's nexus does not hide the grid's first row, with the player's
+    /// nexus, every cell of the grid and the opponent's nexus between the HUD's bands.
+    /// </summary>
+    public static readonly CameraFraming Framing = new(45f, 64f, FramedPoints());
+
+    private static Vector3[] FramedPoints()
+    {
+        var points = new List<Vector3>();
+        // The grid's outer cell corners on the ground: the grid is a flat rectangle, so its corners bound it on screen.
+        var half = CellPitch / 2f;
+        var far = PlayerGridOrigin + new Vector3((GridColumns - 1) * CellPitch, 0f, (GridRows - 1) * CellPitch);
+        points.Add(PlayerGridOrigin + new Vector3(-half, 0f, -half));
+        points.Add(new Vector3(far.X + half, 0f, PlayerGridOrigin.Z - half));
+        points.Add(new Vector3(PlayerGridOrigin.X - half, 0f, far.Z + half));
+        points.Add(far + new Vector3(half, 0f, half));
+        AddBox(points, PlayerNexus, NexusExtent);
+        AddBox(points, EnemyNexus, NexusExtent);
+        return points.ToArray();
+    }
+
+    private static void AddBox(List<Vector3> points, Vector3 foot, Vector3 extent)
+    {
+        for (var i = 0; i < 8; i++)
+        {
+            points.Add(foot + new Vector3((i & 1) == 0 ? -extent.X : extent.X, (i & 2) == 0 ? 0f : extent.Y, (i & 4) == 0 ? -extent.Z : extent.Z));
+        }
+    }
 }

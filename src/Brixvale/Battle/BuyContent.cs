@@ -125,7 +125,9 @@ public static class BuyContent
         var band = UiFactory.CreateImage("PriceBand", button.Transform, new Vector2(230f, 74f), PriceBand, 30f);
         band.RaycastTarget = false;
         band.Rect.AnchoredPosition = new Vector2(0f, -100f);
-        var energy = UiFactory.CreateImage("Energy", band.Transform, new Vector2(44f, 44f), EnergyColor, 22f);
+        // Prices are in energy: the bolt of the energy counter, not a coin.
+        var energy = UiFactory.CreateImage("Energy", band.Transform, new Vector2(40f, 54f), EnergyColor);
+        energy.Sprite = UiIcons.Bolt;
         energy.RaycastTarget = false;
         energy.Rect.AnchoredPosition = new Vector2(-70f, 0f);
         var price = UiFactory.CreateText("Price", band.Transform, new Vector2(130f, 70f), entry.Price.ToString(CultureInfo.InvariantCulture), 56f, Vector4.One);

@@ -15,6 +15,8 @@ public sealed partial class Cam : BVBehaviour
     public Camera? bvCamera;
     private Vector3 _basePos;
     private Action? _restoreBase;
+    private CameraFraming? _framing;
+    private Vector2 _framedFor;
 
     /// <summary>The camera's local position when this component was created; every shake returns to it.</summary>
     public Vector3 basePos => _basePos;
@@ -60,8 +62,34 @@ public sealed partial class Cam : BVBehaviour
     /// </summary>
     public void Frame(Vector3 position, Vector3 lookAt, float fieldOfView)
     {
+        _framing = null;
         Transform.Position = position;
         Transform.LookAt(lookAt);
         if (bvCamera.Exists()) bvCamera!.FieldOfView = fieldOfView;
+    }
+
+    /// <summary>Frames a map's field between the battle HUD's bands, and frames it again whenever the screen changes size.</summary>
+    public void Frame(CameraFraming framing)
+    {
+        ArgumentNullException.ThrowIfNull(framing);
+        _framing = framing;
+        Refit();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_framing != null && World.Screen.Size != _framedFor) Refit();
+    }
+
+    private void Refit()
+    {
+        var screen = World.Screen;
+        _framedFor = screen.Size;
+        MenuGame.Bands(screen, out var top, out var bottom);
+        if (!_framing!.Fit(screen.Width, screen.Height, top, bottom, out var position))
+            World.Log.Warning("Cam Frame() : the screen leaves no room between the HUD's bands; the field fills the whole screen");
+        Transform.Position = position;
+        Transform.Rotation = _framing.Rotation;
+        if (bvCamera.Exists()) bvCamera!.FieldOfView = _framing.FieldOfView;
     }
 }

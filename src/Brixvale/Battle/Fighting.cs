@@ -4,7 +4,10 @@ using Brixvale.Platform.Scene;
 
 namespace Brixvale;
 
-/// <summary>The rules soldiers and turrets share: the nearest-first search and the impact effect.</summary>
+/// <summary>
+/// The rules soldiers and turrets share: the nearest-first search, reach and the impact effect. Each fighter's own
+/// targeting state is a <see cref="Fighter"/>.
+/// </summary>
 internal static class Fighting
 {
     /// <summary>Nothing farther than this is chosen, whatever the fighter's reach.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Brixvale.Platform.Scene;
 
 namespace Brixvale;
@@ -45,10 +44,8 @@ public sealed partial class Map : BVBehaviour
 
     public bool soundAmbianceIsMusic;
 
-    /// <summary>Where the camera rig stands for this map, what it looks at, and its field of view.</summary>
-    public Vector3 cameraPosition = BattleLayout.CameraPosition;
-    public Vector3 cameraLookAt = BattleLayout.CameraLookAt;
-    public float cameraFieldOfView = BattleLayout.CameraFieldOfView;
+    /// <summary>How the camera sees this map's field.</summary>
+    public CameraFraming cameraFraming = BattleLayout.Framing;
 
     private Action<Game.States>? _onStateChange;
     private bool _subscribed;
@@ -79,7 +76,7 @@ public sealed partial class Map : BVBehaviour
             team.nexus = nexusPlayer;
         }
         if (owner.Exists() && owner!.mergeGrid.Exists()) owner.mergeGrid!._ClearGridSlots();
-        if (cam.Exists()) cam!.Frame(cameraPosition, cameraLookAt, cameraFieldOfView);
+        if (cam.Exists()) cam!.Frame(cameraFraming);
         SetUpAiPreset();
         SetUpAi();
         if (g.Exists() && !_subscribed)
@@ -169,6 +166,8 @@ public sealed partial class Map : BVBehaviour
         if (team != null) team.energy += TUTO_ENERGY;
         InvokeCallback(TUTO_DELAY, static () =>
         {
+            // The battle may be over already (a nexus fell in the first half second): nothing is bought after the end.
+            if (game == null || game.state != Game.States.Playing) return;
             var buttons = game?.energyHud?.bBuys;
             if (buttons == null || buttons.Count == 0 || !buttons[0].Exists()) return;
             // Straight to the purchase: no price check, as if the player had bought it twice.

@@ -26,6 +26,10 @@ public static class MapContent
     private static readonly Color EnemySide = new(0.92f, 0.3f, 0.28f);
     private static readonly Color Stone = new(0.78f, 0.76f, 0.72f);
 
+    // The nexus bars float over their keep's own roof colour: lighter shades keep them apart from it.
+    private static readonly Color PlayerBar = new(0.5f, 0.82f, 1f);
+    private static readonly Color EnemyBar = new(1f, 0.55f, 0.42f);
+
     /// <summary>Reads "Data/Maps" and registers its maps; a broken file is logged and registers none; a missing one registers none.</summary>
     public static int Register(ResourceRegistry resources, Log log)
     {
@@ -92,9 +96,9 @@ public static class MapContent
         public readonly Mesh Decor = ArenaLooks.DecorMesh(look, 1f);
         public readonly Mesh PlayerNexus = NexusMesh("Player nexus", PlayerSide, enemy: false);
         public readonly Mesh EnemyNexus = NexusMesh("Enemy nexus", EnemySide, enemy: true);
-        public readonly Mesh BarBack = MeshBuilder.Combine("Bar back", [Primitive.Box(Vector3.Zero, new Vector3(1f, 0.16f, 0.06f), new Color(0.1f, 0.1f, 0.12f))]);
-        public readonly Mesh PlayerFill = MeshBuilder.Combine("Player bar", [Primitive.Box(Vector3.Zero, new Vector3(1f, 0.12f, 0.08f), PlayerSide)]);
-        public readonly Mesh EnemyFill = MeshBuilder.Combine("Enemy bar", [Primitive.Box(Vector3.Zero, new Vector3(1f, 0.12f, 0.08f), EnemySide)]);
+        public readonly Mesh BarBack = MeshBuilder.Combine("Bar back", [Primitive.Box(Vector3.Zero, new Vector3(1.06f, 0.22f, 0.06f), new Color(0.1f, 0.1f, 0.12f))]);
+        public readonly Mesh PlayerFill = MeshBuilder.Combine("Player bar", [Primitive.Box(Vector3.Zero, new Vector3(1f, 0.16f, 0.08f), PlayerBar)]);
+        public readonly Mesh EnemyFill = MeshBuilder.Combine("Enemy bar", [Primitive.Box(Vector3.Zero, new Vector3(1f, 0.16f, 0.08f), EnemyBar)]);
     }
 
     private static SceneObject Build(string name, MapEntry entry, ArenaLook look, MapMeshes meshes)
@@ -130,12 +134,13 @@ public static class MapContent
             map.boardManager.tiles.Add(tile.Transform);
         }
 
-        map.nexusPlayer = BuildNexus(root.Transform, "NexusPlayer", BattleLayout.PlayerNexus, 0f, false, entry.NexusHp, meshes.PlayerNexus, meshes);
-        team.nexus = BuildNexus(root.Transform, "NexusEnemy", BattleLayout.EnemyNexus, 180f, true, entry.NexusHp, meshes.EnemyNexus, meshes);
+        map.nexusPlayer = BuildNexus(root.Transform, "NexusPlayer", BattleLayout.PlayerNexus, 0f, false, entry.NexusHp, meshes.PlayerNexus, meshes, map.cameraFraming);
+        team.nexus = BuildNexus(root.Transform, "NexusEnemy", BattleLayout.EnemyNexus, 180f, true, entry.NexusHp, meshes.EnemyNexus, meshes, map.cameraFraming);
         return root;
     }
 
-    private static Nexus BuildNexus(Transform parent, string name, Vector3 at, float yaw, bool enemy, float hp, Mesh model, MapMeshes meshes)
+    private static Nexus BuildNexus(Transform parent, string name, Vector3 at, float yaw, bool enemy, float hp, Mesh model, MapMeshes meshes,
+        CameraFraming framing)
     {
         var obj = SceneObject.Create(name, at, parent);
         obj.Transform.Rotation = Transform.EulerToQuaternion(new Vector3(0f, yaw, 0f));
@@ -146,7 +151,8 @@ public static class MapContent
         nexus.ID = -1;
         new SceneObject("Model", obj.Transform).AddComponent<MeshRenderer>().Mesh = model;
         var canvas = SceneObject.Create("Canvas", at + new Vector3(0f, 4.6f, 0f), obj.Transform);
-        canvas.Transform.Rotation = Quaternion.Identity;
+        // A nexus never moves: its bar is turned once to face the battle camera, which looks down on the field.
+        canvas.Transform.Rotation = framing.Rotation;
         canvas.Transform.LocalScale = new Vector3(3f, 3f, 3f);
         var bar = new SceneObject("Bar", canvas.Transform);
         bar.AddComponent<MeshRenderer>().Mesh = meshes.BarBack;

@@ -27,6 +27,23 @@ public class Rocket : BVBehaviour, IRocketUpgrade
     public const float FlightTime = 5f;
     public const float JumpHeight = 30f;
 
+    /// <summary>
+    /// Makes <paramref name="template"/> above <paramref name="nexus"/> as a child of <paramref name="map"/>, aimed at
+    /// <paramref name="target"/>. Null, with an error naming <paramref name="launcher"/>, when the template holds no rocket.
+    /// </summary>
+    public static Rocket? Launch(Template template, Nexus nexus, Map map, Targetable target, string launcher)
+    {
+        var rocket = template.Instantiate<Rocket>(nexus.Transform.Position + Vector3.UnitY * 3f,
+            template.Prototype.Transform.Rotation, map.Transform);
+        if (rocket == null)
+        {
+            map.World.Log.Error(launcher + " : template " + template.Path + " carries no Rocket");
+            return null;
+        }
+        rocket.forceTarget = target;
+        return rocket;
+    }
+
     protected override void Start()
     {
         BattleFeedback.PlayEffect("missile sound (fly_spawn)", 0.7f);

@@ -33,13 +33,13 @@ public class Turret : Build, ITurretUpgrade
     public List<Unit>? targetsUnits;
     public List<Build>? targetsBuilds;
 
-    private Targetable? _target;
-    private bool _canAttack = true;
-    private bool _canChangeTarget = true;
-    private bool _searchPending;
+    private readonly Fighter _fight;
     private Animator? _animator;
-    private Action? _periodicSearch;
-    private Action? _attackReady;
+
+    public Turret()
+    {
+        _fight = new Fighter(this, ChooseTarget, Attack);
+    }
 
     int ITurretUpgrade.dmg { get => dmg; set => dmg = value; }
     float ITurretUpgrade.range { get => range; set => range = value; }
@@ -48,74 +48,43 @@ public class Turret : Build, ITurretUpgrade
     float ITurretUpgrade.attackDelay { get => attackDelay; set => attackDelay = value; }
 
     /// <summary>The current target; may be destroyed.</summary>
-    public Targetable? target => _target;
+    public Targetable? target => _fight.Target;
 
     protected override void Start()
     {
         base.Start();
         _animator = GetComponentInChildren<Animator>();
-        var other = BattleObjects.OtherSide(isEnemy);
-        if (canTargetUnits) targetsUnits = other?.units;
-        if (canTargetBuildings)
-        {
-            _target = other?.nexus;
-            targetsBuilds = other?.builds;
-        }
+        _fight.BindTargets(isEnemy, canTargetUnits, canTargetBuildings, ref targetsUnits, ref targetsBuilds);
     }
 
     protected override void Update()
     {
-        if (_target.IsAlive())
+        var target = _fight.Target;
+        if (target.IsAlive())
         {
-            var target = _target!;
-            var at = target.Transform.Position;
-            if (canon.Exists()) canon!.LookAt(at + Vector3.UnitY);
-            if (Fighting.DistanceTo(Transform.Position, target) <= Fighting.ReachMargin * range)
-            {
-                if (_canAttack && target.isEnemy != isEnemy) Attack();
-                return;
-            }
+            if (canon.Exists()) canon!.LookAt(target!.Transform.Position + Vector3.UnitY);
+            if (_fight.Engage(Fighting.DistanceTo(Transform.Position, target!), range, isEnemy)) return;
         }
-        _canChangeTarget = true;
-        ChooseTarget();
+        _fight.Retarget();
     }
 
     /// <summary>Nearest-first choice; a turret keeps its previous target when nothing is near.</summary>
     public void ChooseTarget()
     {
-        if (!_canChangeTarget) return;
-        _target = Fighting.Nearest(Transform.Position, _target, canTargetUnits ? targetsUnits : null,
-            canTargetBuildings ? targetsBuilds : null);
-        if (_searchPending) return;
-        _searchPending = true;
-        Schedule(Fighting.SearchPeriod, _periodicSearch ??= PeriodicSearch);
-    }
-
-    private void PeriodicSearch()
-    {
-        _searchPending = false;
-        ChooseTarget();
+        if (!_fight.CanChangeTarget) return;
+        _fight.ChooseNearest(Transform, canTargetUnits, targetsUnits, canTargetBuildings, targetsBuilds);
+        _fight.KeepSearching();
     }
 
     public void Attack()
     {
         // Held by the player: the turret keeps aiming, and its rhythm stays where it was.
         if (!active) return;
-        _canAttack = false;
-        _animator?.SetTrigger("Attack");
-        Schedule(attackDelay, _attackReady ??= AttackReady);
+        _fight.Strike(_animator, attackDelay);
     }
-
-    private void AttackReady() => _canAttack = true;
 
     /// <summary>The moment the shot lands (the animation's hit event).</summary>
-    public void Hit()
-    {
-        if (!_target.IsAlive()) return;
-        var target = _target!;
-        target.TakeDamage(dmg);
-        if (fxHit != null) Fighting.PlayImpact(fxHit, Transform, target);
-    }
+    public void Hit() => _fight.Hit(Transform, dmg, fxHit);
 
     public override void Merge(Build buildToMergeWith, Build? newBuild)
     {

@@ -36,13 +36,8 @@ public class Unit : Targetable, IUnitUpgrade
 
     private Animator? _animator;
     private NavAgent? _agent;
-    private Targetable? _target;
+    private readonly Fighter _fight;
     private bool _isMoving;
-    private bool _canAttack = true;
-    private bool _canChangeTarget = true;
-    private bool _searchPending;
-    private Action? _periodicSearch;
-    private Action? _attackReady;
 
     float IUnitUpgrade.hp { get => hp; set => hp = value; }
     int IUnitUpgrade.dmg { get => dmg; set => dmg = value; }
@@ -55,12 +50,13 @@ public class Unit : Targetable, IUnitUpgrade
     {
         hp = 100f;
         weight = 2f;
+        _fight = new Fighter(this, ChooseTarget, Attack);
     }
 
     public bool _isDead { get; set; }
 
     /// <summary>The current target; may be destroyed.</summary>
-    public Targetable? target => _target;
+    public Targetable? target => _fight.Target;
 
     public bool isMoving => _isMoving;
 
@@ -70,14 +66,8 @@ public class Unit : Targetable, IUnitUpgrade
         _animator = GetComponentInChildren<Animator>();
         _agent = GetComponent<NavAgent>();
         teamManager?.units.Add(this);
-        var other = BattleObjects.OtherSide(isEnemy);
-        if (canTargetUnits) targetsUnits = other?.units;
-        if (canTargetBuildings)
-        {
-            _target = other?.nexus;
-            enemyNexus = other?.nexus;
-            targetsBuilds = other?.builds;
-        }
+        var nexus = _fight.BindTargets(isEnemy, canTargetUnits, canTargetBuildings, ref targetsUnits, ref targetsBuilds);
+        if (canTargetBuildings) enemyNexus = nexus;
         ChooseTarget();
         Go();
     }
@@ -85,19 +75,10 @@ public class Unit : Targetable, IUnitUpgrade
     /// <summary>Nearest-first choice of a target; also keeps one periodic re-evaluation going.</summary>
     public void ChooseTarget()
     {
-        if (_isDead || !_canChangeTarget) return;
-        _target = Fighting.Nearest(Transform.Position, _target, canTargetUnits ? targetsUnits : null,
-            canTargetBuildings ? targetsBuilds : null);
-        if (!_target.IsAlive()) _target = enemyNexus;
-        if (_searchPending) return;
-        _searchPending = true;
-        Schedule(Fighting.SearchPeriod, _periodicSearch ??= PeriodicSearch);
-    }
-
-    private void PeriodicSearch()
-    {
-        _searchPending = false;
-        ChooseTarget();
+        if (_isDead || !_fight.CanChangeTarget) return;
+        _fight.ChooseNearest(Transform, canTargetUnits, targetsUnits, canTargetBuildings, targetsBuilds);
+        if (!_fight.Target.IsAlive()) _fight.Target = enemyNexus;
+        _fight.KeepSearching();
     }
 
     public void Go()
@@ -118,34 +99,28 @@ public class Unit : Targetable, IUnitUpgrade
     {
         FaceBarToCamera();
         if (_isDead) return;
-        if (!_target.IsAlive())
+        if (!_fight.Target.IsAlive())
         {
-            _canChangeTarget = true;
-            ChooseTarget();
+            _fight.Retarget();
             return;
         }
-        var target = _target!;
+        var target = _fight.Target!;
         var distance = Fighting.DistanceTo(Transform.Position, target);
         if (_isMoving)
         {
             if (distance <= range)
             {
-                _canChangeTarget = false;
+                _fight.CanChangeTarget = false;
                 Stop();
                 return;
             }
             _agent?.SetDestination(target.Transform.Position);
             return;
         }
-        if (distance <= Fighting.ReachMargin * range)
-        {
-            if (_canAttack && target.isEnemy != isEnemy) Attack();
-            return;
-        }
-        _canChangeTarget = true;
-        ChooseTarget();
+        if (_fight.Engage(distance, range, isEnemy)) return;
+        _fight.Retarget();
         Go();
-        if (_target.IsAlive()) _agent?.SetDestination(_target!.Transform.Position);
+        if (_fight.Target.IsAlive()) _agent?.SetDestination(_fight.Target!.Transform.Position);
     }
 
     private void FaceBarToCamera()
@@ -165,33 +140,25 @@ public class Unit : Targetable, IUnitUpgrade
 
     public void Attack()
     {
-        _canAttack = false;
-        if (_target.IsAlive())
+        if (_fight.Target.IsAlive())
         {
-            var at = _target!.Transform.Position;
+            var at = _fight.Target!.Transform.Position;
             // Turn on the board only: a soldier does not lean towards a tall target.
             Transform.LookAt(new Vector3(at.X, Transform.Position.Y, at.Z));
         }
-        _animator?.SetTrigger("Attack");
-        Schedule(attackDelay, _attackReady ??= AttackReady);
+        _fight.Strike(_animator, attackDelay);
     }
-
-    private void AttackReady() => _canAttack = true;
 
     /// <summary>The moment the attack lands (the animation's hit event).</summary>
-    public void Hit()
-    {
-        if (!_target.IsAlive()) return;
-        var target = _target!;
-        target.TakeDamage(dmg);
-        if (fxHit != null) Fighting.PlayImpact(fxHit, Transform, target);
-    }
+    public void Hit() => _fight.Hit(Transform, dmg, fxHit);
 
     public override void Die()
     {
+        // The soldier leaves the battle at once; its fall is played by a corpse that only looks like it.
+        if (!_isDead) Corpse.Leave(this, _animator);
         _isDead = true;
         _animator?.SetTrigger("Die");
-        _canAttack = false;
+        _fight.CanAttack = false;
         Stop();
         teamManager?.units.Remove(this);
         base.Die();

@@ -17,6 +17,9 @@ public sealed class SoundManager : BaseManager
     public const string MUSIC_PLAYER_NAME = "AudioSourceMusics";
     public const string EFFECT_PLAYER_PREFIX = "AudioSourceEffects-";
 
+    private const float DefaultPitch = 1f;
+    private const float DefaultSpacialMaxDistance = 10f;
+
     /// <summary>One effect player and the earliest scaled time it may start again.</summary>
     public sealed class SoundElement
     {
@@ -32,20 +35,20 @@ public sealed class SoundManager : BaseManager
         public float delta = 0.03f;
         public string key = "";
         public float volume = 1f;
-        public float pitch = 1f;
+        public float pitch = DefaultPitch;
         public bool loop;
         public Transform? spacialParent;
-        public float spacialMaxDistance = 10f;
+        public float spacialMaxDistance = DefaultSpacialMaxDistance;
 
         internal SoundEffectSetup Reset()
         {
             delta = 0.03f;
             key = "";
             volume = 1f;
-            pitch = 1f;
+            pitch = DefaultPitch;
             loop = false;
             spacialParent = null;
-            spacialMaxDistance = 10f;
+            spacialMaxDistance = DefaultSpacialMaxDistance;
             return this;
         }
     }
@@ -63,35 +66,15 @@ public sealed class SoundManager : BaseManager
         _rc = SceneObject.AddSceneObject<SoundResourcesManager>("");
     }
 
-    public void PlayEffect(string song, float volume, string key = "", float delta = 0.03f)
-    {
-        var s = _setup.Reset();
-        s.volume = volume;
-        s.key = key;
-        s.delta = delta;
-        PlayEffect(song, s);
-    }
+    // The short forms leave the rest of the request at the setup's defaults.
+    public void PlayEffect(string song, float volume, string key = "", float delta = 0.03f) =>
+        PlayEffect(song, volume, DefaultPitch, null, DefaultSpacialMaxDistance, false, key, delta);
 
-    public void PlayEffect(string song, float volume, float pitch, string key = "", float delta = 0.03f)
-    {
-        var s = _setup.Reset();
-        s.volume = volume;
-        s.pitch = pitch;
-        s.key = key;
-        s.delta = delta;
-        PlayEffect(song, s);
-    }
+    public void PlayEffect(string song, float volume, float pitch, string key = "", float delta = 0.03f) =>
+        PlayEffect(song, volume, pitch, null, DefaultSpacialMaxDistance, false, key, delta);
 
-    public void PlayEffect(string song, float volume, float pitch, bool loop, string key = "", float delta = 0.03f)
-    {
-        var s = _setup.Reset();
-        s.volume = volume;
-        s.pitch = pitch;
-        s.loop = loop;
-        s.key = key;
-        s.delta = delta;
-        PlayEffect(song, s);
-    }
+    public void PlayEffect(string song, float volume, float pitch, bool loop, string key = "", float delta = 0.03f) =>
+        PlayEffect(song, volume, pitch, null, DefaultSpacialMaxDistance, loop, key, delta);
 
     public void PlayEffect(string song, float volume, float pitch, Transform? spacialParent, float spacialMaxDistance, bool loop, string key = "", float delta = 0.03f)
     {

@@ -60,33 +60,33 @@ public static class EndScreen
 
         if (stars)
         {
-            UiKit.Icon("Star1", root, UiKit.TopCenter, UiKit.Center, new Vector2(-300f, -330f), new Vector2(200f, 200f), UiIcons.Star, UiKit.Gold);
-            UiKit.Icon("Star2", root, UiKit.TopCenter, UiKit.Center, new Vector2(0f, -280f), new Vector2(280f, 280f), UiIcons.Star, UiKit.Gold);
-            UiKit.Icon("Star3", root, UiKit.TopCenter, UiKit.Center, new Vector2(300f, -330f), new Vector2(200f, 200f), UiIcons.Star, UiKit.Gold);
+            UiFactory.CreateIcon("Star1", root, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(-300f, -330f), new Vector2(200f, 200f), UiIcons.Star, UiKit.Gold);
+            UiFactory.CreateIcon("Star2", root, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(0f, -280f), new Vector2(280f, 280f), UiIcons.Star, UiKit.Gold);
+            UiFactory.CreateIcon("Star3", root, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(300f, -330f), new Vector2(200f, 200f), UiIcons.Star, UiKit.Gold);
         }
 
-        var ribbon = UiKit.Card("Banner", root, UiKit.TopCenter, UiKit.Center, new Vector2(0f, -600f), new Vector2(1120f, 300f), banner, 60f);
+        var ribbon = UiKit.Card("Banner", root, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(0f, -600f), new Vector2(1120f, 300f), banner, 60f);
         ribbon.EdgeDepth = 22f;
-        parts.caption = UiKit.Label("TResult", ribbon.Transform, UiKit.Center, UiKit.Center, new Vector2(0f, 6f), new Vector2(1040f, 240f), result, 190f, UiKit.White, outline: 10f);
+        parts.caption = UiKit.Label("TResult", ribbon.Transform, UiAnchor.Center, UiAnchor.Center, new Vector2(0f, 6f), new Vector2(1040f, 240f), result, 190f, UiKit.White, outline: 10f);
 
-        var nexus = UiKit.Card("Nexus", root, UiKit.Center, UiKit.Center, new Vector2(0f, 290f), new Vector2(1080f, 560f), UiKit.Panel, 50f);
-        UiKit.Label("Title", nexus.Transform, UiKit.TopCenter, UiKit.TopCenter, new Vector2(0f, -30f), new Vector2(900f, 100f), "NEXUS HEALTH", 72f, UiKit.White);
+        var nexus = UiKit.Card("Nexus", root, UiAnchor.Center, UiAnchor.Center, new Vector2(0f, 290f), new Vector2(1080f, 560f), UiKit.Panel, 50f);
+        UiKit.Label("Title", nexus.Transform, UiAnchor.TopCenter, UiAnchor.TopCenter, new Vector2(0f, -30f), new Vector2(900f, 100f), "NEXUS HEALTH", 72f, UiKit.White);
         parts.playerBar = NexusRow(nexus.Transform, -190f, "YOU", UiKit.PlayerBlue, out parts.playerValue);
         parts.enemyBar = NexusRow(nexus.Transform, -370f, "ENEMY", UiKit.EnemyRed, out parts.enemyValue);
 
         // The experience display stands here.
-        var exp = UiKit.Card("ExpPlace", root, UiKit.Center, UiKit.Center, new Vector2(0f, -310f), new Vector2(1080f, 440f), UiKit.Panel, 50f);
-        UiKit.Label("Title", exp.Transform, UiKit.TopCenter, UiKit.TopCenter, new Vector2(0f, -30f), new Vector2(900f, 100f), "EXPERIENCE", 72f, UiKit.White);
-        parts.expPlace = UiKit.Rect("Display", exp.Transform, UiKit.Center, UiKit.Center, new Vector2(0f, -50f), new Vector2(1000f, 300f));
+        var exp = UiKit.Card("ExpPlace", root, UiAnchor.Center, UiAnchor.Center, new Vector2(0f, -310f), new Vector2(1080f, 440f), UiKit.Panel, 50f);
+        UiKit.Label("Title", exp.Transform, UiAnchor.TopCenter, UiAnchor.TopCenter, new Vector2(0f, -30f), new Vector2(900f, 100f), "EXPERIENCE", 72f, UiKit.White);
+        parts.expPlace = UiFactory.CreateRect("Display", exp.Transform, UiAnchor.Center, UiAnchor.Center, new Vector2(0f, -50f), new Vector2(1000f, 300f));
 
-        parts.button = UiKit.Button("BAction", root, UiKit.BottomCenter, UiKit.Center, new Vector2(0f, 380f), new Vector2(760f, 270f), buttonColor, buttonCaption, 140f);
+        parts.button = UiFactory.CreateButton("BAction", root, UiAnchor.BottomCenter, UiAnchor.Center, new Vector2(0f, 380f), new Vector2(760f, 270f), buttonColor, buttonCaption, 140f);
         return parts;
     }
 
     private static UiImage NexusRow(Transform parent, float y, string side, Vector4 color, out UiText value)
     {
-        var fill = UiKit.Bar("Bar" + side, parent, UiKit.TopCenter, UiKit.Center, new Vector2(-60f, y), new Vector2(840f, 130f), color, side);
-        value = UiKit.Label("Value" + side, parent, UiKit.TopRight, UiKit.MiddleRight, new Vector2(-40f, y), new Vector2(150f, 110f), "100%", 64f, UiKit.White, TextAnchor.MiddleRight);
+        var fill = UiKit.Bar("Bar" + side, parent, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(-60f, y), new Vector2(840f, 130f), color, side);
+        value = UiKit.Label("Value" + side, parent, UiAnchor.TopRight, UiAnchor.MiddleRight, new Vector2(-40f, y), new Vector2(150f, 110f), "100%", 64f, UiKit.White, TextAnchor.MiddleRight);
         return fill;
     }
 }

@@ -16,6 +16,23 @@ public sealed partial class MenuGame
     /// <summary>Height of the bottom strip from the screen's lower edge: the battle camera keeps the player's grid above it.</summary>
     public const float BOTTOM_HEIGHT = Floor + 20f + 300f + 20f + 150f + 20f;
 
+    // Where the merge hint stands in the field between the strips (0 bottom, 1 top): in the empty ground above the grid.
+    private const float HintHeight = 0.52f;
+
+    /// <summary>Height of the top strip (back button, clock, the opponent's plate) from the screen's upper edge.</summary>
+    public const float TOP_HEIGHT = 380f;
+
+    /// <summary>
+    /// The top and bottom strips' heights in pixels of <paramref name="screen"/>: the battle screen's canvas follows
+    /// the screen's width, so a wider screen has taller strips.
+    /// </summary>
+    public static void Bands(Platform.Input.Screen screen, out float top, out float bottom)
+    {
+        var scale = screen.Width / Canvas.DefaultReferenceResolution.X;
+        top = TOP_HEIGHT * scale;
+        bottom = BOTTOM_HEIGHT * scale;
+    }
+
     /// <summary>
     /// Builds the battle screen, hidden until the game displays it. The battlefield stays visible between a top
     /// strip (back, clock, the opponent's plate) and a bottom strip (energy, the player's plate, four purchase slots).
@@ -35,18 +52,18 @@ public sealed partial class MenuGame
     // A red frame round the screen and a caption, faded in and out while time runs short.
     private static void BuildWarning(MenuGame menu, Transform root)
     {
-        var overlay = UiKit.Rect("INotMuchTime", root, UiKit.Center, UiKit.Center, Vector2.Zero, Vector2.Zero);
+        var overlay = UiFactory.CreateRect("INotMuchTime", root, UiAnchor.Center, UiAnchor.Center, Vector2.Zero, Vector2.Zero);
         overlay.Stretch();
         var group = overlay.SceneObject.AddComponent<AlphaGroup>();
         group.BlocksRaycasts = false;
         group.Interactable = false;
         group.Alpha = 0f;
         var red = new Vector4(0.95f, 0.08f, 0.08f, 0.55f);
-        Edge(overlay.Transform, "Top", UiKit.TopLeft, UiKit.TopRight, red);
-        Edge(overlay.Transform, "Bottom", UiKit.BottomLeft, UiKit.BottomRight, red);
-        Edge(overlay.Transform, "Left", UiKit.BottomLeft, UiKit.TopLeft, red);
-        Edge(overlay.Transform, "Right", UiKit.BottomRight, UiKit.TopRight, red);
-        UiKit.Label("Hurry", overlay.Transform, UiKit.TopCenter, UiKit.TopCenter, new Vector2(0f, -470f), new Vector2(900f, 120f),
+        Edge(overlay.Transform, "Top", UiAnchor.TopLeft, UiAnchor.TopRight, red);
+        Edge(overlay.Transform, "Bottom", UiAnchor.BottomLeft, UiAnchor.BottomRight, red);
+        Edge(overlay.Transform, "Left", UiAnchor.BottomLeft, UiAnchor.TopLeft, red);
+        Edge(overlay.Transform, "Right", UiAnchor.BottomRight, UiAnchor.TopRight, red);
+        UiKit.Label("Hurry", overlay.Transform, UiAnchor.TopCenter, UiAnchor.TopCenter, new Vector2(0f, -470f), new Vector2(900f, 120f),
             "HURRY UP!", 100f, new Vector4(1f, 0.9f, 0.2f, 1f), outline: 9f);
         menu.iNotMuchTime = group;
     }
@@ -67,34 +84,34 @@ public sealed partial class MenuGame
 
     private static void BuildTop(MenuGame menu, Transform root)
     {
-        var strip = UiKit.Box("TopStrip", root, UiKit.TopCenter, UiKit.TopCenter, Vector2.Zero, new Vector2(1248f, 380f), new Vector4(0.06f, 0.08f, 0.16f, 0.55f));
+        var strip = UiFactory.CreateImage("TopStrip", root, UiAnchor.TopCenter, UiAnchor.TopCenter, Vector2.Zero, new Vector2(1248f, TOP_HEIGHT), new Vector4(0.06f, 0.08f, 0.16f, 0.55f));
         strip.RaycastTarget = false;
 
-        menu.bBack = UiKit.Button("BBack", root, UiKit.TopLeft, UiKit.TopLeft, new Vector2(36f, -60f), new Vector2(170f, 170f), UiKit.Neutral, "", 80f);
-        UiKit.Icon("Arrow", menu.bBack.Transform, UiKit.Center, UiKit.Center, new Vector2(-4f, 4f), new Vector2(110f, 110f), UiIcons.Back, UiKit.White);
+        menu.bBack = UiFactory.CreateButton("BBack", root, UiAnchor.TopLeft, UiAnchor.TopLeft, new Vector2(36f, -60f), new Vector2(170f, 170f), UiKit.Neutral, "", 80f);
+        UiFactory.CreateIcon("Arrow", menu.bBack.Transform, UiAnchor.Center, UiAnchor.Center, new Vector2(-4f, 4f), new Vector2(110f, 110f), UiIcons.Back, UiKit.White);
 
         // The clock: a ring emptying round a white face with the seconds left.
-        var clock = UiKit.Rect("Clock", root, UiKit.TopCenter, UiKit.Center, new Vector2(-70f, -190f), new Vector2(290f, 290f));
-        var ring = UiKit.Box("Ring", clock.Transform, UiKit.Center, UiKit.Center, Vector2.Zero, new Vector2(290f, 290f), UiKit.Track, 145f);
+        var clock = UiFactory.CreateRect("Clock", root, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(-70f, -190f), new Vector2(290f, 290f));
+        var ring = UiFactory.CreateImage("Ring", clock.Transform, UiAnchor.Center, UiAnchor.Center, Vector2.Zero, new Vector2(290f, 290f), UiKit.Track, 145f);
         ring.ShadowColor = UiKit.Shadow;
         ring.ShadowOffset = new Vector2(0f, -10f);
-        menu.iTimeFill = UiKit.Box("ITimeFill", clock.Transform, UiKit.Center, UiKit.Center, Vector2.Zero, new Vector2(270f, 270f), new Vector4(0.35f, 0.85f, 0.40f, 1f), 135f);
+        menu.iTimeFill = UiFactory.CreateImage("ITimeFill", clock.Transform, UiAnchor.Center, UiAnchor.Center, Vector2.Zero, new Vector2(270f, 270f), new Vector4(0.35f, 0.85f, 0.40f, 1f), 135f);
         menu.iTimeFill.FillMethod = FillMethod.Radial360;
         menu.iTimeFill.FillOrigin = FillOrigin.Top;
         menu.iTimeFill.FillClockwise = false;
         menu.iTimeFill.RaycastTarget = false;
-        var face = UiKit.Box("Face", clock.Transform, UiKit.Center, UiKit.Center, Vector2.Zero, new Vector2(206f, 206f), UiKit.White, 103f);
+        var face = UiFactory.CreateImage("Face", clock.Transform, UiAnchor.Center, UiAnchor.Center, Vector2.Zero, new Vector2(206f, 206f), UiKit.White, 103f);
         face.RaycastTarget = false;
         // The number sits in a holder of its own: the holder is what pulses when time runs short.
-        var holder = UiKit.Rect("TimeHolder", clock.Transform, UiKit.Center, UiKit.Center, new Vector2(0f, -4f), new Vector2(180f, 140f));
-        menu.tTime = UiKit.Label("TTime", holder.Transform, UiKit.Center, UiKit.Center, Vector2.Zero, new Vector2(180f, 140f),
+        var holder = UiFactory.CreateRect("TimeHolder", clock.Transform, UiAnchor.Center, UiAnchor.Center, new Vector2(0f, -4f), new Vector2(180f, 140f));
+        menu.tTime = UiKit.Label("TTime", holder.Transform, UiAnchor.Center, UiAnchor.Center, Vector2.Zero, new Vector2(180f, 140f),
             BATTLE_SECONDS.ToString(CultureInfo.InvariantCulture), 120f, UiKit.Black, outline: 0f);
 
-        var plate = Plate(root, "EnemyPlate", UiKit.TopRight, new Vector2(-36f, -190f), UiKit.EnemyRed, "ENEMY", out menu.tEnemyName, out menu.iEnemyFlag);
+        var plate = Plate(root, "EnemyPlate", UiAnchor.TopRight, new Vector2(-36f, -190f), UiKit.EnemyRed, "ENEMY", out menu.tEnemyName, out menu.iEnemyFlag);
         // Besides its colour, the opponent's plate wears a row of spikes along its top: readable without colour.
         for (var i = 0; i < 5; i++)
         {
-            var spike = UiKit.Box("Spike" + i.ToString(CultureInfo.InvariantCulture), plate, UiKit.TopLeft, UiKit.Center,
+            var spike = UiFactory.CreateImage("Spike" + i.ToString(CultureInfo.InvariantCulture), plate, UiAnchor.TopLeft, UiAnchor.Center,
                 new Vector2(60f + i * 90f, 0f), new Vector2(44f, 44f), new Vector4(0.70f, 0.14f, 0.14f, 1f), 6f);
             spike.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
             spike.RaycastTarget = false;
@@ -103,24 +120,24 @@ public sealed partial class MenuGame
 
     private static void BuildBottom(MenuGame menu, Transform root)
     {
-        var strip = UiKit.Box("BottomStrip", root, UiKit.BottomCenter, UiKit.BottomCenter, Vector2.Zero, new Vector2(1248f, BOTTOM_HEIGHT), new Vector4(0.06f, 0.08f, 0.16f, 0.55f));
+        var strip = UiFactory.CreateImage("BottomStrip", root, UiAnchor.BottomCenter, UiAnchor.BottomCenter, Vector2.Zero, new Vector2(1248f, BOTTOM_HEIGHT), new Vector4(0.06f, 0.08f, 0.16f, 0.55f));
         strip.RaycastTarget = false;
 
         // Energy: the production ring round the bolt, and the count beside it. The frame is what pulses.
         const float RowY = Floor + 20f + 300f + 20f + 75f;
-        var energy = UiKit.Card("EnergyPlace", root, UiKit.BottomLeft, UiKit.Center, new Vector2(36f + 290f, RowY), new Vector2(580f, 150f), UiKit.Panel, 75f);
+        var energy = UiKit.Card("EnergyPlace", root, UiAnchor.BottomLeft, UiAnchor.Center, new Vector2(36f + 290f, RowY), new Vector2(580f, 150f), UiKit.Panel, 75f);
         energy.RaycastTarget = false;
         menu.energyPlace = energy.Transform;
-        UiKit.Box("Track", energy.Transform, UiKit.MiddleLeft, UiKit.Center, new Vector2(80f, 0f), new Vector2(140f, 140f), UiKit.Track, 70f).RaycastTarget = false;
-        menu.energyFill = UiKit.Box("EnergyFill", energy.Transform, UiKit.MiddleLeft, UiKit.Center, new Vector2(80f, 0f), new Vector2(140f, 140f), UiKit.Energy, 70f);
+        UiFactory.CreateImage("Track", energy.Transform, UiAnchor.MiddleLeft, UiAnchor.Center, new Vector2(80f, 0f), new Vector2(140f, 140f), UiKit.Track, 70f).RaycastTarget = false;
+        menu.energyFill = UiFactory.CreateImage("EnergyFill", energy.Transform, UiAnchor.MiddleLeft, UiAnchor.Center, new Vector2(80f, 0f), new Vector2(140f, 140f), UiKit.Energy, 70f);
         menu.energyFill.FillMethod = FillMethod.Radial360;
         menu.energyFill.FillOrigin = FillOrigin.Top;
         menu.energyFill.RaycastTarget = false;
-        UiKit.Box("Core", energy.Transform, UiKit.MiddleLeft, UiKit.Center, new Vector2(80f, 0f), new Vector2(104f, 104f), new Vector4(0.16f, 0.18f, 0.30f, 1f), 52f).RaycastTarget = false;
-        UiKit.Icon("Bolt", energy.Transform, UiKit.MiddleLeft, UiKit.Center, new Vector2(80f, 0f), new Vector2(84f, 84f), UiIcons.Bolt, UiKit.Energy);
-        menu.tEnergy = UiKit.Label("TEnergy", energy.Transform, UiKit.MiddleLeft, UiKit.MiddleLeft, new Vector2(170f, 0f), new Vector2(380f, 130f), "0", 120f, UiKit.Energy, TextAnchor.MiddleLeft, 8f);
+        UiFactory.CreateImage("Core", energy.Transform, UiAnchor.MiddleLeft, UiAnchor.Center, new Vector2(80f, 0f), new Vector2(104f, 104f), new Vector4(0.16f, 0.18f, 0.30f, 1f), 52f).RaycastTarget = false;
+        UiFactory.CreateIcon("Bolt", energy.Transform, UiAnchor.MiddleLeft, UiAnchor.Center, new Vector2(80f, 0f), new Vector2(84f, 84f), UiIcons.Bolt, UiKit.Energy);
+        menu.tEnergy = UiKit.Label("TEnergy", energy.Transform, UiAnchor.MiddleLeft, UiAnchor.MiddleLeft, new Vector2(170f, 0f), new Vector2(380f, 130f), "0", 120f, UiKit.Energy, TextAnchor.MiddleLeft, 8f);
 
-        Plate(root, "PlayerPlate", UiKit.BottomRight, new Vector2(-36f, RowY), UiKit.PlayerBlue, "YOU", out menu.tPlayerName, out menu.iPlayerFlag);
+        Plate(root, "PlayerPlate", UiAnchor.BottomRight, new Vector2(-36f, RowY), UiKit.PlayerBlue, "YOU", out menu.tPlayerName, out menu.iPlayerFlag);
 
         // Four purchase slots along the bottom; slots 2 to 4 carry a lock cover until the level opens them.
         const float Step = 298f;
@@ -129,10 +146,10 @@ public sealed partial class MenuGame
         for (var i = 0; i < 4; i++)
         {
             var x = -1.5f * Step + i * Step;
-            var slot = UiKit.Card("Slot" + (i + 1).ToString(CultureInfo.InvariantCulture), root, UiKit.BottomCenter, UiKit.BottomCenter,
+            var slot = UiKit.Card("Slot" + (i + 1).ToString(CultureInfo.InvariantCulture), root, UiAnchor.BottomCenter, UiAnchor.BottomCenter,
                 new Vector2(x, Floor + 20f), SlotSize, new Vector4(0.10f, 0.12f, 0.22f, 0.9f), 40f);
             slot.RaycastTarget = false;
-            menu.bBuyPoses[i] = UiKit.Rect("BBuyPos" + (i + 1).ToString(CultureInfo.InvariantCulture), slot.Transform, UiKit.Center, UiKit.Center, Vector2.Zero, SlotSize);
+            menu.bBuyPoses[i] = UiFactory.CreateRect("BBuyPos" + (i + 1).ToString(CultureInfo.InvariantCulture), slot.Transform, UiAnchor.Center, UiAnchor.Center, Vector2.Zero, SlotSize);
             if (i == 0) continue;
             menu.bLockers[i - 1] = LockCover(slot.Transform, i + 1);
         }
@@ -140,10 +157,10 @@ public sealed partial class MenuGame
 
     private static SceneObject LockCover(Transform slot, int level)
     {
-        var cover = UiKit.Box("Locker", slot, UiKit.Center, UiKit.Center, Vector2.Zero, SlotSize, new Vector4(0.22f, 0.24f, 0.34f, 0.97f), 40f);
+        var cover = UiFactory.CreateImage("Locker", slot, UiAnchor.Center, UiAnchor.Center, Vector2.Zero, SlotSize, new Vector4(0.22f, 0.24f, 0.34f, 0.97f), 40f);
         cover.EdgeDepth = 12f;
         UiKit.Padlock(cover.Transform, new Vector2(0f, 40f), 150f, new Vector4(0.78f, 0.80f, 0.88f, 1f), new Vector4(0.22f, 0.24f, 0.34f, 1f));
-        UiKit.Label("TLevel", cover.Transform, UiKit.BottomCenter, UiKit.BottomCenter, new Vector2(0f, 30f), new Vector2(250f, 70f),
+        UiKit.Label("TLevel", cover.Transform, UiAnchor.BottomCenter, UiAnchor.BottomCenter, new Vector2(0f, 30f), new Vector2(250f, 70f),
             "LEVEL " + level.ToString(CultureInfo.InvariantCulture), 54f, UiKit.White);
         return cover.SceneObject;
     }
@@ -156,23 +173,26 @@ public sealed partial class MenuGame
         var plate = UiKit.Card(name, root, corner, pivot, position, new Vector2(500f, 150f), color, 36f);
         plate.EdgeDepth = 12f;
         plate.RaycastTarget = false;
-        UiKit.Label("Side", plate.Transform, UiKit.TopLeft, UiKit.TopLeft, new Vector2(28f, -6f), new Vector2(300f, 50f), side, 42f,
+        UiKit.Label("Side", plate.Transform, UiAnchor.TopLeft, UiAnchor.TopLeft, new Vector2(28f, -6f), new Vector2(300f, 50f), side, 42f,
             new Vector4(1f, 1f, 1f, 0.85f), TextAnchor.MiddleLeft, 3f);
-        var frame = UiKit.Box("FlagFrame", plate.Transform, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(24f, 18f), new Vector2(116f, 80f), UiKit.White, 10f);
+        var frame = UiFactory.CreateImage("FlagFrame", plate.Transform, UiAnchor.BottomLeft, UiAnchor.BottomLeft, new Vector2(24f, 18f), new Vector2(116f, 80f), UiKit.White, 10f);
         frame.RaycastTarget = false;
-        flag = UiKit.Icon("IFlag", frame.Transform, UiKit.Center, UiKit.Center, Vector2.Zero, new Vector2(106f, 70f), null, UiKit.White);
-        nickname = UiKit.Label("TName", plate.Transform, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(156f, 12f), new Vector2(324f, 92f), "", 62f,
+        flag = UiFactory.CreateIcon("IFlag", frame.Transform, UiAnchor.Center, UiAnchor.Center, Vector2.Zero, new Vector2(106f, 70f), null, UiKit.White);
+        nickname = UiKit.Label("TName", plate.Transform, UiAnchor.BottomLeft, UiAnchor.BottomLeft, new Vector2(156f, 12f), new Vector2(324f, 92f), "", 62f,
             UiKit.White, TextAnchor.MiddleLeft);
         return plate.Transform;
     }
 
-    // The first battle's hint over the grid: drag one structure onto its twin.
+    // The first battle's hint just above the grid: drag one structure onto its twin. It is placed within the part of
+    // the screen the camera fills with the field, so it keeps its place over the field on any screen shape.
     private static void BuildTutorial(MenuGame menu, Transform root)
     {
-        var hint = UiKit.Card("FingerTutoMerge", root, UiKit.BottomCenter, UiKit.Center, new Vector2(0f, 1250f), new Vector2(900f, 130f),
+        var field = UiFactory.CreateRect("Field", root, UiAnchor.Center, UiAnchor.Center, Vector2.Zero, Vector2.Zero);
+        field.Stretch(0f, BOTTOM_HEIGHT, 0f, TOP_HEIGHT);
+        var hint = UiKit.Card("FingerTutoMerge", field.Transform, new Vector2(0.5f, HintHeight), UiAnchor.Center, Vector2.Zero, new Vector2(900f, 130f),
             new Vector4(1f, 1f, 1f, 0.92f), 65f);
         hint.RaycastTarget = false;
-        UiKit.Label("Text", hint.Transform, UiKit.Center, UiKit.Center, Vector2.Zero, new Vector2(840f, 100f), "DRAG ONE ONTO ITS TWIN TO MERGE", 56f, UiKit.Ink, outline: 0f);
+        UiKit.Label("Text", hint.Transform, UiAnchor.Center, UiAnchor.Center, Vector2.Zero, new Vector2(840f, 100f), "DRAG ONE ONTO ITS TWIN TO MERGE", 56f, UiKit.Ink, outline: 0f);
         hint.SceneObject.SetActive(false);
         menu.fingerTutoMerge = hint.SceneObject;
     }

@@ -67,31 +67,31 @@ public sealed class MenuHome : AMenu
         sky.Sprite = UiIcons.Gradient;
 
         // Top bar: level on the left, gold on the right.
-        var level = UiKit.Card("Level", root, UiKit.TopLeft, UiKit.TopLeft, new Vector2(40f, -60f), new Vector2(440f, 150f), UiKit.Panel, 75f);
-        var badge = UiKit.Icon("Star", level.Transform, UiKit.MiddleLeft, UiKit.MiddleLeft, new Vector2(8f, 4f), new Vector2(150f, 150f), UiIcons.Star, UiKit.Gold);
-        menu.tLevel = UiKit.Label("TLevel", badge.Transform, UiKit.Center, UiKit.Center, new Vector2(0f, -6f), new Vector2(90f, 70f), "1", 60f, UiKit.Ink, outline: 0f);
-        UiKit.Label("Caption", level.Transform, UiKit.MiddleLeft, UiKit.MiddleLeft, new Vector2(170f, 0f), new Vector2(240f, 100f), "LEVEL", 64f, UiKit.White, TextAnchor.MiddleLeft);
+        var level = UiKit.Card("Level", root, UiAnchor.TopLeft, UiAnchor.TopLeft, new Vector2(40f, -60f), new Vector2(440f, 150f), UiKit.Panel, 75f);
+        var badge = UiFactory.CreateIcon("Star", level.Transform, UiAnchor.MiddleLeft, UiAnchor.MiddleLeft, new Vector2(8f, 4f), new Vector2(150f, 150f), UiIcons.Star, UiKit.Gold);
+        menu.tLevel = UiKit.Label("TLevel", badge.Transform, UiAnchor.Center, UiAnchor.Center, new Vector2(0f, -6f), new Vector2(90f, 70f), "1", 60f, UiKit.Ink, outline: 0f);
+        UiKit.Label("Caption", level.Transform, UiAnchor.MiddleLeft, UiAnchor.MiddleLeft, new Vector2(170f, 0f), new Vector2(240f, 100f), "LEVEL", 64f, UiKit.White, TextAnchor.MiddleLeft);
 
-        var gold = UiKit.Card("Gold", root, UiKit.TopRight, UiKit.TopRight, new Vector2(-40f, -60f), new Vector2(440f, 150f), UiKit.Panel, 75f);
-        UiKit.Icon("Coin", gold.Transform, UiKit.MiddleLeft, UiKit.MiddleLeft, new Vector2(16f, 0f), new Vector2(120f, 120f),
+        var gold = UiKit.Card("Gold", root, UiAnchor.TopRight, UiAnchor.TopRight, new Vector2(-40f, -60f), new Vector2(440f, 150f), UiKit.Panel, 75f);
+        UiFactory.CreateIcon("Coin", gold.Transform, UiAnchor.MiddleLeft, UiAnchor.MiddleLeft, new Vector2(16f, 0f), new Vector2(120f, 120f),
             World.Current.Resources.Load<Sprite>("Sprites/Coin"), UiKit.White);
-        menu.tGold = UiKit.Label("TGold", gold.Transform, UiKit.MiddleRight, UiKit.MiddleRight, new Vector2(-40f, 0f), new Vector2(260f, 110f), "0", 80f, UiKit.Gold, TextAnchor.MiddleRight);
+        menu.tGold = UiKit.Label("TGold", gold.Transform, UiAnchor.MiddleRight, UiAnchor.MiddleRight, new Vector2(-40f, 0f), new Vector2(260f, 110f), "0", 80f, UiKit.Gold, TextAnchor.MiddleRight);
 
-        UiKit.Label("Title", root, UiKit.TopCenter, UiKit.TopCenter, new Vector2(0f, -300f), new Vector2(1100f, 220f), "BRIXVALE", 190f, UiKit.White, outline: 12f);
-        UiKit.Label("Tagline", root, UiKit.TopCenter, UiKit.TopCenter, new Vector2(0f, -510f), new Vector2(1100f, 90f), "MERGE  -  BUILD  -  BATTLE", 60f, UiKit.Gold, outline: 6f);
+        UiKit.Label("Title", root, UiAnchor.TopCenter, UiAnchor.TopCenter, new Vector2(0f, -300f), new Vector2(1100f, 220f), "BRIXVALE", 190f, UiKit.White, outline: 12f);
+        UiKit.Label("Tagline", root, UiAnchor.TopCenter, UiAnchor.TopCenter, new Vector2(0f, -510f), new Vector2(1100f, 90f), "MERGE  -  BUILD  -  BATTLE", 60f, UiKit.Gold, outline: 6f);
 
         // The arena of the next battle.
-        var card = UiKit.Card("Arena", root, UiKit.Center, UiKit.Center, new Vector2(0f, 130f), new Vector2(980f, 1000f), UiKit.PanelLight, 60f);
+        var card = UiKit.Card("Arena", root, UiAnchor.Center, UiAnchor.Center, new Vector2(0f, 130f), new Vector2(980f, 1000f), UiKit.PanelLight, 60f);
         card.EdgeDepth = 18f;
-        var frame = UiKit.Box("Frame", card.Transform, UiKit.TopCenter, UiKit.TopCenter, new Vector2(0f, -40f), new Vector2(900f, 760f), UiKit.Ink, 40f);
-        menu.iArena = UiKit.Icon("IArena", frame.Transform, UiKit.Center, UiKit.Center, Vector2.Zero, new Vector2(880f, 740f), null, UiKit.White);
+        var frame = UiFactory.CreateImage("Frame", card.Transform, UiAnchor.TopCenter, UiAnchor.TopCenter, new Vector2(0f, -40f), new Vector2(900f, 760f), UiKit.Ink, 40f);
+        menu.iArena = UiFactory.CreateIcon("IArena", frame.Transform, UiAnchor.Center, UiAnchor.Center, Vector2.Zero, new Vector2(880f, 740f), null, UiKit.White);
         menu.iArena.PreserveAspect = false;
         menu.iArena.CornerRadius = 32f;
-        var banner = UiKit.Box("Banner", card.Transform, UiKit.BottomCenter, UiKit.BottomCenter, new Vector2(0f, 40f), new Vector2(700f, 150f), UiKit.PlayerBlue, 40f);
+        var banner = UiFactory.CreateImage("Banner", card.Transform, UiAnchor.BottomCenter, UiAnchor.BottomCenter, new Vector2(0f, 40f), new Vector2(700f, 150f), UiKit.PlayerBlue, 40f);
         banner.EdgeDepth = 14f;
-        menu.tArena = UiKit.Label("TArena", banner.Transform, UiKit.Center, UiKit.Center, Vector2.Zero, new Vector2(640f, 120f), "ARENA 1", 88f, UiKit.White);
+        menu.tArena = UiKit.Label("TArena", banner.Transform, UiAnchor.Center, UiAnchor.Center, Vector2.Zero, new Vector2(640f, 120f), "ARENA 1", 88f, UiKit.White);
 
-        menu.bPlay = UiKit.Button("BPlay", root, UiKit.BottomCenter, UiKit.Center, new Vector2(0f, 560f), new Vector2(780f, 300f), UiKit.Play, "PLAY", 170f);
+        menu.bPlay = UiFactory.CreateButton("BPlay", root, UiAnchor.BottomCenter, UiAnchor.Center, new Vector2(0f, 560f), new Vector2(780f, 300f), UiKit.Play, "PLAY", 170f);
         return menu;
     }
 }

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Brixvale.Platform.Scene;
 using Brixvale.Platform.Ui;
+using static Brixvale.Platform.Ui.UiAnchor;
+using static Brixvale.Platform.Ui.UiFactory;
 
 namespace Brixvale;
 
 /// <summary>
 /// The look shared by the game's screens: one palette and the few building blocks every screen is made of
-/// (panels, labels, raised buttons, health bars, name plates, lock covers), placed on the portrait reference canvas.
+/// (cards, labels, health bars, lock covers), placed on the portrait reference canvas. The generic placed builders
+/// (rectangles, images, icons, buttons) and the named anchors are the engine's: UiFactory and UiAnchor.
 /// </summary>
 public static class UiKit
 {
@@ -25,57 +28,25 @@ public static class UiKit
     public static readonly Vector4 Track = new(0.05f, 0.06f, 0.10f, 0.75f);
     public static readonly Vector4 Shadow = new(0f, 0f, 0f, 0.35f);
 
-    public static readonly Vector2 TopLeft = new(0f, 1f);
-    public static readonly Vector2 TopCenter = new(0.5f, 1f);
-    public static readonly Vector2 TopRight = new(1f, 1f);
-    public static readonly Vector2 Center = new(0.5f, 0.5f);
-    public static readonly Vector2 BottomLeft = new(0f, 0f);
-    public static readonly Vector2 BottomCenter = new(0.5f, 0f);
-    public static readonly Vector2 BottomRight = new(1f, 0f);
-    public static readonly Vector2 MiddleLeft = new(0f, 0.5f);
-    public static readonly Vector2 MiddleRight = new(1f, 0.5f);
-
     /// <summary>
     /// A screen's root: an inactive canvas object carrying the screen component, so its per-visit set-up first
     /// runs when the game displays it.
     /// </summary>
     public static T Screen<T>(string name, int sortOrder) where T : AMenu, new()
     {
-        var canvas = UiFactory.CreateCanvas(name, sortOrder);
+        var canvas = CreateCanvas(name, sortOrder);
         canvas.SceneObject.SetActive(false);
         return canvas.SceneObject.AddComponent<T>();
-    }
-
-    /// <summary>An empty rectangle placed by anchor, pivot, offset and size.</summary>
-    public static UiRect Rect(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size) =>
-        UiFactory.CreateRect(name, parent, size).Place(anchor, pivot, position, size);
-
-    public static UiImage Box(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size,
-        Vector4 color, float radius = 0f)
-    {
-        var image = UiFactory.CreateImage(name, parent, size, color, radius);
-        image.Rect.Place(anchor, pivot, position, size);
-        return image;
     }
 
     /// <summary>A panel with the soft drop shadow of the game's cards.</summary>
     public static UiImage Card(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size,
         Vector4 color, float radius)
     {
-        var image = Box(name, parent, anchor, pivot, position, size, color, radius);
+        var image = CreateImage(name, parent, anchor, pivot, position, size, color, radius);
         image.ShadowColor = Shadow;
         image.ShadowOffset = new Vector2(0f, -12f);
         image.ShadowSoftness = 22f;
-        return image;
-    }
-
-    public static UiImage Icon(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size,
-        Sprite? sprite, Vector4 tint)
-    {
-        var image = Box(name, parent, anchor, pivot, position, size, tint);
-        image.Sprite = sprite;
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
         return image;
     }
 
@@ -83,10 +54,8 @@ public static class UiKit
     public static UiText Label(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size,
         string text, float fontSize, Vector4 color, TextAnchor alignment = TextAnchor.MiddleCenter, float outline = 5f)
     {
-        var label = UiFactory.CreateText(name, parent, size, text, fontSize, color);
-        label.Rect.Place(anchor, pivot, position, size);
+        var label = CreateText(name, parent, anchor, pivot, position, size, text, fontSize, color, alignment);
         label.Bold = true;
-        label.Alignment = alignment;
         label.OutlineWidth = outline;
         label.OutlineColor = new Vector4(0f, 0f, 0f, 0.55f);
         label.Wrap = false;
@@ -94,15 +63,6 @@ public static class UiKit
         label.MinFontSize = fontSize * 0.4f;
         label.RaycastTarget = false;
         return label;
-    }
-
-    /// <summary>A raised rounded button with a caption, in the game's button style.</summary>
-    public static UiButton Button(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size,
-        Vector4 color, string caption, float fontSize)
-    {
-        var button = UiFactory.CreateButton(name, parent, size, color, caption, fontSize);
-        button.Rect.Place(anchor, pivot, position, size);
-        return button;
     }
 
     /// <summary>
@@ -113,7 +73,7 @@ public static class UiKit
         Vector4 color, string caption)
     {
         var track = Card(name, parent, anchor, pivot, position, size, Track, size.Y * 0.5f);
-        var fill = Box("Fill", track.Transform, Center, Center, Vector2.Zero, size - new Vector2(16f, 16f), color, (size.Y - 16f) * 0.5f);
+        var fill = CreateImage("Fill", track.Transform, Center, Center, Vector2.Zero, size - new Vector2(16f, 16f), color, (size.Y - 16f) * 0.5f);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillOrigin = FillOrigin.Left;
         fill.RaycastTarget = false;
@@ -125,18 +85,18 @@ public static class UiKit
     /// <summary>A padlock drawn from panels: the shackle's arch over a solid body with a keyhole.</summary>
     public static UiRect Padlock(Transform parent, Vector2 position, float size, Vector4 metal, Vector4 behind)
     {
-        var root = Rect("Padlock", parent, Center, Center, position, new Vector2(size, size));
-        var shackle = Box("Shackle", root.Transform, Center, BottomCenter, new Vector2(0f, -size * 0.02f),
+        var root = CreateRect("Padlock", parent, Center, Center, position, new Vector2(size, size));
+        var shackle = CreateImage("Shackle", root.Transform, Center, BottomCenter, new Vector2(0f, -size * 0.02f),
             new Vector2(size * 0.62f, size * 0.62f), metal, size * 0.31f);
         shackle.RaycastTarget = false;
-        var hole = Box("Arch", shackle.Transform, Center, BottomCenter, new Vector2(0f, -size * 0.27f),
+        var hole = CreateImage("Arch", shackle.Transform, Center, BottomCenter, new Vector2(0f, -size * 0.27f),
             new Vector2(size * 0.36f, size * 0.5f), behind, size * 0.18f);
         hole.RaycastTarget = false;
-        var body = Box("Body", root.Transform, Center, TopCenter, new Vector2(0f, size * 0.06f),
+        var body = CreateImage("Body", root.Transform, Center, TopCenter, new Vector2(0f, size * 0.06f),
             new Vector2(size * 0.86f, size * 0.58f), metal, size * 0.1f);
         body.EdgeDepth = size * 0.06f;
         body.RaycastTarget = false;
-        var key = Box("Keyhole", body.Transform, Center, Center, new Vector2(0f, size * 0.03f),
+        var key = CreateImage("Keyhole", body.Transform, Center, Center, new Vector2(0f, size * 0.03f),
             new Vector2(size * 0.14f, size * 0.24f), behind, size * 0.07f);
         key.RaycastTarget = false;
         return root;

@@ -21,7 +21,7 @@ public sealed class PlayerPanTests : IDisposable
                     visual.AddComponent<FakeStructure>();
                     return visual;
                 }));
-            BVBehaviour.cam!.Frame(BattleLayout.CameraPosition, BattleLayout.CameraLookAt, BattleLayout.CameraFieldOfView);
+            BVBehaviour.cam!.Frame(BattleLayout.Framing);
         });
         _game.Host.Step();
     }

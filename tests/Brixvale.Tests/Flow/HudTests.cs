@@ -67,6 +67,25 @@ public sealed class HudTests
         Assert.Equal(placed[0].tier, placed[1].tier);
     }
 
+    // A battle decided within the tutorial's half second: its two purchases must not land after the end.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_tutorial_buys_nothing_once_the_battle_is_over(bool won)
+    {
+        using var game = new FlowFixture();
+        game.Play();
+        game.Destroy(won ? game.EnemyNexus : game.PlayerNexus);
+        Assert.Equal(won ? Game.States.Win : Game.States.Lose, game.State);
+        var grid = game.Game.In(() => BVBehaviour.player!.mergeGrid!);
+        var energy = game.PlayerTeam.energy;
+
+        game.RunFor(0.6);
+
+        Assert.Empty(game.Game.In(() => grid.GetComponentsInChildren<MergeGridObjectMergeable>()));
+        Assert.Equal(energy, game.PlayerTeam.energy);
+    }
+
     [Fact]
     public void The_clock_ticks_at_once_warns_at_ten_seconds_and_decides_at_zero()
     {

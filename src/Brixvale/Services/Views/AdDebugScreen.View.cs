@@ -3,6 +3,8 @@ using System.Text;
 using Brixvale.Platform.Scene;
 using Brixvale.Platform.Ui;
 using static Brixvale.Ostrel.OverlayKit;
+using static Brixvale.Platform.Ui.UiAnchor;
+using static Brixvale.Platform.Ui.UiFactory;
 
 namespace Brixvale.Ostrel;
 
@@ -34,16 +36,16 @@ public sealed partial class AdDebugScreen
 
         var facts = Panel("Setup", root, TopCenter, TopCenter, new Vector2(0f, -240f), new Vector2(1140f, 290f), CardDark, 48f);
         facts.RaycastTarget = false;
-        _facts = Label("Facts", facts.Transform, Center, Center, Vector2.Zero, new Vector2(1060f, 240f), "", 54f, White, TextAnchor.MiddleLeft);
+        _facts = CreateText("Facts", facts.Transform, Center, Center, Vector2.Zero, new Vector2(1060f, 240f), "", 54f, White, TextAnchor.MiddleLeft);
 
-        Label("UnitsHeader", root, TopLeft, TopLeft, new Vector2(60f, -560f), new Vector2(900f, 80f), "Ad units", 60f, Gold, TextAnchor.MiddleLeft).Bold = true;
-        _unitList = Rect("Units", root, TopCenter, TopCenter, new Vector2(0f, -650f), new Vector2(1140f, 3 * RowHeight + 20f));
-        _noUnits = Label("None", _unitList.Transform, TopCenter, TopCenter, Vector2.Zero, new Vector2(1100f, RowHeight), "No ad unit used yet", 50f, Muted);
+        CreateText("UnitsHeader", root, TopLeft, TopLeft, new Vector2(60f, -560f), new Vector2(900f, 80f), "Ad units", 60f, Gold, TextAnchor.MiddleLeft).Bold = true;
+        _unitList = CreateRect("Units", root, TopCenter, TopCenter, new Vector2(0f, -650f), new Vector2(1140f, 3 * RowHeight + 20f));
+        _noUnits = CreateText("None", _unitList.Transform, TopCenter, TopCenter, Vector2.Zero, new Vector2(1100f, RowHeight), "No ad unit used yet", 50f, Muted);
 
-        Label("EventsHeader", root, TopLeft, TopLeft, new Vector2(60f, -1060f), new Vector2(900f, 80f), "Last events", 60f, Gold, TextAnchor.MiddleLeft).Bold = true;
+        CreateText("EventsHeader", root, TopLeft, TopLeft, new Vector2(60f, -1060f), new Vector2(900f, 80f), "Last events", 60f, Gold, TextAnchor.MiddleLeft).Bold = true;
         var events = Panel("Events", root, TopCenter, TopCenter, new Vector2(0f, -1150f), new Vector2(1140f, 1400f), CardDark, 48f);
         events.RaycastTarget = false;
-        _events = Label("List", events.Transform, Center, Center, Vector2.Zero, new Vector2(1060f, 1340f), "", 48f, new Vector4(0.85f, 0.9f, 1f, 1f), TextAnchor.UpperLeft);
+        _events = CreateText("List", events.Transform, Center, Center, Vector2.Zero, new Vector2(1060f, 1340f), "", 48f, new Vector4(0.85f, 0.9f, 1f, 1f), TextAnchor.UpperLeft);
         _events.Wrap = false;
         _events.AutoSize = true;
         _events.MinFontSize = 28f;
@@ -101,14 +103,14 @@ public sealed partial class AdDebugScreen
             row.RaycastTarget = false;
             Root = row.SceneObject;
             var t = row.Transform;
-            _format = Label("Format", t, MiddleLeft, MiddleLeft, new Vector2(36f, 0f), new Vector2(300f, 90f), "", 50f, Gold, TextAnchor.MiddleLeft);
+            _format = CreateText("Format", t, MiddleLeft, MiddleLeft, new Vector2(36f, 0f), new Vector2(300f, 90f), "", 50f, Gold, TextAnchor.MiddleLeft);
             _format.Bold = true;
-            _unit = Label("Id", t, MiddleLeft, MiddleLeft, new Vector2(340f, 0f), new Vector2(460f, 90f), "", 46f, White, TextAnchor.MiddleLeft);
+            _unit = CreateText("Id", t, MiddleLeft, MiddleLeft, new Vector2(340f, 0f), new Vector2(460f, 90f), "", 46f, White, TextAnchor.MiddleLeft);
             _unit.AutoSize = true;
             _unit.Wrap = false;
-            _pill = Box("Pill", t, MiddleRight, MiddleRight, new Vector2(-24f, 0f), new Vector2(290f, 84f), Grey, 42f);
+            _pill = CreateImage("Pill", t, MiddleRight, MiddleRight, new Vector2(-24f, 0f), new Vector2(290f, 84f), Grey, 42f);
             _pill.RaycastTarget = false;
-            _status = Label("Status", _pill.Transform, Center, Center, Vector2.Zero, new Vector2(270f, 80f), "", 46f, White);
+            _status = CreateText("Status", _pill.Transform, Center, Center, Vector2.Zero, new Vector2(270f, 80f), "", 46f, White);
             _status.Bold = true;
         }
 

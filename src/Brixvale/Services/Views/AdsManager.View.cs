@@ -1,6 +1,8 @@
 using System.Numerics;
 using Brixvale.Platform.Ui;
 using static Brixvale.Ostrel.OverlayKit;
+using static Brixvale.Platform.Ui.UiAnchor;
+using static Brixvale.Platform.Ui.UiFactory;
 
 namespace Brixvale.Ostrel;
 
@@ -17,8 +19,8 @@ public sealed partial class AdsManager
             Backdrop("Veil", waiting.Transform, Veil);
             var card = Panel("Card", waiting.Transform, Center, Center, Vector2.Zero, new Vector2(860f, 620f), CardDark, 72f);
             card.RaycastTarget = false;
-            Label("Text", card.Transform, TopCenter, TopCenter, new Vector2(0f, -70f), new Vector2(760f, 110f), "Advertisement", 76f, White).Bold = true;
-            Label("Hint", card.Transform, BottomCenter, BottomCenter, new Vector2(0f, 60f), new Vector2(760f, 90f), "The game resumes right after", 52f, new Vector4(1f, 1f, 1f, 0.7f));
+            CreateText("Text", card.Transform, TopCenter, TopCenter, new Vector2(0f, -70f), new Vector2(760f, 110f), "Advertisement", 76f, White).Bold = true;
+            CreateText("Hint", card.Transform, BottomCenter, BottomCenter, new Vector2(0f, 60f), new Vector2(760f, 90f), "The game resumes right after", 52f, new Vector4(1f, 1f, 1f, 0.7f));
             if (iLoader != null)
             {
                 iLoader.SceneObject.Layer = UiFactory.UiLayer;
@@ -35,10 +37,10 @@ public sealed partial class AdsManager
         if (strip.GetComponent<Canvas>() == null)
         {
             MakeCanvas(strip, BannerStripOrder);
-            var back = Box("Back", strip.Transform, BottomCenter, BottomCenter, Vector2.Zero, new Vector2(0f, BannerAd.HEIGHT), Ink);
+            var back = CreateImage("Back", strip.Transform, BottomCenter, BottomCenter, Vector2.Zero, new Vector2(0f, BannerAd.HEIGHT), Ink);
             back.Rect.AnchorMin = new Vector2(0f, 0f);
             back.Rect.AnchorMax = new Vector2(1f, 0f);
-            Label("Text", back.Transform, Center, Center, Vector2.Zero, new Vector2(800f, 80f), "Advertisement", 44f, new Vector4(1f, 1f, 1f, 0.35f));
+            CreateText("Text", back.Transform, Center, Center, Vector2.Zero, new Vector2(800f, 80f), "Advertisement", 44f, new Vector4(1f, 1f, 1f, 0.35f));
         }
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Brixvale.Platform.Ui;
 using static Brixvale.Ostrel.OverlayKit;
+using static Brixvale.Platform.Ui.UiAnchor;
+using static Brixvale.Platform.Ui.UiFactory;
 
 namespace Brixvale.Ostrel;
 
@@ -23,7 +25,7 @@ public sealed partial class BannerAd
     partial void BuildView()
     {
         Canvas = MakeCanvas(SceneObject, BannerOrder);
-        _strip = Box("Strip", Transform, BottomCenter, BottomCenter, Vector2.Zero, new Vector2(0f, HEIGHT), Card);
+        _strip = CreateImage("Strip", Transform, BottomCenter, BottomCenter, Vector2.Zero, new Vector2(0f, HEIGHT), Card);
         _strip.ShadowColor = new Vector4(0f, 0f, 0f, 0.3f);
         _strip.ShadowOffset = new Vector2(0f, 4f);
         _strip.ShadowSoftness = 18f;
@@ -32,16 +34,16 @@ public sealed partial class BannerAd
         Strip.OnClick.AddListener(Click);
         var strip = _strip.Transform;
 
-        var tile = Box("Tile", strip, MiddleLeft, MiddleLeft, new Vector2(24f, 0f), new Vector2(150f), Navy, 36f);
+        var tile = CreateImage("Tile", strip, MiddleLeft, MiddleLeft, new Vector2(24f, 0f), new Vector2(150f), Navy, 36f);
         tile.RaycastTarget = false;
         _art = Picture("Art", tile.Transform, Center, Center, Vector2.Zero, new Vector2(140f), null);
-        var name = Label("Name", strip, MiddleLeft, MiddleLeft, new Vector2(200f, 30f), new Vector2(640f, 80f), "BRIXVALE", 66f, Ink, TextAnchor.MiddleLeft);
+        var name = CreateText("Name", strip, MiddleLeft, MiddleLeft, new Vector2(200f, 30f), new Vector2(640f, 80f), "BRIXVALE", 66f, Ink, TextAnchor.MiddleLeft);
         name.Bold = true;
-        _line = Label("Line", strip, MiddleLeft, MiddleLeft, new Vector2(200f, -38f), new Vector2(640f, 64f), "", 44f, Muted, TextAnchor.MiddleLeft);
-        var tag = Box("AdTag", strip, TopLeft, TopLeft, new Vector2(0f, 0f), new Vector2(64f, 40f), Gold, 8f);
+        _line = CreateText("Line", strip, MiddleLeft, MiddleLeft, new Vector2(200f, -38f), new Vector2(640f, 64f), "", 44f, Muted, TextAnchor.MiddleLeft);
+        var tag = CreateImage("AdTag", strip, TopLeft, TopLeft, new Vector2(0f, 0f), new Vector2(64f, 40f), Gold, 8f);
         tag.RaycastTarget = false;
-        Label("Text", tag.Transform, Center, Center, Vector2.Zero, new Vector2(64f, 40f), "AD", 28f, Ink).Bold = true;
-        var play = Button("BPlay", strip, MiddleRight, MiddleRight, new Vector2(-36f, 6f), new Vector2(300f, 124f), Green, "PLAY", 64f);
+        CreateText("Text", tag.Transform, Center, Center, Vector2.Zero, new Vector2(64f, 40f), "AD", 28f, Ink).Bold = true;
+        var play = CreateButton("BPlay", strip, MiddleRight, MiddleRight, new Vector2(-36f, 6f), new Vector2(300f, 124f), Green, "PLAY", 64f);
         play.OnClick.AddListener(Click);
         PlaceView();
     }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Brixvale.Platform.Scene;
 using Brixvale.Platform.Ui;
 using static Brixvale.Ostrel.OverlayKit;
+using static Brixvale.Platform.Ui.UiAnchor;
+using static Brixvale.Platform.Ui.UiFactory;
 
 namespace Brixvale.Ostrel;
 
@@ -37,37 +39,37 @@ public sealed partial class FullScreenAd
         var root = Transform;
         var world = World;
         Backdrop("Backdrop", root, Navy);
-        var glow = Box("Glow", root, TopCenter, Center, new Vector2(0f, -900f), new Vector2(1700f), new Vector4(0.24f, 0.42f, 0.86f, 0.35f), 850f);
+        var glow = CreateImage("Glow", root, TopCenter, Center, new Vector2(0f, -900f), new Vector2(1700f), new Vector4(0.24f, 0.42f, 0.86f, 0.35f), 850f);
         glow.RaycastTarget = false;
-        var ground = Box("Ground", root, BottomCenter, Center, new Vector2(0f, -300f), new Vector2(2400f, 1500f), new Vector4(0.13f, 0.20f, 0.40f, 1f), 750f);
+        var ground = CreateImage("Ground", root, BottomCenter, Center, new Vector2(0f, -300f), new Vector2(2400f, 1500f), new Vector4(0.13f, 0.20f, 0.40f, 1f), 750f);
         ground.RaycastTarget = false;
 
-        var tag = Box("AdTag", root, TopLeft, TopLeft, new Vector2(48f, -56f), new Vector2(140f, 76f), Gold, 22f);
+        var tag = CreateImage("AdTag", root, TopLeft, TopLeft, new Vector2(48f, -56f), new Vector2(140f, 76f), Gold, 22f);
         tag.RaycastTarget = false;
-        Label("Text", tag.Transform, Center, Center, Vector2.Zero, new Vector2(140f, 76f), "AD", 50f, Ink).Bold = true;
-        Label("Sponsor", root, TopLeft, TopLeft, new Vector2(212f, -56f), new Vector2(600f, 76f),
+        CreateText("Text", tag.Transform, Center, Center, Vector2.Zero, new Vector2(140f, 76f), "AD", 50f, Ink).Bold = true;
+        CreateText("Sponsor", root, TopLeft, TopLeft, new Vector2(212f, -56f), new Vector2(600f, 76f),
             Format == AdFormat.Rewarded ? "Rewarded · Brixvale" : "Sponsored · Brixvale", 46f, new Vector4(1f, 1f, 1f, 0.75f), TextAnchor.MiddleLeft);
 
         // The countdown and the close button share the top-right corner; one of them shows at a time.
-        var ringBack = _countdown = Box("Countdown", root, TopRight, TopRight, new Vector2(-48f, -36f), new Vector2(156f), new Vector4(0f, 0f, 0f, 0.45f), 78f);
+        var ringBack = _countdown = CreateImage("Countdown", root, TopRight, TopRight, new Vector2(-48f, -36f), new Vector2(156f), new Vector4(0f, 0f, 0f, 0.45f), 78f);
         ringBack.RaycastTarget = false;
-        _countdownRing = Box("Ring", ringBack.Transform, Center, Center, Vector2.Zero, new Vector2(132f), Gold, 66f);
+        _countdownRing = CreateImage("Ring", ringBack.Transform, Center, Center, Vector2.Zero, new Vector2(132f), Gold, 66f);
         _countdownRing.FillMethod = FillMethod.Radial360;
         _countdownRing.FillOrigin = FillOrigin.Top;
         _countdownRing.RaycastTarget = false;
-        var hole = Box("Hole", ringBack.Transform, Center, Center, Vector2.Zero, new Vector2(104f), new Vector4(0.07f, 0.09f, 0.18f, 1f), 52f);
+        var hole = CreateImage("Hole", ringBack.Transform, Center, Center, Vector2.Zero, new Vector2(104f), new Vector4(0.07f, 0.09f, 0.18f, 1f), 52f);
         hole.RaycastTarget = false;
         _countdownText = Title("Seconds", ringBack.Transform, Center, Center, Vector2.Zero, new Vector2(100f), "", 64f, White);
         CloseButton = CloseButton(CLOSE_BUTTON, root, TopRight, TopRight, new Vector2(-48f, -36f), 156f);
         CloseButton.OnClick.AddListener(CloseFromButton);
 
         Title("Title", root, TopCenter, TopCenter, new Vector2(0f, -250f), new Vector2(1100f, 230f), "BRIXVALE", 210f, Gold);
-        Label("Tagline", root, TopCenter, TopCenter, new Vector2(0f, -490f), new Vector2(1100f, 100f), "Merge. Build. Battle!", 84f, White).Bold = true;
+        CreateText("Tagline", root, TopCenter, TopCenter, new Vector2(0f, -490f), new Vector2(1100f, 100f), "Merge. Build. Battle!", 84f, White).Bold = true;
 
         // The arena with the advertised structure in front and two others beside it.
         var hero = CreativeSprite(Info.CreativeIdentifier);
         var scene = Panel("Arena", root, TopCenter, TopCenter, new Vector2(0f, -610f), new Vector2(1140f, 712f), White, 56f);
-        scene.Sprite = LoadSprite(world, ArenaSprites + "Arena1");
+        scene.Sprite = LoadSprite(world, ArenaSprites + "ArenaPicture1");
         scene.RaycastTarget = false;
         if (scene.Sprite == null) scene.Color = new Vector4(0.45f, 0.72f, 0.95f, 1f);
         var left = SideArt[0] == hero ? SideArt[1] : SideArt[0];
@@ -78,7 +80,7 @@ public sealed partial class FullScreenAd
 
         BuildMergeRow(root, world, hero);
 
-        CallToAction = Button(CALL_TO_ACTION, root, BottomCenter, BottomCenter, new Vector2(0f, Format == AdFormat.Rewarded ? 500f : 450f),
+        CallToAction = CreateButton(CALL_TO_ACTION, root, BottomCenter, BottomCenter, new Vector2(0f, Format == AdFormat.Rewarded ? 500f : 450f),
             new Vector2(920f, 240f), Green, "PLAY NOW", 116f);
         CallToAction.OnClick.AddListener(Click);
         BuildStars(root, Format == AdFormat.Rewarded ? 385f : 320f);
@@ -89,13 +91,13 @@ public sealed partial class FullScreenAd
             panel.RaycastTarget = false;
             var chest = Picture("Gem", panel.Transform, MiddleLeft, MiddleLeft, new Vector2(40f, 0f), new Vector2(130f), GemSprite);
             chest.Color = White;
-            _rewardText = Label("RewardText", panel.Transform, TopCenter, TopCenter, new Vector2(70f, -28f), new Vector2(860f, 90f), "", 62f, White, TextAnchor.MiddleLeft);
+            _rewardText = CreateText("RewardText", panel.Transform, TopCenter, TopCenter, new Vector2(70f, -28f), new Vector2(860f, 90f), "", 62f, White, TextAnchor.MiddleLeft);
             _rewardText.Bold = true;
             _rewardBar = Gauge("RewardBar", panel.Transform, BottomCenter, BottomCenter, new Vector2(70f, 40f), new Vector2(860f, 70f), Gold);
         }
         else
         {
-            Label("Footer", root, BottomCenter, BottomCenter, new Vector2(0f, 150f), new Vector2(1100f, 80f),
+            CreateText("Footer", root, BottomCenter, BottomCenter, new Vector2(0f, 150f), new Vector2(1100f, 80f),
                 "Free to play · No ads in battle", 50f, new Vector4(1f, 1f, 1f, 0.6f));
         }
     }
@@ -103,7 +105,7 @@ public sealed partial class FullScreenAd
     // Two of a kind make one of the next tier: the game's whole idea in one row.
     private static void BuildMergeRow(Transform root, World world, string family)
     {
-        var row = Rect("MergeRow", root, TopCenter, TopCenter, new Vector2(0f, -1370f), new Vector2(1000f, 320f));
+        var row = CreateRect("MergeRow", root, TopCenter, TopCenter, new Vector2(0f, -1370f), new Vector2(1000f, 320f));
         var art = LoadSprite(world, StructureSprites + family);
         for (var i = 0; i < 2; i++)
         {
@@ -119,19 +121,19 @@ public sealed partial class FullScreenAd
         result.RaycastTarget = false;
         Picture("Art", result.Transform, Center, Center, new Vector2(0f, -6f), new Vector2(280f), art);
         for (var g = 0; g < 2; g++) Picture("Gem" + (g + 1), result.Transform, TopCenter, Center, new Vector2(-34f + g * 68f, -4f), new Vector2(64f), GemSprite);
-        Label("Caption", root, TopCenter, TopCenter, new Vector2(0f, -1705f), new Vector2(1100f, 90f), "Merge two to build stronger", 66f, White).Bold = true;
-        Label("Pitch", root, TopCenter, TopCenter, new Vector2(0f, -1790f), new Vector2(1100f, 80f), "Crush the AI in a 60-second battle!", 56f, new Vector4(1f, 0.86f, 0.45f, 1f));
+        CreateText("Caption", root, TopCenter, TopCenter, new Vector2(0f, -1705f), new Vector2(1100f, 90f), "Merge two to build stronger", 66f, White).Bold = true;
+        CreateText("Pitch", root, TopCenter, TopCenter, new Vector2(0f, -1790f), new Vector2(1100f, 80f), "Crush the AI in a 60-second battle!", 56f, new Vector4(1f, 0.86f, 0.45f, 1f));
     }
 
     private static void BuildStars(Transform root, float y)
     {
-        var row = Rect("Stars", root, BottomCenter, BottomCenter, new Vector2(0f, y), new Vector2(620f, 80f));
+        var row = CreateRect("Stars", root, BottomCenter, BottomCenter, new Vector2(0f, y), new Vector2(620f, 80f));
         for (var i = 0; i < 5; i++)
         {
             var star = Picture("Star" + (i + 1), row.Transform, MiddleLeft, MiddleLeft, new Vector2(i * 84f, 0f), new Vector2(74f), StarSprite);
             star.Color = Gold;
         }
-        Label("Score", row.Transform, MiddleLeft, MiddleLeft, new Vector2(440f, 0f), new Vector2(200f, 80f), "4.8", 60f, White, TextAnchor.MiddleLeft).Bold = true;
+        CreateText("Score", row.Transform, MiddleLeft, MiddleLeft, new Vector2(440f, 0f), new Vector2(200f, 80f), "4.8", 60f, White, TextAnchor.MiddleLeft).Bold = true;
     }
 
     private void CloseFromButton() => Close();

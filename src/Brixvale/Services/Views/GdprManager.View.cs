@@ -2,6 +2,8 @@ using System.Numerics;
 using Brixvale.Platform.Scene;
 using Brixvale.Platform.Ui;
 using static Brixvale.Ostrel.OverlayKit;
+using static Brixvale.Platform.Ui.UiAnchor;
+using static Brixvale.Platform.Ui.UiFactory;
 
 namespace Brixvale.Ostrel;
 
@@ -27,27 +29,27 @@ public sealed partial class GdprManager
         var card = Panel("Card", Transform, Center, Center, Vector2.Zero, new Vector2(1100f, 1500f), Card, 72f);
         var t = card.Transform;
 
-        var badge = Box("Badge", t, TopCenter, Center, new Vector2(0f, 0f), new Vector2(230f), Blue, 115f);
+        var badge = CreateImage("Badge", t, TopCenter, Center, new Vector2(0f, 0f), new Vector2(230f), Blue, 115f);
         badge.EdgeDepth = 12f;
         badge.ShadowColor = Shadow;
         badge.RaycastTarget = false;
         Picture("Gem", badge.Transform, Center, Center, Vector2.Zero, new Vector2(130f), GemSprite);
 
         Title("Title", t, TopCenter, TopCenter, new Vector2(0f, -160f), new Vector2(960f, 130f), "Your privacy", 100f, Ink).OutlineWidth = 0f;
-        var body = Label("Body", t, TopCenter, TopCenter, new Vector2(0f, -310f), new Vector2(940f, 480f),
+        var body = CreateText("Body", t, TopCenter, TopCenter, new Vector2(0f, -310f), new Vector2(940f, 480f),
             "Brixvale is free because of ads. With your consent, our ad partners may use data about your device and " +
             "your play to show ads that suit you. Without it you still see ads, just less personal ones.\n\n" +
             "You can change your choice any time in Settings.", 52f, Ink, TextAnchor.UpperCenter);
         body.LineSpacing = 1.1f;
-        _status = Label("Status", t, TopCenter, TopCenter, new Vector2(0f, -820f), new Vector2(940f, 80f), "", 52f, Muted);
+        _status = CreateText("Status", t, TopCenter, TopCenter, new Vector2(0f, -820f), new Vector2(940f, 80f), "", 52f, Muted);
         _status.Bold = true;
 
-        AcceptButton = Button(ACCEPT_BUTTON, t, BottomCenter, BottomCenter, new Vector2(0f, 370f), new Vector2(900f, 210f), Green, "ACCEPT", 90f);
+        AcceptButton = CreateButton(ACCEPT_BUTTON, t, BottomCenter, BottomCenter, new Vector2(0f, 370f), new Vector2(900f, 210f), Green, "ACCEPT", 90f);
         AcceptButton.OnClick.AddListener(Accept);
-        RefuseButton = Button(REFUSE_BUTTON, t, BottomCenter, BottomCenter, new Vector2(0f, 180f), new Vector2(900f, 160f), Grey, "Refuse personalised ads", 62f);
+        RefuseButton = CreateButton(REFUSE_BUTTON, t, BottomCenter, BottomCenter, new Vector2(0f, 180f), new Vector2(900f, 160f), Grey, "Refuse personalised ads", 62f);
         RefuseButton.OnClick.AddListener(Refuse);
 
-        var policy = Label(POLICY_BUTTON, t, BottomCenter, BottomCenter, new Vector2(0f, 50f), new Vector2(600f, 90f), "Privacy policy", 50f, Blue);
+        var policy = CreateText(POLICY_BUTTON, t, BottomCenter, BottomCenter, new Vector2(0f, 50f), new Vector2(600f, 90f), "Privacy policy", 50f, Blue);
         policy.RaycastTarget = true;
         PolicyButton = policy.SceneObject.AddComponent<UiButton>();
         PolicyButton.PressDepth = 2f;

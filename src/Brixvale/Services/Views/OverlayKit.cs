@@ -1,13 +1,16 @@
 using System.Numerics;
 using Brixvale.Platform.Scene;
 using Brixvale.Platform.Ui;
+using static Brixvale.Platform.Ui.UiAnchor;
+using static Brixvale.Platform.Ui.UiFactory;
 
 namespace Brixvale.Ostrel;
 
 /// <summary>
 /// The look and the building blocks of the SDK layer's overlays (ads, waiting veil, consent, rating, no internet,
-/// network debugging). Each overlay is its own screen canvas, sorted above every game screen, on the
-/// user-interface layer, so clicks reach it before anything of the game.
+/// network debugging), on top of the engine's placed builders (UiFactory) and named anchors (UiAnchor). Each
+/// overlay is its own screen canvas, sorted above every game screen, on the user-interface layer, so clicks reach it
+/// before anything of the game.
 /// </summary>
 public static class OverlayKit
 {
@@ -37,14 +40,6 @@ public static class OverlayKit
     public static readonly Vector4 Veil = new(0.02f, 0.03f, 0.08f, 0.72f);
     public static readonly Vector4 Shadow = new(0f, 0f, 0f, 0.35f);
 
-    public static readonly Vector2 TopLeft = new(0f, 1f);
-    public static readonly Vector2 TopCenter = new(0.5f, 1f);
-    public static readonly Vector2 TopRight = new(1f, 1f);
-    public static readonly Vector2 Center = new(0.5f, 0.5f);
-    public static readonly Vector2 BottomCenter = new(0.5f, 0f);
-    public static readonly Vector2 MiddleLeft = new(0f, 0.5f);
-    public static readonly Vector2 MiddleRight = new(1f, 0.5f);
-
     /// <summary>Makes <paramref name="obj"/> the root canvas of an overlay, on the user-interface layer.</summary>
     public static Canvas MakeCanvas(SceneObject obj, int sortOrder)
     {
@@ -57,19 +52,8 @@ public static class OverlayKit
     /// <summary>A full-screen plain colour that also keeps the pointer off what lies beneath.</summary>
     public static UiImage Backdrop(string name, Transform parent, Vector4 color)
     {
-        var image = UiFactory.CreateImage(name, parent, Vector2.Zero, color);
+        var image = CreateImage(name, parent, Vector2.Zero, color);
         image.Rect.Stretch();
-        return image;
-    }
-
-    public static UiRect Rect(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size) =>
-        UiFactory.CreateRect(name, parent, size).Place(anchor, pivot, position, size);
-
-    public static UiImage Box(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size,
-        Vector4 color, float radius = 0f)
-    {
-        var image = UiFactory.CreateImage(name, parent, size, color, radius);
-        image.Rect.Place(anchor, pivot, position, size);
         return image;
     }
 
@@ -77,7 +61,7 @@ public static class OverlayKit
     public static UiImage Panel(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size,
         Vector4 color, float radius = 64f)
     {
-        var image = Box(name, parent, anchor, pivot, position, size, color, radius);
+        var image = CreateImage(name, parent, anchor, pivot, position, size, color, radius);
         image.ShadowColor = Shadow;
         image.ShadowOffset = new Vector2(0f, -14f);
         image.ShadowSoftness = 28f;
@@ -87,29 +71,17 @@ public static class OverlayKit
     /// <summary>A picture that keeps its aspect and lets the pointer through.</summary>
     public static UiImage Picture(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Sprite? sprite)
     {
-        var image = Box(name, parent, anchor, pivot, position, size, White);
-        image.Sprite = sprite;
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
+        var image = CreateIcon(name, parent, anchor, pivot, position, size, sprite, White);
         // Without its art (content not mounted) the picture is left out rather than drawn as a white block.
         if (sprite == null) image.Color = Vector4.Zero;
         return image;
-    }
-
-    public static UiText Label(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size,
-        string text, float fontSize, Vector4 color, TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        var label = UiFactory.CreateText(name, parent, size, text, fontSize, color);
-        label.Rect.Place(anchor, pivot, position, size);
-        label.Alignment = alignment;
-        return label;
     }
 
     /// <summary>A big bold label with a dark outline, for titles and numbers.</summary>
     public static UiText Title(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size,
         string text, float fontSize, Vector4 color)
     {
-        var label = Label(name, parent, anchor, pivot, position, size, text, fontSize, color);
+        var label = CreateText(name, parent, anchor, pivot, position, size, text, fontSize, color);
         label.Bold = true;
         label.OutlineWidth = MathF.Max(4f, fontSize * 0.05f);
         label.OutlineColor = new Vector4(0f, 0f, 0f, 0.55f);
@@ -118,24 +90,15 @@ public static class OverlayKit
         return label;
     }
 
-    /// <summary>A raised rounded button (darker bottom edge, soft shadow) placed by anchor.</summary>
-    public static UiButton Button(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size,
-        Vector4 color, string caption, float fontSize = 84f)
-    {
-        var button = UiFactory.CreateButton(name, parent, size, color, caption, fontSize);
-        button.Rect.Place(anchor, pivot, position, size);
-        return button;
-    }
-
     /// <summary>A round raised button with a white cross: the close button of every overlay.</summary>
     public static UiButton CloseButton(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, float size)
     {
-        var button = Button(name, parent, anchor, pivot, position, new Vector2(size), new Vector4(0.20f, 0.23f, 0.34f, 1f), "");
+        var button = CreateButton(name, parent, anchor, pivot, position, new Vector2(size), new Vector4(0.20f, 0.23f, 0.34f, 1f), "");
         var image = button.SceneObject.GetComponent<UiImage>()!;
         image.CornerRadius = size;
         for (var i = 0; i < 2; i++)
         {
-            var bar = Box(i == 0 ? "Cross1" : "Cross2", button.Transform, Center, Center, Vector2.Zero,
+            var bar = CreateImage(i == 0 ? "Cross1" : "Cross2", button.Transform, Center, Center, Vector2.Zero,
                 new Vector2(size * 0.52f, size * 0.11f), White, size * 0.06f);
             bar.RaycastTarget = false;
             bar.Transform.LocalEulerAngles = new Vector3(0f, 0f, i == 0 ? 45f : -45f);
@@ -146,9 +109,9 @@ public static class OverlayKit
     /// <summary>A rounded bar: the track, and the fill inside it (horizontal, from the left).</summary>
     public static UiImage Gauge(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Vector4 fill)
     {
-        var track = Box(name, parent, anchor, pivot, position, size, new Vector4(0.04f, 0.05f, 0.10f, 0.8f), size.Y * 0.5f);
+        var track = CreateImage(name, parent, anchor, pivot, position, size, new Vector4(0.04f, 0.05f, 0.10f, 0.8f), size.Y * 0.5f);
         track.RaycastTarget = false;
-        var bar = UiFactory.CreateImage("Fill", track.Transform, Vector2.Zero, fill, (size.Y - 16f) * 0.5f);
+        var bar = CreateImage("Fill", track.Transform, Vector2.Zero, fill, (size.Y - 16f) * 0.5f);
         bar.Rect.Stretch(8f, 8f, 8f, 8f);
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Brixvale.Platform.Ui;
 using static Brixvale.Ostrel.OverlayKit;
+using static Brixvale.Platform.Ui.UiAnchor;
+using static Brixvale.Platform.Ui.UiFactory;
 
 namespace Brixvale.Ostrel;
 
@@ -33,13 +35,13 @@ public sealed partial class RateManager
         var hero = Picture("Art", t, TopCenter, Center, new Vector2(0f, 20f), new Vector2(360f), LoadSprite(World, StructureSprites + "Barracks"));
         hero.RaycastTarget = false;
         Title("Title", t, TopCenter, TopCenter, new Vector2(0f, -200f), new Vector2(940f, 120f), "Enjoying Brixvale?", 92f, Ink).OutlineWidth = 0f;
-        Label("Body", t, TopCenter, TopCenter, new Vector2(0f, -330f), new Vector2(900f, 150f),
+        CreateText("Body", t, TopCenter, TopCenter, new Vector2(0f, -330f), new Vector2(900f, 150f),
             "Tell us how we are doing: a rating helps the game grow.", 54f, Muted, TextAnchor.UpperCenter);
 
-        var row = Rect("Stars", t, TopCenter, TopCenter, new Vector2(0f, -500f), new Vector2(5 * 170f, 160f));
+        var row = CreateRect("Stars", t, TopCenter, TopCenter, new Vector2(0f, -500f), new Vector2(5 * 170f, 160f));
         for (var i = 0; i < _stars.Length; i++)
         {
-            var star = Box("Star" + (i + 1), row.Transform, MiddleLeft, MiddleLeft, new Vector2(i * 170f + 5f, 0f), new Vector2(160f), Gold);
+            var star = CreateImage("Star" + (i + 1), row.Transform, MiddleLeft, MiddleLeft, new Vector2(i * 170f + 5f, 0f), new Vector2(160f), Gold);
             star.Sprite = StarSprite;
             var button = star.SceneObject.AddComponent<UiButton>();
             button.PressDepth = 4f;
@@ -48,9 +50,9 @@ public sealed partial class RateManager
             _stars[i] = star;
         }
 
-        RateButton = Button(RATE_BUTTON, t, BottomCenter, BottomCenter, new Vector2(0f, 200f), new Vector2(860f, 200f), Green, "RATE", 92f);
+        RateButton = CreateButton(RATE_BUTTON, t, BottomCenter, BottomCenter, new Vector2(0f, 200f), new Vector2(860f, 200f), Green, "RATE", 92f);
         RateButton.OnClick.AddListener(Answer);
-        LaterButton = Button(LATER_BUTTON, t, BottomCenter, BottomCenter, new Vector2(0f, 50f), new Vector2(520f, 120f), Grey, "Not now", 58f);
+        LaterButton = CreateButton(LATER_BUTTON, t, BottomCenter, BottomCenter, new Vector2(0f, 50f), new Vector2(520f, 120f), Grey, "Not now", 58f);
         LaterButton.OnClick.AddListener(Close);
         Pick(5);
     }
