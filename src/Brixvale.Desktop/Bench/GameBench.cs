@@ -23,6 +23,7 @@ internal static class GameBench
     public static string BattleSim(LaunchOptions options)
     {
         var speeds = new double[Repeats];
+        var cpuSpeeds = new double[Repeats];
         var fps = new double[Repeats];
         var meanAlloc = new double[Repeats];
         long maxAlloc = 0;
@@ -47,6 +48,8 @@ internal static class GameBench
             long allocated = 0;
             long repeatFrames = 0;
             var wall = Stopwatch.StartNew();
+            var cpuStart = ThreadCpu.Seconds();
+            double cpuPaused = 0;
             var target = 1 + BattlesPerRepeat;
             var maxFrames = (int)(AutoplayRun.MaxSecondsPerBattle / host.FixedStep) * BattlesPerRepeat;
             var lastReported = run.Tally.reports.Count;
@@ -66,16 +69,20 @@ internal static class GameBench
                     {
                         // What stays alive from one battle to the next; measured outside the timed frames.
                         wall.Stop();
+                        var pauseStart = ThreadCpu.Seconds();
                         peakHeap = Math.Max(peakHeap, GC.GetTotalMemory(false));
                         heapByBattle.Add(GC.GetTotalMemory(true));
                         rssByBattle.Add(Process.GetCurrentProcess().WorkingSet64);
+                        cpuPaused += (ThreadCpu.Seconds() - pauseStart) ?? 0;
                         wall.Start();
                     }
                 }
             }
             wall.Stop();
+            var cpu = ThreadCpu.Seconds() - cpuStart - cpuPaused;
             var simulated = world.Clock.Time - startGame;
             speeds[r] = simulated / wall.Elapsed.TotalSeconds;
+            cpuSpeeds[r] = cpu is > 0 ? simulated / cpu.Value : 0;
             fps[r] = repeatFrames / wall.Elapsed.TotalSeconds;
             meanAlloc[r] = allocated / (double)Math.Max(1, repeatFrames);
             frames += repeatFrames;
@@ -94,6 +101,7 @@ internal static class GameBench
         s.Append(",\"frames\":").Append(frames);
         Num(s, "gameSeconds", gameSeconds, "F1");
         Num(s, "gameSecondsPerWallSecond", Median(speeds), "F1");
+        if (ThreadCpu.Seconds() != null) Num(s, "gameSecondsPerCpuSecond", Median(cpuSpeeds), "F1");
         Num(s, "framesPerSecond", Median(fps), "F0");
         Num(s, "allocatedBytesPerFrameMean", Median(meanAlloc), "F1");
         s.Append(",\"allocatedBytesPerFrameMax\":").Append(maxAlloc);

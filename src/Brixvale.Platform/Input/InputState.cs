@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brixvale.Platform.Scene;
 
 namespace Brixvale.Platform.Input;
 
@@ -89,7 +90,29 @@ public sealed class InputState
 /// <summary>Size of the game's screen in pixels: the area the game is drawn into, which pointer positions refer to.</summary>
 public sealed class Screen
 {
-    public float Width { get; set; } = 1248;
-    public float Height { get; set; } = 2688;
+    private float _width = 1248;
+    private float _height = 2688;
+
+    internal World? Owner { get; init; }
+
+    public float Width
+    {
+        get => _width;
+        set
+        {
+            _width = value;
+            if (Owner != null) Owner.UiLayoutVersion++;
+        }
+    }
+
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            _height = value;
+            if (Owner != null) Owner.UiLayoutVersion++;
+        }
+    }
     public Vector2 Size => new(Width, Height);
 }

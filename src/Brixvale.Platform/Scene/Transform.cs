@@ -145,6 +145,7 @@ public sealed class Transform
         if (Parent != null) Parent.ChildList.Remove(this);
         else if (!SceneObject.IsPrototype) world.Roots.Remove(SceneObject);
         Parent = parent;
+        world.UiLayoutVersion++;
         if (parent != null) parent.ChildList.Add(this);
         else if (!SceneObject.IsPrototype) world.Roots.Add(SceneObject);
         MarkDirty();
@@ -158,7 +159,11 @@ public sealed class Transform
         SceneObject.UpdateActiveInHierarchy(parent == null || parent.SceneObject.ActiveInHierarchy);
     }
 
-    internal void DetachFromParentForDestroy() => Parent = null;
+    internal void DetachFromParentForDestroy()
+    {
+        Parent = null;
+        SceneObject.World.UiLayoutVersion++;
+    }
 
     public int GetSiblingIndex() => Parent?.ChildList.IndexOf(this) ?? SceneObject.World.Roots.IndexOf(SceneObject);
 

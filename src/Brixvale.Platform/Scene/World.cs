@@ -41,10 +41,14 @@ public sealed class World
     internal readonly List<Component> PendingAwake = new();
     internal bool HasRemovals;
 
+    /// <summary>Bumped by every change that can move or resize a user-interface rectangle other than its own position: sizes, anchors, pivots, parents, canvases, the screen.</summary>
+    internal int UiLayoutVersion = 1;
+
     public World()
     {
         Scheduler = new Scheduler(this);
         Resources = new ResourceRegistry();
+        Screen = new Screen { Owner = this };
     }
 
     /// <summary>The world of the running game on this thread.</summary>
@@ -74,7 +78,7 @@ public sealed class World
     public ResourceRegistry Resources { get; }
     public GameRandom Random { get; set; } = new();
     public InputState Input { get; } = new();
-    public Screen Screen { get; } = new();
+    public Screen Screen { get; }
 
     /// <summary>True from the start of <see cref="Quit"/> on.</summary>
     public bool IsQuitting { get; private set; }

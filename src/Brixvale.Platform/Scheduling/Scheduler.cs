@@ -17,6 +17,8 @@ public sealed class Scheduler
     private readonly List<Entry> _frameWaits = new();
     private readonly List<Entry> _due = new();
     private readonly List<Entry> _later = new();
+    // Delayed calls that have run or were dropped, kept for the next Schedule so steady play allocates nothing.
+    private readonly Stack<Entry> _freeCalls = new();
     private long _nextSeq;
 
     internal Scheduler(World world) => _world = world;
@@ -40,6 +42,8 @@ public sealed class Scheduler
         public Coroutine? WaitFor;
         public bool Cancelled;
         public bool Done;
+        // Bumped each time the entry is reused, so an old handle can no longer see or cancel the new call.
+        public int Uses;
     }
 
     /// <summary>Pending entries of all kinds (for diagnostics and tests).</summary>
@@ -62,8 +66,14 @@ public sealed class Scheduler
 
     internal DelayedCall AddCall(Behaviour owner, Action action, float delay, bool unscaled)
     {
-        var e = new Entry { Owner = owner, Kind = Kind.Call, Action = action, Unscaled = unscaled };
-        var handle = new DelayedCall(e);
+        var e = _freeCalls.Count > 0 ? _freeCalls.Pop() : new Entry();
+        e.Owner = owner;
+        e.Kind = Kind.Call;
+        e.Action = action;
+        e.Unscaled = unscaled;
+        e.Cancelled = false;
+        e.Done = false;
+        var handle = new DelayedCall(e, e.Uses);
         if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed) { e.Cancelled = true; return handle; }
         Track(owner, e);
         Insert(e, Now(unscaled) + Math.Max(0, delay), unscaled);
@@ -174,7 +184,7 @@ public sealed class Scheduler
         for (var k = 0; k < _due.Count; k++)
         {
             var e = _due[k];
-            if (e.Cancelled || e.Owner.IsDestroyed) { Finish(e); continue; }
+            if (e.Cancelled || e.Owner.IsDestroyed) { Finish(e); Recycle(e); continue; }
             switch (e.Kind)
             {
                 case Kind.Invoke:
@@ -187,6 +197,7 @@ public sealed class Scheduler
                     Finish(e);
                     try { e.Action!(); }
                     catch (Exception ex) { _world.Log.Exception($"Delayed call on '{e.Owner.Name}'", ex); }
+                    Recycle(e);
                     break;
                 case Kind.Routine:
                     Finish(e);
@@ -328,6 +339,16 @@ public sealed class Scheduler
         if (e.Done) return;
         e.Done = true;
         e.Owner.ScheduledEntries?.Remove(e);
+    }
+
+    // Only a finished delayed call that has left every list comes back; the rest are left to the collector.
+    private void Recycle(Entry e)
+    {
+        if (e.Kind != Kind.Call) return;
+        e.Uses++;
+        e.Action = null;
+        e.Owner = null!;
+        _freeCalls.Push(e);
     }
 
     private double Now(bool unscaled) => unscaled ? _world.Clock.UnscaledTime : _world.Clock.Time;

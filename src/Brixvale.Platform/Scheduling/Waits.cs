@@ -46,12 +46,24 @@ public sealed class Coroutine
 }
 
 /// <summary>Handle of a delayed call; cancelling it before it is due means it never runs.</summary>
-public sealed class DelayedCall
+/// <remarks>A value, so scheduling allocates nothing; it stays valid after its call ran (then it is no longer pending).</remarks>
+public readonly struct DelayedCall
 {
-    internal DelayedCall(Scheduler.Entry entry) => Entry = entry;
-    internal Scheduler.Entry Entry { get; }
+    private readonly Scheduler.Entry? _entry;
+    private readonly int _uses;
 
-    public bool IsPending => !Entry.Cancelled && !Entry.Done;
+    internal DelayedCall(Scheduler.Entry entry, int uses)
+    {
+        _entry = entry;
+        _uses = uses;
+    }
 
-    public void Cancel() => Entry.Cancelled = true;
+    private bool Current => _entry != null && _entry.Uses == _uses;
+
+    public bool IsPending => Current && !_entry!.Cancelled && !_entry.Done;
+
+    public void Cancel()
+    {
+        if (Current) _entry!.Cancelled = true;
+    }
 }

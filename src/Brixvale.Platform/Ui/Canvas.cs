@@ -36,15 +36,24 @@ public sealed class Canvas : Behaviour
     internal int Sequence;
     internal float SortKey;
 
-    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpace;
-    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.MatchWidthOrHeight;
-    public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
+    private CanvasRenderMode _renderMode = CanvasRenderMode.ScreenSpace;
+    private CanvasScaleMode _scaleMode = CanvasScaleMode.MatchWidthOrHeight;
+    private Vector2 _referenceResolution = DefaultReferenceResolution;
+    private float _match;
+    private float _scaleFactor = 1f;
+
+    // Each of these sizes the canvas, so each tells the rectangles' layout stamps.
+    public CanvasRenderMode RenderMode { get => _renderMode; set { _renderMode = value; LayoutChanged(); } }
+    public CanvasScaleMode ScaleMode { get => _scaleMode; set { _scaleMode = value; LayoutChanged(); } }
+    public Vector2 ReferenceResolution { get => _referenceResolution; set { _referenceResolution = value; LayoutChanged(); } }
 
     /// <summary>For <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 follows the width, 1 the height.</summary>
-    public float Match { get; set; }
+    public float Match { get => _match; set { _match = value; LayoutChanged(); } }
 
     /// <summary>Pixels per canvas unit for <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
-    public float ScaleFactor { get; set; } = 1f;
+    public float ScaleFactor { get => _scaleFactor; set { _scaleFactor = value; LayoutChanged(); } }
+
+    private void LayoutChanged() => SceneObject.World.UiLayoutVersion++;
 
     public int SortOrder { get; set; }
 
@@ -140,8 +149,16 @@ public sealed class Canvas : Behaviour
     {
         Rect = UiRect.Of(SceneObject);
         Rect.Canvas = this;
+        LayoutChanged();
         UiSystem.Of(World).AddCanvas(this);
     }
 
     protected override void OnDestroy() => UiSystem.Of(World).RemoveCanvas(this);
+
+    internal override void FinishDestroy()
+    {
+        base.FinishDestroy();
+        // Canvases below this one may have become roots.
+        LayoutChanged();
+    }
 }

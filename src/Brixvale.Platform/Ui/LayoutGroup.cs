@@ -65,7 +65,7 @@ public abstract class LayoutGroup : Behaviour
     {
         var obj = child.SceneObject;
         if (!obj.ActiveSelf || obj.IsDestroying) return null;
-        var rect = obj.GetComponent<UiRect>();
+        var rect = UiRect.On(obj);
         if (rect == null) return null;
         if (rect.Element is { IgnoreLayout: true } e && e.IsActiveAndEnabled) return null;
         return rect;

@@ -20,6 +20,12 @@ public sealed class UiRect : Component
     private Transform? _syncedParent;
     private bool _synced;
 
+    // Layout stamps: a rectangle's size and anchor point only change when some layout input of the world changes
+    // (see World.UiLayoutVersion), so the per-frame passes reuse what they worked out last time.
+    private int _syncStamp;
+    private int _sizeStamp;
+    private Vector2 _size;
+
     // Other user-interface parts of the same object, so per-frame walks need no component search.
 
     /// <summary>The image or label of this object, if any.</summary>
@@ -32,7 +38,17 @@ public sealed class UiRect : Component
 
     public LayoutGroup? Layout { get; internal set; }
     public ScrollView? Scroll { get; internal set; }
-    public Canvas? Canvas { get; internal set; }
+    public Canvas? Canvas
+    {
+        get => _canvas;
+        internal set
+        {
+            _canvas = value;
+            LayoutChanged();
+        }
+    }
+
+    private Canvas? _canvas;
     public LayoutElement? Element { get; internal set; }
 
     /// <summary>The rectangle of <paramref name="obj"/>, added when it has none.</summary>
@@ -42,28 +58,28 @@ public sealed class UiRect : Component
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set { var p = AnchoredPosition; _anchorMin = value; AnchoredPosition = p; }
+        set { var p = AnchoredPosition; _anchorMin = value; LayoutChanged(); AnchoredPosition = p; }
     }
 
     /// <summary>Upper-right anchor as a fraction of the parent's rectangle; equal to <see cref="AnchorMin"/> for a fixed size.</summary>
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set { var p = AnchoredPosition; _anchorMax = value; AnchoredPosition = p; }
+        set { var p = AnchoredPosition; _anchorMax = value; LayoutChanged(); AnchoredPosition = p; }
     }
 
     /// <summary>The point of the rectangle that sits at the transform, as a fraction of its size ((0.5, 0.5) centre).</summary>
     public Vector2 Pivot
     {
         get => Canvas is { IsScreenRoot: true } ? new Vector2(0.5f) : _pivot;
-        set { var p = AnchoredPosition; _pivot = value; AnchoredPosition = p; }
+        set { var p = AnchoredPosition; _pivot = value; LayoutChanged(); AnchoredPosition = p; }
     }
 
     /// <summary>Size beyond the span of the anchors: the size itself when both anchors are equal.</summary>
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set { var p = AnchoredPosition; _sizeDelta = value; AnchoredPosition = p; }
+        set { var p = AnchoredPosition; _sizeDelta = value; LayoutChanged(); AnchoredPosition = p; }
     }
 
     /// <summary>Position of the pivot relative to the anchor point (the pivot's place between the anchors).</summary>
@@ -91,8 +107,17 @@ public sealed class UiRect : Component
     {
         get
         {
-            if (Canvas is { IsScreenRoot: true } root) return root.Size;
-            return ParentSize() * (_anchorMax - _anchorMin) + _sizeDelta;
+            var version = SceneObject.World.UiLayoutVersion;
+            if (_sizeStamp == version) return _size;
+            var size = Canvas is { IsScreenRoot: true } root ? root.Size : ParentSize() * (_anchorMax - _anchorMin) + _sizeDelta;
+            // Working the size out may not change any layout input; if it did, the next read works it out again.
+            if (SceneObject.World.UiLayoutVersion == version)
+            {
+                _size = size;
+                _sizeStamp = version;
+            }
+
+            return size;
         }
     }
 
@@ -126,6 +151,7 @@ public sealed class UiRect : Component
             _anchorMin = anchor;
             _anchorMax = anchor;
             _sizeDelta = size;
+            LayoutChanged();
             AnchoredPosition = p;
         }
 
@@ -139,6 +165,7 @@ public sealed class UiRect : Component
         _anchorMax = anchor;
         _pivot = pivot;
         _sizeDelta = size;
+        LayoutChanged();
         AnchoredPosition = anchoredPosition;
         return this;
     }
@@ -150,6 +177,7 @@ public sealed class UiRect : Component
         _anchorMax = Vector2.One;
         _pivot = new Vector2(0.5f);
         _sizeDelta = new Vector2(-left - right, -bottom - top);
+        LayoutChanged();
         AnchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
         return this;
     }
@@ -192,6 +220,24 @@ public sealed class UiRect : Component
     {
         base.RunAwake();
         Canvas = SceneObject.GetComponent<Canvas>();
+        LayoutChanged();
+    }
+
+    internal override void FinishDestroy()
+    {
+        base.FinishDestroy();
+        LayoutChanged();
+    }
+
+    private void LayoutChanged() => SceneObject.World.UiLayoutVersion++;
+
+    /// <summary>The first live rectangle of <paramref name="obj"/>, as GetComponent finds it, without the generic type test.</summary>
+    internal static UiRect? On(SceneObject obj)
+    {
+        var list = obj.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is UiRect r && !r.IsDestroyed) return r;
+        return null;
     }
 
     /// <summary>
@@ -200,8 +246,11 @@ public sealed class UiRect : Component
     /// </summary>
     internal void Sync()
     {
+        var version = SceneObject.World.UiLayoutVersion;
+        if (_synced && _syncStamp == version) return;
         var parent = Transform.Parent;
         var reference = AnchorReference();
+        _syncStamp = version;
         if (!_synced)
         {
             // A new rectangle starts at anchored position (0, 0).
@@ -245,7 +294,7 @@ public sealed class UiRect : Component
     internal UiRect? ParentRect()
     {
         var parent = Transform.Parent;
-        return parent?.SceneObject.GetComponent<UiRect>();
+        return parent == null ? null : On(parent.SceneObject);
     }
 
     public override string ToString() => $"{Name} (UiRect {Size.X}x{Size.Y})";

@@ -117,7 +117,7 @@ public sealed class UiSystem
     {
         var obj = t.SceneObject;
         if (!obj.ActiveInHierarchy || obj.IsDestroying) return;
-        var rect = obj.GetComponent<UiRect>();
+        var rect = UiRect.On(obj);
         if (rect != null)
         {
             rect.Sync();
@@ -186,7 +186,7 @@ public sealed class UiSystem
     {
         var obj = t.SceneObject;
         if (!obj.ActiveInHierarchy || obj.IsDestroying) return;
-        var rect = obj.GetComponent<UiRect>();
+        var rect = UiRect.On(obj);
         rect?.Sync();
         var m = root ? parent.LocalToScreen : LocalMatrix(t) * parent.LocalToScreen;
         if (visual && rect?.Selectable is { } sel && sel.SinkOffset > 0f)
@@ -246,7 +246,7 @@ public sealed class UiSystem
 
     private static bool TryTransformToScreen(Transform t, bool visual, out Matrix3x2 m)
     {
-        var rect = t.SceneObject.GetComponent<UiRect>();
+        var rect = UiRect.On(t.SceneObject);
         rect?.Sync();
         if (rect?.Canvas is { } canvas && canvas.IsRoot) return canvas.TryRootToScreen(out m);
         var parent = t.Parent;

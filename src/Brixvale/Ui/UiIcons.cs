@@ -57,30 +57,38 @@ public static class UiIcons
     private static Sprite Polygon(string name, int width, int height, Vector2[] points)
     {
         const int Samples = 4;
-        return Sprite.Draw(name, width, height, (x, y) =>
+        // Even-odd fill by rows of samples: where each edge crosses a row is worked out once per row, not once
+        // per sample, which keeps painting the icons off the start-up time.
+        var hits = new int[width * height];
+        var crossings = new float[points.Length];
+        for (var y = 0; y < height; y++)
         {
-            var hits = 0;
             for (var sy = 0; sy < Samples; sy++)
             {
-                for (var sx = 0; sx < Samples; sx++)
+                var py = (y + (sy + 0.5f) / Samples) / height;
+                var n = 0;
+                for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
                 {
-                    var p = new Vector2((x + (sx + 0.5f) / Samples) / width, (y + (sy + 0.5f) / Samples) / height);
-                    if (Inside(points, p)) hits++;
+                    var a = points[i];
+                    var b = points[j];
+                    if ((a.Y > py) != (b.Y > py)) crossings[n++] = (b.X - a.X) * (py - a.Y) / (b.Y - a.Y) + a.X;
+                }
+
+                if (n == 0) continue;
+                for (var x = 0; x < width; x++)
+                {
+                    for (var sx = 0; sx < Samples; sx++)
+                    {
+                        var px = (x + (sx + 0.5f) / Samples) / width;
+                        var inside = false;
+                        for (var k = 0; k < n; k++)
+                            if (px < crossings[k]) inside = !inside;
+                        if (inside) hits[y * width + x]++;
+                    }
                 }
             }
-            return new Vector4(1f, 1f, 1f, hits / (float)(Samples * Samples));
-        });
-    }
-
-    private static bool Inside(Vector2[] polygon, Vector2 p)
-    {
-        var inside = false;
-        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
-        {
-            var a = polygon[i];
-            var b = polygon[j];
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
         }
-        return inside;
+
+        return Sprite.Draw(name, width, height, (x, y) => new Vector4(1f, 1f, 1f, hits[y * width + x] / (float)(Samples * Samples)));
     }
 }

@@ -186,4 +186,44 @@ public class SchedulerTests
         Assert.False(ran);
         Assert.False(call.IsPending);
     }
+
+    // Finished calls are reused by later ones: a handle kept from an earlier call must not reach the new one.
+    [Theory]
+    [InlineData(false)] // the first call ran
+    [InlineData(true)] // the first call was cancelled and dropped
+    public void Old_handle_neither_sees_nor_cancels_a_later_call(bool cancelFirst)
+    {
+        var (host, comp) = Make();
+        var firstRan = false;
+        var secondRan = false;
+        DelayedCall first;
+        using (host.Enter()) first = comp.Schedule(0f, () => firstRan = true);
+        if (cancelFirst) first.Cancel();
+        host.RunFrames(2);
+        Assert.Equal(!cancelFirst, firstRan);
+
+        DelayedCall second;
+        using (host.Enter()) second = comp.Schedule(0.1f, () => secondRan = true);
+        Assert.False(first.IsPending);
+        first.Cancel();
+        Assert.True(second.IsPending);
+        host.RunFrames(20);
+        Assert.True(secondRan);
+        Assert.False(second.IsPending);
+    }
+
+    [Fact]
+    public void Steady_rescheduling_allocates_nothing()
+    {
+        var (host, comp) = Make();
+        var runs = 0;
+        Action again = null!;
+        again = () => { runs++; comp.Schedule(0f, again); };
+        using (host.Enter()) comp.Schedule(0f, again);
+        host.RunFrames(10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(runs > 100);
+    }
 }
