@@ -33,22 +33,7 @@ public static class BuyContent
 
     /// <summary>Reads "Data/BBuys" and registers its buttons; a broken file is logged and registers none; a missing one registers none.</summary>
     public static int Register(ResourceRegistry resources, Log log)
-    {
-        var asset = resources.Load<TextAsset>(DATA_PATH);
-        // A game built without content (a test scene) simply has none.
-        if (asset == null) return 0;
-        try
-        {
-            var entries = Read(DATA_PATH + ".json", asset.text);
-            Register(resources, entries);
-            return entries.Count;
-        }
-        catch (ContentException e)
-        {
-            log.Error("[BBuys] " + e.Message);
-            return 0;
-        }
-    }
+        => ContentList.Register(resources, log, DATA_PATH, "BBuys", Read, Register);
 
     /// <exception cref="ContentException">The list breaks a rule; the message names the entry.</exception>
     public static List<BuyEntry> Read(string file, string json)
