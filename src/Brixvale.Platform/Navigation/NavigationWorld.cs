@@ -45,40 +45,58 @@ public sealed class NavigationWorld
         // The push works on a copy of the positions (grown, never shrunk) and writes back only what moved.
         if (_positions.Length < count)
         {
-            _positions = new Vector3[Math.Max(count, _positions.Length * 2)];
-            _moved = new bool[_positions.Length];
+            var size = Math.Max(count, _positions.Length * 2);
+            _positions = new Vector3[size];
+            _moved = new bool[size];
+            _radius = new float[size];
+            _weight = new float[size];
         }
+        var maxRadius = 0f;
         for (var i = 0; i < count; i++)
         {
-            _positions[i] = _agents[i].Transform.Position;
+            var a = _agents[i];
+            _positions[i] = a.Transform.Position;
             _moved[i] = false;
+            _radius[i] = a.Radius;
+            // A walking agent gives way to one standing still, so arrivals do not shove fighters around.
+            _weight[i] = a.IsMoving ? 1f : 0.25f;
+            if (a.Radius > maxRadius) maxRadius = a.Radius;
         }
+        if (maxRadius <= 0) return;
         for (var pass = 0; pass < SeparationPasses; pass++)
         {
-            if (!Separate(count)) break;
+            if (!Separate(count, maxRadius)) break;
         }
         for (var i = 0; i < count; i++)
             if (_moved[i]) _agents[i].Transform.Position = _positions[i];
     }
 
-    // One pass over every pair; true while some pair still overlapped.
-    private bool Separate(int count)
+    private float[] _radius = Array.Empty<float>();
+    private float[] _weight = Array.Empty<float>();
+    private readonly SpatialGrid _grid = new();
+    private int[] _near = new int[64];
+
+    // One pass over every pair close enough to touch, in the order a walk over all pairs would take them
+    // (first index, then second), so the pushes add up the same way; true while some pair still overlapped.
+    private bool Separate(int count, float maxRadius)
     {
+        _grid.Build(_positions, _radius, count, 2f * maxRadius);
         var any = false;
         for (var i = 0; i < count; i++)
         {
-            var a = _agents[i];
-            if (a.Radius <= 0) continue;
-            var wa = a.IsMoving ? 1f : 0.25f;
-            for (var j = i + 1; j < count; j++)
+            var ra = _radius[i];
+            if (ra <= 0) continue;
+            var wa = _weight[i];
+            var found = _grid.Near(_positions[i], i, ref _near);
+            for (var k = 0; k < found; k++)
             {
-                var b = _agents[j];
-                if (b.Radius <= 0) continue;
+                var j = _near[k];
+                var rb = _radius[j];
                 var pa = _positions[i];
                 var pb = _positions[j];
                 var dx = pb.X - pa.X;
                 var dz = pb.Z - pa.Z;
-                var min = a.Radius + b.Radius;
+                var min = ra + rb;
                 var d2 = dx * dx + dz * dz;
                 if (d2 >= min * min) continue;
                 any = true;
@@ -92,8 +110,7 @@ public sealed class NavigationWorld
                     nx = MathF.Cos(angle);
                     nz = MathF.Sin(angle);
                 }
-                // A walking agent gives way to one standing still, so arrivals do not shove fighters around.
-                var wb = b.IsMoving ? 1f : 0.25f;
+                var wb = _weight[j];
                 var push = (min - d) / (wa + wb);
                 _positions[i] = new Vector3(pa.X - nx * push * wa, pa.Y, pa.Z - nz * push * wa);
                 _positions[j] = new Vector3(pb.X + nx * push * wb, pb.Y, pb.Z + nz * push * wb);

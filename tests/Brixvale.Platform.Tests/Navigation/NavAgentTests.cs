@@ -61,6 +61,7 @@ public class NavAgentTests
     [InlineData(6, 0.5f)]
     [InlineData(3, 1.2f)]
     [InlineData(20, 0.5f)] // a crowd at a nexus
+    [InlineData(40, 0.5f)] // a late-game crowd: many more agents than the few cells around each
     public void Agents_sent_to_one_point_never_overlap(int count, float radius)
     {
         var host = new HeadlessHost();
