@@ -17,7 +17,8 @@ internal sealed record LaunchOptions(
     bool DumpStore = false,
     bool Autoplay = false,
     int? Battles = null,
-    string? BenchChild = null)
+    string? BenchChild = null,
+    string? BenchOnly = null)
 {
     /// <summary>The game itself.</summary>
     public const string GameScene = "game";
@@ -87,6 +88,8 @@ internal static class CommandLine
             if (result.GetValueOrDefault<int?>() is < 1)
                 result.AddError("--battles must be at least 1.");
         });
+        var benchOnly = new Option<string?>("--bench-only") { Description = "Run one benchmark scenario: " + string.Join(", ", Bench.BenchScenarios.Names) + "." };
+        benchOnly.AcceptOnlyFromAmong(Bench.BenchScenarios.Names);
         // The benchmark starts copies of itself with this to time a fresh process.
         var benchChild = new Option<string?>("--bench-child") { Hidden = true };
         var scene = new Option<string>("--scene")
@@ -109,7 +112,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Brixvale: a merge puzzle joined to a 60-second 3D battle.")
         {
-            dataDir, seed, headless, window, screenshot, frames, bench, scene, showAd, screen, dumpStore, autoplay, battles, benchChild,
+            dataDir, seed, headless, window, screenshot, frames, bench, scene, showAd, screen, dumpStore, autoplay, battles, benchChild, benchOnly,
         };
         root.Validators.Add(result =>
         {
@@ -123,14 +126,15 @@ internal static class CommandLine
             parse.GetValue(window),
             parse.GetValue(screenshot),
             parse.GetValue(frames),
-            parse.GetValue(bench),
+            parse.GetValue(bench) || parse.GetValue(benchOnly) != null,
             parse.GetValue(scene) ?? LaunchOptions.GameScene,
             parse.GetValue(showAd),
             parse.GetValue(screen),
             DumpStore: parse.GetValue(dumpStore),
             Autoplay: parse.GetValue(autoplay),
             Battles: parse.GetValue(battles),
-            BenchChild: parse.GetValue(benchChild))));
+            BenchChild: parse.GetValue(benchChild),
+            BenchOnly: parse.GetValue(benchOnly))));
         return root;
     }
 }

@@ -2,6 +2,12 @@ using System.Numerics;
 
 namespace Brixvale.Platform.Navigation;
 
+/// <summary>Which of the points a grid query found to keep; a struct, so the query calls it without an allocation.</summary>
+internal interface IPointFilter
+{
+    bool Keep(int index);
+}
+
 /// <summary>
 /// Points on the board plane binned into square cells, so finding the ones that may touch a point costs the
 /// few cells around it instead of every point. Rebuilt from scratch each time; its arrays grow and are kept.
@@ -74,8 +80,11 @@ internal sealed class SpatialGrid
         _cellStart[0] = 0;
     }
 
-    /// <summary>Indices above <paramref name="after"/> in the cells around <paramref name="at"/>, ascending; returns how many.</summary>
-    public int Near(Vector3 at, int after, ref int[] into)
+    /// <summary>
+    /// Indices above <paramref name="after"/> in the cells around <paramref name="at"/> that <paramref name="keep"/>
+    /// accepts, ascending; returns how many.
+    /// </summary>
+    public int Near<TFilter>(Vector3 at, int after, ref int[] into, in TFilter keep) where TFilter : struct, IPointFilter
     {
         var (cx, cz) = Coordinates(at);
         var found = 0;
@@ -86,12 +95,12 @@ internal sealed class SpatialGrid
             for (var k = _cellStart[c]; k < _cellStart[c + 1]; k++)
             {
                 var j = _items[k];
-                if (j <= after) continue;
+                if (j <= after || !keep.Keep(j)) continue;
                 if (found == into.Length) Array.Resize(ref into, into.Length * 2);
                 into[found++] = j;
             }
         }
-        // Up to nine short ascending runs: an insertion sort is quickest for these few.
+        // Up to nine short ascending runs of the few kept: an insertion sort is quickest for these.
         for (var a = 1; a < found; a++)
         {
             var v = into[a];
@@ -100,6 +109,14 @@ internal sealed class SpatialGrid
             into[b + 1] = v;
         }
         return found;
+    }
+
+    /// <summary>Every point of the cells around: the unfiltered query.</summary>
+    public int Near(Vector3 at, int after, ref int[] into) => Near(at, after, ref into, default(All));
+
+    private readonly struct All : IPointFilter
+    {
+        public bool Keep(int index) => true;
     }
 
     private int CellOf(Vector3 p)
