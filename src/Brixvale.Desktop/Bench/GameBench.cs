@@ -133,13 +133,25 @@ internal static class GameBench
         return s.Append('}').ToString();
     }
 
-    /// <summary>Puts the stored experience at the bottom of <paramref name="arena"/> (or the top arena when there are fewer).</summary>
+    /// <summary>
+    /// Puts the stored experience at the bottom of <paramref name="arena"/> (or the top arena when there are fewer),
+    /// and the level at what a player who won every battle on the way there would have, so the buttons a player
+    /// of that arena has are there too.
+    /// </summary>
     private static void StartIn(int arena)
     {
         var exp = BVBehaviour.game?.fullGameController?.expManager;
-        if (exp == null || exp.allArenas.Count == 0 || BVBehaviour.dataManager == null) return;
+        var data = BVBehaviour.dataManager;
+        if (exp == null || exp.allArenas.Count == 0 || data == null) return;
         var info = exp.GetArenaInfoByID(arena) ?? exp.allArenas[^1];
-        BVBehaviour.dataManager.SetInt(DataManager.EXP, (int)MathF.Ceiling(info.limits.X));
+        var wins = 0;
+        for (var i = 0; i < exp.allArenas.Count && exp.allArenas[i].id < info.id; i++)
+        {
+            var a = exp.allArenas[i];
+            wins += (int)MathF.Ceiling((a.limits.Y - a.limits.X) / Math.Max(1, a.expWin));
+        }
+        data.SetInt(DataManager.EXP, (int)MathF.Ceiling(info.limits.X));
+        data.SetInt(DataManager.LEVEL, DataManager.DEFAULT_LEVEL + wins);
     }
 
     /// <summary>
