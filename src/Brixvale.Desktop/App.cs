@@ -31,6 +31,11 @@ internal static class App
             Console.Error.WriteLine("Brixvale cannot start: " + e.Message);
             return ExitBadContent;
         }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine(DisplayCheck.Message(e.Message));
+            return DisplayCheck.ExitNoDisplay;
+        }
     }
 
     private static int Dispatch(LaunchOptions options)

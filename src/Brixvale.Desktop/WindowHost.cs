@@ -39,6 +39,8 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Opens the window; by default 90 % of the monitor's height with the reference aspect.</summary>
     public static WindowHost Open(WindowSize? size, bool vsync)
     {
+        if (DisplayCheck.Problem() is { } problem)
+            throw new WindowUnavailableException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (vsync)
@@ -46,8 +48,9 @@ internal sealed class WindowHost : IDisposable
         Raylib.SetConfigFlags(flags);
         var initial = size ?? new WindowSize(540, 1166);
         Raylib.InitWindow(initial.Width, initial.Height, "Brixvale");
+        // Nothing more may be asked of the library after this: without a window every call of it crashes.
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+            throw new WindowUnavailableException("the window or its graphics context could not be created on this display");
         var fitted = size is null && FitToMonitor();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (fitted)
