@@ -8,8 +8,8 @@ using Raylib_cs;
 namespace Brixvale.Desktop;
 
 /// <summary>
-/// The native window: portrait game screen letterboxed into a resizable window, frames paced by vsync and a
-/// 60 fps cap, game time from the real clock (one step capped at 100 ms), pause while in the background.
+/// The native window: portrait game screen letterboxed into a resizable window, frames capped at the display's
+/// refresh rate (10 a second in the background), game time from the real clock (one step capped at 100 ms), pause while in the background.
 /// </summary>
 internal sealed class WindowHost : IDisposable
 {
@@ -21,6 +21,7 @@ internal sealed class WindowHost : IDisposable
 
     private readonly List<IOverlayLayer> _overlays = new();
     private readonly DrawList _drawList = new();
+    private readonly FramePacer _pacer = new();
     private BackgroundPause? _background;
 
     private WindowHost(SceneRenderer renderer)
@@ -57,7 +58,8 @@ internal sealed class WindowHost : IDisposable
             AwaitResize();
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(vsync ? 60 : 0);
+        // Frames are paced by our own cap (FramePacer), which sleeps where the library's own wait ends in a spin.
+        Raylib.SetTargetFPS(0);
         return new WindowHost(new SceneRenderer());
     }
 
@@ -142,6 +144,9 @@ internal sealed class WindowHost : IDisposable
             }
 
             Raylib.EndDrawing();
+            // A screenshot run draws a fixed count of frames; waiting would only make it slower.
+            if (screenshotPath is null)
+                _pacer.Wait(FramePacer.RateFor(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), _background.Paused));
         }
 
         game.Quit();
