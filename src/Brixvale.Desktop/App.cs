@@ -42,6 +42,8 @@ internal static class App
         DesktopLog.MinimumLevel = options.LogLevel;
         if (options.DumpStore)
             return DumpStore(options);
+        if (options.Balance)
+            return Balance.BalanceCommand.Run(options);
         if (options.Bench)
             return BenchCommand.Run(options);
         // The command line lets --headless through only with --autoplay --battles N.

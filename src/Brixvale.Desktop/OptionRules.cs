@@ -20,7 +20,8 @@ internal static class OptionRules
         bool Bench = false,
         bool BenchChild = false,
         bool DumpStore = false,
-        bool Seed = false);
+        bool Seed = false,
+        bool Balance = false);
 
     /// <summary>The first reason the combination makes no sense, or null when it does.</summary>
     public static string? Check(in Given o)
@@ -45,8 +46,15 @@ internal static class OptionRules
 
         if (o.BenchChild)
             return "--bench-child is for the benchmark's own use, with --bench.";
+        if (o.Balance)
+        {
+            return o.Headless || o.Autoplay || o.Screenshot || o.Frames || o.Window || otherScene || o.ShowAd || o.Screen
+                ? "--balance plays its careers headless and prints a report; it takes only --battles, --seeds, --seed and --plot."
+                : null;
+        }
+
         if (o.Battles && !o.Autoplay)
-            return "--battles needs --autoplay.";
+            return "--battles needs --autoplay or --balance.";
         if (o.Headless)
         {
             if (o.Screenshot)

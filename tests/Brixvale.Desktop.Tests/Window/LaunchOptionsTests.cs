@@ -106,6 +106,16 @@ public class LaunchOptionsTests
         Assert.NotNull(o);
     }
 
+    [Fact]
+    public void A_balance_run_takes_its_careers_battles_first_seed_and_chart()
+    {
+        var (code, o) = Parse("--balance", "--battles", "20", "--seeds", "2", "--seed", "5", "--plot", "chart.png");
+        Assert.Equal(0, code);
+        Assert.True(o!.Balance);
+        Assert.Equal((20, 2, 5, "chart.png"), (o.Battles, o.Seeds, o.Seed, o.Plot));
+        Assert.False(o.Autoplay);
+    }
+
     [Theory]
     [InlineData("--window", "540")]
     [InlineData("--window", "540x")]
@@ -118,6 +128,12 @@ public class LaunchOptionsTests
     [InlineData("--seed", "x")]
     [InlineData("--no-such-option")]
     [InlineData("--log-level", "verbose")]
+    [InlineData("--battles", "20")]
+    [InlineData("--seeds", "2")]
+    [InlineData("--balance", "--seeds", "0")]
+    [InlineData("--plot", "chart.png")]
+    [InlineData("--balance", "--data-dir", "saves")]
+    [InlineData("--balance", "--screenshot", "chart.png")]
     public void A_bad_command_line_fails_without_launching(params string[] args)
     {
         var (code, o, error) = Run(args);
