@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brixvale.Platform.Logging;
 using Brixvale.Platform.Resources;
 using Brixvale.Platform.Scene;
 using Plane = Brixvale.Platform.Geometry.Plane;
@@ -116,7 +117,8 @@ public partial class MergeGrid : BVBehaviour
     private Action MarkDirtyLogged => _markDirtyLogged ??= () =>
     {
         _isDirty = true;
-        World.Log.Info(Name + " isDirty");
+        // Several times a battle: a notice for whoever debugs the grid, not for the player's log.
+        if (World.Log.IsEnabled(LogLevel.Debug)) World.Log.Debug(Name + " isDirty");
     };
 
     // ---- slots ----
