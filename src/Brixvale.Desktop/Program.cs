@@ -1,3 +1,3 @@
 using Brixvale.Desktop;
 
-return CommandLine.Build(App.Run).Parse(args).Invoke();
+return CommandLine.Run(args, App.Run, Console.Error);
