@@ -80,6 +80,7 @@ public static class GameScene
             new SceneObject("VibrationManager", root.Transform).AddComponent<VibrationManager>();
             new SceneObject("I18nManager", root.Transform).AddComponent<I18nManager>();
             new SceneObject("ABTestingManager", root.Transform).AddComponent<ABTestingManager>();
+            new SceneObject("SettingManager", root.Transform).AddComponent<SettingManager>();
             new SceneObject("AdsManager", root.Transform).AddComponent<AdsManager>();
             return root;
         });
@@ -90,7 +91,6 @@ public static class GameScene
         var controller = root.AddComponent<FullGameController>();
         controller.presets = new SceneObject("Presets", root.Transform).AddComponent<Presets>();
         controller.allStructures = new SceneObject("AllStructures", root.Transform).AddComponent<AllStructures>();
-        controller.compoTeamManager = new SceneObject("CompoTeamManager", root.Transform).AddComponent<CompoTeamManager>();
         return root;
     }
 
@@ -100,6 +100,7 @@ public static class GameScene
         // Broken content stops the start here, with the entry and the rule in the message.
         var arenaList = Arenas.Load(world.Resources, world.Log);
         var flags = MultiplayerInfo.LoadFlags(world.Resources, world.Log);
+        directory.unitTiles = UnitTiles.Load(world.Resources, world.Log);
 
         directory.arenas = new SceneObject("Arenas").AddComponent<Arenas>();
         directory.arenas.allArenas = arenaList;

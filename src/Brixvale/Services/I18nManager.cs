@@ -17,8 +17,8 @@ public sealed class LanguageInfo
 /// Localisation: the languages of the content file <see cref="RESOURCE_PATH"/>, each with its text table
 /// "I18n/" + code, the current one (stored in the SDK data as its code) and its flag. Labels keep the text the game
 /// sets (including the Chinese key texts such as "等级" + level); this manager is the world's localiser, so what
-/// the player reads is the current language's version. A first start takes the device's language when it is one
-/// of the list, else the first. A stored code the list does not know reads as the first language.
+/// the player reads is the current language's version. Until a language is chosen it is the device's when the list
+/// has it, else the first. A stored code the list does not know reads as the first language.
 /// </summary>
 public sealed class I18nManager : BaseManager, ITextLocalizer
 {
@@ -43,12 +43,6 @@ public sealed class I18nManager : BaseManager, ITextLocalizer
         base.Awake();
         LoadLanguages();
         UiSystem.Of(World).Localizer = this;
-        var data = bvManager?.dataManager;
-        if (data.Exists() && !data!.HasLanguage())
-        {
-            var system = IndexOf(SystemLanguage());
-            data.SetLanguage(_languages[system < 0 ? 0 : system].code);
-        }
     }
 
     protected override void OnDestroy()
@@ -169,7 +163,8 @@ public sealed class I18nManager : BaseManager, ITextLocalizer
     private int CurrentIndex()
     {
         var data = bvManager?.dataManager;
-        var stored = data.Exists() ? data!.GetLanguage() : "";
+        // Until the player picks one, the device's language when the game offers it; nothing is written for that.
+        var stored = !data.Exists() ? "" : data!.HasLanguage() ? data.GetLanguage() : SystemLanguage();
         // The stored code is read from the store each time; remember where it sits in the list.
         if (_current >= 0 && _current < _languages.Length && string.Equals(_languages[_current].code, stored, StringComparison.Ordinal))
             return _current;
