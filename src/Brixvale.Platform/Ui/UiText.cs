@@ -60,7 +60,8 @@ public sealed class UiText : UiGraphic
             {
                 _translatedFrom = _text;
                 _translatedVersion = system.LocalizeVersion;
-                _translated = localizer.Translate(_text) ?? _text;
+                // The renderer reads labels outside the frame; the localiser works in the label's own world.
+                using (Scene.World.Enter(World)) _translated = localizer.Translate(_text) ?? _text;
             }
             return _translated;
         }

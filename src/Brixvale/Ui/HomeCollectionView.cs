@@ -49,7 +49,7 @@ public static class HomeCollectionView
         {
             var column = i % COLUMNS;
             var line = i / COLUMNS;
-            units[i] = Tile(grid.Transform, tiles[i], new Vector2(-427.5f + column * 285f, -TileSize.Y * 0.5f - line * (TileSize.Y + 12f) + 10f));
+            units[i] = Tile(grid.Transform, tiles[i], new Vector2(-427.5f + column * 285f, -TileSize.Y * 0.5f - line * (TileSize.Y + 12f)));
         }
         manager.bUnitHomes = units;
         return manager;
@@ -79,7 +79,7 @@ public static class HomeCollectionView
 
     private static BUnitHome Tile(Transform parent, UnitTile content, Vector2 at)
     {
-        var root = CreateRect("BUnitHome" + Num(content.ID), parent, Center, Center, at, TileSize);
+        var root = CreateRect("BUnitHome" + Num(content.ID), parent, TopCenter, Center, at, TileSize);
         var tile = root.SceneObject.AddComponent<BUnitHome>();
         tile.ID = content.ID;
         tile.structureName = content.structureName;
@@ -94,9 +94,7 @@ public static class HomeCollectionView
         tile.bSelect = card;
         var t = card.Transform;
 
-        tile.maskInitPos = new Vector3(0f, 45f, 0f);
-        tile.maskUpPos = new Vector3(0f, 118f, 0f);
-        var mask = CreateImage("Mask", t, Center, Center, new Vector2(tile.maskInitPos.X, tile.maskInitPos.Y), new Vector2(230f, 190f), Family(content.structureName), 36f);
+        var mask = CreateImage("Mask", t, Center, Center, new Vector2(0f, 45f), new Vector2(230f, 190f), Family(content.structureName), 36f);
         mask.RaycastTarget = false;
         tile.mask = mask.Transform;
         tile.maskInitPos = mask.Transform.LocalPosition;
