@@ -1,6 +1,4 @@
 using System.Globalization;
-using Brixvale.Platform.Logging;
-using Brixvale.Platform.Resources;
 
 namespace Brixvale;
 
@@ -11,33 +9,16 @@ namespace Brixvale;
 public sealed record UnitTile(int ID, StructureName structureName, int levelUnlock, bool isFreeCard);
 
 /// <summary>
-/// The collection's tiles from "Data/UnitTiles", read and checked once while the scene is built. A tile's unit type
-/// must be the purchase button that sells its family, or equipping it would put the wrong structure in battle, so a
-/// broken file stops the start with a <see cref="ContentException"/> naming the tile and the rule.
+/// The collection's tiles from "Data/UnitTiles", read and checked with the rest of the content before the first frame:
+/// a broken file stops the start with a <see cref="ContentException"/> naming the tile and the rule.
 /// </summary>
 public static class UnitTiles
 {
     public const string RESOURCE_PATH = "Data/UnitTiles";
 
-    /// <summary>The checked tiles of the mounted content; none when the game runs without content (tests of other parts).</summary>
-    public static List<UnitTile> Load(ResourceRegistry resources, Log log)
-    {
-        ArgumentNullException.ThrowIfNull(resources);
-        ArgumentNullException.ThrowIfNull(log);
-        var asset = resources.Load<TextAsset>(RESOURCE_PATH);
-        if (asset == null)
-        {
-            if (resources.ContentRoot != null) log.Info("UnitTiles: no tile list at " + RESOURCE_PATH + "; the home screen shows no collection.");
-            return new List<UnitTile>();
-        }
-        var buys = resources.Load<TextAsset>(BuyContent.DATA_PATH);
-        var buttons = buys == null ? null : BuyContent.Read(BuyContent.DATA_PATH + ".json", buys.text);
-        return Read(asset.text, buttons);
-    }
-
-    /// <summary>Reads and checks a tile list; <paramref name="buttons"/> are the purchase buttons the unit types must name (unchecked when null).</summary>
+    /// <summary>Reads and checks a tile list on its own; the rules it shares with other files are the content rules'.</summary>
     /// <exception cref="ContentException">The list breaks a rule.</exception>
-    public static List<UnitTile> Read(string json, IReadOnlyList<BuyEntry>? buttons)
+    public static List<UnitTile> Read(string json)
     {
         const string file = RESOURCE_PATH + ".json";
         using var document = ContentJson.Parse(file, json);
@@ -62,27 +43,12 @@ public static class UnitTiles
                 if (tiles[i].ID == id) throw idField.Error("unit type " + Num(id) + " has a tile already");
                 if (tiles[i].structureName == name) throw nameField.Error(name + " has a tile already");
             }
-            if (buttons != null)
-            {
-                var sold = FindButton(buttons, id);
-                if (sold == null) throw idField.Error("no purchase button of type " + Num(id) + " in " + BuyContent.DATA_PATH);
-                if (sold.Article != name) throw idField.Error("purchase button " + Num(id) + " sells " + sold.Article + ", not " + name);
-            }
             anyFree |= free;
             tiles.Add(new UnitTile(id, name, level, free));
         }
         // Nothing unlocks the first family but this flag: without a free tile a new player has no unit at all.
         if (tiles.Count > 0 && !anyFree) throw new ContentException(file, "tiles", "needs at least one tile with \"isFreeCard\": true");
         return tiles;
-    }
-
-    private static BuyEntry? FindButton(IReadOnlyList<BuyEntry> buttons, int type)
-    {
-        for (var i = 0; i < buttons.Count; i++)
-        {
-            if (buttons[i].Type == type) return buttons[i];
-        }
-        return null;
     }
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
