@@ -37,6 +37,8 @@ internal static class App
     {
         if (options.DumpStore)
             return DumpStore(options);
+        if (options.Balance)
+            return Balance.BalanceCommand.Run(options);
         if (options.Bench)
             return BenchCommand.Run(options);
         if (options.Headless && options.Autoplay && options.Battles is { } battles)

@@ -17,7 +17,10 @@ internal sealed record LaunchOptions(
     bool DumpStore = false,
     bool Autoplay = false,
     int? Battles = null,
-    string? BenchChild = null)
+    string? BenchChild = null,
+    bool Balance = false,
+    int? Seeds = null,
+    string? Plot = null)
 {
     /// <summary>The game itself.</summary>
     public const string GameScene = "game";
@@ -81,12 +84,23 @@ internal static class CommandLine
         var bench = new Option<bool>("--bench") { Description = "Run the benchmark scenarios and print one JSON line each." };
         var dumpStore = new Option<bool>("--dump-store") { Description = "Print the whole store as one JSON object and exit; the store is only read." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player play." };
-        var battles = new Option<int?>("--battles") { Description = "With --autoplay: play this many battles from the home screen, print one JSON line each, and exit." };
+        var battles = new Option<int?>("--battles") { Description = "With --autoplay: play this many battles from the home screen, print one JSON line each, and exit. With --balance: the battles of each career (default 300)." };
         battles.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<int?>() is < 1)
                 result.AddError("--battles must be at least 1.");
         });
+        var balance = new Option<bool>("--balance")
+        {
+            Description = "Play careers of the built-in player from fresh installs side by side and print one JSON line per arena fought in, then a summary line.",
+        };
+        var seeds = new Option<int?>("--seeds") { Description = "With --balance: how many careers to play (default 8); career n plays on seed --seed + n - 1." };
+        seeds.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int?>() is < 1)
+                result.AddError("--seeds must be at least 1.");
+        });
+        var plot = new Option<string?>("--plot") { Description = "With --balance: also draw the report's chart into this PNG file." };
         // The benchmark starts copies of itself with this to time a fresh process.
         var benchChild = new Option<string?>("--bench-child") { Hidden = true };
         var scene = new Option<string>("--scene")
@@ -110,11 +124,20 @@ internal static class CommandLine
         var root = new RootCommand("Brixvale: a merge puzzle joined to a 60-second 3D battle.")
         {
             dataDir, seed, headless, window, screenshot, frames, bench, scene, showAd, screen, dumpStore, autoplay, battles, benchChild,
+            balance, seeds, plot,
         };
         root.Validators.Add(result =>
         {
-            if (result.GetValue(battles) != null && !result.GetValue(autoplay))
-                result.AddError("--battles needs --autoplay.");
+            var balanced = result.GetValue(balance);
+            if (result.GetValue(battles) != null && !result.GetValue(autoplay) && !balanced)
+                result.AddError("--battles needs --autoplay or --balance.");
+            if (result.GetValue(seeds) != null && !balanced)
+                result.AddError("--seeds needs --balance.");
+            if (result.GetValue(plot) != null && !balanced)
+                result.AddError("--plot needs --balance.");
+            // Every career plays on a temporary store of its own; a player's data is never touched.
+            if (balanced && result.GetValue(dataDir) != null)
+                result.AddError("--balance plays on temporary stores and takes no --data-dir.");
         });
         root.SetAction(parse => run(new LaunchOptions(
             parse.GetValue(dataDir),
@@ -130,7 +153,10 @@ internal static class CommandLine
             DumpStore: parse.GetValue(dumpStore),
             Autoplay: parse.GetValue(autoplay),
             Battles: parse.GetValue(battles),
-            BenchChild: parse.GetValue(benchChild))));
+            BenchChild: parse.GetValue(benchChild),
+            Balance: parse.GetValue(balance),
+            Seeds: parse.GetValue(seeds),
+            Plot: parse.GetValue(plot))));
         return root;
     }
 }

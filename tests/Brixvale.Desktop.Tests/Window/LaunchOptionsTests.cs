@@ -53,6 +53,16 @@ public class LaunchOptionsTests
         Assert.True(o.Bench);
     }
 
+    [Fact]
+    public void A_balance_run_takes_its_careers_battles_first_seed_and_chart()
+    {
+        var (code, o) = Parse("--balance", "--battles", "20", "--seeds", "2", "--seed", "5", "--plot", "chart.png");
+        Assert.Equal(0, code);
+        Assert.True(o!.Balance);
+        Assert.Equal((20, 2, 5, "chart.png"), (o.Battles, o.Seeds, o.Seed, o.Plot));
+        Assert.False(o.Autoplay);
+    }
+
     [Theory]
     [InlineData("--window", "540")]
     [InlineData("--window", "540x")]
@@ -64,6 +74,11 @@ public class LaunchOptionsTests
     [InlineData("--frames", "many")]
     [InlineData("--seed", "x")]
     [InlineData("--no-such-option")]
+    [InlineData("--battles", "20")]
+    [InlineData("--seeds", "2")]
+    [InlineData("--balance", "--seeds", "0")]
+    [InlineData("--plot", "chart.png")]
+    [InlineData("--balance", "--data-dir", "saves")]
     public void A_bad_command_line_fails_without_launching(params string[] args)
     {
         var (code, o) = Parse(args);
