@@ -18,19 +18,16 @@ public sealed record GameOptions
     public static GameOptions OpenDataDirectory(string dataDirectory, Log log)
     {
         var dir = Platform.Storage.DataDirectory.Ensure(dataDirectory);
-        // The store first: its lock keeps a second copy out before it writes a line anywhere.
-        var store = SqliteKeyValueStore.Open(SqliteKeyValueStore.PathIn(dir), log);
         try
         {
-            // Then the log file, which also gets the line of a store that had to be moved aside.
+            // The log file first, so a store that had to be moved aside is reported there too.
             log.AddSink(Platform.Logging.FileLogSink.InDirectory(dir));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            store.Dispose();
             throw new StorageException($"Cannot write the log file in \"{dir}\": {e.Message}", e);
         }
-        return new GameOptions(store) { DataDirectory = dir };
+        return new GameOptions(SqliteKeyValueStore.Open(SqliteKeyValueStore.PathIn(dir), log)) { DataDirectory = dir };
     }
 
     /// <summary>The settings store; the host opens it and disposes it after <see cref="GameScene.Shutdown"/>.</summary>
