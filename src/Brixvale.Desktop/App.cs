@@ -32,14 +32,21 @@ internal static class App
     /// <summary>Keeps the last log lines for a crash report; others add context lines (the file a run is recorded to).</summary>
     public static CrashReporter Crashes { get; } = new(typeof(App).Assembly.GetName().Version?.ToString() ?? "unknown");
 
+    /// <summary>Set by the executable (not by tests, which share a process): an exception on any thread ends the
+    /// process with a crash report and <see cref="ExitCrash"/>.</summary>
+    public static bool HandlesEveryThread { get; set; }
+
     public static int Run(LaunchOptions options)
     {
-        // Also a background thread's exception: the report, one line, and the crash code instead of a stack trace.
-        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        if (HandlesEveryThread)
         {
-            if (e.ExceptionObject is Exception ex)
-                Environment.Exit(Crash(options, ex));
-        };
+            // Also a background thread's exception: the report, one line, and the crash code instead of a stack trace.
+            AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+            {
+                if (e.ExceptionObject is Exception ex)
+                    Environment.Exit(Crash(options, ex));
+            };
+        }
         try
         {
             return Dispatch(options);

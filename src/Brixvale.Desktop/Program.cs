@@ -1,3 +1,4 @@
 using Brixvale.Desktop;
 
+App.HandlesEveryThread = true;
 return CommandLine.Build(App.Run).Parse(args).Invoke();
