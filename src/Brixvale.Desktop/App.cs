@@ -2,7 +2,6 @@ using Brixvale.Desktop.Audio;
 using Brixvale.Desktop.Bench;
 using Brixvale.Desktop.Text;
 using Brixvale.Desktop.Ui;
-using Brixvale.Platform.Hosting;
 using Brixvale.Platform.Logging;
 using Brixvale.Platform.Scene;
 using Brixvale.Platform.Storage;
@@ -57,6 +56,11 @@ internal static class App
             Console.Error.WriteLine("Brixvale cannot start: " + e.Message);
             return ExitBadContent;
         }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine(DisplayCheck.Message(e.Message));
+            return DisplayCheck.ExitNoDisplay;
+        }
         catch (DataDirectoryInUseException e)
         {
             Console.Error.WriteLine("Brixvale cannot start: " + e.Message);
@@ -95,16 +99,16 @@ internal static class App
 
     private static int Dispatch(LaunchOptions options)
     {
+        DesktopLog.MinimumLevel = options.LogLevel;
         if (options.DumpStore)
             return DumpStore(options);
         if (options.Balance)
             return Balance.BalanceCommand.Run(options);
         if (options.Bench)
             return BenchCommand.Run(options);
-        if (options.Headless && options.Autoplay && options.Battles is { } battles)
-            return AutoplayCommand.RunBattles(options, battles);
+        // The command line lets --headless through only with --autoplay --battles N.
         if (options.Headless)
-            return RunHeadless(options);
+            return AutoplayCommand.RunBattles(options, options.Battles ?? 1);
         return RunWindow(options);
     }
 
@@ -118,37 +122,12 @@ internal static class App
     public static World CreateWorld(LaunchOptions options)
     {
         var world = new World();
+        world.Log.MinimumLevel = options.LogLevel;
         world.Log.AddSink(Crashes);
-        world.Log.AddSink(static (level, text) =>
-        {
-            if (level == LogLevel.Error) DesktopLog.Error(text);
-            else if (level == LogLevel.Warning) DesktopLog.Warning(text);
-            else DesktopLog.Info(text);
-        });
+        world.Log.AddSink(static (level, text) => DesktopLog.Write(level, text));
         if (options.Seed is { } seed)
             world.Random.Seed(seed);
         return world;
-    }
-
-    private static int RunHeadless(LaunchOptions options)
-    {
-        var host = new HeadlessHost(CreateWorld(options));
-        if (options.Scene != LaunchOptions.GameScene)
-        {
-            BuildScene(host.World, options, new List<GalleryScene.Label>());
-            host.RunFrames(options.Frames);
-            using (host.Enter())
-                host.World.Quit();
-            return 0;
-        }
-
-        var store = StartGame(host.World, options);
-        if (options.Autoplay)
-            AutoplayCommand.Attach(host.World, options);
-        host.RunFrames(options.Frames);
-        GameScene.Shutdown(host.World);
-        store.Dispose();
-        return 0;
     }
 
     private static int RunWindow(LaunchOptions options)

@@ -1,4 +1,4 @@
 using Brixvale.Desktop;
 
 App.HandlesEveryThread = true;
-return CommandLine.Build(App.Run).Parse(args).Invoke();
+return CommandLine.Run(args, App.Run, Console.Error);

@@ -8,7 +8,7 @@ public sealed class StartupErrorTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("brixvale-startup-").FullName;
 
-    private static int Run(params string[] args) => CommandLine.Build(App.Run).Parse(args).Invoke();
+    private static int Run(params string[] args) => CommandLine.Run(args, App.Run, TextWriter.Null);
 
     private int Battle(string dataDir) => Run("--headless", "--autoplay", "--battles", "1", "--seed", "3", "--data-dir", dataDir);
 
@@ -57,9 +57,7 @@ public sealed class StartupErrorTests : IDisposable
     [InlineData("0")]
     public void A_count_of_battles_that_is_no_sound_number_is_refused_without_a_crash(string count)
     {
-        var code = Run("--headless", "--autoplay", "--battles", count, "--data-dir", _dir);
-        Assert.NotEqual(0, code);
-        Assert.NotEqual(App.ExitCrash, code);
+        Assert.Equal(CommandLine.ExitUsage, Run("--headless", "--autoplay", "--battles", count, "--data-dir", _dir));
     }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
