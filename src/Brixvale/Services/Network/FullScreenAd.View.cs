@@ -98,7 +98,7 @@ public sealed partial class FullScreenAd
         else
         {
             CreateText("Footer", root, BottomCenter, BottomCenter, new Vector2(0f, 150f), new Vector2(1100f, 80f),
-                "Free to play · No ads in battle", 50f, new Vector4(1f, 1f, 1f, 0.6f));
+                "Free to play · Merge, build, battle", 50f, new Vector4(1f, 1f, 1f, 0.6f));
         }
     }
 
