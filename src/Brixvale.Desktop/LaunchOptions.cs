@@ -23,7 +23,9 @@ internal sealed record LaunchOptions(
     bool Balance = false,
     int? Seeds = null,
     string? Plot = null,
-    LogLevel LogLevel = LogLevel.Info)
+    LogLevel LogLevel = LogLevel.Info,
+    string? Record = null,
+    string? Replay = null)
 {
     /// <summary>The game itself.</summary>
     public const string GameScene = "game";
@@ -150,10 +152,13 @@ internal static class CommandLine
         };
         logLevel.AcceptOnlyFromAmong(LogLevels);
 
+        var record = new Option<string?>("--record") { Description = "Write every input event of this run, with its frame number and the seed, to this file." };
+        var replay = new Option<string?>("--replay") { Description = "Play the input of a record back (headless or in the window) to the same end; on an empty --data-dir, else in memory." };
+
         var root = new RootCommand("Brixvale: a merge puzzle joined to a 60-second 3D battle.")
         {
             dataDir, seed, headless, window, screenshot, frames, bench, scene, showAd, screen, dumpStore, autoplay, battles, logLevel, benchChild,
-            balance, seeds, plot,
+            balance, seeds, plot, record, replay,
         };
         root.Validators.Add(result =>
         {
@@ -172,7 +177,9 @@ internal static class CommandLine
                 BenchChild: Given(benchChild),
                 DumpStore: result.GetValue(dumpStore),
                 Seed: Given(seed),
-                Balance: result.GetValue(balance)));
+                Balance: result.GetValue(balance),
+                Record: Given(record),
+                Replay: Given(replay)));
             if (problem != null)
                 result.AddError(problem);
             var balanced = result.GetValue(balance);
@@ -202,7 +209,9 @@ internal static class CommandLine
             Balance: parse.GetValue(balance),
             Seeds: parse.GetValue(seeds),
             Plot: parse.GetValue(plot),
-            LogLevel: ParseLevel(parse.GetValue(logLevel)))));
+            LogLevel: ParseLevel(parse.GetValue(logLevel)),
+            Record: parse.GetValue(record),
+            Replay: parse.GetValue(replay))));
         return root;
     }
 
