@@ -47,6 +47,8 @@ internal static class RunRecording
         _recorder = new InputRecorder(writer, header);
         world.InputTap = _recorder;
         CurrentRecordPath = full;
+        // A crash report says which record holds the run that crashed; replaying it reproduces the crash.
+        App.Crashes.AddContext("Input recorded to " + full);
         return options with { Seed = seed, Time = new ClockTimeProvider(world, start) };
     }
 
@@ -91,6 +93,7 @@ internal static class RunRecording
             }
         }
         Replay = new InputReplay(record);
+        App.Crashes.AddContext("Replaying the record " + full);
         world.InputTap = Replay;
         if (record.Header.Seed is int seed)
             world.Random.Seed(seed);
