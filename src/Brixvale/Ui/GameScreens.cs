@@ -20,6 +20,11 @@ public static class GameScreens
         game.menuGame.enemyPlate = game.fullGameController?.AiplayerMultiSetter?.playerMulti;
         game.menuLose = MenuLose.Create();
         game.menuWin = MenuWin.Create();
+        // The back key's panels, the line that answers a key, and the keys themselves.
+        PausePanel.Create();
+        QuitPanel.Create();
+        Toast.Create();
+        new SceneObject("KeyCommands").AddComponent<KeyCommands>();
     }
 
     private static SceneObject? FindRoot(World world, string name)
