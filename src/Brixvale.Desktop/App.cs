@@ -18,8 +18,34 @@ internal static class App
     /// <summary>Exit code when the packaged content breaks a rule and the game refuses to start.</summary>
     public const int ExitBadContent = 3;
 
+    /// <summary>Exit code when the data directory or the store cannot be used (missing and not creatable, not
+    /// writable, a file where a folder belongs, a full disk).</summary>
+    public const int ExitDataDirectory = 5;
+
+    /// <summary>Exit code when another running copy of the game uses the same data directory.</summary>
+    public const int ExitAlreadyRunning = 6;
+
+    /// <summary>Exit code of an error nobody handled; a crash report was written.</summary>
+    public const int ExitCrash = 70;
+
+    /// <summary>Keeps the last log lines for a crash report; others add context lines (the file a run is recorded to).</summary>
+    public static CrashReporter Crashes { get; } = new(typeof(App).Assembly.GetName().Version?.ToString() ?? "unknown");
+
+    /// <summary>Set by the executable (not by tests, which share a process): an exception on any thread ends the
+    /// process with a crash report and <see cref="ExitCrash"/>.</summary>
+    public static bool HandlesEveryThread { get; set; }
+
     public static int Run(LaunchOptions options)
     {
+        if (HandlesEveryThread)
+        {
+            // Also a background thread's exception: the report, one line, and the crash code instead of a stack trace.
+            AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+            {
+                if (e.ExceptionObject is Exception ex)
+                    Environment.Exit(Crash(options, ex));
+            };
+        }
         try
         {
             return Dispatch(options);
@@ -35,6 +61,40 @@ internal static class App
             Console.Error.WriteLine(DisplayCheck.Message(e.Message));
             return DisplayCheck.ExitNoDisplay;
         }
+        catch (DataDirectoryInUseException e)
+        {
+            Console.Error.WriteLine("Brixvale cannot start: " + e.Message);
+            return ExitAlreadyRunning;
+        }
+        catch (StorageException e)
+        {
+            Console.Error.WriteLine("Brixvale cannot start: " + e.Message);
+            return ExitDataDirectory;
+        }
+        catch (Exception e)
+        {
+            return Crash(options, e);
+        }
+    }
+
+    private static int Crash(LaunchOptions options, Exception e)
+    {
+        string? directory = null;
+        try
+        {
+            directory = DataDirectory.Locate(options.DataDir);
+            // The key could sit in an exception message or a log line; the report must never carry it.
+            Crashes.AddSecret(Brixvale.Ostrel.SdkKey.Read(Environment.GetEnvironmentVariable, directory));
+        }
+        catch (Exception)
+        {
+            // No data directory: the report goes to the temporary folder.
+        }
+        var path = Crashes.WriteReport(directory, e);
+        Console.Error.WriteLine(path != null
+            ? $"Brixvale stopped on an internal error ({e.GetType().Name}); crash report written to {path}"
+            : $"Brixvale stopped on an internal error ({e.GetType().Name}); no crash report could be written");
+        return ExitCrash;
     }
 
     private static int Dispatch(LaunchOptions options)
@@ -63,6 +123,7 @@ internal static class App
     {
         var world = new World();
         world.Log.MinimumLevel = options.LogLevel;
+        world.Log.AddSink(Crashes);
         world.Log.AddSink(static (level, text) => DesktopLog.Write(level, text));
         if (options.Seed is { } seed)
             world.Random.Seed(seed);

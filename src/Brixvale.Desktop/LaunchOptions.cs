@@ -75,6 +75,14 @@ internal static class CommandLine
         return ExitUsage;
     }
 
+    // A count below 1 is refused; a value that is not a 32-bit number already has its parse error, and reading it
+    // as a number here would throw.
+    private static void AtLeastOne(System.CommandLine.Parsing.OptionResult result, string name)
+    {
+        if (result.Tokens.Count > 0 && int.TryParse(result.Tokens[^1].Value, out var n) && n < 1)
+            result.AddError(name + " must be at least 1.");
+    }
+
     public static RootCommand Build(Func<LaunchOptions, int> run)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Directory for the player's data and logs." };
@@ -108,21 +116,13 @@ internal static class CommandLine
         var dumpStore = new Option<bool>("--dump-store") { Description = "Print the whole store as one JSON object and exit; the store is only read." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player play." };
         var battles = new Option<int?>("--battles") { Description = "With --autoplay: play this many battles from the home screen, print one JSON line each, and exit. With --balance: the battles of each career (default 300)." };
-        battles.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int?>() is < 1)
-                result.AddError("--battles must be at least 1.");
-        });
+        battles.Validators.Add(result => AtLeastOne(result, "--battles"));
         var balance = new Option<bool>("--balance")
         {
             Description = "Play careers of the built-in player from fresh installs side by side and print one JSON line per arena fought in, then a summary line.",
         };
         var seeds = new Option<int?>("--seeds") { Description = "With --balance: how many careers to play (default 8); career n plays on seed --seed + n - 1." };
-        seeds.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int?>() is < 1)
-                result.AddError("--seeds must be at least 1.");
-        });
+        seeds.Validators.Add(result => AtLeastOne(result, "--seeds"));
         var plot = new Option<string?>("--plot") { Description = "With --balance: also draw the report's chart into this PNG file." };
         // The benchmark starts copies of itself with this to time a fresh process.
         var benchChild = new Option<string?>("--bench-child") { Hidden = true };
@@ -176,7 +176,8 @@ internal static class CommandLine
             if (problem != null)
                 result.AddError(problem);
             var balanced = result.GetValue(balance);
-            if (result.GetValue(seeds) != null && !balanced)
+            // Whether given, not its value: a value that does not parse has its own error, and reading it would throw.
+            if (result.GetResult(seeds) is { Implicit: false } && !balanced)
                 result.AddError("--seeds needs --balance.");
             if (result.GetValue(plot) != null && !balanced)
                 result.AddError("--plot needs --balance.");

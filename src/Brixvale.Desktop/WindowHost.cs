@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Brixvale.Desktop.Audio;
 using Brixvale.Desktop.Rendering;
+using Brixvale.Platform.Hosting;
 using Brixvale.Platform.Rendering;
 using Brixvale.Platform.Scene;
 using Raylib_cs;
@@ -10,18 +11,18 @@ namespace Brixvale.Desktop;
 
 /// <summary>
 /// The native window: portrait game screen letterboxed into a resizable window, frames capped at the display's
-/// refresh rate (10 a second in the background), game time from the real clock (one step capped at 100 ms), pause while in the background.
+/// refresh rate (10 a second in the background), the world advanced in fixed 1/60 s steps from the real clock
+/// (<see cref="FixedStepper"/>), so a seed plays as it does headless; pause while in the background.
 /// </summary>
 internal sealed class WindowHost : IDisposable
 {
     public const int ReferenceWidth = 1248;
     public const int ReferenceHeight = 2688;
     public const float ReferenceAspect = (float)ReferenceWidth / ReferenceHeight;
-    public const double MaxStep = 0.1;
-    public const double ScreenshotStep = 1.0 / 60;
 
     private readonly List<IOverlayLayer> _overlays = new();
     private readonly DrawList _drawList = new();
+    private readonly FixedStepper _stepper = new();
     private readonly FramePacer _pacer = new();
     private BackgroundPause? _background;
 
@@ -128,10 +129,15 @@ internal sealed class WindowHost : IDisposable
             if (!_background.Paused)
                 game.FeedInput(this);
 
-            // A screenshot is taken after a fixed amount of game time, however slow the machine draws.
-            var delta = screenshotPath is not null ? ScreenshotStep : Math.Min(clock.Elapsed.TotalSeconds, MaxStep);
+            // A screenshot is taken after a fixed amount of game time (one step a frame), however slow the machine draws.
+            var steps = screenshotPath is not null ? 1 : _stepper.Advance(clock.Elapsed.TotalSeconds);
             clock.Restart();
-            if (_background.Advance(delta))
+            var stepped = false;
+            for (var i = 0; i < steps; i++)
+                stepped |= _background.Advance(FixedStepper.Step);
+            if (_background.Paused)
+                _stepper.Reset();
+            if (stepped)
                 Audio?.Update();
 
             frame++;

@@ -80,6 +80,7 @@ public static class GameScene
             new SceneObject("VibrationManager", root.Transform).AddComponent<VibrationManager>();
             new SceneObject("I18nManager", root.Transform).AddComponent<I18nManager>();
             new SceneObject("ABTestingManager", root.Transform).AddComponent<ABTestingManager>();
+            new SceneObject("SettingManager", root.Transform).AddComponent<SettingManager>();
             new SceneObject("AdsManager", root.Transform).AddComponent<AdsManager>();
             return root;
         });
@@ -91,7 +92,6 @@ public static class GameScene
         controller.presets = new SceneObject("Presets", root.Transform).AddComponent<Presets>();
         controller.presets.structuresPresets = [.. content.StructurePresets];
         controller.allStructures = new SceneObject("AllStructures", root.Transform).AddComponent<AllStructures>();
-        controller.compoTeamManager = new SceneObject("CompoTeamManager", root.Transform).AddComponent<CompoTeamManager>();
         return root;
     }
 
@@ -100,6 +100,7 @@ public static class GameScene
     {
         var arenaList = new List<ArenaInfo>(content.Arenas);
         var flags = content.Flags.ToArray();
+        directory.unitTiles = content.UnitTiles;
 
         directory.arenas = new SceneObject("Arenas").AddComponent<Arenas>();
         directory.arenas.allArenas = arenaList;
