@@ -115,6 +115,30 @@ public sealed class BackKeyTests
         Assert.Equal(Game.States.Home, lost.State);
     }
 
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("new unit")]
+    public void On_the_home_screen_back_closes_the_open_panel_before_asking_to_quit(string panel)
+    {
+        using var game = new FlowFixture();
+        var shown = game.Game.In(() => panel == "settings" ? BVBehaviour.bvManager!.settingManager!.SceneObject : game.Home.popupNew!);
+        game.Game.In(() => shown.SetActive(true));
+        game.Step();
+
+        Back(game);
+        Assert.False(shown.ActiveSelf);
+        Assert.False(Quit(game).isOpen);
+        Assert.Equal(Game.States.Home, game.State);
+
+        // Open again later, it is closed again: it stands on the stack each time it opens.
+        game.Game.In(() => shown.SetActive(true));
+        game.Step();
+        Back(game);
+        Assert.False(shown.ActiveSelf);
+        Back(game);
+        Assert.True(Quit(game).isOpen);
+    }
+
     private sealed class Panel : IBackHandler
     {
         public int Backs;

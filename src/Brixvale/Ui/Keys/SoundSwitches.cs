@@ -1,9 +1,10 @@
 using Brixvale.Platform.Scene;
+
 namespace Brixvale;
 
 /// <summary>
-/// The player's two sound switches (effects and music), as the settings panel sets them; the mute key turns
-/// both off together, or both back on.
+/// The mute key works the settings panel's own two sound switches (effects and music): both off when either is
+/// on, else both back on; the panel repaints and the music follows at once.
 /// </summary>
 public static class SoundSwitches
 {
@@ -14,16 +15,23 @@ public static class SoundSwitches
         return data.Exists() && (data!.GetSoundEffect() || data.GetSoundMusic());
     }
 
-    /// <summary>Both switches off when either was on, else both on; the music follows at once. Returns whether sound is now on.</summary>
+    /// <summary>Flips what needs flipping; returns whether sound is now on.</summary>
     public static bool ToggleAll()
     {
         var root = BVBehaviour.bvManager;
         var data = root?.dataManager;
         if (!data.Exists()) return false;
         var on = !AnyOn();
+        var settings = root!.settingManager;
+        if (settings.Exists())
+        {
+            if (data!.GetSoundEffect() != on) settings!.ToggleSoundEffect();
+            if (data.GetSoundMusic() != on) settings!.ToggleSoundMusic();
+            return on;
+        }
         data!.SetSoundEffect(on);
         data.SetSoundMusic(on);
-        root!.soundManager?.CheckStartStopMusic();
+        root.soundManager?.CheckStartStopMusic();
         return on;
     }
 }
