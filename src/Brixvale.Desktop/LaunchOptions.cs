@@ -23,7 +23,8 @@ internal sealed record LaunchOptions(
     bool Balance = false,
     int? Seeds = null,
     string? Plot = null,
-    LogLevel LogLevel = LogLevel.Info)
+    LogLevel LogLevel = LogLevel.Info,
+    string? BenchOnly = null)
 {
     /// <summary>The game itself.</summary>
     public const string GameScene = "game";
@@ -117,6 +118,8 @@ internal static class CommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player play." };
         var battles = new Option<int?>("--battles") { Description = "With --autoplay: play this many battles from the home screen, print one JSON line each, and exit. With --balance: the battles of each career (default 300)." };
         battles.Validators.Add(result => AtLeastOne(result, "--battles"));
+        var benchOnly = new Option<string?>("--bench-only") { Description = "Run one benchmark scenario: " + string.Join(", ", Bench.BenchScenarios.Names) + "." };
+        benchOnly.AcceptOnlyFromAmong(Bench.BenchScenarios.Names);
         var balance = new Option<bool>("--balance")
         {
             Description = "Play careers of the built-in player from fresh installs side by side and print one JSON line per arena fought in, then a summary line.",
@@ -153,7 +156,7 @@ internal static class CommandLine
         var root = new RootCommand("Brixvale: a merge puzzle joined to a 60-second 3D battle.")
         {
             dataDir, seed, headless, window, screenshot, frames, bench, scene, showAd, screen, dumpStore, autoplay, battles, logLevel, benchChild,
-            balance, seeds, plot,
+            balance, seeds, plot, benchOnly,
         };
         root.Validators.Add(result =>
         {
@@ -168,7 +171,7 @@ internal static class CommandLine
                 Scene: result.GetValue(scene) ?? LaunchOptions.GameScene,
                 ShowAd: Given(showAd),
                 Screen: Given(screen),
-                Bench: result.GetValue(bench),
+                Bench: result.GetValue(bench) || Given(benchOnly),
                 BenchChild: Given(benchChild),
                 DumpStore: result.GetValue(dumpStore),
                 Seed: Given(seed),
@@ -192,7 +195,7 @@ internal static class CommandLine
             parse.GetValue(window),
             parse.GetValue(screenshot),
             parse.GetValue(frames),
-            parse.GetValue(bench),
+            parse.GetValue(bench) || parse.GetValue(benchOnly) != null,
             parse.GetValue(scene) ?? LaunchOptions.GameScene,
             parse.GetValue(showAd),
             parse.GetValue(screen),
@@ -203,7 +206,8 @@ internal static class CommandLine
             Balance: parse.GetValue(balance),
             Seeds: parse.GetValue(seeds),
             Plot: parse.GetValue(plot),
-            LogLevel: ParseLevel(parse.GetValue(logLevel)))));
+            LogLevel: ParseLevel(parse.GetValue(logLevel)),
+            BenchOnly: parse.GetValue(benchOnly))));
         return root;
     }
 
