@@ -156,6 +156,7 @@ internal static class App
         if (options.Scene == LaunchOptions.GameScene)
         {
             var store = StartGame(world, options);
+            KeyHelp.Attach(world);
             if (RunRecording.Replay is { } replay)
             {
                 // The record drives the game: the mouse is ignored and the window closes after the last recorded frame.

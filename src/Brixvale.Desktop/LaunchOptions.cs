@@ -145,7 +145,7 @@ internal static class CommandLine
         showAd.AcceptOnlyFromAmong(AdsShowcase.Names);
         var screen = new Option<string?>("--screen")
         {
-            Description = "Opens the game on one of its screens, for screenshots: home, battle (a few seconds in), warning (10 s left), win or lose.",
+            Description = "Opens the game on one of its screens, for screenshots: home, battle (a few seconds in), pause (the battle paused), warning (10 s left), win or lose.",
         };
         screen.AcceptOnlyFromAmong(ScreenPreset.Names);
         var logLevel = new Option<string>("--log-level")

@@ -20,6 +20,21 @@ public static class GameScreens
         game.menuGame.enemyPlate = game.fullGameController?.AiplayerMultiSetter?.playerMulti;
         game.menuLose = MenuLose.Create();
         game.menuWin = MenuWin.Create();
+        // The back key's panels, the line that answers a key, and the keys themselves.
+        PausePanel.Create();
+        QuitPanel.Create();
+        Toast.Create();
+        new SceneObject("KeyCommands").AddComponent<KeyCommands>();
+        WireBack(game);
+    }
+
+    // The panels that the back key closes, beside the pause and quit panels that register themselves.
+    private static void WireBack(Game game)
+    {
+        var settings = BVBehaviour.bvManager?.settingManager;
+        if (settings.Exists()) BackClosable.Attach(settings!.SceneObject, settings.Close);
+        var home = game.menuHome;
+        if (home.Exists()) BackClosable.Attach(home!.popupNew, () => home.popupNew?.SetActive(false));
     }
 
     private static SceneObject? FindRoot(World world, string name)
