@@ -18,8 +18,34 @@ internal static class App
     /// <summary>Exit code when the packaged content breaks a rule and the game refuses to start.</summary>
     public const int ExitBadContent = 3;
 
+    /// <summary>Exit code when the data directory or the store cannot be used (missing and not creatable, not
+    /// writable, a file where a folder belongs, a full disk).</summary>
+    public const int ExitDataDirectory = 5;
+
+    /// <summary>Exit code when another running copy of the game uses the same data directory.</summary>
+    public const int ExitAlreadyRunning = 6;
+
+    /// <summary>Exit code of an error nobody handled; a crash report was written.</summary>
+    public const int ExitCrash = 70;
+
+    /// <summary>Keeps the last log lines for a crash report; others add context lines (the file a run is recorded to).</summary>
+    public static CrashReporter Crashes { get; } = new(typeof(App).Assembly.GetName().Version?.ToString() ?? "unknown");
+
+    /// <summary>Set by the executable (not by tests, which share a process): an exception on any thread ends the
+    /// process with a crash report and <see cref="ExitCrash"/>.</summary>
+    public static bool HandlesEveryThread { get; set; }
+
     public static int Run(LaunchOptions options)
     {
+        if (HandlesEveryThread)
+        {
+            // Also a background thread's exception: the report, one line, and the crash code instead of a stack trace.
+            AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+            {
+                if (e.ExceptionObject is Exception ex)
+                    Environment.Exit(Crash(options, ex));
+            };
+        }
         try
         {
             return Dispatch(options);
@@ -35,6 +61,49 @@ internal static class App
             Console.Error.WriteLine(DisplayCheck.Message(e.Message));
             return DisplayCheck.ExitNoDisplay;
         }
+        catch (DataDirectoryInUseException e)
+        {
+            Console.Error.WriteLine("Brixvale cannot start: " + e.Message);
+            return ExitAlreadyRunning;
+        }
+        catch (StorageException e)
+        {
+            Console.Error.WriteLine("Brixvale cannot start: " + e.Message);
+            return ExitDataDirectory;
+        }
+        catch (RecordFileException e)
+        {
+            Console.Error.WriteLine("brixvale: " + e.Message);
+            return CommandLine.ExitUsage;
+        }
+        catch (Exception e)
+        {
+            return Crash(options, e);
+        }
+        finally
+        {
+            RunRecording.Finish();
+        }
+    }
+
+    private static int Crash(LaunchOptions options, Exception e)
+    {
+        string? directory = null;
+        try
+        {
+            directory = DataDirectory.Locate(options.DataDir);
+            // The key could sit in an exception message or a log line; the report must never carry it.
+            Crashes.AddSecret(Brixvale.Ostrel.SdkKey.Read(Environment.GetEnvironmentVariable, directory));
+        }
+        catch (Exception)
+        {
+            // No data directory: the report goes to the temporary folder.
+        }
+        var path = Crashes.WriteReport(directory, e);
+        Console.Error.WriteLine(path != null
+            ? $"Brixvale stopped on an internal error ({e.GetType().Name}); crash report written to {path}"
+            : $"Brixvale stopped on an internal error ({e.GetType().Name}); no crash report could be written");
+        return ExitCrash;
     }
 
     private static int Dispatch(LaunchOptions options)
@@ -46,7 +115,9 @@ internal static class App
             return Balance.BalanceCommand.Run(options);
         if (options.Bench)
             return BenchCommand.Run(options);
-        // The command line lets --headless through only with --autoplay --battles N.
+        // The command line lets --headless through only with --autoplay --battles N, or with --replay.
+        if (options.Headless && options.Replay != null)
+            return ReplayHeadless(options);
         if (options.Headless)
             return AutoplayCommand.RunBattles(options, options.Battles ?? 1);
         return RunWindow(options);
@@ -63,6 +134,7 @@ internal static class App
     {
         var world = new World();
         world.Log.MinimumLevel = options.LogLevel;
+        world.Log.AddSink(Crashes);
         world.Log.AddSink(static (level, text) => DesktopLog.Write(level, text));
         if (options.Seed is { } seed)
             world.Random.Seed(seed);
@@ -84,7 +156,15 @@ internal static class App
         if (options.Scene == LaunchOptions.GameScene)
         {
             var store = StartGame(world, options);
-            if (options.Autoplay)
+            KeyHelp.Attach(world);
+            if (RunRecording.Replay is { } replay)
+            {
+                // The record drives the game: the mouse is ignored and the window closes after the last recorded frame.
+                AutoplayCommand.AttachTally(world);
+                game.TakesPointer = false;
+                host.StopWhen = () => replay.Done;
+            }
+            else if (options.Autoplay)
             {
                 var player = AutoplayCommand.Attach(world, options);
                 // The player's finger, not the mouse, drives the game; with --battles the window closes after the last.
@@ -151,12 +231,31 @@ internal static class App
     }
 
     /// <summary>The game on the player's data directory (its store opened now) and the packaged content.</summary>
-    public static GameOptions GameOptionsFor(World world, LaunchOptions options) =>
-        GameOptions.OpenDataDirectory(DataDirectory.Locate(options.DataDir), world.Log) with
+    public static GameOptions GameOptionsFor(World world, LaunchOptions options)
+    {
+        if (options.Replay != null)
+            return RunRecording.StartReplay(world, options.Replay, options.DataDir, ContentFolder);
+        var gameOptions = GameOptions.OpenDataDirectory(DataDirectory.Locate(options.DataDir), world.Log) with
         {
             ContentFolder = ContentFolder,
             Seed = options.Seed,
         };
+        return options.Record != null ? RunRecording.Record(world, gameOptions, options.Record, options.Autoplay) : gameOptions;
+    }
+
+    /// <summary>Plays a record headless as fast as the machine allows, printing a line per battle, until its last frame.</summary>
+    private static int ReplayHeadless(LaunchOptions options)
+    {
+        var host = new Platform.Hosting.HeadlessHost(CreateWorld(options));
+        var store = StartGame(host.World, options);
+        AutoplayCommand.AttachTally(host.World);
+        var replay = RunRecording.Replay!;
+        while (!replay.Done)
+            host.Step();
+        GameScene.Shutdown(host.World);
+        store.Dispose();
+        return 0;
+    }
 
     /// <summary>The content files packaged beside the executable.</summary>
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");

@@ -2,25 +2,27 @@ using System.Diagnostics;
 using System.Numerics;
 using Brixvale.Desktop.Audio;
 using Brixvale.Desktop.Rendering;
+using Brixvale.Platform.Hosting;
 using Brixvale.Platform.Rendering;
+using Brixvale.Platform.Scene;
 using Raylib_cs;
 
 namespace Brixvale.Desktop;
 
 /// <summary>
 /// The native window: portrait game screen letterboxed into a resizable window, frames capped at the display's
-/// refresh rate (10 a second in the background), game time from the real clock (one step capped at 100 ms), pause while in the background.
+/// refresh rate (10 a second in the background), the world advanced in fixed 1/60 s steps from the real clock
+/// (<see cref="FixedStepper"/>), so a seed plays as it does headless; pause while in the background.
 /// </summary>
 internal sealed class WindowHost : IDisposable
 {
     public const int ReferenceWidth = 1248;
     public const int ReferenceHeight = 2688;
     public const float ReferenceAspect = (float)ReferenceWidth / ReferenceHeight;
-    public const double MaxStep = 0.1;
-    public const double ScreenshotStep = 1.0 / 60;
 
     private readonly List<IOverlayLayer> _overlays = new();
     private readonly DrawList _drawList = new();
+    private readonly FixedStepper _stepper = new();
     private readonly FramePacer _pacer = new();
     private BackgroundPause? _background;
 
@@ -117,19 +119,25 @@ internal sealed class WindowHost : IDisposable
                 Audio?.ResumeAll();
         });
         var frame = 0;
-        while (!Raylib.WindowShouldClose() && !(StopWhen?.Invoke() ?? false))
+        var quit = QuitRequest.Of(game.World);
+        while (!Raylib.WindowShouldClose() && !quit.requested && !(StopWhen?.Invoke() ?? false))
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-                ToggleFullscreen();
+            if (FullscreenKeyPressed())
+                ToggleFullscreen(game);
             _background.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             // Nothing is read while in the background: events would pile up and all arrive on return.
             if (!_background.Paused)
                 game.FeedInput(this);
 
-            // A screenshot is taken after a fixed amount of game time, however slow the machine draws.
-            var delta = screenshotPath is not null ? ScreenshotStep : Math.Min(clock.Elapsed.TotalSeconds, MaxStep);
+            // A screenshot is taken after a fixed amount of game time (one step a frame), however slow the machine draws.
+            var steps = screenshotPath is not null ? 1 : _stepper.Advance(clock.Elapsed.TotalSeconds);
             clock.Restart();
-            if (_background.Advance(delta))
+            var stepped = false;
+            for (var i = 0; i < steps; i++)
+                stepped |= _background.Advance(FixedStepper.Step);
+            if (_background.Paused)
+                _stepper.Reset();
+            if (stepped)
                 Audio?.Update();
 
             frame++;
@@ -166,16 +174,27 @@ internal sealed class WindowHost : IDisposable
             _overlays[i].Draw(overlay);
     }
 
-    // F11: borderless window over the whole monitor rather than exclusive fullscreen, which would switch the
+    // F11 or Alt+Enter: borderless window over the whole monitor rather than exclusive fullscreen, which would switch the
     // monitor to the nearest video mode of our portrait window. The picture is letterboxed either way. Raylib
     // also makes the borderless window float above all others; a game that pauses in the background must not
     // cover the window the player switched to, so that is taken back.
-    private static void ToggleFullscreen()
+    private static void ToggleFullscreen(SceneGame game)
     {
         Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        var full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (full)
             Raylib.ClearWindowState(ConfigFlags.TopmostWindow);
+        using (World.Enter(game.World))
+            Toast.Say(full ? FullscreenOn : FullscreenOff);
     }
+
+    public const string FullscreenOn = "FULLSCREEN  ·  F11 OR ALT+ENTER TO LEAVE";
+    public const string FullscreenOff = "WINDOWED  ·  F11 OR ALT+ENTER FOR FULLSCREEN";
+
+    private static bool FullscreenKeyPressed() =>
+        Raylib.IsKeyPressed(KeyboardKey.F11)
+        || ((Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+            && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
 
     /// <summary>Reads the back buffer and writes it as PNG, keeping the directory part of the path.</summary>
     private static bool SaveScreenshot(string path)

@@ -233,6 +233,9 @@ public partial class MergeGrid : BVBehaviour
         Add(gridObject, x, y);
     }
 
+    /// <summary>Told when two objects of this grid merged, with the receiver.</summary>
+    public readonly Listeners<MergeGridObjectMergeable> onMerge = new();
+
     private MergeGridObject? _CreateObject(MergeFamilly familly, int tier)
     {
         var family = _GetMergeData()?.GetFamily(familly, true);
@@ -240,7 +243,11 @@ public partial class MergeGrid : BVBehaviour
         var gridObject = family.CreateMergeable(tier);
         if (gridObject is MergeGridObjectMergeable mergeable)
         {
-            _markObjectsChanged ??= (_, _, _, _) => _hasObjectsChanged = true;
+            _markObjectsChanged ??= (receiver, _, _, _) =>
+            {
+                _hasObjectsChanged = true;
+                onMerge.Invoke(receiver);
+            };
             mergeable.onMergeReceive.AddListener(_markObjectsChanged);
         }
         return gridObject;

@@ -17,6 +17,14 @@ public sealed class ContentLoaderTests
         { "no structure presets", c => c.Delete("Data/StructurePresets"), "Data/StructurePresets: folder is missing or holds no file." },
         { "no opponent presets", c => c.Delete("AiPresets"), "AiPresets: folder is missing or holds no file." },
         { "a family without presets", c => c.Delete("Data/StructurePresets/Mortars.json"), "Data/StructurePresets: Mortars has no preset file" },
+        { "no unit tiles", c => c.Delete("Data/UnitTiles.json"), "Data/UnitTiles: file is missing." },
+
+        // The collection: a tile's unit type is the button selling its family, and it sells every level.
+        { "tile on another family's button", c => c.Replace("Data/UnitTiles.json", "\"ID\": 2, \"structureName\": \"Turrets\"", "\"ID\": 2, \"structureName\": \"Mortars\""), "Data/UnitTiles.json: $.tiles[8].structureName: Mortars has a tile already" },
+        { "tile without a button", c => c.Replace("Data/UnitTiles.json", "\"ID\": 12,", "\"ID\": 40,"), "Data/UnitTiles: tile 40 has no purchase button of that type" },
+        { "tile selling the wrong family", c => c.Replace("Data/UnitTiles.json", "\"Mortars\"", "\"Missiles\"").Replace("Data/UnitTiles.json", "\"ID\": 12, \"structureName\": \"Missiles\"", "\"ID\": 12, \"structureName\": \"Mortars\""), "Data/UnitTiles: tile 9 is Missiles, but purchase button 9 sells Mortars." },
+        { "two tiles of one type", c => c.Replace("Data/UnitTiles.json", "\"ID\": 3,", "\"ID\": 2,"), "Data/UnitTiles.json: $.tiles[2].ID: unit type 2 has a tile already" },
+        { "no free tile", c => c.Replace("Data/UnitTiles.json", "\"isFreeCard\": true", "\"isFreeCard\": false"), "Data/UnitTiles.json: tiles needs at least one tile with \"isFreeCard\": true" },
 
         // A file that does not read stops the start instead of registering nothing.
         { "buttons not JSON", c => c.Write("Data/BBuys.json", "{ \"buttons\": [ "), "Data/BBuys.json: line" },

@@ -137,8 +137,9 @@ public sealed class ResourceLoaderTests
     [InlineData(1, "Map0")]
     [InlineData(2, "Map1")]
     [InlineData(4, "Map3")]
-    [InlineData(0, "Map3")] // a level below 1 wraps into range instead of failing
-    [InlineData(-5, "Map2")]
+    [InlineData(0, "Map0")] // a stored level below 1 reads as level 1
+    [InlineData(-5, "Map0")]
+    [InlineData(int.MaxValue, "Map1")] // read as the highest level, which still names a map
     public void GetMap_follows_the_level_through_the_numbered_maps(int level, string map)
     {
         using var game = new GameFixture(setup: w => Maps(w, 4));

@@ -40,10 +40,12 @@ public sealed class ExpManagerTests
             game.Data.SetExp(total);
             Assert.Equal(arena, exp.GetArenaInfo()!.id);
             exp.SetArenaIndex();
-            Assert.Equal((total, arena), (exp.playerEXP, exp.currentArena));
+            // A stored total below 0 reads as 0 (with the store's warning), which is still in the first arena.
+            Assert.Equal((Math.Max(total, 0), arena), (exp.playerEXP, exp.currentArena));
         });
         // This content has no SDK configuration, so the SDK says "[Ads] not init"; that line is not the arenas'.
-        Assert.DoesNotContain(game.Log.OfLevel(LogLevel.Warning), e => !e.Text.StartsWith("[Ostrel]", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Log.OfLevel(LogLevel.Warning), e => !e.Text.StartsWith("[Ostrel]", StringComparison.Ordinal)
+            && !e.Text.StartsWith("Stored value EXP1", StringComparison.Ordinal));
     }
 
     [Fact]
