@@ -17,7 +17,8 @@ internal sealed record LaunchOptions(
     bool DumpStore = false,
     bool Autoplay = false,
     int? Battles = null,
-    string? BenchChild = null)
+    string? BenchChild = null,
+    bool DevKeys = false)
 {
     /// <summary>The game itself.</summary>
     public const string GameScene = "game";
@@ -87,6 +88,10 @@ internal static class CommandLine
             if (result.GetValueOrDefault<int?>() is < 1)
                 result.AddError("--battles must be at least 1.");
         });
+        var devKeys = new Option<bool>("--dev-keys")
+        {
+            Description = "Turn on the testing keys: B adds 100 gold, V takes 10, J opens the loot chest again, N scrolls the arena list.",
+        };
         // The benchmark starts copies of itself with this to time a fresh process.
         var benchChild = new Option<string?>("--bench-child") { Hidden = true };
         var scene = new Option<string>("--scene")
@@ -109,7 +114,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Brixvale: a merge puzzle joined to a 60-second 3D battle.")
         {
-            dataDir, seed, headless, window, screenshot, frames, bench, scene, showAd, screen, dumpStore, autoplay, battles, benchChild,
+            dataDir, seed, headless, window, screenshot, frames, bench, scene, showAd, screen, dumpStore, autoplay, battles, benchChild, devKeys,
         };
         root.Validators.Add(result =>
         {
@@ -130,7 +135,8 @@ internal static class CommandLine
             DumpStore: parse.GetValue(dumpStore),
             Autoplay: parse.GetValue(autoplay),
             Battles: parse.GetValue(battles),
-            BenchChild: parse.GetValue(benchChild))));
+            BenchChild: parse.GetValue(benchChild),
+            DevKeys: parse.GetValue(devKeys))));
         return root;
     }
 }

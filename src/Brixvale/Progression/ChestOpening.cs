@@ -26,6 +26,8 @@ public sealed class ChestOpening : BVBehaviour
     {
         chestRenderer?.SetActive(true);
         SceneObject.SetActive(true);
+        // What appears once the chest has opened waits for this chest.
+        menu?.SetActive(false);
         if (animator.Exists()) animator!.SetTrigger(SonaChest.OPEN_TRIGGER);
         if (!chestSpot.Exists()) return;
         if (chestSpot!.ChildCount > 0) SceneObject.Destroy(chestSpot.GetChild(0).SceneObject);

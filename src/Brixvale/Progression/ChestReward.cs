@@ -20,9 +20,9 @@ public sealed class ChestReward : BVBehaviour
     private Action? _onOpen;
     private Action<bool>? _onRewarded;
 
-    protected override void Awake()
+    // Listeners go on before the first frame, once the screen's builder has handed over its parts.
+    protected override void Start()
     {
-        base.Awake();
         _onOpen ??= Open;
         _onRewarded ??= OnRewarded;
         bOpen?.OnClick.AddListener(_onOpen);

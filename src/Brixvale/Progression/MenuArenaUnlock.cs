@@ -1,4 +1,5 @@
 using Brixvale.Platform.Input;
+using Brixvale.Platform.Scene;
 using Brixvale.Platform.Ui;
 
 namespace Brixvale;
@@ -21,9 +22,9 @@ public sealed class MenuArenaUnlock : BVBehaviour
 
     private Action? _onNext;
 
-    protected override void Awake()
+    // Listeners go on before the first frame, once the screen's builder has handed over its parts.
+    protected override void Start()
     {
-        base.Awake();
         _onNext ??= Continue;
         bNext?.OnClick.AddListener(_onNext);
     }

@@ -35,6 +35,9 @@ public sealed class MenuLootController : BVBehaviour
     public ChestOpening? chestOpening;
     public float _waitTime;
 
+    /// <summary>The chest's own small scene; active while this screen is.</summary>
+    public SceneObject? stage;
+
     private bool _dealt;
     private Action? _onNext;
     private DelayedCall _dealCall;
@@ -43,20 +46,23 @@ public sealed class MenuLootController : BVBehaviour
     /// <summary>True once this visit's cards have been dealt (and saved).</summary>
     public bool dealt => _dealt;
 
-    protected override void Awake()
+    // Listeners go on before the first frame, once the screen's builder has handed over its parts.
+    protected override void Start()
     {
-        base.Awake();
         _onNext ??= Continue;
         bNext?.OnClick.AddListener(_onNext);
     }
 
     protected override void OnEnable()
     {
+        stage?.SetActive(true);
         ResetCards();
         HideBt(bNext);
         _dealt = false;
         Launch();
     }
+
+    protected override void OnDisable() => stage?.SetActive(false);
 
     protected override void Update()
     {

@@ -26,9 +26,9 @@ public sealed class PopUpGold : BVBehaviour
     private Action<bool>? _onRewarded;
     private bool _closing;
 
-    protected override void Awake()
+    // Listeners go on before the first frame, once the screen's builder has handed over its parts.
+    protected override void Start()
     {
-        base.Awake();
         _onClaim ??= Claim;
         _onClose ??= OnClose;
         _onRewarded ??= OnRewarded;

@@ -20,6 +20,7 @@ public static class GameScreens
         game.menuGame.enemyPlate = game.fullGameController?.AiplayerMultiSetter?.playerMulti;
         game.menuLose = MenuLose.Create();
         game.menuWin = MenuWin.Create();
+        ProgressionScreens.Build(world, game);
     }
 
     private static SceneObject? FindRoot(World world, string name)

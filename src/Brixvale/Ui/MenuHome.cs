@@ -24,7 +24,11 @@ public sealed class MenuHome : AMenu
     public UiImage? iArena;
     public UiText? tArena;
 
+    /// <summary>Opens the gold offer.</summary>
+    public UiButton? bGoldAdd;
+
     private Action? _onPlay;
+    private Action? _onGoldAdd;
 
     private static readonly Action StartBattle = static () =>
     {
@@ -37,6 +41,15 @@ public sealed class MenuHome : AMenu
     {
         _onPlay ??= OnPlay;
         bPlay?.OnClick.AddListener(_onPlay);
+        _onGoldAdd ??= OpenGoldOffer;
+        bGoldAdd?.OnClick.AddListener(_onGoldAdd);
+    }
+
+    private static void OpenGoldOffer()
+    {
+        ScreenActions.PlaySelect();
+        var offer = game?.fullGameController?.popUpGold;
+        if (offer.Exists()) offer!.SceneObject.SetActive(true);
     }
 
     protected override void OnEnable() => ShowPlayer();
@@ -76,6 +89,7 @@ public sealed class MenuHome : AMenu
         UiFactory.CreateIcon("Coin", gold.Transform, UiAnchor.MiddleLeft, UiAnchor.MiddleLeft, new Vector2(16f, 0f), new Vector2(120f, 120f),
             World.Current.Resources.Load<Sprite>("Sprites/Coin"), UiKit.White);
         menu.tGold = UiKit.Label("TGold", gold.Transform, UiAnchor.MiddleRight, UiAnchor.MiddleRight, new Vector2(-40f, 0f), new Vector2(260f, 110f), "0", 80f, UiKit.Gold, TextAnchor.MiddleRight);
+        menu.bGoldAdd = UiFactory.CreateButton("BGoldAdd", gold.Transform, UiAnchor.MiddleLeft, UiAnchor.Center, new Vector2(-60f, 0f), new Vector2(110f, 110f), UiKit.Play, "+", 90f);
 
         UiKit.Label("Title", root, UiAnchor.TopCenter, UiAnchor.TopCenter, new Vector2(0f, -300f), new Vector2(1100f, 220f), "BRIXVALE", 190f, UiKit.White, outline: 12f);
         UiKit.Label("Tagline", root, UiAnchor.TopCenter, UiAnchor.TopCenter, new Vector2(0f, -510f), new Vector2(1100f, 90f), "MERGE  -  BUILD  -  BATTLE", 60f, UiKit.Gold, outline: 6f);

@@ -21,6 +21,11 @@ public static class UiIcons
         new(0.12f, 0.5f), new(0.52f, 0.12f), new(0.52f, 0.34f), new(0.88f, 0.34f), new(0.88f, 0.66f), new(0.52f, 0.66f), new(0.52f, 0.88f),
     }));
 
+    private static readonly Lazy<Sprite> _play = new(() => Polygon("IconPlay", 96, 96, new Vector2[]
+    {
+        new(0.22f, 0.1f), new(0.9f, 0.5f), new(0.22f, 0.9f),
+    }));
+
     private static readonly Lazy<Sprite> _gradient = new(() => Sprite.Draw("ScreenGradient", 4, 256, static (_, y) =>
     {
         var t = y / 255f;
@@ -37,6 +42,9 @@ public static class UiIcons
 
     /// <summary>An arrow pointing left: back.</summary>
     public static Sprite Back => _arrow.Value;
+
+    /// <summary>A triangle pointing right: play a video.</summary>
+    public static Sprite Play => _play.Value;
 
     /// <summary>The home screen's sky, light at the top.</summary>
     public static Sprite Gradient => _gradient.Value;
