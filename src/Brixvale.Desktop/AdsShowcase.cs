@@ -64,7 +64,7 @@ internal static class AdsShowcase
             new SceneObject("AdsShowcase").AddComponent<Presenter>().what = what;
     }
 
-    private static BVConfig ReadConfig()
+    internal static BVConfig ReadConfig()
     {
         var path = Path.Combine(AppContext.BaseDirectory, "content", "BVConfig.json");
         return File.Exists(path) ? Platform.Json.JsonText.FromJson<BVConfig>(File.ReadAllText(path)) : new BVConfig();

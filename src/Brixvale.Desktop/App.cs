@@ -2,7 +2,6 @@ using Brixvale.Desktop.Audio;
 using Brixvale.Desktop.Bench;
 using Brixvale.Desktop.Text;
 using Brixvale.Desktop.Ui;
-using Brixvale.Platform.Hosting;
 using Brixvale.Platform.Logging;
 using Brixvale.Platform.Scene;
 using Brixvale.Platform.Storage;
@@ -19,8 +18,34 @@ internal static class App
     /// <summary>Exit code when the packaged content breaks a rule and the game refuses to start.</summary>
     public const int ExitBadContent = 3;
 
+    /// <summary>Exit code when the data directory or the store cannot be used (missing and not creatable, not
+    /// writable, a file where a folder belongs, a full disk).</summary>
+    public const int ExitDataDirectory = 5;
+
+    /// <summary>Exit code when another running copy of the game uses the same data directory.</summary>
+    public const int ExitAlreadyRunning = 6;
+
+    /// <summary>Exit code of an error nobody handled; a crash report was written.</summary>
+    public const int ExitCrash = 70;
+
+    /// <summary>Keeps the last log lines for a crash report; others add context lines (the file a run is recorded to).</summary>
+    public static CrashReporter Crashes { get; } = new(typeof(App).Assembly.GetName().Version?.ToString() ?? "unknown");
+
+    /// <summary>Set by the executable (not by tests, which share a process): an exception on any thread ends the
+    /// process with a crash report and <see cref="ExitCrash"/>.</summary>
+    public static bool HandlesEveryThread { get; set; }
+
     public static int Run(LaunchOptions options)
     {
+        if (HandlesEveryThread)
+        {
+            // Also a background thread's exception: the report, one line, and the crash code instead of a stack trace.
+            AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+            {
+                if (e.ExceptionObject is Exception ex)
+                    Environment.Exit(Crash(options, ex));
+            };
+        }
         try
         {
             return Dispatch(options);
@@ -31,18 +56,59 @@ internal static class App
             Console.Error.WriteLine("Brixvale cannot start: " + e.Message);
             return ExitBadContent;
         }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine(DisplayCheck.Message(e.Message));
+            return DisplayCheck.ExitNoDisplay;
+        }
+        catch (DataDirectoryInUseException e)
+        {
+            Console.Error.WriteLine("Brixvale cannot start: " + e.Message);
+            return ExitAlreadyRunning;
+        }
+        catch (StorageException e)
+        {
+            Console.Error.WriteLine("Brixvale cannot start: " + e.Message);
+            return ExitDataDirectory;
+        }
+        catch (Exception e)
+        {
+            return Crash(options, e);
+        }
+    }
+
+    private static int Crash(LaunchOptions options, Exception e)
+    {
+        string? directory = null;
+        try
+        {
+            directory = DataDirectory.Locate(options.DataDir);
+            // The key could sit in an exception message or a log line; the report must never carry it.
+            Crashes.AddSecret(Brixvale.Ostrel.SdkKey.Read(Environment.GetEnvironmentVariable, directory));
+        }
+        catch (Exception)
+        {
+            // No data directory: the report goes to the temporary folder.
+        }
+        var path = Crashes.WriteReport(directory, e);
+        Console.Error.WriteLine(path != null
+            ? $"Brixvale stopped on an internal error ({e.GetType().Name}); crash report written to {path}"
+            : $"Brixvale stopped on an internal error ({e.GetType().Name}); no crash report could be written");
+        return ExitCrash;
     }
 
     private static int Dispatch(LaunchOptions options)
     {
+        DesktopLog.MinimumLevel = options.LogLevel;
         if (options.DumpStore)
             return DumpStore(options);
+        if (options.Balance)
+            return Balance.BalanceCommand.Run(options);
         if (options.Bench)
             return BenchCommand.Run(options);
-        if (options.Headless && options.Autoplay && options.Battles is { } battles)
-            return AutoplayCommand.RunBattles(options, battles);
+        // The command line lets --headless through only with --autoplay --battles N.
         if (options.Headless)
-            return RunHeadless(options);
+            return AutoplayCommand.RunBattles(options, options.Battles ?? 1);
         return RunWindow(options);
     }
 
@@ -56,36 +122,12 @@ internal static class App
     public static World CreateWorld(LaunchOptions options)
     {
         var world = new World();
-        world.Log.AddSink(static (level, text) =>
-        {
-            if (level == LogLevel.Error) DesktopLog.Error(text);
-            else if (level == LogLevel.Warning) DesktopLog.Warning(text);
-            else DesktopLog.Info(text);
-        });
+        world.Log.MinimumLevel = options.LogLevel;
+        world.Log.AddSink(Crashes);
+        world.Log.AddSink(static (level, text) => DesktopLog.Write(level, text));
         if (options.Seed is { } seed)
             world.Random.Seed(seed);
         return world;
-    }
-
-    private static int RunHeadless(LaunchOptions options)
-    {
-        var host = new HeadlessHost(CreateWorld(options));
-        if (options.Scene != LaunchOptions.GameScene)
-        {
-            BuildScene(host.World, options, new List<GalleryScene.Label>());
-            host.RunFrames(options.Frames);
-            using (host.Enter())
-                host.World.Quit();
-            return 0;
-        }
-
-        var store = StartGame(host.World, options);
-        if (options.Autoplay)
-            AutoplayCommand.Attach(host.World, options);
-        host.RunFrames(options.Frames);
-        GameScene.Shutdown(host.World);
-        store.Dispose();
-        return 0;
     }
 
     private static int RunWindow(LaunchOptions options)

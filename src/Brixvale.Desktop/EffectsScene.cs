@@ -22,7 +22,10 @@ internal static class EffectsScene
     public static void Build(World world, List<GalleryScene.Label> labels)
     {
         var content = Path.Combine(AppContext.BaseDirectory, "content");
-        GameScene.Build(world, new GameOptions(new MemoryKeyValueStore()) { ContentFolder = content });
+        // No banner: this scene shows the effects and nothing of the publishing layer.
+        var config = AdsShowcase.ReadConfig();
+        config.BannerDisplayOnInit = false;
+        GameScene.Build(world, new GameOptions(new MemoryKeyValueStore()) { ContentFolder = content, Config = config });
 
         using var _ = World.Enter(world);
         var game = BVBehaviour.game!;
@@ -95,13 +98,27 @@ internal sealed class EffectsLoop : BVBehaviour
     {
         var before = _phase;
         _phase = (_phase + World.Clock.DeltaTime) % Cycle;
-        var vfx = game?.vfxManager;
+        var g = game;
+        if (!g.Exists()) return;
+        // The game behind the effects enters its home screen on its own; only the effects are shown here.
+        HideScreen(g!.menuHome);
+        HideScreen(g.menuGame);
+        HideScreen(g.menuWin);
+        HideScreen(g.menuLose);
+        // So does the next battle's map, which would stand between the camera and the effects' own patch of board.
+        if (g.map.Exists() && g.map!.SceneObject.ActiveSelf) g.map.SceneObject.SetActive(false);
+        var vfx = g.vfxManager;
         if (!vfx.Exists()) return;
         // Moments of the cycle picked so that at half a second all four are at their fullest.
         if (Crossed(before, _phase, 0.05f)) vfx!.CreateFloatingGui(counter, 200, "Coin", 100f, 1f, Green, "+", -190f, instant: true);
         if (Crossed(before, _phase, 0.22f)) vfx!.GetNPlayVfx(EffectTemplates.NOVA_SPAWN, EffectsScene.NovaSpawnAt, Flat, 6.5f);
         if (Crossed(before, _phase, 0.28f)) vfx!.GetNPlayVfx(EffectTemplates.NOVA, EffectsScene.NovaAt, Flat, 5f);
         if (Crossed(before, _phase, 0.4f)) vfx!.GetNPlayVfx(EffectTemplates.EXPLOSION, EffectsScene.ExplosionAt, Quaternion.Identity, 3f);
+    }
+
+    private static void HideScreen(AMenu? menu)
+    {
+        if (menu.Exists() && menu!.SceneObject.ActiveSelf) menu.Hide();
     }
 
     /// <summary>Whether the phase passed <paramref name="moment"/> this frame, also across the end of the cycle.</summary>

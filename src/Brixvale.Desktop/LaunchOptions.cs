@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using Brixvale.Platform.Logging;
 
 namespace Brixvale.Desktop;
 
@@ -18,6 +20,10 @@ internal sealed record LaunchOptions(
     bool Autoplay = false,
     int? Battles = null,
     string? BenchChild = null,
+    bool Balance = false,
+    int? Seeds = null,
+    string? Plot = null,
+    LogLevel LogLevel = LogLevel.Info,
     bool DevKeys = false)
 {
     /// <summary>The game itself.</summary>
@@ -50,6 +56,34 @@ internal readonly record struct WindowSize(int Width, int Height)
 
 internal static class CommandLine
 {
+    /// <summary>Exit code of a command line the game refuses: an unknown option, a bad value, options that do not go together.</summary>
+    public const int ExitUsage = 2;
+
+    /// <summary>The names --log-level takes, lowest first.</summary>
+    public static readonly string[] LogLevels = { "debug", "info", "warning", "error" };
+
+    /// <summary>
+    /// Parses <paramref name="args"/> and runs the launch; a refused command line prints one line per fault on
+    /// <paramref name="error"/> (no help page: the player asked for something else) and exits with <see cref="ExitUsage"/>.
+    /// </summary>
+    public static int Run(string[] args, Func<LaunchOptions, int> run, TextWriter error)
+    {
+        var parse = Build(run).Parse(args);
+        if (parse.Errors.Count == 0)
+            return parse.Invoke();
+        for (var i = 0; i < parse.Errors.Count; i++)
+            error.WriteLine("brixvale: " + parse.Errors[i].Message + " (see --help)");
+        return ExitUsage;
+    }
+
+    // A count below 1 is refused; a value that is not a 32-bit number already has its parse error, and reading it
+    // as a number here would throw.
+    private static void AtLeastOne(System.CommandLine.Parsing.OptionResult result, string name)
+    {
+        if (result.Tokens.Count > 0 && int.TryParse(result.Tokens[^1].Value, out var n) && n < 1)
+            result.AddError(name + " must be at least 1.");
+    }
+
     public static RootCommand Build(Func<LaunchOptions, int> run)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Directory for the player's data and logs." };
@@ -82,12 +116,15 @@ internal static class CommandLine
         var bench = new Option<bool>("--bench") { Description = "Run the benchmark scenarios and print one JSON line each." };
         var dumpStore = new Option<bool>("--dump-store") { Description = "Print the whole store as one JSON object and exit; the store is only read." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player play." };
-        var battles = new Option<int?>("--battles") { Description = "With --autoplay: play this many battles from the home screen, print one JSON line each, and exit." };
-        battles.Validators.Add(result =>
+        var battles = new Option<int?>("--battles") { Description = "With --autoplay: play this many battles from the home screen, print one JSON line each, and exit. With --balance: the battles of each career (default 300)." };
+        battles.Validators.Add(result => AtLeastOne(result, "--battles"));
+        var balance = new Option<bool>("--balance")
         {
-            if (result.GetValueOrDefault<int?>() is < 1)
-                result.AddError("--battles must be at least 1.");
-        });
+            Description = "Play careers of the built-in player from fresh installs side by side and print one JSON line per arena fought in, then a summary line.",
+        };
+        var seeds = new Option<int?>("--seeds") { Description = "With --balance: how many careers to play (default 8); career n plays on seed --seed + n - 1." };
+        seeds.Validators.Add(result => AtLeastOne(result, "--seeds"));
+        var plot = new Option<string?>("--plot") { Description = "With --balance: also draw the report's chart into this PNG file." };
         var devKeys = new Option<bool>("--dev-keys")
         {
             Description = "Turn on the testing keys: B adds 100 gold, V takes 10, J opens the loot chest again, N scrolls the arena list.",
@@ -111,15 +148,47 @@ internal static class CommandLine
             Description = "Opens the game on one of its screens, for screenshots: home, battle (a few seconds in), warning (10 s left), win or lose.",
         };
         screen.AcceptOnlyFromAmong(ScreenPreset.Names);
+        var logLevel = new Option<string>("--log-level")
+        {
+            Description = "Least important log lines written to standard error and the log file: debug (also what happens every frame), info (the default), warning or error.",
+            DefaultValueFactory = _ => "info",
+        };
+        logLevel.AcceptOnlyFromAmong(LogLevels);
 
         var root = new RootCommand("Brixvale: a merge puzzle joined to a 60-second 3D battle.")
         {
-            dataDir, seed, headless, window, screenshot, frames, bench, scene, showAd, screen, dumpStore, autoplay, battles, benchChild, devKeys,
+            dataDir, seed, headless, window, screenshot, frames, bench, scene, showAd, screen, dumpStore, autoplay, battles, logLevel, benchChild,
+            balance, seeds, plot, devKeys,
         };
         root.Validators.Add(result =>
         {
-            if (result.GetValue(battles) != null && !result.GetValue(autoplay))
-                result.AddError("--battles needs --autoplay.");
+            bool Given(Option option) => result.GetResult(option) is { Implicit: false };
+            var problem = OptionRules.Check(new OptionRules.Given(
+                Headless: result.GetValue(headless),
+                Autoplay: result.GetValue(autoplay),
+                Battles: Given(battles),
+                Screenshot: Given(screenshot),
+                Frames: Given(frames),
+                Window: Given(window),
+                Scene: result.GetValue(scene) ?? LaunchOptions.GameScene,
+                ShowAd: Given(showAd),
+                Screen: Given(screen),
+                Bench: result.GetValue(bench),
+                BenchChild: Given(benchChild),
+                DumpStore: result.GetValue(dumpStore),
+                Seed: Given(seed),
+                Balance: result.GetValue(balance)));
+            if (problem != null)
+                result.AddError(problem);
+            var balanced = result.GetValue(balance);
+            // Whether given, not its value: a value that does not parse has its own error, and reading it would throw.
+            if (result.GetResult(seeds) is { Implicit: false } && !balanced)
+                result.AddError("--seeds needs --balance.");
+            if (result.GetValue(plot) != null && !balanced)
+                result.AddError("--plot needs --balance.");
+            // Every career plays on a temporary store of its own; a player's data is never touched.
+            if (balanced && result.GetValue(dataDir) != null)
+                result.AddError("--balance plays on temporary stores and takes no --data-dir.");
         });
         root.SetAction(parse => run(new LaunchOptions(
             parse.GetValue(dataDir),
@@ -136,7 +205,19 @@ internal static class CommandLine
             Autoplay: parse.GetValue(autoplay),
             Battles: parse.GetValue(battles),
             BenchChild: parse.GetValue(benchChild),
+            Balance: parse.GetValue(balance),
+            Seeds: parse.GetValue(seeds),
+            Plot: parse.GetValue(plot),
+            LogLevel: ParseLevel(parse.GetValue(logLevel)),
             DevKeys: parse.GetValue(devKeys))));
         return root;
     }
+
+    private static LogLevel ParseLevel(string? name) => name switch
+    {
+        "debug" => LogLevel.Debug,
+        "warning" => LogLevel.Warning,
+        "error" => LogLevel.Error,
+        _ => LogLevel.Info,
+    };
 }

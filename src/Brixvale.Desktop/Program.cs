@@ -1,3 +1,4 @@
 using Brixvale.Desktop;
 
-return CommandLine.Build(App.Run).Parse(args).Invoke();
+App.HandlesEveryThread = true;
+return CommandLine.Run(args, App.Run, Console.Error);

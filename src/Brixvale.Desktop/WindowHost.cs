@@ -2,25 +2,27 @@ using System.Diagnostics;
 using System.Numerics;
 using Brixvale.Desktop.Audio;
 using Brixvale.Desktop.Rendering;
+using Brixvale.Platform.Hosting;
 using Brixvale.Platform.Rendering;
 using Raylib_cs;
 
 namespace Brixvale.Desktop;
 
 /// <summary>
-/// The native window: portrait game screen letterboxed into a resizable window, frames paced by vsync and a
-/// 60 fps cap, game time from the real clock (one step capped at 100 ms), pause while in the background.
+/// The native window: portrait game screen letterboxed into a resizable window, frames capped at the display's
+/// refresh rate (10 a second in the background), the world advanced in fixed 1/60 s steps from the real clock
+/// (<see cref="FixedStepper"/>), so a seed plays as it does headless; pause while in the background.
 /// </summary>
 internal sealed class WindowHost : IDisposable
 {
     public const int ReferenceWidth = 1248;
     public const int ReferenceHeight = 2688;
     public const float ReferenceAspect = (float)ReferenceWidth / ReferenceHeight;
-    public const double MaxStep = 0.1;
-    public const double ScreenshotStep = 1.0 / 60;
 
     private readonly List<IOverlayLayer> _overlays = new();
     private readonly DrawList _drawList = new();
+    private readonly FixedStepper _stepper = new();
+    private readonly FramePacer _pacer = new();
     private BackgroundPause? _background;
 
     private WindowHost(SceneRenderer renderer)
@@ -39,6 +41,8 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Opens the window; by default 90 % of the monitor's height with the reference aspect.</summary>
     public static WindowHost Open(WindowSize? size, bool vsync)
     {
+        if (DisplayCheck.Problem() is { } problem)
+            throw new WindowUnavailableException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (vsync)
@@ -46,15 +50,17 @@ internal sealed class WindowHost : IDisposable
         Raylib.SetConfigFlags(flags);
         var initial = size ?? new WindowSize(540, 1166);
         Raylib.InitWindow(initial.Width, initial.Height, "Brixvale");
+        // Nothing more may be asked of the library after this: without a window every call of it crashes.
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+            throw new WindowUnavailableException("the window or its graphics context could not be created on this display");
         var fitted = size is null && FitToMonitor();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (fitted)
             AwaitResize();
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(vsync ? 60 : 0);
+        // Frames are paced by our own cap (FramePacer), which sleeps where the library's own wait ends in a spin.
+        Raylib.SetTargetFPS(0);
         return new WindowHost(new SceneRenderer());
     }
 
@@ -121,10 +127,15 @@ internal sealed class WindowHost : IDisposable
             if (!_background.Paused)
                 game.FeedInput(this);
 
-            // A screenshot is taken after a fixed amount of game time, however slow the machine draws.
-            var delta = screenshotPath is not null ? ScreenshotStep : Math.Min(clock.Elapsed.TotalSeconds, MaxStep);
+            // A screenshot is taken after a fixed amount of game time (one step a frame), however slow the machine draws.
+            var steps = screenshotPath is not null ? 1 : _stepper.Advance(clock.Elapsed.TotalSeconds);
             clock.Restart();
-            if (_background.Advance(delta))
+            var stepped = false;
+            for (var i = 0; i < steps; i++)
+                stepped |= _background.Advance(FixedStepper.Step);
+            if (_background.Paused)
+                _stepper.Reset();
+            if (stepped)
                 Audio?.Update();
 
             frame++;
@@ -139,6 +150,9 @@ internal sealed class WindowHost : IDisposable
             }
 
             Raylib.EndDrawing();
+            // A screenshot run draws a fixed count of frames; waiting would only make it slower.
+            if (screenshotPath is null)
+                _pacer.Wait(FramePacer.RateFor(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), _background.Paused));
         }
 
         game.Quit();

@@ -32,6 +32,8 @@ public sealed class GameFixture : IDisposable
             ? new GameOptions(new MemoryKeyValueStore())
             : GameOptions.OpenDataDirectory(dataDirectory, World.Log);
         Store = options.Store;
+        // The machine's own language must not change what a test sees; tests that care set one.
+        Ostrel.OstrelEnvironment.Of(World).SystemLanguage = static () => "";
         _setup?.Invoke(World);
         GameScene.Build(World, options with { Seed = 1234, Config = config, Time = Time, ContentFolder = contentFolder });
     }

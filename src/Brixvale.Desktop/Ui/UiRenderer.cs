@@ -337,7 +337,8 @@ internal sealed unsafe class UiRenderer : IDisposable
     private void DrawText(UiText text, in DrawFrame f, float alpha)
     {
         var glyphs = _glyphs;
-        if (glyphs == null || text.Text.Length == 0) return;
+        var shown = text.DisplayText;
+        if (glyphs == null || shown.Length == 0) return;
         var lines = text.Lines;
         var size = text.ResolvedFontSize;
         var lineHeight = text.LineHeight;
@@ -362,11 +363,11 @@ internal sealed unsafe class UiRenderer : IDisposable
                 {
                     var angle = k * MathF.PI * 0.25f;
                     var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outlineWidth;
-                    DrawLine(text.Text, line, glyphs, in f, origin.X + d.X, top + d.Y, size, boldOffset, outlineColor);
+                    DrawLine(shown, line, glyphs, in f, origin.X + d.X, top + d.Y, size, boldOffset, outlineColor);
                 }
             }
 
-            DrawLine(text.Text, line, glyphs, in f, origin.X, top, size, boldOffset, face);
+            DrawLine(shown, line, glyphs, in f, origin.X, top, size, boldOffset, face);
         }
     }
 

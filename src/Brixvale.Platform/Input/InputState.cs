@@ -49,6 +49,19 @@ public sealed class InputState
     public void QueuePointerUp(Vector2 position) => _queued.Add(new PointerEvent(PointerEventKind.Up, position));
     public void QueueKey(Key key, bool down) => _queuedKeys.Add((key, down));
 
+    /// <summary>Pointer events queued for the next frame, in order.</summary>
+    public IReadOnlyList<PointerEvent> QueuedPointerEvents => _queued;
+
+    /// <summary>Key changes queued for the next frame, in order.</summary>
+    public IReadOnlyList<(Key Key, bool Down)> QueuedKeys => _queuedKeys;
+
+    /// <summary>Drops everything queued (a replay puts the recorded events in their place).</summary>
+    public void ClearQueued()
+    {
+        _queued.Clear();
+        _queuedKeys.Clear();
+    }
+
     /// <summary>Releases a drag in progress (for example when the window loses focus).</summary>
     public void ReleasePointer()
     {

@@ -22,7 +22,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         ArgumentNullException.ThrowIfNull(path);
         Path = System.IO.Path.GetFullPath(path);
         _time = time ?? TimeProvider.System;
-        var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        // The player's own file: created 0600, and narrowed when an earlier version left it readable by all.
+        var stream = new FileStream(Path, Storage.PrivateFiles.AppendOptions());
+        Storage.PrivateFiles.Narrow(Path);
         _writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
     }
 

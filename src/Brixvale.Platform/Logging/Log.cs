@@ -34,6 +34,15 @@ public sealed class Log : IDisposable
         public void Write(LogLevel level, string text) => write(level, text);
     }
 
+    /// <summary>Lines below this level are dropped before any sink sees them. Information by default.</summary>
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Whether a line of <paramref name="level"/> would be written; lets frequent callers skip building it.</summary>
+    public bool IsEnabled(LogLevel level) => level >= MinimumLevel;
+
+    /// <summary>Writes a debug line (dropped unless the minimum level is <see cref="LogLevel.Debug"/>).</summary>
+    public void Debug(string text) => Write(LogLevel.Debug, text);
+
     /// <summary>Writes an information line.</summary>
     public void Info(string text) => Write(LogLevel.Info, text);
 
@@ -51,10 +60,14 @@ public sealed class Log : IDisposable
         Write(LogLevel.Error, FormatException(context, e));
     }
 
-    /// <summary>Writes one line at the given level.</summary>
+    /// <summary>Writes one line at the given level, unless it is below <see cref="MinimumLevel"/>.</summary>
     public void Write(LogLevel level, string text)
     {
         ArgumentNullException.ThrowIfNull(text);
+        if (level < MinimumLevel)
+        {
+            return;
+        }
         lock (_gate)
         {
             for (int i = 0; i < _sinks.Count; i++)

@@ -5,6 +5,7 @@ internal static class LogFormat
 {
     public static string LevelName(LogLevel level) => level switch
     {
+        LogLevel.Debug => "DEBUG",
         LogLevel.Info => "INFO",
         LogLevel.Warning => "WARN",
         LogLevel.Error => "ERROR",

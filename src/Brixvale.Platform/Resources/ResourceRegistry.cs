@@ -69,6 +69,19 @@ public sealed class ResourceRegistry
         return result;
     }
 
+    /// <summary>Names (no extension) of the mounted files directly in <paramref name="folder"/>, in path order; nothing is loaded.</summary>
+    public List<string> FileNames(string folder)
+    {
+        var prefix = folder.TrimEnd('/') + "/";
+        var result = new List<string>();
+        foreach (var path in _files.Keys)
+        {
+            if (path.StartsWith(prefix, StringComparison.Ordinal) && path.IndexOf('/', prefix.Length) < 0) result.Add(path[prefix.Length..]);
+        }
+        result.Sort(StringComparer.Ordinal);
+        return result;
+    }
+
     /// <summary>The file behind a content path, or null.</summary>
     public string? FilePath(string path) => _files.TryGetValue(path, out var f) ? f : null;
 

@@ -17,6 +17,7 @@ public sealed class FrameLoop
         using var _ = World.Enter(World);
         var w = World;
         w.Clock.Advance(realDelta);
+        w.InputTap?.BeginFrame(w, w.Clock.FrameCount);
         w.Input.BeginFrame();
         w.RunSystems(FramePhase.Input);
 

@@ -78,6 +78,9 @@ public sealed class World
     public ResourceRegistry Resources { get; }
     public GameRandom Random { get; set; } = new();
     public InputState Input { get; } = new();
+
+    /// <summary>Sees each frame's queued input just before it becomes the frame's input (recording, replay); null for none.</summary>
+    public IInputTap? InputTap { get; set; }
     public Screen Screen { get; }
 
     /// <summary>True from the start of <see cref="Quit"/> on.</summary>

@@ -9,11 +9,32 @@ public static class DataDirectory
     /// <summary>The folder created under the user's data home.</summary>
     public const string FolderName = "brixvale";
 
-    /// <summary>Resolves the data directory and creates it if needed; returns its full path.</summary>
+    /// <summary>Resolves the data directory and creates it (0700) if needed; returns its full path.</summary>
+    /// <exception cref="StorageException">No data directory can be found or made there (a file in its place, a
+    /// folder that cannot be created or written); the message names the path.</exception>
     public static string Ensure(string? overridePath = null)
     {
-        string path = Locate(overridePath);
-        Directory.CreateDirectory(path);
+        string path;
+        try
+        {
+            path = Locate(overridePath);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new StorageException(e.Message, e);
+        }
+        if (File.Exists(path))
+        {
+            throw new StorageException($"The data directory \"{path}\" is a file, not a folder; pass another --data-dir.");
+        }
+        try
+        {
+            PrivateFiles.CreateFolder(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StorageException($"Cannot create the data directory \"{path}\": {e.Message}", e);
+        }
         return path;
     }
 

@@ -64,6 +64,12 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
         return list;
     }
 
+    /// <inheritdoc/>
+    public void BeginBatch() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    /// <inheritdoc/>
+    public void EndBatch() => ObjectDisposedException.ThrowIf(_disposed, this);
+
     /// <summary>Marks the store closed; later calls throw.</summary>
     public void Dispose() => _disposed = true;
 

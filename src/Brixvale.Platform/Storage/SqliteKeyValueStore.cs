@@ -1,20 +1,24 @@
-using System.Globalization;
-using System.Text;
 using Brixvale.Platform.Logging;
 using Microsoft.Data.Sqlite;
 
 namespace Brixvale.Platform.Storage;
 
 /// <summary>
-/// The settings store in one SQLite file. Every write is its own committed transaction (WAL journal, full sync),
-/// so a crash or a kill loses nothing written before it. The connection and its prepared commands stay open for
-/// the store's life; the entries are also kept in memory, so reads never touch the file. A file that is not a readable store is moved aside and the store starts empty, so a damaged
-/// file costs the player their progress but never stops the game from starting.
+/// The settings store in one SQLite file. Every write (or batch of writes) is its own committed transaction in the
+/// write-ahead journal, so a crash or a kill loses nothing written before it; the journal is not synced on every
+/// commit (only a power cut could cost the last writes) and is copied into the file on a thread of its own, so a
+/// write costs the game's thread tens of microseconds. The entries are also kept in memory: reads never touch the
+/// file, and a write the disk refuses stays readable, is reported once per cause and is written again later.
+/// One store per file: a lock beside it keeps a second copy of the game out. A file that fails its check is moved
+/// aside and every row that still reads is carried over into a fresh file.
 /// </summary>
-public sealed class SqliteKeyValueStore : IKeyValueStore
+public sealed partial class SqliteKeyValueStore : IKeyValueStore
 {
     /// <summary>The store's file name inside the data directory.</summary>
     public const string DefaultFileName = "settings.db";
+
+    /// <summary>How long a refused write waits before the next write tries it again.</summary>
+    public static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(2);
 
     // The exact table this store creates; a table of any other shape means the file is not ours to use.
     private const string TableSql =
@@ -23,33 +27,49 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     // SQLite stores a NaN real as NULL, so a NaN float is kept as this text under the float type.
     private const string NaNText = "NaN";
 
-    // Primary result codes that say the file itself is unreadable (as opposed to busy, locked or not permitted).
-    private const int SqliteCorrupt = 11;
-    private const int SqliteFormat = 24;
-    private const int SqliteNotADatabase = 26;
-
     private readonly SqliteConnection? _connection;
     private readonly SqliteCommand? _set;
     private readonly SqliteCommand? _delete;
     private readonly SqliteCommand? _deleteAll;
-    private readonly SqliteCommand? _checkpoint;
+    private readonly SqliteCommand? _begin;
+    private readonly SqliteCommand? _commit;
+    private readonly SqliteCommand? _rollback;
+    private readonly WalCheckpointer? _checkpointer;
+    private readonly DataDirectoryLock? _lock;
+    private readonly Log _log;
+    private readonly TimeProvider _time;
 
     // Every entry, loaded at opening and written through: reads cost a dictionary look-up and allocate nothing,
-    // and since this store is the file's only writer they always agree with the file.
+    // and since this store is the file's only writer they always agree with the file once the pending writes land.
     private readonly MemoryKeyValueStore _entries = new();
+
+    // Writes not yet committed: those of an open batch, and those the disk refused. A delete is a pending entry
+    // with Deleted set; a DeleteAll drops every pending write before it and commits first.
+    private readonly Dictionary<string, PendingWrite> _pending = new(StringComparer.Ordinal);
+    private bool _pendingDeleteAll;
+    private int _batchDepth;
+    private long _failedAt;
+    private bool _failing;
+    private readonly HashSet<string> _reportedCauses = new(StringComparer.Ordinal);
     private bool _disposed;
 
-    private SqliteKeyValueStore(string path, bool readOnly, SqliteConnection? connection, string? movedAsidePath, Log log)
+    private readonly record struct PendingWrite(StoreEntry Entry, bool Deleted);
+
+    private SqliteKeyValueStore(string path, bool readOnly, SqliteConnection? connection, string? movedAsidePath,
+        Log log, TimeProvider time, DataDirectoryLock? directoryLock, string? connectionString)
     {
         FilePath = path;
         IsReadOnly = readOnly;
         MovedAsidePath = movedAsidePath;
         _connection = connection;
+        _log = log;
+        _time = time;
+        _lock = directoryLock;
         if (connection is null)
         {
             return;
         }
-        Load(connection, log);
+        Load(connection);
         if (readOnly)
         {
             return;
@@ -60,7 +80,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             "$key", "$type", "$value");
         _delete = Prepare(connection, "DELETE FROM entries WHERE key = $key", "$key");
         _deleteAll = Prepare(connection, "DELETE FROM entries");
-        _checkpoint = Prepare(connection, "PRAGMA wal_checkpoint(PASSIVE)");
+        _begin = Prepare(connection, "BEGIN IMMEDIATE");
+        _commit = Prepare(connection, "COMMIT");
+        _rollback = Prepare(connection, "ROLLBACK");
+        _checkpointer = new WalCheckpointer(path, connectionString!, log);
     }
 
     /// <summary>The full path of the database file.</summary>
@@ -72,77 +95,153 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// <summary>Where an unreadable file found at opening was moved to, or null.</summary>
     public string? MovedAsidePath { get; }
 
+    /// <summary>Writes held in memory because the disk refused them (or an open batch holds them).</summary>
+    public int PendingWrites => _pending.Count + (_pendingDeleteAll ? 1 : 0);
+
     /// <summary>The default store file inside a data directory.</summary>
     public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, DefaultFileName);
 
     /// <summary>
-    /// Opens the store at <paramref name="path"/> for reading and writing, creating the file (and its folder) when
-    /// absent. A file that is not a readable store is renamed to "name.corrupt-yyyyMMddTHHmm" (UTC, "-2", "-3"... when
-    /// taken), with its -wal and -shm files, one error line is logged and the store starts empty.
+    /// Opens the store at <paramref name="path"/> for reading and writing, creating the file (0600) and its folder
+    /// (0700) when absent, and takes the store's lock. A file that is not a readable store is renamed to
+    /// "name.corrupt-yyyyMMddTHHmm" (UTC, "-2", "-3"... when taken) with its -wal and -shm files, the rows that
+    /// still read are carried into a fresh file, and one error line says so.
     /// </summary>
-    /// <exception cref="SqliteException">The file exists but cannot be used for another reason (locked, not permitted).</exception>
+    /// <exception cref="DataDirectoryInUseException">Another open store holds the file.</exception>
+    /// <exception cref="StorageException">The file or its folder cannot be used (not writable, a folder in the
+    /// file's place, a full disk); the message names the path.</exception>
     public static SqliteKeyValueStore Open(string path, Log log, TimeProvider? time = null)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(log);
+        time ??= TimeProvider.System;
         string fullPath = Path.GetFullPath(path);
         string? directory = Path.GetDirectoryName(fullPath);
-        if (!string.IsNullOrEmpty(directory))
+        try
         {
-            Directory.CreateDirectory(directory);
+            if (!string.IsNullOrEmpty(directory))
+            {
+                PrivateFiles.CreateFolder(directory);
+            }
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StorageException($"Cannot create the folder \"{directory}\": {e.Message}", e);
+        }
+        if (Directory.Exists(fullPath))
+        {
+            throw new StorageException($"The settings store \"{fullPath}\" is a folder, not a file; move it away.");
+        }
+
+        DataDirectoryLock directoryLock = DataDirectoryLock.Acquire(fullPath);
+        try
+        {
+            return OpenLocked(fullPath, log, time, directoryLock);
+        }
+        catch (SqliteException e)
+        {
+            directoryLock.Dispose();
+            throw new StorageException($"Cannot open the settings store \"{fullPath}\": {e.Message}", e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            directoryLock.Dispose();
+            throw new StorageException($"Cannot open the settings store \"{fullPath}\": {e.Message}", e);
+        }
+        catch
+        {
+            directoryLock.Dispose();
+            throw;
+        }
+    }
+
+    private static SqliteKeyValueStore OpenLocked(string fullPath, Log log, TimeProvider time, DataDirectoryLock directoryLock)
+    {
         string connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = fullPath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             // Pooling would keep the file open after Dispose; the store owns exactly one connection.
             Pooling = false,
+            // A busy file is retried this long, then the write is kept in memory like any refused write.
+            DefaultTimeout = 1,
         }.ToString();
 
+        // Created first so SQLite's journal files, which copy the file's permissions, are private too.
+        PrivateFiles.Touch(fullPath);
+        PrivateFiles.Narrow(fullPath + "-wal");
+        PrivateFiles.Narrow(fullPath + "-shm");
         SqliteConnection? connection = TryOpen(fullPath, connectionString, create: true, out string? problem);
         string? movedTo = null;
+        List<StoreEntry>? salvaged = null;
+        int dropped = 0;
         if (connection is null)
         {
-            movedTo = MoveAside(fullPath, time ?? TimeProvider.System);
-            log.Error($"Settings store \"{fullPath}\" could not be read ({problem}); moved it to \"{movedTo}\" and started empty.");
-            connection = TryOpen(fullPath, connectionString, create: true, out problem) ??
-                throw new InvalidOperationException($"Settings store \"{fullPath}\" could not be created: {problem}");
+            bool sqlite = ForeignHeader(fullPath) is null;
+            movedTo = MoveAside(fullPath, time);
+            if (sqlite)
+            {
+                salvaged = Salvage(movedTo, out dropped);
+            }
+            PrivateFiles.Touch(fullPath);
+            connection = TryOpen(fullPath, connectionString, create: true, out string? again) ??
+                throw new StorageException($"The settings store \"{fullPath}\" could not be created: {again}");
         }
-        return new SqliteKeyValueStore(fullPath, readOnly: false, connection, movedTo, log);
+        var store = new SqliteKeyValueStore(fullPath, readOnly: false, connection, movedTo, log, time, directoryLock, connectionString);
+        if (movedTo is null)
+        {
+            return store;
+        }
+        if (salvaged is { Count: > 0 })
+        {
+            store.BeginBatch();
+            for (int i = 0; i < salvaged.Count; i++)
+            {
+                store.Put(salvaged[i]);
+            }
+            store.EndBatch();
+        }
+        string kept = salvaged is null
+            ? "started empty"
+            : $"carried over {salvaged.Count} entries that still read" + (dropped > 0 ? $", dropped {dropped} that did not" : "");
+        log.Error($"Settings store \"{fullPath}\" could not be read ({problem}); moved it to \"{movedTo}\" and {kept}.");
+        return store;
     }
 
     /// <summary>
-    /// Opens the store at <paramref name="path"/> for reading only, for diagnostics that must never change it:
-    /// nothing is created, moved or written. A missing file reads as an empty store; an unreadable one logs one
-    /// error line and reads as empty. Every write throws <see cref="InvalidOperationException"/>.
+    /// Reads the store at <paramref name="path"/> for diagnostics that must never change it: no byte of any file
+    /// is written, not even the journal's index, because a copy is read. A missing or empty file reads as an empty
+    /// store; an unreadable one (or a folder in its place) logs one error line and reads as empty. Every write
+    /// throws <see cref="InvalidOperationException"/>.
     /// </summary>
     public static SqliteKeyValueStore OpenReadOnly(string path, Log log)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(log);
         string fullPath = Path.GetFullPath(path);
+        var store = new SqliteKeyValueStore(fullPath, readOnly: true, connection: null, movedAsidePath: null, log, TimeProvider.System, null, null);
+        if (Directory.Exists(fullPath))
+        {
+            log.Error($"Settings store \"{fullPath}\" is a folder, not a file.");
+            return store;
+        }
         if (!File.Exists(fullPath))
         {
-            return new SqliteKeyValueStore(fullPath, readOnly: true, connection: null, movedAsidePath: null, log);
+            return store;
         }
-        // Without a journal beside it the file is complete and can be read as immutable, which keeps SQLite from
-        // creating -wal/-shm files. With one (the game is running, or was killed) the journal holds the latest
-        // writes, so it is read through a normal read-only connection.
-        bool hasJournal = File.Exists(fullPath + "-wal");
-        string connectionString = new SqliteConnectionStringBuilder
+        try
         {
-            DataSource = hasJournal ? fullPath : ImmutableUri(fullPath),
-            Mode = SqliteOpenMode.ReadOnly,
-            Pooling = false,
-        }.ToString();
-
-        SqliteConnection? connection = TryOpen(fullPath, connectionString, create: false, out string? problem);
-        if (connection is null)
-        {
-            log.Error($"Settings store \"{fullPath}\" could not be read ({problem}); showing it as empty.");
-            return new SqliteKeyValueStore(fullPath, readOnly: true, connection: null, movedAsidePath: null, log);
+            string? problem = ReadSnapshot(fullPath, store);
+            if (problem is not null)
+            {
+                log.Error($"Settings store \"{fullPath}\" could not be read ({problem}); showing it as empty.");
+            }
         }
-        return new SqliteKeyValueStore(fullPath, readOnly: true, connection, movedAsidePath: null, log);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            log.Error($"Settings store \"{fullPath}\" could not be read ({e.Message}); showing it as empty.");
+        }
+        return store;
     }
 
     /// <inheritdoc/>
@@ -181,83 +280,209 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     }
 
     /// <inheritdoc/>
-    public void SetInt(string key, int value)
-    {
-        Put(key, StoreValueType.Int, value);
-        _entries.SetInt(key, value);
-    }
+    public void SetInt(string key, int value) => Put(StoreEntry.OfInt(key, value));
 
     /// <inheritdoc/>
-    public void SetFloat(string key, float value)
-    {
-        Put(key, StoreValueType.Float, float.IsNaN(value) ? NaNText : (double)value);
-        _entries.SetFloat(key, value);
-    }
+    public void SetFloat(string key, float value) => Put(StoreEntry.OfFloat(key, value));
 
     /// <inheritdoc/>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Put(key, StoreValueType.String, value);
-        _entries.SetString(key, value);
+        Put(StoreEntry.OfString(key, value));
     }
 
     /// <inheritdoc/>
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        CheckOpen();
-        SqliteCommand command = Writer(_delete);
-        command.Parameters[0].Value = key;
-        command.ExecuteNonQuery();
+        CheckWritable();
         _entries.DeleteKey(key);
+        _pending[key] = new PendingWrite(StoreEntry.OfInt(key, 0), Deleted: true);
+        Flush(force: false);
     }
 
     /// <inheritdoc/>
     public void DeleteAll()
     {
-        CheckOpen();
-        Writer(_deleteAll).ExecuteNonQuery();
+        CheckWritable();
         _entries.DeleteAll();
+        _pending.Clear();
+        _pendingDeleteAll = true;
+        Flush(force: false);
     }
 
-    /// <summary>Copies the journal into the main file when no reader is in the way; every write is durable
-    /// without it.</summary>
+    /// <inheritdoc/>
+    public void BeginBatch()
+    {
+        CheckWritable();
+        _batchDepth++;
+    }
+
+    /// <inheritdoc/>
+    public void EndBatch()
+    {
+        CheckWritable();
+        if (_batchDepth == 0) throw new InvalidOperationException("EndBatch without BeginBatch.");
+        if (--_batchDepth == 0) Flush(force: false);
+    }
+
+    /// <summary>Writes now whatever the disk refused before (without waiting for the retry interval), and asks for
+    /// the journal to be copied into the file.</summary>
     public void Save()
     {
-        CheckOpen();
-        Writer(_checkpoint).ExecuteNonQuery();
+        CheckWritable();
+        if (_batchDepth == 0) Flush(force: true);
+        _checkpointer?.Wake();
     }
 
-    /// <summary>Closes the database; later calls throw <see cref="ObjectDisposedException"/>.</summary>
+    /// <summary>Writes what is still pending (one last try), then closes the database; later calls throw
+    /// <see cref="ObjectDisposedException"/>.</summary>
     public void Dispose()
     {
         if (_disposed)
         {
             return;
         }
+        if (!IsReadOnly)
+        {
+            _batchDepth = 0;
+            Flush(force: true);
+            if (PendingWrites > 0)
+            {
+                _log.Error($"Settings store \"{FilePath}\": {PendingWrites} values could not be written before closing and are lost.");
+            }
+        }
         _disposed = true;
+        _checkpointer?.Dispose();
         _set?.Dispose();
         _delete?.Dispose();
         _deleteAll?.Dispose();
-        _checkpoint?.Dispose();
+        _begin?.Dispose();
+        _commit?.Dispose();
+        _rollback?.Dispose();
         _connection?.Dispose();
         _entries.Dispose();
+        _lock?.Dispose();
     }
 
-    // The file is written first, so a failed write leaves the loaded entries as the file has them.
-    private void Put(string key, StoreValueType type, object value)
+    /// <summary>Runs one SQL statement on the store's connection: lets tests make the file refuse writes.</summary>
+    internal void ExecuteForTests(string sql)
     {
-        ArgumentNullException.ThrowIfNull(key);
-        CheckOpen();
-        SqliteCommand command = Writer(_set);
-        command.Parameters[0].Value = key;
-        command.Parameters[1].Value = (int)type;
-        command.Parameters[2].Value = value;
+        using SqliteCommand command = _connection!.CreateCommand();
+        command.CommandText = sql;
         command.ExecuteNonQuery();
     }
 
-    private void Load(SqliteConnection connection, Log log)
+    // Memory first: the value is readable from now on, whatever the disk says.
+    private void Put(StoreEntry entry)
+    {
+        ArgumentNullException.ThrowIfNull(entry.Key);
+        CheckWritable();
+        switch (entry.Type)
+        {
+            case StoreValueType.Int: _entries.SetInt(entry.Key, entry.IntValue); break;
+            case StoreValueType.Float: _entries.SetFloat(entry.Key, entry.FloatValue); break;
+            default: _entries.SetString(entry.Key, entry.StringValue); break;
+        }
+        _pending[entry.Key] = new PendingWrite(entry, Deleted: false);
+        Flush(force: false);
+    }
+
+    // Commits every pending write in one transaction. A refusal keeps them all pending (the next write, after the
+    // retry interval, tries again) and is reported once per cause until the store has caught up.
+    private void Flush(bool force)
+    {
+        if (_batchDepth > 0 || (_pending.Count == 0 && !_pendingDeleteAll))
+        {
+            return;
+        }
+        if (_failing && !force && _time.GetElapsedTime(_failedAt) < RetryInterval)
+        {
+            return;
+        }
+        bool several = _pending.Count + (_pendingDeleteAll ? 1 : 0) > 1;
+        string firstKey = "";
+        try
+        {
+            if (several) _begin!.ExecuteNonQuery();
+            if (_pendingDeleteAll)
+            {
+                firstKey = "(every entry)";
+                _deleteAll!.ExecuteNonQuery();
+            }
+            foreach (KeyValuePair<string, PendingWrite> pair in _pending)
+            {
+                if (firstKey.Length == 0) firstKey = pair.Key;
+                Write(pair.Value);
+            }
+            if (several) _commit!.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            if (several) TryRollback();
+            Refused(firstKey, e);
+            return;
+        }
+        int written = PendingWrites;
+        _pending.Clear();
+        _pendingDeleteAll = false;
+        _checkpointer?.Written();
+        if (_failing)
+        {
+            _failing = false;
+            _reportedCauses.Clear();
+            _log.Info($"Settings store \"{FilePath}\" caught up: {written} values held in memory are written.");
+        }
+    }
+
+    private void Write(PendingWrite write)
+    {
+        StoreEntry e = write.Entry;
+        if (write.Deleted)
+        {
+            _delete!.Parameters[0].Value = e.Key;
+            _delete.ExecuteNonQuery();
+            return;
+        }
+        _set!.Parameters[0].Value = e.Key;
+        _set.Parameters[1].Value = (int)e.Type;
+        _set.Parameters[2].Value = e.Type switch
+        {
+            StoreValueType.Int => e.IntValue,
+            StoreValueType.Float => float.IsNaN(e.FloatValue) ? NaNText : (double)e.FloatValue,
+            _ => e.StringValue,
+        };
+        _set.ExecuteNonQuery();
+    }
+
+    private void TryRollback()
+    {
+        try
+        {
+            _rollback!.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // SQLite already rolled back on its own (it does for a full disk and some I/O errors).
+        }
+    }
+
+    private void Refused(string firstKey, SqliteException e)
+    {
+        _failing = true;
+        _failedAt = _time.GetTimestamp();
+        string cause = e.Message;
+        if (!_reportedCauses.Add(cause))
+        {
+            return;
+        }
+        int count = PendingWrites;
+        string which = count > 1 ? $"{firstKey} and {count - 1} more" : firstKey;
+        _log.Error($"Settings store \"{FilePath}\" refused to write {which} ({cause}); the values stay in memory and are written again later.");
+    }
+
+    private void Load(SqliteConnection connection)
     {
         int unreadable = 0;
         using (SqliteCommand list = connection.CreateCommand())
@@ -266,42 +491,57 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             using SqliteDataReader row = list.ExecuteReader();
             while (row.Read())
             {
-                string key = row.GetString(0);
-                object value = row.GetValue(2);
-                switch ((StoreValueType)row.GetInt64(1), value)
-                {
-                    case (StoreValueType.Int, long i) when i is >= int.MinValue and <= int.MaxValue:
-                        _entries.SetInt(key, (int)i);
-                        break;
-                    case (StoreValueType.Float, double d):
-                        _entries.SetFloat(key, (float)d);
-                        break;
-                    case (StoreValueType.Float, long i):
-                        _entries.SetFloat(key, i);
-                        break;
-                    case (StoreValueType.Float, NaNText):
-                        _entries.SetFloat(key, float.NaN);
-                        break;
-                    case (StoreValueType.String, string text):
-                        _entries.SetString(key, text);
-                        break;
-                    default:
-                        // Only another program writes such a row; it reads as absent until overwritten.
-                        unreadable++;
-                        break;
-                }
+                if (ToEntry(row) is { } entry) PutInMemory(entry);
+                else unreadable++;
             }
         }
         if (unreadable > 0)
         {
-            log.Warning($"Settings store \"{FilePath}\": {unreadable} entries hold values of the wrong form and read as absent.");
+            _log.Warning($"Settings store \"{FilePath}\": {unreadable} entries hold values of the wrong form and read as absent.");
         }
     }
 
-    private SqliteCommand Writer(SqliteCommand? command) =>
-        command ?? throw new InvalidOperationException($"The settings store \"{FilePath}\" was opened read-only.");
+    private void PutInMemory(StoreEntry entry)
+    {
+        switch (entry.Type)
+        {
+            case StoreValueType.Int: _entries.SetInt(entry.Key, entry.IntValue); break;
+            case StoreValueType.Float: _entries.SetFloat(entry.Key, entry.FloatValue); break;
+            default: _entries.SetString(entry.Key, entry.StringValue); break;
+        }
+    }
+
+    // A row as an entry, or null when it holds something this store never writes (only another program does).
+    private static StoreEntry? ToEntry(SqliteDataReader row)
+    {
+        if (row.IsDBNull(0) || row.IsDBNull(1) || row.GetValue(0) is not string key)
+        {
+            return null;
+        }
+        object type = row.GetValue(1);
+        object value = row.GetValue(2);
+        if (type is not long t)
+        {
+            return null;
+        }
+        return ((StoreValueType)t, value) switch
+        {
+            (StoreValueType.Int, long i) when i is >= int.MinValue and <= int.MaxValue => StoreEntry.OfInt(key, (int)i),
+            (StoreValueType.Float, double d) => StoreEntry.OfFloat(key, (float)d),
+            (StoreValueType.Float, long i) => StoreEntry.OfFloat(key, i),
+            (StoreValueType.Float, NaNText) => StoreEntry.OfFloat(key, float.NaN),
+            (StoreValueType.String, string text) => StoreEntry.OfString(key, text),
+            _ => null,
+        };
+    }
 
     private void CheckOpen() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    private void CheckWritable()
+    {
+        CheckOpen();
+        if (IsReadOnly) throw new InvalidOperationException($"The settings store \"{FilePath}\" was opened read-only.");
+    }
 
     private static SqliteCommand Prepare(SqliteConnection connection, string sql, params string[] parameters)
     {
@@ -313,157 +553,5 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         command.Prepare();
         return command;
-    }
-
-    // Opens and checks the file: the open connection, or null and the reason the file is not a readable store.
-    // Other failures (locked, not permitted) propagate: the file may be fine, so it must stay where it is.
-    private static SqliteConnection? TryOpen(string path, string connectionString, bool create, out string? problem)
-    {
-        // A file without the SQLite header is judged before SQLite opens it: SQLite would otherwise discard the
-        // journal files beside it, which belong with the damaged file.
-        problem = ForeignHeader(path);
-        if (problem is not null)
-        {
-            return null;
-        }
-        var connection = new SqliteConnection(connectionString);
-        try
-        {
-            connection.Open();
-            // Checked before anything is set: a file that is not ours must reach the aside name unchanged.
-            problem = CheckFile(connection, create, out bool isEmpty);
-            if (problem is null && create)
-            {
-                Execute(connection, "PRAGMA journal_mode = WAL");
-                Execute(connection, "PRAGMA synchronous = FULL");
-                if (isEmpty)
-                {
-                    Execute(connection, TableSql);
-                }
-            }
-        }
-        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteFormat or SqliteNotADatabase)
-        {
-            problem = e.Message;
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-        if (problem is not null)
-        {
-            // Closed now so the file can be moved.
-            connection.Dispose();
-            return null;
-        }
-        return connection;
-    }
-
-    private static string? CheckFile(SqliteConnection connection, bool create, out bool isEmpty)
-    {
-        isEmpty = false;
-        using (SqliteCommand check = connection.CreateCommand())
-        {
-            check.CommandText = "PRAGMA quick_check";
-            string? result = check.ExecuteScalar() as string;
-            if (result != "ok")
-            {
-                return $"integrity check failed: {result}";
-            }
-        }
-        var tables = new List<(string Name, string Sql)>();
-        using (SqliteCommand schema = connection.CreateCommand())
-        {
-            schema.CommandText = "SELECT name, sql FROM sqlite_schema WHERE type = 'table' AND name NOT LIKE 'sqlite%'";
-            using SqliteDataReader row = schema.ExecuteReader();
-            while (row.Read())
-            {
-                tables.Add((row.GetString(0), row.IsDBNull(1) ? "" : row.GetString(1)));
-            }
-        }
-        if (tables.Count == 0)
-        {
-            isEmpty = true;
-            // A new or empty file: the table is created once journaling is set up.
-            return create ? null : "it holds no settings table";
-        }
-        for (int i = 0; i < tables.Count; i++)
-        {
-            if (tables[i].Name == "entries")
-            {
-                return tables[i].Sql == TableSql ? null : "its settings table has another shape";
-            }
-        }
-        return "it holds other tables and no settings table";
-    }
-
-    private static string? ForeignHeader(string path)
-    {
-        ReadOnlySpan<byte> header = "SQLite format 3\0"u8;
-        if (!File.Exists(path))
-        {
-            return null;
-        }
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        if (stream.Length == 0)
-        {
-            return null;
-        }
-        Span<byte> start = stackalloc byte[16];
-        int read = stream.ReadAtLeast(start, start.Length, throwOnEndOfStream: false);
-        return read == start.Length && start.SequenceEqual(header) ? null : "it is not an SQLite database";
-    }
-
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private static string MoveAside(string path, TimeProvider time)
-    {
-        string stamp = time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmm", CultureInfo.InvariantCulture);
-        string baseName = $"{path}.corrupt-{stamp}";
-        string target = baseName;
-        for (int n = 2; File.Exists(target) || File.Exists(target + "-wal") || File.Exists(target + "-shm"); n++)
-        {
-            target = $"{baseName}-{n}";
-        }
-        File.Move(path, target);
-        // The journal files belong to the damaged file; left behind, SQLite would replay them into the new one.
-        MoveIfPresent(path + "-wal", target + "-wal");
-        MoveIfPresent(path + "-shm", target + "-shm");
-        return target;
-    }
-
-    private static void MoveIfPresent(string from, string to)
-    {
-        if (File.Exists(from))
-        {
-            File.Move(from, to);
-        }
-    }
-
-    // A file: URI with every byte outside the unreserved set percent-encoded, so '?', '#' and '%' in a folder name
-    // stay part of the path.
-    private static string ImmutableUri(string path)
-    {
-        var uri = new StringBuilder("file:");
-        byte[] bytes = Encoding.UTF8.GetBytes(path);
-        for (int i = 0; i < bytes.Length; i++)
-        {
-            char c = (char)bytes[i];
-            if (char.IsAsciiLetterOrDigit(c) || c is '-' or '.' or '_' or '~' or '/')
-            {
-                uri.Append(c);
-            }
-            else
-            {
-                uri.Append('%').Append(bytes[i].ToString("X2", CultureInfo.InvariantCulture));
-            }
-        }
-        return uri.Append("?immutable=1").ToString();
     }
 }

@@ -88,6 +88,25 @@ public sealed class UiSystem
 
     internal int MeasureVersion;
 
+    /// <summary>What labels show for their text; none shows the text as it is.</summary>
+    public ITextLocalizer? Localizer
+    {
+        get => _localizer;
+        set
+        {
+            _localizer = value;
+            LocalizeVersion++;
+        }
+    }
+
+    private ITextLocalizer? _localizer;
+
+    /// <summary>Bumped when the localiser or its language changes, so every label translates its text again.</summary>
+    public int LocalizeVersion { get; private set; }
+
+    /// <summary>The current localiser's language changed: every label asks it again.</summary>
+    public void LanguageChanged() => LocalizeVersion++;
+
     public UiEventSystem Events { get; private set; } = null!;
 
     /// <summary>Every canvas of the world, in creation order.</summary>

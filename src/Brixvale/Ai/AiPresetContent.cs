@@ -1,6 +1,4 @@
 using System.Globalization;
-using Brixvale.Platform.Logging;
-using Brixvale.Platform.Resources;
 
 namespace Brixvale;
 
@@ -16,29 +14,15 @@ public static class AiPresetContent
 {
     public const string FOLDER = "AiPresets";
 
-    /// <summary>
-    /// Reads every preset file of the folder and registers it as an <see cref="AiPreset"/> at its path; a broken file is
-    /// logged as an error (naming the file and the field) and not registered. Returns the presets registered.
-    /// </summary>
-    public static int RegisterAll(ResourceRegistry resources, Log log, string folder = FOLDER)
+    /// <summary>Every preset of the folder's files by path ("AiPresets/Arena1A"); the file's name becomes the preset's name.</summary>
+    /// <exception cref="ContentException">A file is not valid; the message names it and the field.</exception>
+    public static Dictionary<string, AiPreset> ReadAll(IReadOnlyList<(string Path, string Text)> files)
     {
-        ArgumentNullException.ThrowIfNull(resources);
-        ArgumentNullException.ThrowIfNull(log);
-        var registered = 0;
-        foreach (var (name, asset) in resources.LoadAll<TextAsset>(folder))
-        {
-            var path = folder + "/" + name;
-            try
-            {
-                resources.Register(path, Read(path + ".json", asset.text, name));
-                registered++;
-            }
-            catch (ContentException e)
-            {
-                log.Error("[Presets] " + e.Message);
-            }
-        }
-        return registered;
+        ArgumentNullException.ThrowIfNull(files);
+        var presets = new Dictionary<string, AiPreset>(StringComparer.Ordinal);
+        foreach (var (path, text) in files)
+            presets[path] = Read(path + ".json", text, path[(path.LastIndexOf('/') + 1)..]);
+        return presets;
     }
 
     /// <summary>One preset file; <paramref name="name"/> becomes the preset's name.</summary>

@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Brixvale.Platform.Logging;
-using Brixvale.Platform.Resources;
 
 namespace Brixvale;
 
@@ -71,42 +69,22 @@ public static class StructurePresetContent
     private static IReadOnlyList<string> OptionalStats(StructureName family) =>
         family is StructureName.Generators or StructureName.BigGenerators ? ["bonusProductionSpeed"] : [];
 
-    /// <summary>
-    /// Every preset of the folder, file by file in path order. A broken file is logged as an error (naming the file
-    /// and the field) and left out; a family and level given twice is logged and the earlier one kept. No folder: no
-    /// presets and no line (games built without content); every upgrade loader then reports its own missing preset.
-    /// </summary>
-    public static StructurePreset[] LoadAll(ResourceRegistry resources, Log log, string folder = FOLDER)
+    /// <summary>Every preset of the folder's files, file by file in path order, each family's levels from 1.</summary>
+    /// <exception cref="ContentException">A file is not valid, or gives a family another file already gave.</exception>
+    public static StructurePreset[] ReadAll(IReadOnlyList<(string Path, string Text)> files)
     {
-        ArgumentNullException.ThrowIfNull(resources);
-        ArgumentNullException.ThrowIfNull(log);
-        var files = resources.LoadAll<TextAsset>(folder);
+        ArgumentNullException.ThrowIfNull(files);
         var result = new List<StructurePreset>();
-        var origin = new Dictionary<(StructureName, int), string>();
-        foreach (var (name, asset) in files)
+        var origin = new Dictionary<StructureName, string>();
+        foreach (var (path, text) in files)
         {
-            var file = folder + "/" + name + ".json";
-            StructurePreset[] presets;
-            try
-            {
-                presets = Read(file, asset.text);
-            }
-            catch (ContentException e)
-            {
-                log.Error("[Presets] " + e.Message);
-                continue;
-            }
-            foreach (var preset in presets)
-            {
-                var key = (preset.structureName, preset.structureLevel);
-                if (origin.TryGetValue(key, out var first))
-                {
-                    log.Error("[Presets] " + file + ": " + preset + " is already given by " + first + "; the first one is used");
-                    continue;
-                }
-                origin[key] = file;
-                result.Add(preset);
-            }
+            var file = path + ".json";
+            var presets = Read(file, text);
+            var family = presets[0].structureName;
+            if (origin.TryGetValue(family, out var first))
+                throw new ContentException(file, "$.structureName:", family + " is already given by " + first + "; one file per family.");
+            origin[family] = file;
+            result.AddRange(presets);
         }
         return result.ToArray();
     }

@@ -66,7 +66,7 @@ public sealed class AutoPlayer : BVBehaviour
         using var _ = World.Enter(world);
         var obj = new SceneObject("AutoPlayer");
         var autoPlayer = obj.AddComponent<AutoPlayer>();
-        obj.AddComponent<BattleTally>().autoPlayer = autoPlayer;
+        obj.AddComponent<BattleTally>();
         // Its own sequence, unlike the game's, so the game draws the same numbers with or without this player.
         if (seed is int s) autoPlayer._random = new GameRandom(unchecked(s * 31 + 17));
         return autoPlayer;

@@ -45,12 +45,14 @@ public static class AutoplayButtons
         if (rate.Exists() && rate!.IsShow()) return rate.LaterButton;
         var debug = sdk?.adNetwork?.DebugScreen;
         if (debug.Exists() && debug!.IsOpen) return debug.CloseButton;
+        var settings = sdk?.settingManager;
+        if (settings.Exists() && settings!.IsShowing) return settings.bClose;
         overlay = false;
         var game = BVBehaviour.game;
         if (!game.Exists() || game!.state == Game.States.Playing) return null;
         var role = game.state switch
         {
-            Game.States.Home => game.menuHome?.bPlay,
+            Game.States.Home => game.menuHome?.LeadOnButton,
             Game.States.Win => game.menuWin?.bNext,
             Game.States.Lose => game.menuLose?.bRetry,
             _ => null,

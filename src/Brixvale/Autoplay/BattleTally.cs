@@ -10,12 +10,15 @@ namespace Brixvale;
 /// </summary>
 public sealed class BattleTally : BVBehaviour
 {
-    /// <summary>The player whose purchases and merges are counted; none counts zero.</summary>
-    public AutoPlayer? autoPlayer;
-
     private readonly List<BattleReport> _reports = new();
     private readonly HashSet<Build> _seenEnemyBuilds = new();
     private readonly HashSet<Unit> _seenUnits = new();
+    private readonly HashSet<BBuy> _heardButtons = new();
+    private Action<BBuy>? _onBought;
+    private Action<MergeGridObjectMergeable>? _onMerge;
+    private MergeGrid? _heardGrid;
+    private int _purchases;
+    private int _merges;
     private Action<Game.States>? _onStateChange;
 
     private bool _inBattle;
@@ -62,6 +65,10 @@ public sealed class BattleTally : BVBehaviour
                 _enemyBuilds = 0;
                 _enemyMerges = 0;
                 _unitsSpawned = 0;
+                _purchases = 0;
+                _merges = 0;
+                // A new battle has new buttons; the old ones went with their screen.
+                _heardButtons.Clear();
                 _seenEnemyBuilds.Clear();
                 _seenUnits.Clear();
                 break;
@@ -98,8 +105,7 @@ public sealed class BattleTally : BVBehaviour
             _result, _seconds, _playerNexusHp, _enemyNexusHp,
             data.Exists() ? data!.GetExp() : 0,
             data.Exists() ? data!.GetPlayerCoins() : 0,
-            autoPlayer.Exists() ? autoPlayer!.purchases : 0,
-            autoPlayer.Exists() ? autoPlayer!.merges : 0,
+            _purchases, _merges,
             _enemyBuilds, _enemyMerges, _unitsSpawned);
         _reports.Add(report);
         reported?.Invoke(report);
@@ -108,6 +114,7 @@ public sealed class BattleTally : BVBehaviour
     // New entries of the lists since the last look: the opponent's structures (placed or made by a merge) and the player's soldiers.
     private void Look()
     {
+        Listen();
         var builds = game?.map?.enemyTeamManager?.builds;
         if (builds != null)
         {
@@ -126,6 +133,28 @@ public sealed class BattleTally : BVBehaviour
             {
                 if (_seenUnits.Add(units[i])) _unitsSpawned++;
             }
+        }
+    }
+
+    // Purchases and merges are heard from the game (a click that paid, a merge on the player's grid), so a replayed
+    // run without the built-in player counts what the player did just the same.
+    private void Listen()
+    {
+        var grid = player.Exists() ? player!.mergeGrid : null;
+        if (grid.Exists() && !ReferenceEquals(grid, _heardGrid))
+        {
+            _onMerge ??= _ => { if (_inBattle) _merges++; };
+            grid!.onMerge.AddListener(_onMerge);
+            _heardGrid = grid;
+        }
+        var buttons = game?.energyHud?.bBuys;
+        if (buttons == null) return;
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            var b = buttons[i];
+            if (!b.Exists() || !_heardButtons.Add(b)) continue;
+            _onBought ??= _ => { if (_inBattle) _purchases++; };
+            b.onBought.AddListener(_onBought);
         }
     }
 }

@@ -29,6 +29,9 @@ public class BBuy : BVBehaviour
 
     private Action? _onClick;
 
+    /// <summary>Told after a click bought the article (the price was paid); a purchase made in code is not a click.</summary>
+    public readonly Listeners<BBuy> onBought = new();
+
     protected override void Start()
     {
         if (bBuy.Exists())
@@ -47,7 +50,9 @@ public class BBuy : BVBehaviour
         var team = Team;
         // The interactable state may lag behind the energy: the price is checked again here.
         if (team == null || team.energy < energyPrice) return;
+        var before = team.energy;
         Buy();
+        if (team.energy < before) onBought.Invoke(this);
     }
 
     /// <summary>Performs the purchase; this base only pays and refreshes the energy text and every button.</summary>

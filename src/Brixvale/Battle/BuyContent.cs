@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Brixvale.Platform.Logging;
 using Brixvale.Platform.Resources;
 using Brixvale.Platform.Scene;
 using Brixvale.Platform.Ui;
@@ -30,10 +29,6 @@ public static class BuyContent
     private static readonly Vector4 Panel = new(0.98f, 0.96f, 0.9f, 1f);
     private static readonly Vector4 PriceBand = new(0.2f, 0.22f, 0.3f, 1f);
     private static readonly Vector4 EnergyColor = new(1f, 0.82f, 0.2f, 1f);
-
-    /// <summary>Reads "Data/BBuys" and registers its buttons; a broken file is logged and registers none; a missing one registers none.</summary>
-    public static int Register(ResourceRegistry resources, Log log)
-        => ContentList.Register(resources, log, DATA_PATH, "BBuys", Read, Register);
 
     /// <exception cref="ContentException">The list breaks a rule; the message names the entry.</exception>
     public static List<BuyEntry> Read(string file, string json)

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Brixvale.Platform.Logging;
 using Brixvale.Platform.Rendering;
 using Brixvale.Platform.Resources;
 using Brixvale.Platform.Scene;
@@ -29,10 +28,6 @@ public static class MapContent
     // The nexus bars float over their keep's own roof colour: lighter shades keep them apart from it.
     private static readonly Color PlayerBar = new(0.5f, 0.82f, 1f);
     private static readonly Color EnemyBar = new(1f, 0.55f, 0.42f);
-
-    /// <summary>Reads "Data/Maps" and registers its maps; a broken file is logged and registers none; a missing one registers none.</summary>
-    public static int Register(ResourceRegistry resources, Log log)
-        => ContentList.Register(resources, log, DATA_PATH, "Maps", Read, Register);
 
     /// <exception cref="ContentException">The list breaks a rule; the message names the entry.</exception>
     public static List<MapEntry> Read(string file, string json)

@@ -11,14 +11,22 @@ public sealed record GameOptions
 
     /// <summary>
     /// Options for a game kept in <paramref name="dataDirectory"/> (created when missing): its SQLite settings store,
-    /// opened now (a damaged file is moved aside and logged), and its journals. The host disposes the store after
+    /// opened now (a damaged file is moved aside and logged; <see cref="StorageException"/> when the directory or
+    /// the store cannot be used, <see cref="DataDirectoryInUseException"/> when another copy runs on it), and its journals. The host disposes the store after
     /// <see cref="GameScene.Shutdown"/>.
     /// </summary>
     public static GameOptions OpenDataDirectory(string dataDirectory, Log log)
     {
         var dir = Platform.Storage.DataDirectory.Ensure(dataDirectory);
-        // The log file first, so a store that had to be moved aside is reported there too.
-        log.AddSink(Platform.Logging.FileLogSink.InDirectory(dir));
+        try
+        {
+            // The log file first, so a store that had to be moved aside is reported there too.
+            log.AddSink(Platform.Logging.FileLogSink.InDirectory(dir));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StorageException($"Cannot write the log file in \"{dir}\": {e.Message}", e);
+        }
         return new GameOptions(SqliteKeyValueStore.Open(SqliteKeyValueStore.PathIn(dir), log)) { DataDirectory = dir };
     }
 

@@ -34,20 +34,20 @@ public static class GameScene
         TextAsset.AddLoaders(world.Resources);
         Platform.Ui.Sprite.AddLoader(world.Resources);
         PresentationContent.Register(world);
-        if (options.ContentFolder != null) world.Resources.Mount(options.ContentFolder);
-        AiPresetContent.RegisterAll(world.Resources, world.Log);
-        BattleContent.Register(world);
-        Content.StructureTemplates.Register(world);
+        // Every content rule is checked here, before anything is built: broken content stops the start.
+        var content = options.ContentFolder != null ? ContentLoader.Load(world.Resources, options.ContentFolder) : GameContent.None;
+        GameContent.Set(world, content);
+        content.Register(world.Resources);
 
-        BuildSdkRoot(options.Config ?? ReadConfig(world));
+        BuildSdkRoot(options.Config ?? content.Config ?? new BVConfig());
         var game = new SceneObject("Game").AddComponent<Game>();
         new SceneObject("DataManager").AddComponent<DataManager>();
         Build("ResourcesManager", static () => new SceneObject("ResourcesManager").AddComponent<ResourcesManager>().SceneObject);
         Build("Player", PlayerContent.Build);
         new SceneObject("Cam").AddComponent<Cam>();
         PresentationContent.BuildVfxManager(world);
-        game.fullGameController = Build("FullGameController", BuildFullGameController).GetComponent<FullGameController>();
-        BuildProgression(world, game.fullGameController!);
+        game.fullGameController = Build("FullGameController", () => BuildFullGameController(content)).GetComponent<FullGameController>();
+        BuildProgression(content, game.fullGameController!);
         GameScreens.Build(world, game);
     }
 
@@ -81,26 +81,27 @@ public static class GameScene
             new SceneObject("VibrationManager", root.Transform).AddComponent<VibrationManager>();
             new SceneObject("I18nManager", root.Transform).AddComponent<I18nManager>();
             new SceneObject("ABTestingManager", root.Transform).AddComponent<ABTestingManager>();
+            new SceneObject("SettingManager", root.Transform).AddComponent<SettingManager>();
             new SceneObject("AdsManager", root.Transform).AddComponent<AdsManager>();
             return root;
         });
 
-    private static SceneObject BuildFullGameController()
+    private static SceneObject BuildFullGameController(GameContent content)
     {
         var root = new SceneObject("FullGameController");
         var controller = root.AddComponent<FullGameController>();
         controller.presets = new SceneObject("Presets", root.Transform).AddComponent<Presets>();
+        controller.presets.structuresPresets = [.. content.StructurePresets];
         controller.allStructures = new SceneObject("AllStructures", root.Transform).AddComponent<AllStructures>();
-        controller.compoTeamManager = new SceneObject("CompoTeamManager", root.Transform).AddComponent<CompoTeamManager>();
         return root;
     }
 
     // Each progression component stands on its own object; the directory points at them.
-    private static void BuildProgression(World world, FullGameController directory)
+    private static void BuildProgression(GameContent content, FullGameController directory)
     {
-        // Broken content stops the start here, with the entry and the rule in the message.
-        var arenaList = Arenas.Load(world.Resources, world.Log);
-        var flags = MultiplayerInfo.LoadFlags(world.Resources, world.Log);
+        var arenaList = new List<ArenaInfo>(content.Arenas);
+        var flags = content.Flags.ToArray();
+        directory.unitTiles = content.UnitTiles;
 
         directory.arenas = new SceneObject("Arenas").AddComponent<Arenas>();
         directory.arenas.allArenas = arenaList;
@@ -126,21 +127,6 @@ public static class GameScene
         setter.flagPseudoType = type;
         setter.playerMulti = plate;
         return setter;
-    }
-
-    private static BVConfig ReadConfig(World world)
-    {
-        var asset = world.Resources.Load<TextAsset>(BVConfig.RESOURCE_PATH);
-        if (asset == null) return new BVConfig();
-        try
-        {
-            return Platform.Json.JsonText.FromJson<BVConfig>(asset.text);
-        }
-        catch (Platform.Json.JsonFormatException e)
-        {
-            world.Log.Error("[Ostrel][CONFIG] " + BVConfig.RESOURCE_PATH + " is not readable (" + e.Message + "); using the defaults.");
-            return new BVConfig();
-        }
     }
 
     /// <summary>Builds an object tree whose creation steps run once all of it exists (fields set in the build are seen by them).</summary>

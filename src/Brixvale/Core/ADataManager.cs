@@ -13,6 +13,11 @@ public abstract class ADataManager : BVBehaviour
     private readonly int _version;
     private readonly string _prefix;
     private readonly string _versionText;
+    private readonly HashSet<string> _warnedKeys = new(StringComparer.Ordinal);
+
+    /// <summary>Highest value a counter (battles, wins, gold, cards, experience) reaches; adding stops there, so a
+    /// counter never wraps and a sum of two never overflows.</summary>
+    public const int CounterLimit = 1_000_000_000;
 
     protected ADataManager(string p = "", int v = 1)
     {
@@ -39,6 +44,10 @@ public abstract class ADataManager : BVBehaviour
 
     public void ForceSave() => Store.Save();
 
+    /// <summary>Writes until the returned value is disposed are committed together or not at all:
+    /// <c>using (dataManager.Batch()) { ... }</c>.</summary>
+    public StoreBatch Batch() => Store.Batch();
+
     public int GetInt(string key, int defaultValue = 0) => Store.GetInt(GetKey(key), defaultValue);
 
     public void SetInt(string key, int value) => Store.SetInt(GetKey(key), value);
@@ -50,6 +59,26 @@ public abstract class ADataManager : BVBehaviour
     public string GetString(string key, string defaultValue = "") => Store.GetString(GetKey(key), defaultValue);
 
     public void SetString(string key, string value) => Store.SetString(GetKey(key), value);
+
+    /// <summary>
+    /// The integer under <paramref name="key"/> kept within [<paramref name="min"/>, <paramref name="max"/>]: a
+    /// stored value outside (written by something else, or a damaged store) reads as the nearest bound, with one
+    /// warning per key for this run.
+    /// </summary>
+    protected int GetIntWithin(string key, int defaultValue, int min, int max)
+    {
+        var value = GetInt(key, defaultValue);
+        if (value >= min && value <= max) return value;
+        var sound = value < min ? min : max;
+        if (_warnedKeys.Add(key))
+        {
+            World.Log.Warning($"Stored value {GetKey(key)} = {value.ToString(CultureInfo.InvariantCulture)} is outside {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}; reading it as {sound.ToString(CultureInfo.InvariantCulture)}.");
+        }
+        return sound;
+    }
+
+    /// <summary><paramref name="value"/> + <paramref name="add"/>, kept within 0 and <see cref="CounterLimit"/>.</summary>
+    protected static int AddToCounter(int value, int add) => (int)Math.Clamp((long)value + add, 0L, CounterLimit);
 
     /// <summary>True exactly when the stored integer is 1; an absent key gives the default.</summary>
     public bool GetBool(string key, bool defaultValue = false) => GetInt(key, defaultValue ? 1 : 0) == 1;

@@ -15,6 +15,12 @@ public sealed class DataManager : ADataManager
     public const string PLAYERCOINS = "PLAYERCOINS";
     public const int DEFAULT_LEVEL = 1;
 
+    /// <summary>Highest player level; a stored level above it reads as it, and winning there keeps it.</summary>
+    public const int MAX_LEVEL = 1_000_000;
+
+    /// <summary>Highest structure level a stored value may claim; the presets say which levels exist.</summary>
+    public const int MAX_STRUCTURE_LEVEL = 1000;
+
     private const string ArenaAiPreset = "竞技场";
     private const string StructureLevel = "Structure";
     private const string CardsCount = "CardsCount";
@@ -50,12 +56,13 @@ public sealed class DataManager : ADataManager
     // A value outside the enumeration writes its number, which keeps such keys distinct instead of failing.
     private static string Family(StructureName name) => name.ToString();
 
-    public int GetLevel() => GetInt(LEVEL, DEFAULT_LEVEL);
+    /// <summary>The stored level; below 1 or above <see cref="MAX_LEVEL"/> it reads as the nearest of the two, with a warning.</summary>
+    public int GetLevel() => GetIntWithin(LEVEL, DEFAULT_LEVEL, DEFAULT_LEVEL, MAX_LEVEL);
 
     /// <summary>Stores the level + 1 and returns it (a battle was won).</summary>
     public int NextLevel()
     {
-        var level = GetLevel() + 1;
+        var level = Math.Min(GetLevel() + 1, MAX_LEVEL);
         SetInt(LEVEL, level);
         return level;
     }
@@ -94,7 +101,7 @@ public sealed class DataManager : ADataManager
 
     public void SetUnitFirstTime() => SetBool(COMPOTEAM + "SET", true);
 
-    public int GetExp() => GetInt(EXP);
+    public int GetExp() => GetIntWithin(EXP, 0, 0, CounterLimit);
 
     public void SetExp(int amount) => SetInt(EXP, amount);
 
@@ -105,17 +112,17 @@ public sealed class DataManager : ADataManager
 
     public void SetArenaAiPresetIndex(int arenaID, int arenaAiPresetID) => SetInt(ArenaAiPreset + Num(arenaID), arenaAiPresetID);
 
-    public int GetStructureLevel(StructureName name) => GetInt(StructureLevel + Family(name), 1);
+    public int GetStructureLevel(StructureName name) => GetIntWithin(StructureLevel + Family(name), 1, 1, MAX_STRUCTURE_LEVEL);
 
     public void SetStructureLevel(StructureName name, int newLvl) => SetInt(StructureLevel + Family(name), newLvl);
 
-    public int GetStructureCardsCount(StructureName name) => GetInt(CardsCount + Family(name));
+    public int GetStructureCardsCount(StructureName name) => GetIntWithin(CardsCount + Family(name), 0, 0, CounterLimit);
 
     public void SetStructureCardsCount(StructureName name, int newCount) => SetInt(CardsCount + Family(name), newCount);
 
-    public void AddStructureCardsCount(StructureName name, int add) => SetStructureCardsCount(name, GetStructureCardsCount(name) + add);
+    public void AddStructureCardsCount(StructureName name, int add) => SetStructureCardsCount(name, AddToCounter(GetStructureCardsCount(name), add));
 
-    public int GetPlayerCoins() => GetInt(PLAYERCOINS);
+    public int GetPlayerCoins() => GetIntWithin(PLAYERCOINS, 0, 0, CounterLimit);
 
     public void SetPlayerCoins(int amount) => SetInt(PLAYERCOINS, amount);
 

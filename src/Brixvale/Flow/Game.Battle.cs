@@ -38,6 +38,7 @@ public sealed partial class Game
         {
             if (value == _state) return;
             _state = value;
+            KeepBattleResultsTogether(value);
             onStateChange.Invoke(value);
             OnStateEntered(value);
         }

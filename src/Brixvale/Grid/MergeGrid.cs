@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brixvale.Platform.Logging;
 using Brixvale.Platform.Resources;
 using Brixvale.Platform.Scene;
 using Plane = Brixvale.Platform.Geometry.Plane;
@@ -116,7 +117,8 @@ public partial class MergeGrid : BVBehaviour
     private Action MarkDirtyLogged => _markDirtyLogged ??= () =>
     {
         _isDirty = true;
-        World.Log.Info(Name + " isDirty");
+        // Several times a battle: a notice for whoever debugs the grid, not for the player's log.
+        if (World.Log.IsEnabled(LogLevel.Debug)) World.Log.Debug(Name + " isDirty");
     };
 
     // ---- slots ----
@@ -231,6 +233,9 @@ public partial class MergeGrid : BVBehaviour
         Add(gridObject, x, y);
     }
 
+    /// <summary>Told when two objects of this grid merged, with the receiver.</summary>
+    public readonly Listeners<MergeGridObjectMergeable> onMerge = new();
+
     private MergeGridObject? _CreateObject(MergeFamilly familly, int tier)
     {
         var family = _GetMergeData()?.GetFamily(familly, true);
@@ -238,7 +243,11 @@ public partial class MergeGrid : BVBehaviour
         var gridObject = family.CreateMergeable(tier);
         if (gridObject is MergeGridObjectMergeable mergeable)
         {
-            _markObjectsChanged ??= (_, _, _, _) => _hasObjectsChanged = true;
+            _markObjectsChanged ??= (receiver, _, _, _) =>
+            {
+                _hasObjectsChanged = true;
+                onMerge.Invoke(receiver);
+            };
             mergeable.onMergeReceive.AddListener(_markObjectsChanged);
         }
         return gridObject;

@@ -17,25 +17,6 @@ public sealed class Arenas : BVBehaviour
     /// <summary>All arenas, ordered by id; the last is the top arena.</summary>
     public List<ArenaInfo> allArenas = new();
 
-    /// <summary>
-    /// The checked arena list of the mounted content; a file that does not read or breaks a rule throws. A missing
-    /// file gives an empty list, with a warning when a content folder is mounted: games built without content
-    /// (tests of other parts) still start.
-    /// </summary>
-    public static List<ArenaInfo> Load(ResourceRegistry resources, Log log)
-    {
-        ArgumentNullException.ThrowIfNull(resources);
-        ArgumentNullException.ThrowIfNull(log);
-        var asset = resources.Load<TextAsset>(RESOURCE_PATH);
-        if (asset == null)
-        {
-            if (resources.ContentRoot == null) return new List<ArenaInfo>();
-            log.Warning("Arenas: no arena list at " + RESOURCE_PATH + "; no arena can be played.");
-            return new List<ArenaInfo>();
-        }
-        return Read(asset.text);
-    }
-
     /// <summary>Reads a JSON array of arenas and checks it (<see cref="Check"/>).</summary>
     public static List<ArenaInfo> Read(string json)
     {

@@ -1,8 +1,6 @@
 using System.Reflection;
 using Brixvale.Ostrel;
 using Brixvale.Platform.Json;
-using Brixvale.Platform.Logging;
-using Brixvale.Platform.Resources;
 using Brixvale.Platform.Scene;
 
 namespace Brixvale;
@@ -34,7 +32,10 @@ public sealed class MultiplayerInfo : BVSingleton<MultiplayerInfo>
     public string GetPlayerFlag()
     {
         var sdk = bvManager;
-        var language = sdk.Exists() && sdk!.dataManager.Exists() ? sdk.dataManager!.GetLanguage() : "EN";
+        var data = sdk.Exists() ? sdk!.dataManager : null;
+        // Before the player chose one, the language shown is the device's (when offered): the flag follows it.
+        var language = !data.Exists() ? "EN"
+            : data!.HasLanguage() || !sdk!.i18nManager.Exists() ? data.GetLanguage() : sdk.i18nManager!.GetCurrentLanguage().code;
         for (var i = 0; i < _sprites.Length; i++)
         {
             if (string.Equals(_sprites[i], language, StringComparison.Ordinal)) return _sprites[i];
@@ -46,24 +47,15 @@ public sealed class MultiplayerInfo : BVSingleton<MultiplayerInfo>
     }
 
     /// <summary>
-    /// The checked flag list of the mounted content (a JSON array of language codes); a file that does not read, holds
-    /// fewer than three codes or an empty one throws. A missing file gives no flags and a warning, like the arenas.
+    /// The checked flag list (a JSON array of language codes); a text that does not read, holds fewer than three
+    /// codes or an empty one throws.
     /// </summary>
-    public static string[] LoadFlags(ResourceRegistry resources, Log log)
+    public static string[] ReadFlags(string json)
     {
-        ArgumentNullException.ThrowIfNull(resources);
-        ArgumentNullException.ThrowIfNull(log);
-        var asset = resources.Load<TextAsset>(FLAGS_PATH);
-        if (asset == null)
-        {
-            if (resources.ContentRoot == null) return Array.Empty<string>();
-            log.Warning("MultiplayerInfo: no flag list at " + FLAGS_PATH + "; the name plates show no flag.");
-            return Array.Empty<string>();
-        }
         string[] flags;
         try
         {
-            flags = JsonArrayWrapper.FromJson<string>(asset.text);
+            flags = JsonArrayWrapper.FromJson<string>(json);
         }
         catch (JsonFormatException e)
         {

@@ -37,10 +37,11 @@ public sealed partial class AdsManager
         if (strip.GetComponent<Canvas>() == null)
         {
             MakeCanvas(strip, BannerStripOrder);
-            var back = CreateImage("Back", strip.Transform, BottomCenter, BottomCenter, Vector2.Zero, new Vector2(0f, BannerAd.HEIGHT), Ink);
+            // Invisible: it only keeps touches off the buttons beneath until the banner's creative arrives, so the
+            // screen never shows an empty placeholder in its place.
+            var back = CreateImage("Back", strip.Transform, BottomCenter, BottomCenter, Vector2.Zero, new Vector2(0f, BannerAd.HEIGHT), Vector4.Zero);
             back.Rect.AnchorMin = new Vector2(0f, 0f);
             back.Rect.AnchorMax = new Vector2(1f, 0f);
-            CreateText("Text", back.Transform, Center, Center, Vector2.Zero, new Vector2(800f, 80f), "Advertisement", 44f, new Vector4(1f, 1f, 1f, 0.35f));
         }
     }
 }

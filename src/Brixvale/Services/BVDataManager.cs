@@ -83,24 +83,25 @@ public sealed class BVDataManager : ADataManager
 
     public void SetAdvertisingId(string id) => SetString(ADVERTISING_ID, id);
 
-    public int GetInterstitialsNb() => GetInt(INTERSTITIALS_NB);
+    // Counters only grow: a stored count below 0 or past the limit reads as the nearest bound, with a warning.
+    public int GetInterstitialsNb() => GetIntWithin(INTERSTITIALS_NB, 0, 0, CounterLimit);
 
-    public int GetRewardedsNb() => GetInt(REWARDEDS_NB);
+    public int GetRewardedsNb() => GetIntWithin(REWARDEDS_NB, 0, 0, CounterLimit);
 
-    public int GetLevelPlayed() => GetInt(LEVEL_PLAYED);
+    public int GetLevelPlayed() => GetIntWithin(LEVEL_PLAYED, 0, 0, CounterLimit);
 
-    public int GetLevelWon() => GetInt(LEVEL_WON);
+    public int GetLevelWon() => GetIntWithin(LEVEL_WON, 0, 0, CounterLimit);
 
     public void IncrementInterstitialsNb()
     {
-        var count = GetInterstitialsNb() + 1;
+        var count = AddToCounter(GetInterstitialsNb(), 1);
         SetInt(INTERSTITIALS_NB, count);
         CheckMmpEvent(count, interstitialsWatchedMilestones, "_interstitials_watched");
     }
 
     public void IncrementRewardedsNb()
     {
-        var count = GetRewardedsNb() + 1;
+        var count = AddToCounter(GetRewardedsNb(), 1);
         SetInt(REWARDEDS_NB, count);
         CheckMmpEvent(count, rewardedsWatchedMilestones, "_rewardeds_watched");
     }
@@ -108,12 +109,12 @@ public sealed class BVDataManager : ADataManager
     /// <summary>Counts a finished battle (and a won one), reports milestones, and sends "bv_level_finished".</summary>
     public void IncrementLevelPlayed(bool win)
     {
-        var played = GetLevelPlayed() + 1;
+        var played = AddToCounter(GetLevelPlayed(), 1);
         SetInt(LEVEL_PLAYED, played);
         CheckMmpEvent(played, levelPlayedMilestones, "_level_played");
         if (win)
         {
-            var won = GetLevelWon() + 1;
+            var won = AddToCounter(GetLevelWon(), 1);
             SetInt(LEVEL_WON, won);
             CheckMmpEvent(won, _levelsReachedMilestones, "_level_reached");
         }

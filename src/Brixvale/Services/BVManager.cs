@@ -60,7 +60,8 @@ public sealed partial class BVManager : Behaviour
         HasGameStarted = true;
         if (analyticsManager.Exists()) analyticsManager!.OnGameStarted(level);
         var store = GameEnvironment.Of(World).Store;
-        store.SetInt(GAME_COUNT_KEY, store.GetInt(GAME_COUNT_KEY, 0) + 1);
+        // A count near the limit (a damaged store) stays there instead of wrapping to a negative number.
+        store.SetInt(GAME_COUNT_KEY, (int)Math.Clamp((long)GetGameCount() + 1, 0L, ADataManager.CounterLimit));
     }
 
     /// <summary>Reports the end of the battle (won when <paramref name="levelComplete"/>); ignored without a start.</summary>
@@ -73,7 +74,7 @@ public sealed partial class BVManager : Behaviour
     }
 
     /// <summary>How many battles were ever started on this store.</summary>
-    public int GetGameCount() => GameEnvironment.Of(World).Store.GetInt(GAME_COUNT_KEY, 0);
+    public int GetGameCount() => Math.Clamp(GameEnvironment.Of(World).Store.GetInt(GAME_COUNT_KEY, 0), 0, ADataManager.CounterLimit);
 
     private static readonly PropertyInfo[] ServiceProperties = FindServiceProperties();
 

@@ -3,16 +3,21 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Brixvale.Platform.Logging;
+using Brixvale.Platform.Storage;
 
 namespace Brixvale.Ostrel;
 
 /// <summary>
-/// The events of one SDK manager for this session, kept in memory and appended as JSON lines to a file of the
-/// data directory. Nothing is sent anywhere. A file that cannot be written costs one warning; the events
-/// stay in memory.
+/// The events of one SDK manager: the latest <see cref="MemoryCapacity"/> kept in memory (a long session must not
+/// grow the heap), every one appended as a JSON line to a file of the data directory, one piece per line so two
+/// processes never mix their lines, with no byte-order mark. Nothing is sent anywhere. A file that cannot be
+/// written costs one warning; the events stay in memory.
 /// </summary>
 public sealed class EventJournal
 {
+    /// <summary>How many of the latest events stay readable in memory.</summary>
+    public const int MemoryCapacity = 256;
+
     private static readonly JsonWriterOptions LineOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly List<SdkEvent> _events = new();
@@ -24,6 +29,8 @@ public sealed class EventJournal
     public EventJournal(string? path, Log log, TimeProvider time)
     {
         _path = path;
+        // An earlier version left the journals readable by every user.
+        if (path != null) PrivateFiles.Narrow(path);
         _log = log;
         _time = time;
     }
@@ -31,13 +38,18 @@ public sealed class EventJournal
     /// <summary>The file lines go to, or null.</summary>
     public string? FilePath => _path;
 
-    /// <summary>Every event recorded this session, oldest first.</summary>
+    /// <summary>The latest events of this session (at most <see cref="MemoryCapacity"/>), oldest first.</summary>
     public IReadOnlyList<SdkEvent> Events => _events;
+
+    /// <summary>How many events this session recorded, including those no longer in memory.</summary>
+    public long RecordedCount { get; private set; }
 
     public SdkEvent Record(string name, params EventParameter[] parameters)
     {
         var e = new SdkEvent(_time.GetUtcNow(), name, parameters);
+        if (_events.Count == MemoryCapacity) _events.RemoveAt(0);
         _events.Add(e);
+        RecordedCount++;
         Append(e);
         return e;
     }
@@ -47,7 +59,7 @@ public sealed class EventJournal
         if (_path == null) return;
         try
         {
-            File.AppendAllText(_path, ToLine(e) + "\n", Encoding.UTF8);
+            AppendOnlyFile.Append(_path, Encoding.UTF8.GetBytes(ToLine(e) + "\n"));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -13,8 +13,8 @@ public static class GameScreens
         // Screens draw pictures from the content folder.
         Sprite.AddLoader(world.Resources);
 
-        game.menuHome = MenuHome.Create();
-        game.menuHome.compoTeamManager = game.fullGameController?.compoTeamManager;
+        game.menuHome = MenuHome.Create(game.fullGameController?.unitTiles);
+        if (game.fullGameController != null) game.fullGameController.compoTeamManager = game.menuHome.compoTeamManager;
         game.menuGame = MenuGame.Create();
         game.menuGame.playerPlate = FindRoot(world, GameScene.PLAYER_PLATE)?.GetComponent<PlayerMulti>();
         game.menuGame.enemyPlate = game.fullGameController?.AiplayerMultiSetter?.playerMulti;

@@ -38,7 +38,7 @@ public static class ProgressionScreens
         directory.popUpGold = BuildPopUpGold();
         BuildPurse();
         var home = game.menuHome;
-        if (home != null) directory.chestReward = BuildChestOffer(home.Transform);
+        if (home != null && home.bPlay != null) directory.chestReward = BuildChestOffer(home.Transform, home.bPlay.Transform);
     }
 
     // ---- the purse ----
@@ -52,7 +52,7 @@ public static class ProgressionScreens
         var purse = BVBehaviour.player?.moneyManager;
         if (purse == null) return;
         var canvas = UiFactory.CreateCanvas("Purse", 60);
-        var marker = UiFactory.CreateRect("FloatingGuiPos", canvas.Transform, TopRight, Center, new Vector2(-220f, -135f), new Vector2(10f, 10f));
+        var marker = UiFactory.CreateRect("FloatingGuiPos", canvas.Transform, TopRight, Center, new Vector2(-440f, -135f), new Vector2(10f, 10f));
         purse.floatingGuiPos = marker.Transform;
         purse.tCoins ??= BVBehaviour.game?.menuHome?.tGold;
     }
@@ -60,7 +60,7 @@ public static class ProgressionScreens
     /// <summary>A gold figure in the top right like the home screen's, for screens that cover it.</summary>
     private static void GoldFigure(Transform root)
     {
-        var card = UiKit.Card("Gold", root, TopRight, TopRight, new Vector2(-40f, -60f), new Vector2(440f, 150f), UiKit.Panel, 75f);
+        var card = UiKit.Card("Gold", root, TopRight, TopRight, new Vector2(-220f, -60f), new Vector2(440f, 150f), UiKit.Panel, 75f);
         UiFactory.CreateIcon("Coin", card.Transform, MiddleLeft, MiddleLeft, new Vector2(16f, 0f), new Vector2(120f, 120f),
             World.Current.Resources.Load<Sprite>("Sprites/Coin"), UiKit.White);
         var label = UiKit.Label("TGold", card.Transform, MiddleRight, MiddleRight, new Vector2(-40f, 0f), new Vector2(260f, 110f), "0", 80f,
@@ -326,7 +326,7 @@ public static class ProgressionScreens
         UiKit.Label("Amount", panel.Transform, Center, Center, new Vector2(0f, -110f), new Vector2(700f, 140f),
             "+" + popUp.goldToAdd.ToString(CultureInfo.InvariantCulture), 130f, UiKit.Gold, outline: 8f);
         UiKit.Label("Hint", panel.Transform, Center, Center, new Vector2(0f, -220f), new Vector2(820f, 80f), "WATCH A VIDEO TO GET THEM", 54f, UiKit.Ink, outline: 0f);
-        var claim = UiFactory.CreateButton("BClaim", panel.Transform, BottomCenter, Center, new Vector2(0f, 170f), new Vector2(640f, 230f), UiKit.Play, "  CLAIM", 110f);
+        var claim = UiFactory.CreateButton("BClaim", panel.Transform, BottomCenter, Center, new Vector2(0f, 170f), new Vector2(640f, 230f), UiKit.Play, "CLAIM", 110f);
         AdIcon(claim.Transform, new Vector2(-220f, 0f));
         var close = UiFactory.CreateButton("BClose", panel.Transform, TopRight, Center, new Vector2(-20f, -20f), new Vector2(150f, 150f), UiKit.EnemyRed, "X", 90f);
         popUp.bClaim = claim;
@@ -336,10 +336,13 @@ public static class ProgressionScreens
         return popUp;
     }
 
-    /// <summary>The chest offer beside the home screen's play button, with its pulsing advertisement icon.</summary>
-    private static ChestReward BuildChestOffer(Transform home)
+    /// <summary>
+    /// The chest offer just left of the home screen's play button, with its pulsing advertisement icon; it hangs on
+    /// the button so that it follows it wherever the home screen's layout puts it.
+    /// </summary>
+    private static ChestReward BuildChestOffer(Transform home, Transform play)
     {
-        var button = UiFactory.CreateButton("BOpen", home, BottomLeft, Center, new Vector2(122f, 560f), new Vector2(200f, 230f), new Vector4(0.55f, 0.36f, 0.86f, 1f), "", 40f);
+        var button = UiFactory.CreateButton("BOpen", play, MiddleLeft, MiddleRight, new Vector2(-24f, 0f), new Vector2(200f, 230f), new Vector4(0.55f, 0.36f, 0.86f, 1f), "", 40f);
         var offer = button.SceneObject.AddComponent<ChestReward>();
         offer.bOpen = button;
         ChestIcon(button.Transform);

@@ -4,13 +4,20 @@ public class LaunchOptionsTests
 {
     private static (int Code, LaunchOptions? Options) Parse(params string[] args)
     {
+        var (code, o, _) = Run(args);
+        return (code, o);
+    }
+
+    private static (int Code, LaunchOptions? Options, string Error) Run(params string[] args)
+    {
         LaunchOptions? got = null;
-        var code = CommandLine.Build(o =>
+        var error = new StringWriter();
+        var code = CommandLine.Run(args, o =>
         {
             got = o;
             return 0;
-        }).Parse(args).Invoke();
-        return (code, got);
+        }, error);
+        return (code, got, error.ToString());
     }
 
     [Fact]
@@ -43,14 +50,70 @@ public class LaunchOptionsTests
     public void Every_option_reaches_the_launch()
     {
         var (code, o) = Parse("--screenshot", "out/shot.png", "--frames", "30", "--seed", "-7",
-            "--data-dir", "save dir", "--headless", "--bench");
+            "--data-dir", "save dir", "--autoplay", "--log-level", "debug");
         Assert.Equal(0, code);
         Assert.Equal("out/shot.png", o!.Screenshot);
         Assert.Equal(30, o.Frames);
         Assert.Equal(-7, o.Seed);
         Assert.Equal("save dir", o.DataDir);
-        Assert.True(o.Headless);
-        Assert.True(o.Bench);
+        Assert.True(o.Autoplay);
+        Assert.Equal(Platform.Logging.LogLevel.Debug, o.LogLevel);
+
+        (code, o) = Parse("--headless", "--autoplay", "--battles", "3", "--seed", "11");
+        Assert.Equal(0, code);
+        Assert.True(o!.Headless);
+        Assert.Equal(3, o.Battles);
+        Assert.Equal(Platform.Logging.LogLevel.Info, o.LogLevel);
+    }
+
+    [Theory]
+    [InlineData("--headless")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--headless", "--autoplay")]
+    [InlineData("--headless", "--autoplay", "--battles", "2", "--window", "540x1166")]
+    [InlineData("--headless", "--autoplay", "--battles", "2", "--scene", "gallery")]
+    [InlineData("--show-ad", "rewarded")]
+    [InlineData("--scene", "board", "--show-ad", "rewarded")]
+    [InlineData("--frames", "30")]
+    [InlineData("--battles", "2")]
+    [InlineData("--scene", "effects", "--screen", "battle")]
+    [InlineData("--scene", "gallery", "--autoplay")]
+    [InlineData("--dump-store", "--seed", "3")]
+    [InlineData("--bench", "--screenshot", "x.png")]
+    [InlineData("--bench", "--headless")]
+    [InlineData("--bench-child", "startup")]
+    public void Options_that_make_no_sense_together_are_refused_in_one_line(params string[] args)
+    {
+        var (code, o, error) = Run(args);
+        Assert.Equal(CommandLine.ExitUsage, code);
+        Assert.Null(o);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("brixvale: --", line);
+    }
+
+    [Theory]
+    [InlineData("--scene", "ads", "--show-ad", "rewarded", "--screenshot", "a.png", "--frames", "20")]
+    [InlineData("--autoplay", "--battles", "2")] // in the window, which closes after the last battle
+    [InlineData("--screen", "win", "--screenshot", "w.png")]
+    [InlineData("--dump-store", "--data-dir", "d")]
+    [InlineData("--bench", "--seed", "5")]
+    [InlineData("--bench", "--bench-child", "headless", "--headless", "--data-dir", "d")] // how the benchmark starts itself
+    public void Options_that_go_together_launch(params string[] args)
+    {
+        var (code, o, error) = Run(args);
+        Assert.Equal("", error);
+        Assert.Equal(0, code);
+        Assert.NotNull(o);
+    }
+
+    [Fact]
+    public void A_balance_run_takes_its_careers_battles_first_seed_and_chart()
+    {
+        var (code, o) = Parse("--balance", "--battles", "20", "--seeds", "2", "--seed", "5", "--plot", "chart.png");
+        Assert.Equal(0, code);
+        Assert.True(o!.Balance);
+        Assert.Equal((20, 2, 5, "chart.png"), (o.Battles, o.Seeds, o.Seed, o.Plot));
+        Assert.False(o.Autoplay);
     }
 
     [Theory]
@@ -64,10 +127,20 @@ public class LaunchOptionsTests
     [InlineData("--frames", "many")]
     [InlineData("--seed", "x")]
     [InlineData("--no-such-option")]
+    [InlineData("--log-level", "verbose")]
+    [InlineData("--battles", "20")]
+    [InlineData("--seeds", "2")]
+    [InlineData("--balance", "--seeds", "0")]
+    [InlineData("--plot", "chart.png")]
+    [InlineData("--balance", "--data-dir", "saves")]
+    [InlineData("--balance", "--screenshot", "chart.png")]
     public void A_bad_command_line_fails_without_launching(params string[] args)
     {
-        var (code, o) = Parse(args);
-        Assert.NotEqual(0, code);
+        var (code, o, error) = Run(args);
+        Assert.Equal(CommandLine.ExitUsage, code);
         Assert.Null(o);
+        // The reason, not the whole help page.
+        Assert.DoesNotContain("Usage:", error);
+        Assert.Contains("brixvale: ", error);
     }
 }

@@ -31,6 +31,34 @@ public sealed class LogTests : IDisposable
             console.ToString().ReplaceLineEndings("\n"));
     }
 
+    [Theory]
+    [InlineData(LogLevel.Debug, "DEBUG d|INFO i|WARN w|ERROR e")]
+    [InlineData(LogLevel.Info, "INFO i|WARN w|ERROR e")] // the default: per-frame notices stay out
+    [InlineData(LogLevel.Warning, "WARN w|ERROR e")]
+    [InlineData(LogLevel.Error, "ERROR e")]
+    public void Lines_below_the_minimum_level_reach_no_sink(LogLevel minimum, string expected)
+    {
+        var console = new StringWriter();
+        using var log = new Log(new ConsoleLogSink(console)) { MinimumLevel = minimum };
+
+        log.Debug("d");
+        log.Info("i");
+        log.Warning("w");
+        log.Error("e");
+
+        Assert.Equal(expected, console.ToString().ReplaceLineEndings("|").TrimEnd('|'));
+        Assert.Equal(minimum == LogLevel.Debug, log.IsEnabled(LogLevel.Debug));
+    }
+
+    [Fact]
+    public void A_new_log_drops_debug_lines()
+    {
+        var capture = new CaptureLogSink();
+        using var log = new Log(capture);
+        log.Debug("MergeGrid isDirty");
+        Assert.Empty(capture.Entries);
+    }
+
     [Fact]
     public void The_log_file_is_appended_to_and_each_line_is_on_disk_as_soon_as_it_is_written()
     {

@@ -46,8 +46,8 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
                 store.GetEntries());
         }
         Assert.Empty(_capture.Entries);
-        // The journal is folded back into the file on close, so the data directory holds one file.
-        Assert.Equal(["settings.db"], _dir.Listing());
+        // The journal is folded back into the file on close; the lock file stays (see DataDirectoryLock).
+        Assert.Equal(["settings.db", "settings.db.lock"], _dir.Listing());
     }
 
     [Fact]
@@ -159,7 +159,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         }
 
         Assert.Equal(
-            ["settings.db", AsideName, AsideName + "-2", AsideName + "-2-shm", AsideName + "-2-wal"],
+            ["settings.db", AsideName, AsideName + "-2", AsideName + "-2-shm", AsideName + "-2-wal", "settings.db.lock"],
             _dir.Listing());
         Assert.Equal("an earlier damaged file", File.ReadAllText(_dir.File(AsideName)));
         Assert.Equal(RandomBytes(100, seed: 4), File.ReadAllBytes(_dir.File(AsideName + "-2-wal")));
@@ -198,10 +198,10 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
             Assert.Equal([StoreEntry.OfInt("EXP1", 40), StoreEntry.OfString("PSEUDO1", "Ann")], store.GetEntries());
             Assert.Throws<InvalidOperationException>(() => store.SetString("PSEUDO1", "Bob"));
             Assert.Throws<InvalidOperationException>(() => store.DeleteKey("EXP1"));
-            Assert.Equal(["settings.db"], _dir.Listing());
+            Assert.Equal(["settings.db", "settings.db.lock"], _dir.Listing());
         }
 
-        Assert.Equal(["settings.db"], _dir.Listing());
+        Assert.Equal(["settings.db", "settings.db.lock"], _dir.Listing());
         Assert.Equal(before, File.ReadAllBytes(StorePath));
         Assert.Equal(written, File.GetLastWriteTimeUtc(StorePath));
     }

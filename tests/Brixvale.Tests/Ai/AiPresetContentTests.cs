@@ -24,20 +24,19 @@ public class AiPresetContentTests
     }
 
     [Fact]
-    public void Presets_are_registered_under_their_paths_and_a_broken_one_is_logged_and_left_out()
+    public void Presets_are_registered_under_their_paths_and_a_broken_one_stops_the_start()
     {
-        using var content = new TempDirectory();
-        Directory.CreateDirectory(content.File("AiPresets"));
-        System.IO.File.WriteAllText(content.File("AiPresets/Slow.json"), Good);
-        System.IO.File.WriteAllText(content.File("AiPresets/Broken.json"), Good.Replace("[0, 0, 1, -1]", "[]"));
-        using var game = new GameFixture(contentFolder: content.Path);
+        using var content = TestContent.Copy().Write("AiPresets/Slow.json", Good);
+        using (var game = new GameFixture(contentFolder: content.Path))
+        {
+            var slow = game.In(() => game.World.Resources.Load<AiPreset>("AiPresets/Slow"));
+            Assert.NotNull(slow);
+            Assert.Equal(("Slow", 2f, 5f), (slow.name, slow.minTimeToPlay, slow.maxTimeToPlay));
+            Assert.Equal([0, 0, 1, -1], slow.buildPriorities);
+        }
 
-        var slow = game.In(() => game.World.Resources.Load<AiPreset>("AiPresets/Slow"));
-        Assert.NotNull(slow);
-        Assert.Equal(("Slow", 2f, 5f), (slow.name, slow.minTimeToPlay, slow.maxTimeToPlay));
-        Assert.Equal([0, 0, 1, -1], slow.buildPriorities);
-        Assert.Null(game.In(() => game.World.Resources.Load<AiPreset>("AiPresets/Broken")));
-        Assert.Equal(["[Presets] AiPresets/Broken.json: $.buildPriorities: must hold at least one code"],
-            game.Log.OfLevel(LogLevel.Error).Select(e => e.Text));
+        content.Write("AiPresets/Broken.json", Good.Replace("[0, 0, 1, -1]", "[]"));
+        var e = Assert.Throws<ContentException>(() => new GameFixture(contentFolder: content.Path));
+        Assert.Equal("AiPresets/Broken.json: $.buildPriorities: must hold at least one code", e.Message);
     }
 }

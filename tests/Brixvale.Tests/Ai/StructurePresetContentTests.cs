@@ -78,25 +78,18 @@ public class StructurePresetContentTests
     }
 
     [Fact]
-    public void Loading_the_folder_logs_a_broken_file_and_a_repeated_level_and_keeps_the_rest()
+    public void The_loaded_presets_are_the_folders_and_a_family_given_twice_stops_the_start()
     {
-        using var content = new TempDirectory();
-        var folder = content.File("Data/StructurePresets");
-        Directory.CreateDirectory(folder);
-        System.IO.File.WriteAllText(Path.Combine(folder, "Barracks.json"), Good);
-        System.IO.File.WriteAllText(Path.Combine(folder, "BarracksAgain.json"), Good.Replace("\"price\": 20", "\"price\": 21"));
-        System.IO.File.WriteAllText(Path.Combine(folder, "Mortars.json"), """{ "structureName": "Mortars", "stats": { "delay": [5, 4] }, "levels": [] }""");
-        using var game = new GameFixture(contentFolder: content.Path);
+        using var content = TestContent.Copy().Write("Data/StructurePresets/Barracks.json", Good);
+        using (var game = new GameFixture(contentFolder: content.Path))
+        {
+            var presets = game.In(() => BVBehaviour.game!.fullGameController!.presets!);
+            Assert.Equal(20, presets.GetStructurePreset(StructureName.Barracks, 1)!.price);
+            Assert.Null(presets.GetStructurePreset(StructureName.Barracks, 4));
+        }
 
-        var presets = game.In(() => BVBehaviour.game!.fullGameController!.presets!);
-        Assert.Equal(3, presets.structuresPresets.Length);
-        Assert.Equal(20, presets.GetStructurePreset(StructureName.Barracks, 1)!.price);
-        Assert.Equal(
-        [
-            "[Presets] Data/StructurePresets/BarracksAgain.json: Barracks level 1 is already given by Data/StructurePresets/Barracks.json; the first one is used",
-            "[Presets] Data/StructurePresets/BarracksAgain.json: Barracks level 2 is already given by Data/StructurePresets/Barracks.json; the first one is used",
-            "[Presets] Data/StructurePresets/BarracksAgain.json: Barracks level 3 is already given by Data/StructurePresets/Barracks.json; the first one is used",
-            "[Presets] Data/StructurePresets/Mortars.json: $.stats.delay: expected 3 numbers (tiers 1, 2 and 3), found 2",
-        ], game.Log.OfLevel(LogLevel.Error).Select(e => e.Text));
+        content.Write("Data/StructurePresets/BarracksAgain.json", Good.Replace("\"price\": 20", "\"price\": 21"));
+        var e = Assert.Throws<ContentException>(() => new GameFixture(contentFolder: content.Path));
+        Assert.Equal("Data/StructurePresets/BarracksAgain.json: $.structureName: Barracks is already given by Data/StructurePresets/Barracks.json; one file per family.", e.Message);
     }
 }

@@ -54,9 +54,7 @@ public class GeneratorTests
     [Fact]
     public void The_upgraded_cycle_applies_from_the_second_cycle_on()
     {
-        using var content = new TempDirectory();
-        Directory.CreateDirectory(content.File("Data/StructurePresets"));
-        File.WriteAllText(content.File("Data/StructurePresets/Generators.json"), """
+        using var content = TestContent.Copy().Write("Data/StructurePresets/Generators.json", """
             { "structureName": "Generators",
               "stats": { "timeToProduceOneEnergy": [6, 3, 2] },
               "levels": [ { "structureLevel": 1, "isMaxLevel": true } ] }

@@ -181,7 +181,6 @@ public sealed class StructureTemplateTests
         using var game = new GameFixture();
         game.In(() =>
         {
-            Assert.False(StructureTemplates.Register(game.World));
             Assert.Null(game.World.Resources.Load<Template>(StructureTemplates.NexusPath(false)));
             Assert.Null(game.World.Resources.Load<SO_MergeDatas>(SO_MergeDatas.RESOURCE_PATH));
         });

@@ -56,9 +56,7 @@ public sealed class TemplateNumbersTests
     [Fact]
     public void A_broken_file_stops_the_game_from_starting()
     {
-        using var content = new TempDirectory();
-        Directory.CreateDirectory(Path.Combine(content.Path, "Data"));
-        File.WriteAllText(Path.Combine(content.Path, "Data", "Templates.json"), Edited(r => r["nexus"]!["weight"] = 0));
+        using var content = TestContent.Copy().Write("Data/Templates.json", Edited(r => r["nexus"]!["weight"] = 0));
         var e = Assert.Throws<ContentException>(() => new GameFixture(contentFolder: content.Path));
         Assert.Contains("$.nexus.weight: must be above 0", e.Message, StringComparison.Ordinal);
     }

@@ -213,7 +213,9 @@ public sealed class PlayerDataTests
     [Theory]
     [InlineData(1, 2, 1)] // a fresh install wins its first battle
     [InlineData(5, 6, 4)]
-    [InlineData(0, 1, 1)] // a stored level below 1 goes back up to 1
+    [InlineData(0, 2, 1)] // a stored level below 1 reads as 1
+    [InlineData(-7, 2, 1)]
+    [InlineData(int.MaxValue, DataManager.MAX_LEVEL, DataManager.MAX_LEVEL - 1)] // never wraps past the top
     public void Next_and_previous_level_store_and_return_the_new_level(int start, int next, int prevFromStart)
     {
         using var game = new GameFixture();

@@ -65,8 +65,8 @@ public sealed class ResourceLoaderTests
     [Fact]
     public void The_sdk_configuration_is_read_from_the_content_folder()
     {
-        using var content = new TempDirectory();
-        File.WriteAllText(content.File("BVConfig.json"), "{\"activeLogs\":1,\"Vibration\":false}");
+        using var content = TestContent.Copy().Replace("BVConfig.json", "\"activeLogs\": 0", "\"activeLogs\": 1")
+            .Replace("BVConfig.json", "\"Vibration\": true", "\"Vibration\": false");
         using var game = new GameFixture(contentFolder: content.Path);
         Assert.Equal(BVLogFlags.ResourceLoading, game.Sdk.bvConfig.activeLogs);
         Assert.False(game.Sdk.bvConfig.Vibration);
@@ -98,7 +98,7 @@ public sealed class ResourceLoaderTests
         Directory.CreateDirectory(content.File("Tunings"));
         File.WriteAllText(content.File("Tunings/Turret.json"), "{\"speed\":2.5,\"price\":40}");
         File.WriteAllText(content.File("Tunings/Broken.json"), "{\"price\":");
-        using var game = new GameFixture(contentFolder: content.Path);
+        using var game = new GameFixture(setup: w => w.Resources.Mount(content.Path));
         game.In(() =>
         {
             var tuning = game.Resources.LoadJson<Tuning>("Tunings/Turret")!;
@@ -114,7 +114,7 @@ public sealed class ResourceLoaderTests
     {
         using var content = new TempDirectory();
         File.WriteAllText(content.File("Note.txt"), "first");
-        using var game = new GameFixture(contentFolder: content.Path);
+        using var game = new GameFixture(setup: w => w.Resources.Mount(content.Path));
         var registry = game.World.Resources;
         game.In(() =>
         {
@@ -137,8 +137,9 @@ public sealed class ResourceLoaderTests
     [InlineData(1, "Map0")]
     [InlineData(2, "Map1")]
     [InlineData(4, "Map3")]
-    [InlineData(0, "Map3")] // a level below 1 wraps into range instead of failing
-    [InlineData(-5, "Map2")]
+    [InlineData(0, "Map0")] // a stored level below 1 reads as level 1
+    [InlineData(-5, "Map0")]
+    [InlineData(int.MaxValue, "Map1")] // read as the highest level, which still names a map
     public void GetMap_follows_the_level_through_the_numbered_maps(int level, string map)
     {
         using var game = new GameFixture(setup: w => Maps(w, 4));

@@ -59,6 +59,17 @@ public sealed class FlowFixture : IDisposable
     /// <summary>Presses play and waits the frame in which the battle screen starts its clock.</summary>
     public void Play()
     {
+        // After a win a new unit may be announced over Play; below level 5 its continue starts the battle itself.
+        if (Game.In(() => Home.popupNew != null && Home.popupNew.ActiveSelf))
+        {
+            Click(Home.bNext!);
+            Game.Host.Step();
+            if (State == Brixvale.Game.States.Playing)
+            {
+                Game.Host.Step();
+                return;
+            }
+        }
         Click(Home.bPlay!);
         Game.Host.Step();
     }

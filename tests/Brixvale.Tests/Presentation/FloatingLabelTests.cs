@@ -98,7 +98,7 @@ public sealed class FloatingLabelTests
         using var game = new GameFixture(contentFolder: RepoContent.Folder);
         var names = Enum.GetNames<StructureName>().Append("Coin")
             .Concat(Platform.Json.JsonText.FromJson<string[]>(File.ReadAllText(Path.Combine(RepoContent.Folder, "Data", "Flags.json"))))
-            .Concat(game.In(() => Arenas.Load(game.World.Resources, game.World.Log)).Select(a => a.arenaImage));
+            .Concat(GameContent.Of(game.World).Arenas.Select(a => a.arenaImage));
         game.In(() =>
         {
             var vfx = BVBehaviour.game!.vfxManager!;

@@ -63,13 +63,13 @@ public sealed class ArenaContentTests
         Assert.Equal((2, "Maps/Map1", "ArenaPicture2", "Arena2"), (second.id, second.mapTemplate, second.arenaImage, second.music));
         Assert.Equal((new Vector2(100, 250), new Vector2(10, 20), new Vector2(1, 2)), (second.limits, second.goldLoot, second.cardsLoot));
         Assert.Equal(new[] { StructureName.Barracks, StructureName.Turrets }, second.availableCards);
-        Assert.Equal(new[] { "AiPresets/Test2" }, second.aiPresets);
+        Assert.Equal(new[] { "AiPresets/Arena2A" }, second.aiPresets);
     }
 
     [Fact]
     public void The_game_refuses_to_start_on_a_broken_arena_file()
     {
-        using var content = new TempDirectory();
+        using var content = TestContent.Copy();
         var arenas = ProgressionContent.Arenas(100, 250, 450);
         arenas[2].limits = new Vector2(260, 450);
         ProgressionContent.Write(content, arenas);
@@ -83,7 +83,7 @@ public sealed class ArenaContentTests
     [InlineData("{\"EN\":1}", "flag list", "is not readable")]
     public void The_game_refuses_to_start_on_a_broken_flag_file(string flags, string entry, string rule)
     {
-        using var content = new TempDirectory();
+        using var content = TestContent.Copy();
         ProgressionContent.Write(content, ProgressionContent.Arenas(100), flags);
         var e = Assert.Throws<ContentException>(() => new GameFixture(contentFolder: content.Path));
         Assert.Equal(("Data/Flags", entry), (e.File, e.Entry));

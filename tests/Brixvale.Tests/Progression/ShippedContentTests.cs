@@ -21,7 +21,7 @@ public class ShippedContentTests
     {
         using var game = new GameFixture(contentFolder: ContentFolder());
         var presets = game.In(() => BVBehaviour.game!.fullGameController!.presets!.structuresPresets);
-        var arenas = game.In(() => Arenas.Load(game.World.Resources, game.World.Log)
+        var arenas = game.In(() => GameContent.Of(game.World).Arenas
             .Select(a => (a.id, a.aiPresets.Select(p => game.World.Resources.Load<AiPreset>(p)).ToArray())).ToList());
         return (presets, arenas, game.Log.OfLevel(LogLevel.Error).Select(e => e.Text).ToArray());
     }
@@ -108,7 +108,7 @@ public class ShippedContentTests
     public void An_opponent_builds_only_families_whose_cards_its_arena_gives()
     {
         using var game = new GameFixture(contentFolder: ContentFolder());
-        foreach (var arena in game.In(() => Arenas.Load(game.World.Resources, game.World.Log)))
+        foreach (var arena in GameContent.Of(game.World).Arenas)
         {
             foreach (var path in arena.aiPresets)
             {

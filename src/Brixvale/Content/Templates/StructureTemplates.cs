@@ -52,20 +52,6 @@ public static class StructureTemplates
 
     public static string MortarShellPath(bool enemy) => Folder(enemy) + "/MortarShell";
 
-    /// <summary>
-    /// Registers every template from the numbers of the mounted content; false, registering nothing, when there is
-    /// no numbers file (games built without content).
-    /// </summary>
-    /// <exception cref="ContentException">The numbers file breaks a rule.</exception>
-    public static bool Register(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        var numbers = TemplateNumbers.Load(world.Resources);
-        if (numbers == null) return false;
-        Register(world.Resources, numbers);
-        return true;
-    }
-
     /// <summary>Registers every template of both sides and the catalogue "MergeDatas" of the player's tier visuals.</summary>
     public static void Register(ResourceRegistry resources, TemplateNumbers numbers)
     {

@@ -44,15 +44,6 @@ public sealed class TemplateNumbers
     /// <summary>The families that send soldiers, in <see cref="Game.SpawnerTypes"/> order.</summary>
     public static IReadOnlyList<StructureName> SpawnerFamilies => Spawners;
 
-    /// <summary>The file of the mounted content, or null when there is none (games built without content).</summary>
-    /// <exception cref="ContentException">The file is there but breaks a rule; the message names the place.</exception>
-    public static TemplateNumbers? Load(ResourceRegistry resources)
-    {
-        ArgumentNullException.ThrowIfNull(resources);
-        var asset = resources.Load<TextAsset>(RESOURCE_PATH);
-        return asset == null ? null : Read(asset.text);
-    }
-
     /// <exception cref="ContentException">The text breaks a rule; the message names the member.</exception>
     public static TemplateNumbers Read(string json)
     {

@@ -1,0 +1,131 @@
+using System.Runtime.ExceptionServices;
+using Brixvale.Platform.Logging;
+using Brixvale.Platform.Scene;
+using Brixvale.Platform.Storage;
+
+namespace Brixvale.Desktop.Balance;
+
+/// <summary>
+/// One career: the built-in player's battles from a fresh install, in order. <see cref="Finished"/> is false when a
+/// battle did not come back home in time; the reports then stop before the battle that got stuck.
+/// </summary>
+internal sealed record Career(int Number, int Seed, IReadOnlyList<BattleReport> Reports, bool Finished);
+
+/// <summary>An arena as the chart shows it: its number and the experience at which it starts.</summary>
+internal readonly record struct ArenaStart(int Id, int LowerBound);
+
+/// <summary>What a set of careers gave: every career in number order and the content's arenas.</summary>
+internal sealed record CareerSet(IReadOnlyList<Career> Careers, IReadOnlyList<ArenaStart> Arenas);
+
+/// <summary>
+/// Plays careers side by side, one world per thread (the world is reached through the thread's current world),
+/// each on a store of its own in a fresh temporary directory that is removed afterwards. Career n plays on seed
+/// <c>firstSeed + n - 1</c>, exactly as <c>--autoplay --battles</c> plays on that seed, so a career gives the same
+/// battles whichever other careers run beside it.
+/// </summary>
+internal static class Careers
+{
+    /// <summary>The seed of career <paramref name="number"/> (from 1).</summary>
+    public static int SeedOf(int firstSeed, int number) => unchecked(firstSeed + number - 1);
+
+    /// <summary>
+    /// Plays <paramref name="count"/> careers of <paramref name="battles"/> battles on the content in
+    /// <paramref name="contentFolder"/>, on up to one thread per core. Warnings and errors of a career's game go to
+    /// <paramref name="log"/> with its number; <paramref name="finished"/> hears of each career as it ends (from its
+    /// thread). An exception of a career (broken content, for one) stops the others and is thrown here.
+    /// </summary>
+    public static CareerSet Play(int firstSeed, int count, int battles, string contentFolder,
+        Action<int, LogLevel, string> log, Action<Career>? finished = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(count, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(battles, 1);
+        var careers = new Career?[count];
+        IReadOnlyList<ArenaStart>? arenas = null;
+        ExceptionDispatchInfo? failure = null;
+        var next = 0;
+        var stop = false;
+
+        void Work()
+        {
+            int number;
+            while (!Volatile.Read(ref stop) && (number = Interlocked.Increment(ref next)) <= count)
+            {
+                try
+                {
+                    var career = PlayOne(number, SeedOf(firstSeed, number), battles, contentFolder, log, out var seen);
+                    careers[number - 1] = career;
+                    Interlocked.CompareExchange(ref arenas, seen, null);
+                    finished?.Invoke(career);
+                }
+                catch (Exception e)
+                {
+                    Interlocked.CompareExchange(ref failure, ExceptionDispatchInfo.Capture(e), null);
+                    Volatile.Write(ref stop, true);
+                }
+            }
+        }
+
+        var threads = new Thread[Math.Min(count, Environment.ProcessorCount)];
+        for (var i = 0; i < threads.Length; i++)
+        {
+            threads[i] = new Thread(Work) { IsBackground = true, Name = "Career " + (i + 1) };
+            threads[i].Start();
+        }
+        foreach (var t in threads) t.Join();
+        failure?.Throw();
+        return new CareerSet(careers.Select(static c => c!).ToArray(), arenas ?? Array.Empty<ArenaStart>());
+    }
+
+    private static Career PlayOne(int number, int seed, int battles, string contentFolder,
+        Action<int, LogLevel, string> log, out IReadOnlyList<ArenaStart> arenas)
+    {
+        var dir = Directory.CreateTempSubdirectory("brixvale-career-");
+        try
+        {
+            var world = new World();
+            world.Log.AddSink((level, text) =>
+            {
+                if (level != LogLevel.Info) log(number, level, text);
+            });
+            // Seeded the way the command line seeds a game, so the career is the --autoplay run of its seed.
+            world.Random.Seed(seed);
+            var store = SqliteKeyValueStore.Open(SqliteKeyValueStore.PathIn(dir.FullName), world.Log);
+            var options = new GameOptions(store) { DataDirectory = dir.FullName, ContentFolder = contentFolder, Seed = seed };
+            try
+            {
+                var run = AutoplayRun.Start(world, options);
+                using (run.Host.Enter())
+                    arenas = ArenaStarts(BVBehaviour.game?.fullGameController?.expManager?.allArenas);
+                var reports = new List<BattleReport>(battles);
+                var ok = run.PlayUntil(battles, reports.Add);
+                run.Shutdown();
+                return new Career(number, seed, reports, ok);
+            }
+            finally
+            {
+                store.Dispose();
+            }
+        }
+        finally
+        {
+            try
+            {
+                dir.Delete(recursive: true);
+            }
+            catch (IOException e)
+            {
+                log(number, LogLevel.Warning, "The temporary directory " + dir.FullName + " stays: " + e.Message);
+            }
+            catch (UnauthorizedAccessException e)
+            {
+                log(number, LogLevel.Warning, "The temporary directory " + dir.FullName + " stays: " + e.Message);
+            }
+        }
+    }
+
+    private static IReadOnlyList<ArenaStart> ArenaStarts(List<ArenaInfo>? arenas)
+    {
+        if (arenas == null) return Array.Empty<ArenaStart>();
+        return arenas.Select(static a => new ArenaStart(a.id, (int)a.limits.X)).ToArray();
+    }
+}

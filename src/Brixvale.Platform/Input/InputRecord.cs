@@ -1,0 +1,262 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using Brixvale.Platform.Scene;
+using Brixvale.Platform.Storage;
+
+namespace Brixvale.Platform.Input;
+
+/// <summary>Sees a frame's queued input just before the frame takes it (<see cref="World.InputTap"/>).</summary>
+public interface IInputTap
+{
+    /// <summary>Runs at the start of frame <paramref name="frame"/> (the first frame is 1), before input is dispatched.</summary>
+    void BeginFrame(World world, long frame);
+}
+
+/// <summary>What a run started from: the seed, the wall-clock start and every value the store held.</summary>
+public sealed record InputRecordHeader(int? Seed, DateTimeOffset Start, IReadOnlyList<StoreEntry> Store, string Note = "");
+
+/// <summary>One recorded input of one frame: a pointer event, a key change or the screen's new size.</summary>
+public readonly record struct RecordedInput(long Frame, RecordedInputKind Kind, Vector2 Value, PointerEventKind Pointer = default, Key Key = Key.None, bool Down = false);
+
+public enum RecordedInputKind { Pointer, Key, Screen }
+
+/// <summary>A record that cannot be read; the message names the line.</summary>
+public sealed class InputRecordException(string message, Exception? inner = null) : Exception(message, inner);
+
+/// <summary>
+/// A run's input as JSON lines: a header line (seed, start, store), then one line per input with its frame number,
+/// then an end line with the number of frames run. Written as the run goes, so a run that crashes still leaves
+/// every frame's input up to the crash.
+/// </summary>
+public sealed class InputRecord
+{
+    public const int Format = 1;
+
+    public required InputRecordHeader Header { get; init; }
+
+    public required IReadOnlyList<RecordedInput> Inputs { get; init; }
+
+    /// <summary>Frames the recorded run ran; null when the record stops without its end line (the run crashed).</summary>
+    public long? EndFrame { get; init; }
+
+    /// <summary>The last frame the replay must run: the end line's, else the frame of the last input.</summary>
+    public long LastFrame => EndFrame ?? (Inputs.Count > 0 ? Inputs[^1].Frame : 0);
+
+    /// <exception cref="InputRecordException">The text is not a record.</exception>
+    public static InputRecord Read(TextReader reader)
+    {
+        ArgumentNullException.ThrowIfNull(reader);
+        var lineNumber = 0;
+        InputRecordHeader? header = null;
+        var inputs = new List<RecordedInput>();
+        long? end = null;
+        long lastFrame = 0;
+        while (reader.ReadLine() is { } line)
+        {
+            lineNumber++;
+            if (line.Length == 0) continue;
+            try
+            {
+                using var doc = JsonDocument.Parse(line);
+                var root = doc.RootElement;
+                if (header == null)
+                {
+                    header = ReadHeader(root);
+                    continue;
+                }
+                if (end != null) throw new InputRecordException("nothing may follow the end line");
+                if (root.TryGetProperty("end", out var endValue))
+                {
+                    end = endValue.GetInt64();
+                    if (end < lastFrame) throw new InputRecordException("the end frame comes before the last input");
+                    continue;
+                }
+                var input = ReadInput(root);
+                if (input.Frame < lastFrame || input.Frame < 1) throw new InputRecordException("frame " + input.Frame.ToString(CultureInfo.InvariantCulture) + " is out of order");
+                lastFrame = input.Frame;
+                inputs.Add(input);
+            }
+            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or KeyNotFoundException or InputRecordException)
+            {
+                throw new InputRecordException("line " + lineNumber.ToString(CultureInfo.InvariantCulture) + ": " + e.Message, e);
+            }
+        }
+        if (header == null) throw new InputRecordException("it is empty; a record starts with its header line");
+        return new InputRecord { Header = header, Inputs = inputs, EndFrame = end };
+    }
+
+    private static InputRecordHeader ReadHeader(JsonElement root)
+    {
+        if (!root.TryGetProperty("record", out var format) || format.GetInt32() != Format)
+            throw new InputRecordException("not a record of this game (no \"record\": " + Format.ToString(CultureInfo.InvariantCulture) + " header)");
+        int? seed = root.TryGetProperty("seed", out var s) && s.ValueKind != JsonValueKind.Null ? s.GetInt32() : null;
+        var start = DateTimeOffset.Parse(root.GetProperty("start").GetString() ?? "", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
+        var store = new List<StoreEntry>();
+        foreach (var e in root.GetProperty("store").EnumerateArray())
+        {
+            var key = e.GetProperty("key").GetString() ?? "";
+            var value = e.GetProperty("value");
+            store.Add(e.GetProperty("type").GetString() switch
+            {
+                "int" => StoreEntry.OfInt(key, value.GetInt32()),
+                "float" => StoreEntry.OfFloat(key, float.Parse(value.GetString() ?? "", NumberStyles.Float, CultureInfo.InvariantCulture)),
+                "string" => StoreEntry.OfString(key, value.GetString() ?? ""),
+                var t => throw new InputRecordException("unknown store type " + t),
+            });
+        }
+        var note = root.TryGetProperty("note", out var n) ? n.GetString() ?? "" : "";
+        return new InputRecordHeader(seed, start, store, note);
+    }
+
+    private static RecordedInput ReadInput(JsonElement root)
+    {
+        var frame = root.GetProperty("f").GetInt64();
+        if (root.TryGetProperty("screen", out var screen))
+            return new RecordedInput(frame, RecordedInputKind.Screen, new Vector2(screen[0].GetSingle(), screen[1].GetSingle()));
+        if (root.TryGetProperty("key", out var key))
+        {
+            var k = Enum.Parse<Key>(key.GetString() ?? "", ignoreCase: false);
+            return new RecordedInput(frame, RecordedInputKind.Key, default, default, k, root.GetProperty("down").GetBoolean());
+        }
+        var kind = Enum.Parse<PointerEventKind>(root.GetProperty("p").GetString() ?? "", ignoreCase: false);
+        var at = new Vector2(root.GetProperty("x").GetSingle(), root.GetProperty("y").GetSingle());
+        return new RecordedInput(frame, RecordedInputKind.Pointer, at, kind);
+    }
+}
+
+/// <summary>Writes every frame's input of one world to a record as it happens; <see cref="Finish"/> writes the end line.</summary>
+public sealed class InputRecorder : IInputTap, IDisposable
+{
+    private readonly TextWriter _writer;
+    private readonly StringBuilder _line = new();
+    private Vector2 _screen = new(float.NaN);
+    private long _frame;
+    private bool _finished;
+
+    public InputRecorder(TextWriter writer, InputRecordHeader header)
+    {
+        _writer = writer ?? throw new ArgumentNullException(nameof(writer));
+        ArgumentNullException.ThrowIfNull(header);
+        _line.Append("{\"record\":").Append(InputRecord.Format);
+        _line.Append(",\"seed\":").Append(header.Seed is int s ? s.ToString(CultureInfo.InvariantCulture) : "null");
+        _line.Append(",\"start\":").Append(JsonSerializer.Serialize(header.Start.ToString("O", CultureInfo.InvariantCulture)));
+        if (header.Note.Length > 0) _line.Append(",\"note\":").Append(JsonSerializer.Serialize(header.Note));
+        _line.Append(",\"store\":[");
+        for (var i = 0; i < header.Store.Count; i++)
+        {
+            var e = header.Store[i];
+            if (i > 0) _line.Append(',');
+            _line.Append("{\"key\":").Append(JsonSerializer.Serialize(e.Key)).Append(",\"type\":");
+            _ = e.Type switch
+            {
+                StoreValueType.Int => _line.Append("\"int\",\"value\":").Append(e.IntValue.ToString(CultureInfo.InvariantCulture)),
+                StoreValueType.Float => _line.Append("\"float\",\"value\":").Append(JsonSerializer.Serialize(e.FloatValue.ToString("R", CultureInfo.InvariantCulture))),
+                _ => _line.Append("\"string\",\"value\":").Append(JsonSerializer.Serialize(e.StringValue)),
+            };
+            _line.Append('}');
+        }
+        _line.Append("]}");
+        WriteLine();
+        _writer.Flush();
+    }
+
+    public void BeginFrame(World world, long frame)
+    {
+        _frame = frame;
+        var wrote = false;
+        var size = world.Screen.Size;
+        if (size != _screen)
+        {
+            _screen = size;
+            Start(frame).Append(",\"screen\":[").Append(F(size.X)).Append(',').Append(F(size.Y)).Append("]}");
+            WriteLine();
+            wrote = true;
+        }
+        var pointer = world.Input.QueuedPointerEvents;
+        for (var i = 0; i < pointer.Count; i++)
+        {
+            var e = pointer[i];
+            Start(frame).Append(",\"p\":\"").Append(e.Kind.ToString()).Append("\",\"x\":").Append(F(e.Position.X)).Append(",\"y\":").Append(F(e.Position.Y)).Append('}');
+            WriteLine();
+            wrote = true;
+        }
+        var keys = world.Input.QueuedKeys;
+        for (var i = 0; i < keys.Count; i++)
+        {
+            Start(frame).Append(",\"key\":\"").Append(keys[i].Key.ToString()).Append("\",\"down\":").Append(keys[i].Down ? "true" : "false").Append('}');
+            WriteLine();
+            wrote = true;
+        }
+        // Each frame with input reaches the disk at once: a crash right after it leaves a record that replays to it.
+        if (wrote) _writer.Flush();
+    }
+
+    /// <summary>Writes the end line with the number of frames run; later calls do nothing.</summary>
+    public void Finish()
+    {
+        if (_finished) return;
+        _finished = true;
+        _line.Clear().Append("{\"end\":").Append(_frame.ToString(CultureInfo.InvariantCulture)).Append('}');
+        WriteLine();
+        _writer.Flush();
+    }
+
+    public void Dispose() => _writer.Dispose();
+
+    private StringBuilder Start(long frame) => _line.Clear().Append("{\"f\":").Append(frame.ToString(CultureInfo.InvariantCulture));
+
+    private void WriteLine()
+    {
+        _writer.Write(_line);
+        _writer.Write('\n');
+        _line.Clear();
+    }
+
+    private static string F(float value) => value.ToString("R", CultureInfo.InvariantCulture);
+}
+
+/// <summary>Plays a record's input into a world frame by frame, in place of whatever the host queued.</summary>
+public sealed class InputReplay(InputRecord record) : IInputTap
+{
+    private readonly InputRecord _record = record ?? throw new ArgumentNullException(nameof(record));
+    private int _next;
+
+    /// <summary>The last frame this replay ran.</summary>
+    public long Frame { get; private set; }
+
+    /// <summary>True once every recorded frame has run.</summary>
+    public bool Done => Frame >= _record.LastFrame;
+
+    public void BeginFrame(World world, long frame)
+    {
+        Frame = frame;
+        var input = world.Input;
+        input.ClearQueued();
+        var inputs = _record.Inputs;
+        while (_next < inputs.Count && inputs[_next].Frame <= frame)
+        {
+            var e = inputs[_next++];
+            if (e.Frame < frame) continue;
+            switch (e.Kind)
+            {
+                case RecordedInputKind.Screen:
+                    world.Screen.Width = e.Value.X;
+                    world.Screen.Height = e.Value.Y;
+                    break;
+                case RecordedInputKind.Key:
+                    input.QueueKey(e.Key, e.Down);
+                    break;
+                default:
+                    switch (e.Pointer)
+                    {
+                        case PointerEventKind.Down: input.QueuePointerDown(e.Value); break;
+                        case PointerEventKind.Move: input.QueuePointerMove(e.Value); break;
+                        default: input.QueuePointerUp(e.Value); break;
+                    }
+                    break;
+            }
+        }
+    }
+}

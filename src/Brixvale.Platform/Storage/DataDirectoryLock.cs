@@ -1,0 +1,50 @@
+namespace Brixvale.Platform.Storage;
+
+/// <summary>
+/// One running copy per store: an exclusive lock on a file beside the store, held for the store's life. The
+/// operating system drops the lock when the process ends, even on a kill, so a stale lock never blocks a start.
+/// The file itself stays (removing it would let two copies lock two different files).
+/// </summary>
+public sealed class DataDirectoryLock : IDisposable
+{
+    private readonly FileStream _file;
+
+    private DataDirectoryLock(FileStream file) => _file = file;
+
+    /// <summary>The lock file of the store at <paramref name="storePath"/>.</summary>
+    public static string PathFor(string storePath) => storePath + ".lock";
+
+    /// <summary>Takes the lock of the store at <paramref name="storePath"/>.</summary>
+    /// <exception cref="DataDirectoryInUseException">Another copy holds it.</exception>
+    /// <exception cref="StorageException">The lock file cannot be made.</exception>
+    public static DataDirectoryLock Acquire(string storePath)
+    {
+        string path = PathFor(storePath);
+        var options = new FileStreamOptions
+        {
+            Mode = FileMode.OpenOrCreate,
+            Access = FileAccess.ReadWrite,
+            // On Unix, no sharing is an exclusive advisory lock on the file.
+            Share = FileShare.None,
+        };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = PrivateFiles.FileMode;
+        try
+        {
+            var file = new FileStream(path, options);
+            PrivateFiles.Narrow(path);
+            return new DataDirectoryLock(file);
+        }
+        catch (IOException e) when (File.Exists(path) && !Directory.Exists(path))
+        {
+            throw new DataDirectoryInUseException(
+                $"The data directory \"{Path.GetDirectoryName(storePath)}\" is in use by another running copy of Brixvale; close it or pass another --data-dir.", e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StorageException($"Cannot create the lock file \"{path}\": {e.Message}", e);
+        }
+    }
+
+    /// <summary>Releases the lock.</summary>
+    public void Dispose() => _file.Dispose();
+}

@@ -1,0 +1,52 @@
+using System.Text;
+using System.Text.Json;
+using Brixvale.Ostrel;
+using Brixvale.Platform.Logging;
+
+namespace Brixvale.Tests.Reliability;
+
+public sealed class EventJournalTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("brixvale-journal-").FullName;
+
+    private string PathOf(string name) => Path.Combine(_dir, name);
+
+    [Fact]
+    public void A_long_session_keeps_only_the_latest_events_in_memory_but_every_line_in_the_file()
+    {
+        var journal = new EventJournal(PathOf("a.jsonl"), new Log(), TimeProvider.System);
+        for (var i = 0; i < 1000; i++) journal.Record("e" + i);
+
+        Assert.Equal(EventJournal.MemoryCapacity, journal.Events.Count);
+        Assert.Equal("e999", journal.Events[^1].Name);
+        Assert.Equal(1000, journal.RecordedCount);
+        Assert.Equal(1000, File.ReadAllLines(PathOf("a.jsonl")).Length);
+    }
+
+    [Fact]
+    public void Two_writers_on_one_file_give_whole_lines_without_a_byte_order_mark()
+    {
+        // Two journals are two open files, as two processes would have; each appends from its own thread.
+        var path = PathOf("shared.jsonl");
+        var writers = Enumerable.Range(0, 2).Select(w => new Thread(() =>
+        {
+            var journal = new EventJournal(path, new Log(), TimeProvider.System);
+            for (var i = 0; i < 1500; i++) journal.Record("writer" + w, new EventParameter("text", new string('x', i % 300)));
+        })).ToArray();
+        foreach (var t in writers) t.Start();
+        foreach (var t in writers) t.Join();
+
+        var bytes = File.ReadAllBytes(path);
+        Assert.False(bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble), "byte-order mark");
+        var lines = Encoding.UTF8.GetString(bytes).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3000, lines.Length);
+        foreach (var line in lines)
+        {
+            using var doc = JsonDocument.Parse(line);
+            Assert.StartsWith("writer", doc.RootElement.GetProperty("event").GetString());
+        }
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+    }
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+}
