@@ -145,6 +145,7 @@ internal static class App
         if (options.Scene == LaunchOptions.GameScene)
         {
             var store = StartGame(world, options);
+            KeyHelp.Attach(world);
             if (options.Autoplay)
             {
                 var player = AutoplayCommand.Attach(world, options);

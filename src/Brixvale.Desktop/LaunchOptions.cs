@@ -24,6 +24,7 @@ internal sealed record LaunchOptions(
     int? Seeds = null,
     string? Plot = null,
     LogLevel LogLevel = LogLevel.Info,
+    string? BenchOnly = null,
     bool DevKeys = false)
 {
     /// <summary>The game itself.</summary>
@@ -118,6 +119,8 @@ internal static class CommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player play." };
         var battles = new Option<int?>("--battles") { Description = "With --autoplay: play this many battles from the home screen, print one JSON line each, and exit. With --balance: the battles of each career (default 300)." };
         battles.Validators.Add(result => AtLeastOne(result, "--battles"));
+        var benchOnly = new Option<string?>("--bench-only") { Description = "Run one benchmark scenario: " + string.Join(", ", Bench.BenchScenarios.Names) + "." };
+        benchOnly.AcceptOnlyFromAmong(Bench.BenchScenarios.Names);
         var balance = new Option<bool>("--balance")
         {
             Description = "Play careers of the built-in player from fresh installs side by side and print one JSON line per arena fought in, then a summary line.",
@@ -145,7 +148,7 @@ internal static class CommandLine
         showAd.AcceptOnlyFromAmong(AdsShowcase.Names);
         var screen = new Option<string?>("--screen")
         {
-            Description = "Opens the game on one of its screens, for screenshots: home, battle (a few seconds in), warning (10 s left), win or lose.",
+            Description = "Opens the game on one of its screens, for screenshots: home, battle (a few seconds in), pause (the battle paused), warning (10 s left), win or lose.",
         };
         screen.AcceptOnlyFromAmong(ScreenPreset.Names);
         var logLevel = new Option<string>("--log-level")
@@ -158,7 +161,7 @@ internal static class CommandLine
         var root = new RootCommand("Brixvale: a merge puzzle joined to a 60-second 3D battle.")
         {
             dataDir, seed, headless, window, screenshot, frames, bench, scene, showAd, screen, dumpStore, autoplay, battles, logLevel, benchChild,
-            balance, seeds, plot, devKeys,
+            balance, seeds, plot, benchOnly, devKeys,
         };
         root.Validators.Add(result =>
         {
@@ -173,7 +176,7 @@ internal static class CommandLine
                 Scene: result.GetValue(scene) ?? LaunchOptions.GameScene,
                 ShowAd: Given(showAd),
                 Screen: Given(screen),
-                Bench: result.GetValue(bench),
+                Bench: result.GetValue(bench) || Given(benchOnly),
                 BenchChild: Given(benchChild),
                 DumpStore: result.GetValue(dumpStore),
                 Seed: Given(seed),
@@ -197,7 +200,7 @@ internal static class CommandLine
             parse.GetValue(window),
             parse.GetValue(screenshot),
             parse.GetValue(frames),
-            parse.GetValue(bench),
+            parse.GetValue(bench) || parse.GetValue(benchOnly) != null,
             parse.GetValue(scene) ?? LaunchOptions.GameScene,
             parse.GetValue(showAd),
             parse.GetValue(screen),
@@ -209,6 +212,7 @@ internal static class CommandLine
             Seeds: parse.GetValue(seeds),
             Plot: parse.GetValue(plot),
             LogLevel: ParseLevel(parse.GetValue(logLevel)),
+            BenchOnly: parse.GetValue(benchOnly),
             DevKeys: parse.GetValue(devKeys))));
         return root;
     }

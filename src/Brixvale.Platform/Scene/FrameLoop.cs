@@ -21,8 +21,26 @@ public sealed class FrameLoop
         w.Input.BeginFrame();
         w.RunSystems(FramePhase.Input);
 
-        var list = w.Behaviours;
+        StartPending(w.PendingStart);
+        RunStarted(w.Updaters, LifecycleStep.Update);
+
+        w.RunSystems(FramePhase.Physics);
+        w.Scheduler.Run();
+        w.RunSystems(FramePhase.Tweens);
+        w.RunSystems(FramePhase.Animation);
+
+        RunStarted(w.LateUpdaters, LifecycleStep.LateUpdate);
+
+        w.RunSystems(FramePhase.EndOfFrame);
+        w.FlushDestroyed();
+    }
+
+    // Started ones leave the list; those still inactive or disabled wait. Behaviours made by a Start are
+    // appended past the count taken at the start, so they start next frame.
+    private static void StartPending(List<Behaviour> list)
+    {
         var count = list.Count;
+        var kept = 0;
         for (var i = 0; i < count; i++)
         {
             var b = list[i];
@@ -31,19 +49,9 @@ public sealed class FrameLoop
                 b.Started = true;
                 b.RunStep(LifecycleStep.Start);
             }
+            if (!b.Started) list[kept++] = b;
         }
-
-        RunStarted(list, LifecycleStep.Update);
-
-        w.RunSystems(FramePhase.Physics);
-        w.Scheduler.Run();
-        w.RunSystems(FramePhase.Tweens);
-        w.RunSystems(FramePhase.Animation);
-
-        RunStarted(list, LifecycleStep.LateUpdate);
-
-        w.RunSystems(FramePhase.EndOfFrame);
-        w.FlushDestroyed();
+        if (kept < count) list.RemoveRange(kept, count - kept);
     }
 
     // Behaviours made during the walk wait for the next frame: the count is taken at the start.

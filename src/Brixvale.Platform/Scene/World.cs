@@ -32,6 +32,12 @@ public sealed class World
 
     internal readonly List<SceneObject> Roots = new();
     internal readonly List<Behaviour> Behaviours = new();
+
+    // Subsequences of Behaviours, in its order, so the frame visits only what has work: behaviours not started
+    // yet (that care about starting), and those with an Update or LateUpdate of their own.
+    internal readonly List<Behaviour> PendingStart = new();
+    internal readonly List<Behaviour> Updaters = new();
+    internal readonly List<Behaviour> LateUpdaters = new();
     internal readonly List<SceneObject> DestroyQueue = new();
     internal readonly List<Component> ComponentDestroyQueue = new();
     private readonly List<Action>[] _systems = { new(), new(), new(), new(), new() };
@@ -147,6 +153,15 @@ public sealed class World
         FlushDestroyed();
     }
 
+    internal void Register(Behaviour b)
+    {
+        Behaviours.Add(b);
+        var steps = b.FrameSteps;
+        if ((steps & FrameSteps.Any) != 0) PendingStart.Add(b);
+        if ((steps & FrameSteps.Update) != 0) Updaters.Add(b);
+        if ((steps & FrameSteps.LateUpdate) != 0) LateUpdaters.Add(b);
+    }
+
     internal void BeginBuild() => BuildDepth++;
 
     internal void EndBuild()
@@ -172,6 +187,9 @@ public sealed class World
         if (!HasRemovals) return;
         HasRemovals = false;
         Behaviours.RemoveAll(static b => b.IsDestroyed);
+        PendingStart.RemoveAll(static b => b.IsDestroyed);
+        Updaters.RemoveAll(static b => b.IsDestroyed);
+        LateUpdaters.RemoveAll(static b => b.IsDestroyed);
         Scheduler.RemoveDead();
     }
 }
