@@ -25,6 +25,8 @@ internal sealed record LaunchOptions(
     string? Plot = null,
     LogLevel LogLevel = LogLevel.Info,
     string? BenchOnly = null,
+    string? Record = null,
+    string? Replay = null,
     bool DevKeys = false)
 {
     /// <summary>The game itself.</summary>
@@ -158,10 +160,13 @@ internal static class CommandLine
         };
         logLevel.AcceptOnlyFromAmong(LogLevels);
 
+        var record = new Option<string?>("--record") { Description = "Write every input event of this run, with its frame number and the seed, to this file." };
+        var replay = new Option<string?>("--replay") { Description = "Play the input of a record back (headless or in the window) to the same end; on an empty --data-dir, else in memory." };
+
         var root = new RootCommand("Brixvale: a merge puzzle joined to a 60-second 3D battle.")
         {
             dataDir, seed, headless, window, screenshot, frames, bench, scene, showAd, screen, dumpStore, autoplay, battles, logLevel, benchChild,
-            balance, seeds, plot, benchOnly, devKeys,
+            balance, seeds, plot, benchOnly, record, replay, devKeys,
         };
         root.Validators.Add(result =>
         {
@@ -180,7 +185,9 @@ internal static class CommandLine
                 BenchChild: Given(benchChild),
                 DumpStore: result.GetValue(dumpStore),
                 Seed: Given(seed),
-                Balance: result.GetValue(balance)));
+                Balance: result.GetValue(balance),
+                Record: Given(record),
+                Replay: Given(replay)));
             if (problem != null)
                 result.AddError(problem);
             var balanced = result.GetValue(balance);
@@ -213,6 +220,8 @@ internal static class CommandLine
             Plot: parse.GetValue(plot),
             LogLevel: ParseLevel(parse.GetValue(logLevel)),
             BenchOnly: parse.GetValue(benchOnly),
+            Record: parse.GetValue(record),
+            Replay: parse.GetValue(replay),
             DevKeys: parse.GetValue(devKeys))));
         return root;
     }

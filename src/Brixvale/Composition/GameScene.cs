@@ -29,6 +29,7 @@ public static class GameScene
             // The ad network draws fills, display failures and revenues; a seeded game has them seeded too (on a
             // sequence of their own), or the same seed plays out differently from run to run.
             OstrelEnvironment.Of(world).AdNetwork.Seed ??= AdNetworkSeed(seed);
+            env.Identifiers ??= new GameRandom(unchecked(seed * 104729 + 0x1D));
         }
 
         TextAsset.AddLoaders(world.Resources);
