@@ -173,7 +173,7 @@ internal static class App
                 if (options.Battles is { } battles)
                     host.StopWhen = () => player.tally.reports.Count >= battles;
             }
-            using var ui = new UiOverlay(world, font);
+            using var ui = new UiOverlay(world, font, host.Renderer);
             host.AddOverlay(ui);
             host.AddOverlay(new PauseVeil(host, font));
             ScreenPreset.Apply(game, host, options.Screen);
@@ -240,6 +240,7 @@ internal static class App
         {
             ContentFolder = ContentFolder,
             Seed = options.Seed,
+            DevKeys = options.DevKeys,
         };
         return options.Record != null ? RunRecording.Record(world, gameOptions, options.Record, options.Autoplay) : gameOptions;
     }
@@ -269,7 +270,7 @@ internal static class App
         var world = CreateWorld(options);
         var store = StartGame(world, options);
         var game = new SceneGame(world);
-        using (var ui = new UiOverlay(world, font))
+        using (var ui = new UiOverlay(world, font, host.Renderer))
         {
             host.AddOverlay(ui);
             game.Step(1.0 / 60);
