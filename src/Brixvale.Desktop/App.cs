@@ -136,6 +136,7 @@ internal static class App
         world.Log.MinimumLevel = options.LogLevel;
         world.Log.AddSink(Crashes);
         world.Log.AddSink(static (level, text) => DesktopLog.Write(level, text));
+        RaylibLog.Target = world.Log;
         if (options.Seed is { } seed)
             world.Random.Seed(seed);
         return world;
@@ -172,7 +173,7 @@ internal static class App
                 if (options.Battles is { } battles)
                     host.StopWhen = () => player.tally.reports.Count >= battles;
             }
-            using var ui = new UiOverlay(world, font);
+            using var ui = new UiOverlay(world, font, host.Renderer);
             host.AddOverlay(ui);
             host.AddOverlay(new PauseVeil(host, font));
             ScreenPreset.Apply(game, host, options.Screen);
@@ -239,6 +240,7 @@ internal static class App
         {
             ContentFolder = ContentFolder,
             Seed = options.Seed,
+            DevKeys = options.DevKeys,
         };
         return options.Record != null ? RunRecording.Record(world, gameOptions, options.Record, options.Autoplay) : gameOptions;
     }
@@ -268,7 +270,7 @@ internal static class App
         var world = CreateWorld(options);
         var store = StartGame(world, options);
         var game = new SceneGame(world);
-        using (var ui = new UiOverlay(world, font))
+        using (var ui = new UiOverlay(world, font, host.Renderer))
         {
             host.AddOverlay(ui);
             game.Step(1.0 / 60);

@@ -26,7 +26,8 @@ internal sealed record LaunchOptions(
     LogLevel LogLevel = LogLevel.Info,
     string? BenchOnly = null,
     string? Record = null,
-    string? Replay = null)
+    string? Replay = null,
+    bool DevKeys = false)
 {
     /// <summary>The game itself.</summary>
     public const string GameScene = "game";
@@ -129,6 +130,10 @@ internal static class CommandLine
         var seeds = new Option<int?>("--seeds") { Description = "With --balance: how many careers to play (default 8); career n plays on seed --seed + n - 1." };
         seeds.Validators.Add(result => AtLeastOne(result, "--seeds"));
         var plot = new Option<string?>("--plot") { Description = "With --balance: also draw the report's chart into this PNG file." };
+        var devKeys = new Option<bool>("--dev-keys")
+        {
+            Description = "Turn on the testing keys: B adds 100 gold, V takes 10, J opens the loot chest again, N scrolls the arena list.",
+        };
         // The benchmark starts copies of itself with this to time a fresh process.
         var benchChild = new Option<string?>("--bench-child") { Hidden = true };
         var scene = new Option<string>("--scene")
@@ -161,7 +166,7 @@ internal static class CommandLine
         var root = new RootCommand("Brixvale: a merge puzzle joined to a 60-second 3D battle.")
         {
             dataDir, seed, headless, window, screenshot, frames, bench, scene, showAd, screen, dumpStore, autoplay, battles, logLevel, benchChild,
-            balance, seeds, plot, benchOnly, record, replay,
+            balance, seeds, plot, benchOnly, record, replay, devKeys,
         };
         root.Validators.Add(result =>
         {
@@ -216,7 +221,8 @@ internal static class CommandLine
             LogLevel: ParseLevel(parse.GetValue(logLevel)),
             BenchOnly: parse.GetValue(benchOnly),
             Record: parse.GetValue(record),
-            Replay: parse.GetValue(replay))));
+            Replay: parse.GetValue(replay),
+            DevKeys: parse.GetValue(devKeys))));
         return root;
     }
 

@@ -22,6 +22,7 @@ public static class GameScene
         env.Store = options.Store;
         env.DataDirectory = options.DataDirectory;
         env.Time = options.Time ?? TimeProvider.System;
+        env.DevKeys = options.DevKeys;
         if (options.Seed is int seed)
         {
             world.Random = new GameRandom(seed);

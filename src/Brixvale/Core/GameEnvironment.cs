@@ -27,6 +27,16 @@ public sealed class GameEnvironment
     public TimeProvider Time { get; set; } = TimeProvider.System;
 
     /// <summary>
+    /// Whether the testing shortcuts answer (B: +100 gold, V: −10 gold, J: chest again, N: arena list scroll).
+    /// Off unless the host asks: B alone would hand every player unlimited gold.
+    /// </summary>
+    public bool DevKeys { get; set; }
+
+    /// <summary>True when the developer keys are on and <paramref name="key"/> went down this frame.</summary>
+    public static bool DevKeyPressed(World world, Platform.Input.Key key) =>
+        Of(world).DevKeys && world.Input.KeyPressed(key);
+
+    /// <summary>
     /// Where new identifiers (the advertising id) are drawn from: a sequence of their own in a seeded game, so a
     /// replayed run stores the same ones; null draws them at random.
     /// </summary>
