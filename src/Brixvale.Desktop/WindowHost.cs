@@ -4,6 +4,7 @@ using Brixvale.Desktop.Audio;
 using Brixvale.Desktop.Rendering;
 using Brixvale.Platform.Hosting;
 using Brixvale.Platform.Rendering;
+using Brixvale.Platform.Scene;
 using Raylib_cs;
 
 namespace Brixvale.Desktop;
@@ -43,6 +44,7 @@ internal sealed class WindowHost : IDisposable
     {
         if (DisplayCheck.Problem() is { } problem)
             throw new WindowUnavailableException(problem);
+        RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (vsync)
@@ -118,10 +120,11 @@ internal sealed class WindowHost : IDisposable
                 Audio?.ResumeAll();
         });
         var frame = 0;
-        while (!Raylib.WindowShouldClose() && !(StopWhen?.Invoke() ?? false))
+        var quit = QuitRequest.Of(game.World);
+        while (!Raylib.WindowShouldClose() && !quit.requested && !(StopWhen?.Invoke() ?? false))
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-                ToggleFullscreen();
+            if (FullscreenKeyPressed())
+                ToggleFullscreen(game);
             _background.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             // Nothing is read while in the background: events would pile up and all arrive on return.
             if (!_background.Paused)
@@ -172,16 +175,27 @@ internal sealed class WindowHost : IDisposable
             _overlays[i].Draw(overlay);
     }
 
-    // F11: borderless window over the whole monitor rather than exclusive fullscreen, which would switch the
+    // F11 or Alt+Enter: borderless window over the whole monitor rather than exclusive fullscreen, which would switch the
     // monitor to the nearest video mode of our portrait window. The picture is letterboxed either way. Raylib
     // also makes the borderless window float above all others; a game that pauses in the background must not
     // cover the window the player switched to, so that is taken back.
-    private static void ToggleFullscreen()
+    private static void ToggleFullscreen(SceneGame game)
     {
         Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        var full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (full)
             Raylib.ClearWindowState(ConfigFlags.TopmostWindow);
+        using (World.Enter(game.World))
+            Toast.Say(full ? FullscreenOn : FullscreenOff);
     }
+
+    public const string FullscreenOn = "FULLSCREEN  ·  F11 OR ALT+ENTER TO LEAVE";
+    public const string FullscreenOff = "WINDOWED  ·  F11 OR ALT+ENTER FOR FULLSCREEN";
+
+    private static bool FullscreenKeyPressed() =>
+        Raylib.IsKeyPressed(KeyboardKey.F11)
+        || ((Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+            && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
 
     /// <summary>Reads the back buffer and writes it as PNG, keeping the directory part of the path.</summary>
     private static bool SaveScreenshot(string path)

@@ -46,14 +46,20 @@ internal sealed class SceneRenderer : IDisposable
     /// Draws the 3D view into <paramref name="screen"/> (window pixels, top-left origin). Call between
     /// BeginDrawing and EndDrawing; leaves Raylib's 2D state as it found it.
     /// </summary>
-    public void Render(DrawList list, PixelRect screen)
+    public void Render(DrawList list, PixelRect screen) => Render(list, screen, FramebufferMap.Current, drawSky: true);
+
+    /// <summary>
+    /// Draws into <paramref name="screen"/> of the framebuffer that <paramref name="pixels"/> describes (the window,
+    /// or a render texture); without <paramref name="drawSky"/> the background and the ground stay untouched.
+    /// </summary>
+    public void Render(DrawList list, PixelRect screen, FramebufferMap pixels, bool drawSky)
     {
         LastDrawCalls = 0;
         var settings = list.Settings;
         var camera = list.Camera;
         if (camera is null)
         {
-            Raylib.DrawRectangle(screen.X, screen.Y, screen.Width, screen.Height, ToRaylib(settings.SkyColor));
+            if (drawSky) Raylib.DrawRectangle(screen.X, screen.Y, screen.Width, screen.Height, ToRaylib(settings.SkyColor));
             return;
         }
 
@@ -62,11 +68,10 @@ internal sealed class SceneRenderer : IDisposable
         var vw = (int)(viewport.Width * screen.Width);
         var vh = (int)(viewport.Height * screen.Height);
         var vyTop = screen.Y + screen.Height - (int)(viewport.Y * screen.Height) - vh;
-        Raylib.DrawRectangle(vx, vyTop, vw, vh, ToRaylib(settings.SkyColor));
+        if (drawSky) Raylib.DrawRectangle(vx, vyTop, vw, vh, ToRaylib(settings.SkyColor));
 
         Rlgl.DrawRenderBatchActive();
         var savedModelView = Rlgl.GetMatrixModelview();
-        var pixels = FramebufferMap.Current;
         var gl = pixels.ToGl(new PixelRect(vx, vyTop, vw, vh));
         Rlgl.Viewport(gl.X, gl.Y, gl.Width, gl.Height);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -79,7 +84,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
 
         _shader.SetLight(settings.LightDirection, Rgb(settings.LightColor), Rgb(settings.AmbientColor));
-        if (settings.DrawGround)
+        if (settings.DrawGround && drawSky)
         {
             var extent = settings.GroundExtent * 2f;
             var ground = Matrix4x4.CreateScale(extent, 1f, extent) *

@@ -26,6 +26,19 @@ internal sealed unsafe class UiRenderer : IDisposable
     private bool _scissorOn;
     private RectF _scissor;
 
+    /// <summary>Draws the UI's own 3D scenes; without it they are left out.</summary>
+    public UiSceneViews? SceneViews { get; set; }
+
+    private void DrawSceneView(UiSceneView view, in DrawFrame f, float alpha, in UiNodeState state)
+    {
+        if (SceneViews == null) return;
+        var bounds = f.WindowBounds(view.Rect.LocalRect);
+        // The texture pass changes the framebuffer; a scissor left on would cut it, so it is set again afterwards.
+        SetScissor(false, default);
+        SceneViews.Draw(view, bounds, alpha);
+        SetScissor(state.Clipped, state.Clip);
+    }
+
     /// <summary>Elements drawn in the last frame, for tests and the benchmark.</summary>
     public int LastElementCount { get; private set; }
 
@@ -84,6 +97,12 @@ internal sealed unsafe class UiRenderer : IDisposable
             _r.LastElementCount++;
             var frame = new DrawFrame(state.LocalToScreen, _r._offset);
             if (frame.Rotated) frame.Push();
+            if (g is UiSceneView view)
+            {
+                if (frame.Rotated) DrawFrame.Pop();
+                _r.DrawSceneView(view, in frame, state.Alpha, in state);
+                return true;
+            }
             if (g is UiImage image) _r.DrawImage(image, in frame, state.Alpha, tint, sink, in state);
             else if (g is UiText text) _r.DrawText(text, in frame, state.Alpha * tint.W);
             if (frame.Rotated) DrawFrame.Pop();

@@ -194,6 +194,7 @@ public sealed partial class MenuGame
         hint.RaycastTarget = false;
         UiKit.Label("Text", hint.Transform, UiAnchor.Center, UiAnchor.Center, Vector2.Zero, new Vector2(840f, 100f), "DRAG ONE ONTO ITS TWIN TO MERGE", 56f, UiKit.Ink, outline: 0f);
         hint.SceneObject.SetActive(false);
+        hint.SceneObject.AddComponent<MergeHint>().group = hint.SceneObject.AddComponent<AlphaGroup>();
         menu.fingerTutoMerge = hint.SceneObject;
     }
 }
