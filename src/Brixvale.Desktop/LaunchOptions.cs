@@ -24,7 +24,10 @@ internal sealed record LaunchOptions(
     int? Seeds = null,
     string? Plot = null,
     LogLevel LogLevel = LogLevel.Info,
-    string? BenchOnly = null)
+    string? BenchOnly = null,
+    string? Record = null,
+    string? Replay = null,
+    bool DevKeys = false)
 {
     /// <summary>The game itself.</summary>
     public const string GameScene = "game";
@@ -127,6 +130,10 @@ internal static class CommandLine
         var seeds = new Option<int?>("--seeds") { Description = "With --balance: how many careers to play (default 8); career n plays on seed --seed + n - 1." };
         seeds.Validators.Add(result => AtLeastOne(result, "--seeds"));
         var plot = new Option<string?>("--plot") { Description = "With --balance: also draw the report's chart into this PNG file." };
+        var devKeys = new Option<bool>("--dev-keys")
+        {
+            Description = "Turn on the testing keys: B adds 100 gold, V takes 10, J opens the loot chest again, N scrolls the arena list.",
+        };
         // The benchmark starts copies of itself with this to time a fresh process.
         var benchChild = new Option<string?>("--bench-child") { Hidden = true };
         var scene = new Option<string>("--scene")
@@ -153,10 +160,13 @@ internal static class CommandLine
         };
         logLevel.AcceptOnlyFromAmong(LogLevels);
 
+        var record = new Option<string?>("--record") { Description = "Write every input event of this run, with its frame number and the seed, to this file." };
+        var replay = new Option<string?>("--replay") { Description = "Play the input of a record back (headless or in the window) to the same end; on an empty --data-dir, else in memory." };
+
         var root = new RootCommand("Brixvale: a merge puzzle joined to a 60-second 3D battle.")
         {
             dataDir, seed, headless, window, screenshot, frames, bench, scene, showAd, screen, dumpStore, autoplay, battles, logLevel, benchChild,
-            balance, seeds, plot, benchOnly,
+            balance, seeds, plot, benchOnly, record, replay, devKeys,
         };
         root.Validators.Add(result =>
         {
@@ -175,7 +185,9 @@ internal static class CommandLine
                 BenchChild: Given(benchChild),
                 DumpStore: result.GetValue(dumpStore),
                 Seed: Given(seed),
-                Balance: result.GetValue(balance)));
+                Balance: result.GetValue(balance),
+                Record: Given(record),
+                Replay: Given(replay)));
             if (problem != null)
                 result.AddError(problem);
             var balanced = result.GetValue(balance);
@@ -207,7 +219,10 @@ internal static class CommandLine
             Seeds: parse.GetValue(seeds),
             Plot: parse.GetValue(plot),
             LogLevel: ParseLevel(parse.GetValue(logLevel)),
-            BenchOnly: parse.GetValue(benchOnly))));
+            BenchOnly: parse.GetValue(benchOnly),
+            Record: parse.GetValue(record),
+            Replay: parse.GetValue(replay),
+            DevKeys: parse.GetValue(devKeys))));
         return root;
     }
 

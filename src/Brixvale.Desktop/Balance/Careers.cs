@@ -83,9 +83,11 @@ internal static class Careers
         try
         {
             var world = new World();
+            // Only what needs attention: eight games' notices would bury it.
+            world.Log.MinimumLevel = LogLevel.Warning;
             world.Log.AddSink((level, text) =>
             {
-                if (level != LogLevel.Info) log(number, level, text);
+                if (level >= LogLevel.Warning) log(number, level, text);
             });
             // Seeded the way the command line seeds a game, so the career is the --autoplay run of its seed.
             world.Random.Seed(seed);

@@ -59,12 +59,21 @@ internal sealed class SceneRenderer : IDisposable
     /// Draws the 3D view into <paramref name="screen"/> (window pixels, top-left origin). Call between
     /// BeginDrawing and EndDrawing; leaves Raylib's 2D state as it found it.
     /// </summary>
+    public void Render(DrawList list, PixelRect screen) => Render(list, screen, FramebufferMap.Current, drawSky: true);
+
     /// <param name="extendTo">
     /// A larger rectangle around <paramref name="screen"/> (the whole window) that the view carries on into: the
     /// same picture inside the screen, and more of the scene beside it instead of empty bars. Only for a camera
     /// that fills the screen.
     /// </param>
-    public void Render(DrawList list, PixelRect screen, PixelRect? extendTo = null)
+    public void Render(DrawList list, PixelRect screen, PixelRect extendTo) =>
+        Render(list, screen, FramebufferMap.Current, drawSky: true, extendTo);
+
+    /// <summary>
+    /// Draws into <paramref name="screen"/> of the framebuffer that <paramref name="pixels"/> describes (the window,
+    /// or a render texture); without <paramref name="drawSky"/> the background and the ground stay untouched.
+    /// </summary>
+    public void Render(DrawList list, PixelRect screen, FramebufferMap pixels, bool drawSky, PixelRect? extendTo = null)
     {
         LastDrawCalls = 0;
         var settings = list.Settings;
@@ -72,7 +81,7 @@ internal sealed class SceneRenderer : IDisposable
         var area = extendTo ?? screen;
         if (camera is null)
         {
-            Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, ToRaylib(settings.SkyColor));
+            if (drawSky) Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, ToRaylib(settings.SkyColor));
             return;
         }
 
@@ -88,11 +97,10 @@ internal sealed class SceneRenderer : IDisposable
         var vw = (int)(viewport.Width * screen.Width);
         var vh = (int)(viewport.Height * screen.Height);
         var vyTop = screen.Y + screen.Height - (int)(viewport.Y * screen.Height) - vh;
-        Raylib.DrawRectangle(vx, vyTop, vw, vh, ToRaylib(settings.SkyColor));
+        if (drawSky) Raylib.DrawRectangle(vx, vyTop, vw, vh, ToRaylib(settings.SkyColor));
 
         Rlgl.DrawRenderBatchActive();
         var savedModelView = Rlgl.GetMatrixModelview();
-        var pixels = FramebufferMap.Current;
         var gl = pixels.ToGl(new PixelRect(vx, vyTop, vw, vh));
         Rlgl.Viewport(gl.X, gl.Y, gl.Width, gl.Height);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -105,7 +113,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
 
         _shader.SetLight(settings.LightDirection, Rgb(settings.LightColor), Rgb(settings.AmbientColor));
-        if (settings.DrawGround)
+        if (settings.DrawGround && drawSky)
         {
             var extent = settings.GroundExtent * 2f;
             var ground = Matrix4x4.CreateScale(extent, 1f, extent) *

@@ -27,6 +27,19 @@ internal sealed unsafe class UiRenderer : IDisposable
     private bool _scissorOn;
     private RectF _scissor;
 
+    /// <summary>Draws the UI's own 3D scenes; without it they are left out.</summary>
+    public UiSceneViews? SceneViews { get; set; }
+
+    private void DrawSceneView(UiSceneView view, in DrawFrame f, float alpha, in UiNodeState state)
+    {
+        if (SceneViews == null) return;
+        var bounds = f.WindowBounds(view.Rect.LocalRect);
+        // The texture pass changes the framebuffer; a scissor left on would cut it, so it is set again afterwards.
+        ScissorOff();
+        SceneViews.Draw(view, bounds, alpha);
+        SetScissor(state.Clipped, state.Clip);
+    }
+
     /// <summary>Elements drawn in the last frame, for tests and the benchmark.</summary>
     public int LastElementCount { get; private set; }
 
@@ -44,6 +57,11 @@ internal sealed unsafe class UiRenderer : IDisposable
         LastElementCount = 0;
         var visitor = new Painter(this);
         UiSystem.Of(world).Walk(ref visitor, visual: true);
+        ScissorOff();
+    }
+
+    private void ScissorOff()
+    {
         if (!_scissorOn) return;
         Rlgl.DrawRenderBatchActive();
         Raylib.EndScissorMode();
@@ -89,6 +107,12 @@ internal sealed unsafe class UiRenderer : IDisposable
             _r.LastElementCount++;
             var frame = new DrawFrame(state.LocalToScreen, _r._offset);
             if (frame.Rotated) frame.Push();
+            if (g is UiSceneView view)
+            {
+                if (frame.Rotated) DrawFrame.Pop();
+                _r.DrawSceneView(view, in frame, state.Alpha, in state);
+                return true;
+            }
             if (g is UiImage image) _r.DrawImage(image, in frame, state.Alpha, tint, sink, in state);
             else if (g is UiText text) _r.DrawText(text, in frame, state.Alpha * tint.W);
             if (frame.Rotated) DrawFrame.Pop();

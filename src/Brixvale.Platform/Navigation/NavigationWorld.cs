@@ -41,7 +41,7 @@ public sealed class NavigationWorld
         if (_world == null)
         {
             _world = world;
-            world.AddSystem(FramePhase.Physics, Run);
+            world.AttachSystem(EngineSystem.Navigation, Run);
         }
         _agents.Add(agent);
     }

@@ -3,7 +3,9 @@ namespace Brixvale.Platform.Scene;
 /// <summary>
 /// One frame of a world, in this order: input systems; Start of behaviours not yet started; Update;
 /// physics systems; delayed calls and routines, then tweens; animation systems; LateUpdate;
-/// end-of-frame systems; removal of destroyed objects. The windowed host and the headless host both call <see cref="Step"/>.
+/// end-of-frame systems; removal of destroyed objects. Within a phase the engine's systems run in the order of
+/// <see cref="EngineSystem"/>, then the game's in order of registration. The windowed host and the headless host
+/// both call <see cref="Step"/>.
 /// </summary>
 public sealed class FrameLoop
 {

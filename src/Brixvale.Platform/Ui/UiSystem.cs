@@ -66,8 +66,8 @@ public sealed class UiSystem
         {
             system._world = world;
             system.Events = new UiEventSystem(world);
-            world.AddSystem(FramePhase.Input, system.Events.Process);
-            world.AddSystem(FramePhase.EndOfFrame, system.UpdateLayout);
+            world.AttachSystem(EngineSystem.UiEvents, system.Events.Process);
+            world.AttachSystem(EngineSystem.UiLayout, system.UpdateLayout);
         }
 
         return system;

@@ -29,6 +29,7 @@ public static class PlayerContent
         var player = root.AddComponent<Player>();
         player.mergeGrid = grid;
         player.teamManager = root.AddComponent<TeamManager>();
+        player.moneyManager = root.AddComponent<MoneyManager>();
         return root;
     }
 }

@@ -22,12 +22,14 @@ public static class GameScene
         env.Store = options.Store;
         env.DataDirectory = options.DataDirectory;
         env.Time = options.Time ?? TimeProvider.System;
+        env.DevKeys = options.DevKeys;
         if (options.Seed is int seed)
         {
             world.Random = new GameRandom(seed);
             // The ad network draws fills, display failures and revenues; a seeded game has them seeded too (on a
             // sequence of their own), or the same seed plays out differently from run to run.
             OstrelEnvironment.Of(world).AdNetwork.Seed ??= AdNetworkSeed(seed);
+            env.Identifiers ??= new GameRandom(unchecked(seed * 104729 + 0x1D));
         }
 
         TextAsset.AddLoaders(world.Resources);

@@ -20,6 +20,7 @@ public static class GameScreens
         game.menuGame.enemyPlate = game.fullGameController?.AiplayerMultiSetter?.playerMulti;
         game.menuLose = MenuLose.Create();
         game.menuWin = MenuWin.Create();
+        ProgressionScreens.Build(world, game);
         // The back key's panels, the line that answers a key, and the keys themselves.
         PausePanel.Create();
         QuitPanel.Create();
@@ -35,6 +36,11 @@ public static class GameScreens
         if (settings.Exists()) BackClosable.Attach(settings!.SceneObject, settings.Close);
         var home = game.menuHome;
         if (home.Exists()) BackClosable.Attach(home!.popupNew, () => home.popupNew?.SetActive(false));
+        // Between a win and home, back is the screen's own continue: the loot is never skipped, only hurried.
+        var directory = game.fullGameController;
+        if (directory?.menuLootController is { } loot) BackClosable.Attach(loot.SceneObject, loot.Continue);
+        if (directory?.menuArenaUnlock is { } arenas) BackClosable.Attach(arenas.SceneObject, arenas.Continue);
+        if (directory?.popUpGold is { } offer) BackClosable.Attach(offer.SceneObject, offer.CloseMenu);
     }
 
     private static SceneObject? FindRoot(World world, string name)

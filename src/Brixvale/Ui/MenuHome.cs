@@ -102,6 +102,8 @@ public sealed partial class MenuHome : AMenu
     private static void OnGoldAdd()
     {
         ScreenActions.PlaySelect();
+        var offer = game?.fullGameController?.popUpGold;
+        if (offer.Exists()) offer!.SceneObject.SetActive(true);
     }
 
     /// <summary>What a finger presses to go on from here: the pop-up's continue while it shows, else Play.</summary>

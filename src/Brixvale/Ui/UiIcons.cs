@@ -21,6 +21,11 @@ public static class UiIcons
         new(0.12f, 0.5f), new(0.52f, 0.12f), new(0.52f, 0.34f), new(0.88f, 0.34f), new(0.88f, 0.66f), new(0.52f, 0.66f), new(0.52f, 0.88f),
     }));
 
+    private static readonly Lazy<Sprite> _play = new(() => Polygon("IconPlay", 96, 96, new Vector2[]
+    {
+        new(0.22f, 0.1f), new(0.9f, 0.5f), new(0.22f, 0.9f),
+    }));
+
     private static readonly Lazy<Sprite> _arrowUp = new(() => Polygon("IconArrowUp", 128, 128, new Vector2[]
     {
         new(0.5f, 0.06f), new(0.92f, 0.5f), new(0.66f, 0.5f), new(0.66f, 0.94f), new(0.34f, 0.94f), new(0.34f, 0.5f), new(0.08f, 0.5f),
@@ -67,6 +72,9 @@ public static class UiIcons
 
     /// <summary>An arrow pointing left: back.</summary>
     public static Sprite Back => _arrow.Value;
+
+    /// <summary>A triangle pointing right: play a video.</summary>
+    public static Sprite Play => _play.Value;
 
     /// <summary>An arrow pointing up: an upgrade can be bought.</summary>
     public static Sprite ArrowUp => _arrowUp.Value;
