@@ -136,6 +136,7 @@ internal static class App
         world.Log.MinimumLevel = options.LogLevel;
         world.Log.AddSink(Crashes);
         world.Log.AddSink(static (level, text) => DesktopLog.Write(level, text));
+        RaylibLog.Target = world.Log;
         if (options.Seed is { } seed)
             world.Random.Seed(seed);
         return world;

@@ -50,6 +50,7 @@ internal sealed class WindowHost : IDisposable
     {
         if (DisplayCheck.Problem() is { } problem)
             throw new WindowUnavailableException(problem);
+        RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (vsync)
