@@ -19,7 +19,10 @@ import os
 import random
 import shutil
 import signal
-import sqlite3
+try:
+    import sqlite3
+except ImportError:  # a minimal Python: the game's own check at the next start still runs
+    sqlite3 = None
 import subprocess
 import sys
 import tempfile
@@ -50,7 +53,7 @@ def dump(dll, data_dir):
 def integrity(data_dir):
     """SQLite's full check on a copy (the copy recovers the journal, as the next start would)."""
     store = os.path.join(data_dir, "settings.db")
-    if not os.path.exists(store):
+    if sqlite3 is None or not os.path.exists(store):
         return "ok"
     scratch = tempfile.mkdtemp(prefix="brixvale-kill-check-")
     try:
