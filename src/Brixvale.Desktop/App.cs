@@ -71,9 +71,18 @@ internal static class App
             Console.Error.WriteLine("Brixvale cannot start: " + e.Message);
             return ExitDataDirectory;
         }
+        catch (RecordFileException e)
+        {
+            Console.Error.WriteLine("brixvale: " + e.Message);
+            return CommandLine.ExitUsage;
+        }
         catch (Exception e)
         {
             return Crash(options, e);
+        }
+        finally
+        {
+            RunRecording.Finish();
         }
     }
 
@@ -106,7 +115,9 @@ internal static class App
             return Balance.BalanceCommand.Run(options);
         if (options.Bench)
             return BenchCommand.Run(options);
-        // The command line lets --headless through only with --autoplay --battles N.
+        // The command line lets --headless through only with --autoplay --battles N, or with --replay.
+        if (options.Headless && options.Replay != null)
+            return ReplayHeadless(options);
         if (options.Headless)
             return AutoplayCommand.RunBattles(options, options.Battles ?? 1);
         return RunWindow(options);
@@ -125,6 +136,7 @@ internal static class App
         world.Log.MinimumLevel = options.LogLevel;
         world.Log.AddSink(Crashes);
         world.Log.AddSink(static (level, text) => DesktopLog.Write(level, text));
+        RaylibLog.Target = world.Log;
         if (options.Seed is { } seed)
             world.Random.Seed(seed);
         return world;
@@ -145,7 +157,15 @@ internal static class App
         if (options.Scene == LaunchOptions.GameScene)
         {
             var store = StartGame(world, options);
-            if (options.Autoplay)
+            KeyHelp.Attach(world);
+            if (RunRecording.Replay is { } replay)
+            {
+                // The record drives the game: the mouse is ignored and the window closes after the last recorded frame.
+                AutoplayCommand.AttachTally(world);
+                game.TakesPointer = false;
+                host.StopWhen = () => replay.Done;
+            }
+            else if (options.Autoplay)
             {
                 var player = AutoplayCommand.Attach(world, options);
                 // The player's finger, not the mouse, drives the game; with --battles the window closes after the last.
@@ -153,7 +173,7 @@ internal static class App
                 if (options.Battles is { } battles)
                     host.StopWhen = () => player.tally.reports.Count >= battles;
             }
-            using var ui = new UiOverlay(world, font);
+            using var ui = new UiOverlay(world, font, host.Renderer);
             host.AddOverlay(ui);
             host.AddOverlay(new PauseVeil(host, font));
             ScreenPreset.Apply(game, host, options.Screen);
@@ -166,6 +186,8 @@ internal static class App
         {
             var labels = new List<GalleryScene.Label>();
             BuildScene(world, options, labels);
+            // A showcase is no phone screen: it takes the whole window at any size.
+            host.FillWindow = true;
             if (options.Scene == LaunchOptions.TestScene)
                 host.AddOverlay(new TestOverlay(font));
             else
@@ -212,12 +234,32 @@ internal static class App
     }
 
     /// <summary>The game on the player's data directory (its store opened now) and the packaged content.</summary>
-    public static GameOptions GameOptionsFor(World world, LaunchOptions options) =>
-        GameOptions.OpenDataDirectory(DataDirectory.Locate(options.DataDir), world.Log) with
+    public static GameOptions GameOptionsFor(World world, LaunchOptions options)
+    {
+        if (options.Replay != null)
+            return RunRecording.StartReplay(world, options.Replay, options.DataDir, ContentFolder);
+        var gameOptions = GameOptions.OpenDataDirectory(DataDirectory.Locate(options.DataDir), world.Log) with
         {
             ContentFolder = ContentFolder,
             Seed = options.Seed,
+            DevKeys = options.DevKeys,
         };
+        return options.Record != null ? RunRecording.Record(world, gameOptions, options.Record, options.Autoplay) : gameOptions;
+    }
+
+    /// <summary>Plays a record headless as fast as the machine allows, printing a line per battle, until its last frame.</summary>
+    private static int ReplayHeadless(LaunchOptions options)
+    {
+        var host = new Platform.Hosting.HeadlessHost(CreateWorld(options));
+        var store = StartGame(host.World, options);
+        AutoplayCommand.AttachTally(host.World);
+        var replay = RunRecording.Replay!;
+        while (!replay.Done)
+            host.Step();
+        GameScene.Shutdown(host.World);
+        store.Dispose();
+        return 0;
+    }
 
     /// <summary>The content files packaged beside the executable.</summary>
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
@@ -230,7 +272,7 @@ internal static class App
         var world = CreateWorld(options);
         var store = StartGame(world, options);
         var game = new SceneGame(world);
-        using (var ui = new UiOverlay(world, font))
+        using (var ui = new UiOverlay(world, font, host.Renderer))
         {
             host.AddOverlay(ui);
             game.Step(1.0 / 60);

@@ -25,6 +25,13 @@ internal static class AutoplayCommand
         return player;
     }
 
+    /// <summary>Prints every battle played in <paramref name="world"/>, by whoever plays (a replay).</summary>
+    public static void AttachTally(World world)
+    {
+        using var _ = World.Enter(world);
+        new SceneObject("BattleTally").AddComponent<BattleTally>().reported += Print;
+    }
+
     private static void Print(BattleReport report)
     {
         Console.Out.WriteLine(report.ToJson());

@@ -41,6 +41,8 @@ internal static class DisplayCheck
     /// <summary>The one line printed when the window cannot be opened, with <paramref name="problem"/> as the reason.</summary>
     public static string Message(string problem) => $"Brixvale cannot open its window: {problem}; {Advice}.";
 
+    private static IntPtr _connection;
+
     private static string? ProbeX11(string display)
     {
         // Left loaded: the window library loads the same ones a moment later.
@@ -61,19 +63,21 @@ internal static class DisplayCheck
             var connection = ((delegate* unmanaged<IntPtr, IntPtr>)open)(name);
             if (connection == IntPtr.Zero)
                 return $"the display {display} cannot be opened";
-            try
-            {
-                if (queryGlx == IntPtr.Zero)
-                    return "no OpenGL library (libGL.so.1) is installed";
-                int error, @event;
-                return ((delegate* unmanaged<IntPtr, int*, int*, int>)queryGlx)(connection, &error, &@event) == 0
-                    ? $"the display {display} offers no OpenGL (its X server lacks the GLX extension)"
-                    : null;
-            }
-            finally
+            if (queryGlx == IntPtr.Zero)
             {
                 ((delegate* unmanaged<IntPtr, int>)close)(connection);
+                return "no OpenGL library (libGL.so.1) is installed";
             }
+            int error, @event;
+            if (((delegate* unmanaged<IntPtr, int*, int*, int>)queryGlx)(connection, &error, &@event) == 0)
+            {
+                ((delegate* unmanaged<IntPtr, int>)close)(connection);
+                return $"the display {display} offers no OpenGL (its X server lacks the GLX extension)";
+            }
+            // Kept open: an X server whose last client leaves resets itself, and the window opened a moment later
+            // would then find it gone for a while.
+            _connection = connection;
+            return null;
         }
         finally
         {

@@ -23,7 +23,11 @@ internal sealed record LaunchOptions(
     bool Balance = false,
     int? Seeds = null,
     string? Plot = null,
-    LogLevel LogLevel = LogLevel.Info)
+    LogLevel LogLevel = LogLevel.Info,
+    string? BenchOnly = null,
+    string? Record = null,
+    string? Replay = null,
+    bool DevKeys = false)
 {
     /// <summary>The game itself.</summary>
     public const string GameScene = "game";
@@ -117,6 +121,8 @@ internal static class CommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player play." };
         var battles = new Option<int?>("--battles") { Description = "With --autoplay: play this many battles from the home screen, print one JSON line each, and exit. With --balance: the battles of each career (default 300)." };
         battles.Validators.Add(result => AtLeastOne(result, "--battles"));
+        var benchOnly = new Option<string?>("--bench-only") { Description = "Run one benchmark scenario: " + string.Join(", ", Bench.BenchScenarios.Names) + "." };
+        benchOnly.AcceptOnlyFromAmong(Bench.BenchScenarios.Names);
         var balance = new Option<bool>("--balance")
         {
             Description = "Play careers of the built-in player from fresh installs side by side and print one JSON line per arena fought in, then a summary line.",
@@ -124,6 +130,10 @@ internal static class CommandLine
         var seeds = new Option<int?>("--seeds") { Description = "With --balance: how many careers to play (default 8); career n plays on seed --seed + n - 1." };
         seeds.Validators.Add(result => AtLeastOne(result, "--seeds"));
         var plot = new Option<string?>("--plot") { Description = "With --balance: also draw the report's chart into this PNG file." };
+        var devKeys = new Option<bool>("--dev-keys")
+        {
+            Description = "Turn on the testing keys: B adds 100 gold, V takes 10, J opens the loot chest again, N scrolls the arena list.",
+        };
         // The benchmark starts copies of itself with this to time a fresh process.
         var benchChild = new Option<string?>("--bench-child") { Hidden = true };
         var scene = new Option<string>("--scene")
@@ -140,7 +150,7 @@ internal static class CommandLine
         showAd.AcceptOnlyFromAmong(AdsShowcase.Names);
         var screen = new Option<string?>("--screen")
         {
-            Description = "Opens the game on one of its screens, for screenshots: home, battle (a few seconds in), warning (10 s left), win or lose.",
+            Description = "Opens the game on one of its screens, for screenshots: home, battle (a few seconds in), pause (the battle paused), warning (10 s left), win or lose.",
         };
         screen.AcceptOnlyFromAmong(ScreenPreset.Names);
         var logLevel = new Option<string>("--log-level")
@@ -150,10 +160,13 @@ internal static class CommandLine
         };
         logLevel.AcceptOnlyFromAmong(LogLevels);
 
+        var record = new Option<string?>("--record") { Description = "Write every input event of this run, with its frame number and the seed, to this file." };
+        var replay = new Option<string?>("--replay") { Description = "Play the input of a record back (headless or in the window) to the same end; on an empty --data-dir, else in memory." };
+
         var root = new RootCommand("Brixvale: a merge puzzle joined to a 60-second 3D battle.")
         {
             dataDir, seed, headless, window, screenshot, frames, bench, scene, showAd, screen, dumpStore, autoplay, battles, logLevel, benchChild,
-            balance, seeds, plot,
+            balance, seeds, plot, benchOnly, record, replay, devKeys,
         };
         root.Validators.Add(result =>
         {
@@ -168,11 +181,13 @@ internal static class CommandLine
                 Scene: result.GetValue(scene) ?? LaunchOptions.GameScene,
                 ShowAd: Given(showAd),
                 Screen: Given(screen),
-                Bench: result.GetValue(bench),
+                Bench: result.GetValue(bench) || Given(benchOnly),
                 BenchChild: Given(benchChild),
                 DumpStore: result.GetValue(dumpStore),
                 Seed: Given(seed),
-                Balance: result.GetValue(balance)));
+                Balance: result.GetValue(balance),
+                Record: Given(record),
+                Replay: Given(replay)));
             if (problem != null)
                 result.AddError(problem);
             var balanced = result.GetValue(balance);
@@ -192,7 +207,7 @@ internal static class CommandLine
             parse.GetValue(window),
             parse.GetValue(screenshot),
             parse.GetValue(frames),
-            parse.GetValue(bench),
+            parse.GetValue(bench) || parse.GetValue(benchOnly) != null,
             parse.GetValue(scene) ?? LaunchOptions.GameScene,
             parse.GetValue(showAd),
             parse.GetValue(screen),
@@ -203,7 +218,11 @@ internal static class CommandLine
             Balance: parse.GetValue(balance),
             Seeds: parse.GetValue(seeds),
             Plot: parse.GetValue(plot),
-            LogLevel: ParseLevel(parse.GetValue(logLevel)))));
+            LogLevel: ParseLevel(parse.GetValue(logLevel)),
+            BenchOnly: parse.GetValue(benchOnly),
+            Record: parse.GetValue(record),
+            Replay: parse.GetValue(replay),
+            DevKeys: parse.GetValue(devKeys))));
         return root;
     }
 

@@ -21,12 +21,27 @@ internal static class OptionRules
         bool BenchChild = false,
         bool DumpStore = false,
         bool Seed = false,
-        bool Balance = false);
+        bool Balance = false,
+        bool Record = false,
+        bool Replay = false);
 
     /// <summary>The first reason the combination makes no sense, or null when it does.</summary>
     public static string? Check(in Given o)
     {
         var otherScene = o.Scene != LaunchOptions.GameScene;
+        if (o.Record || o.Replay)
+        {
+            var name = o.Replay ? "--replay" : "--record";
+            if (o.Record && o.Replay)
+                return "--record and --replay do not go together: a replay plays a record back, it does not make one.";
+            if (o.DumpStore || o.Bench || o.Balance || otherScene || o.Screen)
+                return $"{name} is for a game run; it cannot be used with {(o.DumpStore ? "--dump-store" : o.Bench ? "--bench" : o.Balance ? "--balance" : o.Screen ? "--screen" : "--scene " + o.Scene)}.";
+            if (o.Replay && o.Autoplay)
+                return "--replay plays the recorded input, the built-in player's taps included; leave out --autoplay.";
+            if (o.Replay && o.Seed)
+                return "--replay plays on the seed of the record; leave out --seed.";
+        }
+
         if (o.DumpStore)
         {
             return o.Headless || o.Autoplay || o.Battles || o.Screenshot || o.Frames || o.Window || otherScene || o.ShowAd
@@ -63,6 +78,8 @@ internal static class OptionRules
                 return $"{(o.Window ? "--window" : o.Screen ? "--screen" : "--frames")} only works in the window; leave out --headless.";
             if (otherScene)
                 return $"--scene {o.Scene} is shown in the window; leave out --headless.";
+            if (o.Replay)
+                return null;
             if (!o.Autoplay)
                 return "--headless alone plays nothing and shows nothing: add --autoplay --battles N, or leave out --headless to open the window.";
             if (!o.Battles)

@@ -4,7 +4,7 @@ namespace Brixvale.Desktop;
 
 /// <summary>
 /// Brings a freshly started game to one of its screens before the window shows it, by playing it: the game
-/// starts at home, "battle" presses play and lets 5 seconds pass, "warning" lets the clock run to 10 seconds
+/// starts at home, "battle" presses play and lets 5 seconds pass, "pause" then opens the pause panel, "warning" lets the clock run to 10 seconds
 /// left with both nexuses made too strong to fall, "win" and "lose" fell a nexus after 20 seconds of battle. For screenshots of the game's screens.
 /// </summary>
 internal static class ScreenPreset
@@ -14,8 +14,9 @@ internal static class ScreenPreset
     public const string Warning = "warning";
     public const string Win = "win";
     public const string Lose = "lose";
+    public const string Pause = "pause";
 
-    public static readonly string[] Names = { Home, Battle, Warning, Win, Lose };
+    public static readonly string[] Names = { Home, Battle, Pause, Warning, Win, Lose };
 
     private const double Step = 1.0 / 60.0;
 
@@ -39,6 +40,13 @@ internal static class ScreenPreset
         {
             case Battle:
                 Run(game, 5.0);
+                break;
+            case Pause:
+                // The battle a few seconds in, then the back key's pause.
+                Run(game, 5.0);
+                using (World.Enter(world))
+                    PausePanel.Instance?.Open();
+                Run(game, 0.1);
                 break;
             case Warning:
                 // A side that plays nothing loses its nexus well before the clock runs short: both stand firm here,

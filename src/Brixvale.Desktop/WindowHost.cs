@@ -4,6 +4,7 @@ using Brixvale.Desktop.Audio;
 using Brixvale.Desktop.Rendering;
 using Brixvale.Platform.Hosting;
 using Brixvale.Platform.Rendering;
+using Brixvale.Platform.Scene;
 using Raylib_cs;
 
 namespace Brixvale.Desktop;
@@ -35,14 +36,21 @@ internal sealed class WindowHost : IDisposable
     /// <summary>True while the window is in the background and the game waits.</summary>
     public bool Paused => _background?.Paused ?? false;
 
-    /// <summary>Where the game screen sits in the window now, in window pixels.</summary>
-    public PixelRect Screen => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ReferenceAspect);
+    /// <summary>Where the game screen sits in the window now, in window pixels: the portrait column, or the whole window with <see cref="FillWindow"/>.</summary>
+    public PixelRect Screen => FillWindow ? Window : Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ReferenceAspect);
+
+    /// <summary>The whole window, in window pixels.</summary>
+    public static PixelRect Window => new(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>The scene uses the whole window instead of the game's portrait column (the showcase scenes, which lay themselves out).</summary>
+    public bool FillWindow { get; set; }
 
     /// <summary>Opens the window; by default 90 % of the monitor's height with the reference aspect.</summary>
     public static WindowHost Open(WindowSize? size, bool vsync)
     {
         if (DisplayCheck.Problem() is { } problem)
             throw new WindowUnavailableException(problem);
+        RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (vsync)
@@ -118,10 +126,11 @@ internal sealed class WindowHost : IDisposable
                 Audio?.ResumeAll();
         });
         var frame = 0;
-        while (!Raylib.WindowShouldClose() && !(StopWhen?.Invoke() ?? false))
+        var quit = QuitRequest.Of(game.World);
+        while (!Raylib.WindowShouldClose() && !quit.requested && !(StopWhen?.Invoke() ?? false))
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-                ToggleFullscreen();
+            if (FullscreenKeyPressed())
+                ToggleFullscreen(game);
             _background.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             // Nothing is read while in the background: events would pile up and all arrive on return.
             if (!_background.Paused)
@@ -166,22 +175,57 @@ internal sealed class WindowHost : IDisposable
         var screen = Screen;
         _drawList.Clear();
         game.Collect(_drawList);
-        Renderer.Render(_drawList, screen);
+        // The 3D view carries on beside the portrait column: the arena's own ground, scenery and sky, never black bars.
+        Renderer.Render(_drawList, screen, Window);
+        ShadeBeside(screen);
         var overlay = new OverlayFrame(screen, ReferenceWidth, ReferenceHeight);
         for (var i = 0; i < _overlays.Count; i++)
             _overlays[i].Draw(overlay);
     }
 
-    // F11: borderless window over the whole monitor rather than exclusive fullscreen, which would switch the
+    // The view beside the portrait column is a little darker, with a soft shadow along the column's edges, so the
+    // eye knows where the game is.
+    private static void ShadeBeside(PixelRect screen)
+    {
+        var window = Window;
+        var shade = new Raylib_cs.Color(0, 0, 0, 70);
+        var clear = new Raylib_cs.Color(0, 0, 0, 0);
+        var edge = Math.Max(8, screen.Height / 40);
+        if (screen.X > 0)
+        {
+            Raylib.DrawRectangle(0, 0, screen.X, window.Height, shade);
+            Raylib.DrawRectangle(screen.X + screen.Width, 0, window.Width - screen.X - screen.Width, window.Height, shade);
+            Raylib.DrawRectangleGradientH(screen.X - edge, 0, edge, window.Height, clear, shade);
+            Raylib.DrawRectangleGradientH(screen.X + screen.Width, 0, edge, window.Height, shade, clear);
+        }
+        if (screen.Y > 0)
+        {
+            Raylib.DrawRectangle(0, 0, window.Width, screen.Y, shade);
+            Raylib.DrawRectangle(0, screen.Y + screen.Height, window.Width, window.Height - screen.Y - screen.Height, shade);
+        }
+    }
+
+    // F11 or Alt+Enter: borderless window over the whole monitor rather than exclusive fullscreen, which would switch the
     // monitor to the nearest video mode of our portrait window. The picture is letterboxed either way. Raylib
     // also makes the borderless window float above all others; a game that pauses in the background must not
     // cover the window the player switched to, so that is taken back.
-    private static void ToggleFullscreen()
+    private static void ToggleFullscreen(SceneGame game)
     {
         Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        var full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (full)
             Raylib.ClearWindowState(ConfigFlags.TopmostWindow);
+        using (World.Enter(game.World))
+            Toast.Say(full ? FullscreenOn : FullscreenOff);
     }
+
+    public const string FullscreenOn = "FULLSCREEN  ·  F11 OR ALT+ENTER TO LEAVE";
+    public const string FullscreenOff = "WINDOWED  ·  F11 OR ALT+ENTER FOR FULLSCREEN";
+
+    private static bool FullscreenKeyPressed() =>
+        Raylib.IsKeyPressed(KeyboardKey.F11)
+        || ((Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+            && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
 
     /// <summary>Reads the back buffer and writes it as PNG, keeping the directory part of the path.</summary>
     private static bool SaveScreenshot(string path)

@@ -1,8 +1,21 @@
 namespace Brixvale.Desktop.Bench;
 
+/// <summary>The names "--bench-only" accepts, in the order "--bench" runs them.</summary>
+internal static class BenchScenarios
+{
+    public const string BattleSim = "battle-sim";
+    public const string Autoplay = "autoplay";
+    public const string Idle = "idle";
+    public const string Crowd = "crowd";
+    public const string Startup = "startup";
+    public const string Render = "render";
+
+    public static readonly string[] Names = { BattleSim, Autoplay, Idle, Crowd, Startup, Render };
+}
+
 /// <summary>
-/// "--bench": every scenario, one JSON line each on standard output, headless ones first. The window scenarios
-/// need a display; without one they print a line saying so.
+/// "--bench": every scenario, one JSON line each on standard output, headless ones first ("--bench-only NAME"
+/// runs one). The window scenarios need a display; without one they print a line saying so.
 /// </summary>
 internal static class BenchCommand
 {
@@ -10,12 +23,31 @@ internal static class BenchCommand
     {
         if (options.BenchChild is { } child)
             return StartupBench.Child(options, child);
-        Print(GameBench.BattleSim(options));
-        GameBench.Settle();
-        foreach (var line in GameBench.Idle(options))
-            Print(line);
+        bool Wanted(string name) => options.BenchOnly == null || options.BenchOnly == name;
+
+        if (Wanted(BenchScenarios.BattleSim))
+        {
+            // The first game of this process plays the cold battle: nothing may run before it.
+            Print(GameBench.BattleSim(options, 1, reportCold: true));
+            GameBench.Settle();
+            Print(GameBench.BattleSim(options, 4, reportCold: false));
+            GameBench.Settle();
+        }
+        if (Wanted(BenchScenarios.Autoplay)) Print(StartupBench.Autoplay());
+        if (Wanted(BenchScenarios.Idle))
+        {
+            foreach (var line in GameBench.Idle(options))
+                Print(line);
+            GameBench.Settle();
+        }
+        if (Wanted(BenchScenarios.Crowd))
+        {
+            Print(CrowdBench.Run(options));
+            GameBench.Settle();
+        }
         var display = HasDisplay();
-        Print(StartupBench.Run(display));
+        if (Wanted(BenchScenarios.Startup)) Print(StartupBench.Run(display));
+        if (!Wanted(BenchScenarios.Render)) return 0;
         if (!display)
         {
             Print("{\"scenario\":\"render\",\"skipped\":\"no display\"}");

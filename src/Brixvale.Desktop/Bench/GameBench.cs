@@ -19,8 +19,13 @@ internal static class GameBench
     public const int StartupRepeats = 5;
     private const int Seed = 1;
 
-    /// <summary>"battle-sim": game seconds per wall second, frames per second, managed bytes per frame, heap and resident memory.</summary>
-    public static string BattleSim(LaunchOptions options)
+    /// <summary>
+    /// "battle-sim": autoplayed battles, counting only the frames in which a battle runs (the home and end screens
+    /// between battles are left out of both the game and the wall time). The first battle of the first game in this
+    /// process is reported apart as the cold figure; the warm figure is the median of the repeats' later battles.
+    /// With <paramref name="arena"/> above 1 the stored experience is set to the bottom of that arena first.
+    /// </summary>
+    public static string BattleSim(LaunchOptions options, int arena, bool reportCold)
     {
         var speeds = new double[Repeats];
         var cpuSpeeds = new double[Repeats];
@@ -32,6 +37,9 @@ internal static class GameBench
         double gameSeconds = 0;
         var wins = 0;
         var battles = 0;
+        var peakSoldiers = 0;
+        var arenas = new SortedSet<int>();
+        var cold = new BattleSpan();
         List<long> heapByBattle = new();
         List<long> rssByBattle = new();
         for (var r = 0; r < Repeats; r++)
@@ -41,55 +49,58 @@ internal static class GameBench
             var gameOptions = GameOptions.OpenDataDirectory(dir.Path, world.Log) with { Seed = Seed, ContentFolder = App.ContentFolder };
             var run = AutoplayRun.Start(world, gameOptions);
             var host = run.Host;
-            // The first battle warms the code paths up; the measured ones follow.
-            run.PlayUntil(1);
+            Game game;
+            using (host.Enter())
+            {
+                game = BVBehaviour.game!;
+                if (arena > 1) StartIn(arena);
+            }
+            var navigation = Platform.Navigation.NavigationWorld.Of(world);
+
+            // The first battle: cold in the first game of the process, a warm-up for the others.
+            var first = new BattleSpan();
+            var maxFrames = (int)(AutoplayRun.MaxSecondsPerBattle / host.FixedStep);
+            for (var f = 0; f < maxFrames && run.Tally.reports.Count < 1; f++)
+                first.Step(host, game, world);
+            if (r == 0) cold = first;
             Settle();
-            var startGame = world.Clock.Time;
-            long allocated = 0;
-            long repeatFrames = 0;
-            var wall = Stopwatch.StartNew();
-            var cpuStart = ThreadCpu.Seconds();
-            double cpuPaused = 0;
+
+            var warm = new BattleSpan();
             var target = 1 + BattlesPerRepeat;
-            var maxFrames = (int)(AutoplayRun.MaxSecondsPerBattle / host.FixedStep) * BattlesPerRepeat;
+            maxFrames *= BattlesPerRepeat;
             var lastReported = run.Tally.reports.Count;
             for (var f = 0; f < maxFrames && run.Tally.reports.Count < target; f++)
             {
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                host.Step();
-                var used = GC.GetAllocatedBytesForCurrentThread() - before;
-                allocated += used;
+                var used = warm.Step(host, game, world);
                 if (used > maxAlloc) maxAlloc = used;
-                repeatFrames++;
-                if ((repeatFrames & 63) == 0) peakHeap = Math.Max(peakHeap, GC.GetTotalMemory(false));
+                if (warm.Playing)
+                {
+                    var soldiers = navigation.Agents.Count;
+                    if (soldiers > peakSoldiers) peakSoldiers = soldiers;
+                    if ((warm.Frames & 63) == 0) peakHeap = Math.Max(peakHeap, GC.GetTotalMemory(false));
+                }
                 if (run.Tally.reports.Count != lastReported)
                 {
                     lastReported = run.Tally.reports.Count;
                     if (r == 0)
                     {
-                        // What stays alive from one battle to the next; measured outside the timed frames.
-                        wall.Stop();
-                        var pauseStart = ThreadCpu.Seconds();
+                        // What stays alive from one battle to the next; between battles, so outside the counted frames.
                         peakHeap = Math.Max(peakHeap, GC.GetTotalMemory(false));
                         heapByBattle.Add(GC.GetTotalMemory(true));
                         rssByBattle.Add(Process.GetCurrentProcess().WorkingSet64);
-                        cpuPaused += (ThreadCpu.Seconds() - pauseStart) ?? 0;
-                        wall.Start();
                     }
                 }
             }
-            wall.Stop();
-            var cpu = ThreadCpu.Seconds() - cpuStart - cpuPaused;
-            var simulated = world.Clock.Time - startGame;
-            speeds[r] = simulated / wall.Elapsed.TotalSeconds;
-            cpuSpeeds[r] = cpu is > 0 ? simulated / cpu.Value : 0;
-            fps[r] = repeatFrames / wall.Elapsed.TotalSeconds;
-            meanAlloc[r] = allocated / (double)Math.Max(1, repeatFrames);
-            frames += repeatFrames;
-            gameSeconds += simulated;
+            speeds[r] = warm.GameSeconds / warm.WallSeconds;
+            cpuSpeeds[r] = warm.CpuSeconds > 0 ? warm.GameSeconds / warm.CpuSeconds : 0;
+            fps[r] = warm.Frames / warm.WallSeconds;
+            meanAlloc[r] = warm.Allocated / (double)Math.Max(1, warm.Frames);
+            frames += warm.Frames;
+            gameSeconds += warm.GameSeconds;
             for (var i = 1; i < run.Tally.reports.Count; i++)
             {
                 battles++;
+                arenas.Add(run.Tally.reports[i].Arena);
                 if (run.Tally.reports[i].Result == "Win") wins++;
             }
             run.Shutdown();
@@ -97,20 +108,95 @@ internal static class GameBench
         }
 
         var s = new StringBuilder("{\"scenario\":\"battle-sim\"");
+        s.Append(",\"arena\":").Append(arena);
+        s.Append(",\"arenasPlayed\":[").Append(string.Join(",", arenas)).Append(']');
+        if (reportCold)
+        {
+            Num(s, "coldBattleSeconds", cold.GameSeconds, "F1");
+            Num(s, "coldGameSecondsPerWallSecond", cold.GameSeconds / cold.WallSeconds, "F1");
+        }
         s.Append(",\"battles\":").Append(battles).Append(",\"wins\":").Append(wins).Append(",\"repeats\":").Append(Repeats);
         s.Append(",\"frames\":").Append(frames);
         Num(s, "gameSeconds", gameSeconds, "F1");
         Num(s, "gameSecondsPerWallSecond", Median(speeds), "F1");
         if (ThreadCpu.Seconds() != null) Num(s, "gameSecondsPerCpuSecond", Median(cpuSpeeds), "F1");
         Num(s, "framesPerSecond", Median(fps), "F0");
+        s.Append(",\"peakSoldiers\":").Append(peakSoldiers);
         Num(s, "allocatedBytesPerFrameMean", Median(meanAlloc), "F1");
         s.Append(",\"allocatedBytesPerFrameMax\":").Append(maxAlloc);
         Num(s, "peakManagedHeapMB", peakHeap / 1048576.0, "F1");
         Num(s, "peakResidentMB", Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0, "F1");
         s.Append(",\"heapAfterBattleMB\":[").Append(Join(heapByBattle)).Append(']');
         s.Append(",\"residentAfterBattleMB\":[").Append(Join(rssByBattle)).Append(']');
-        Num(s, "target", 500, "F0");
+        Num(s, "target", arena > 1 ? 700 : 1200, "F0");
+        Num(s, "targetAllocatedBytesPerFrame", 64, "F0");
         return s.Append('}').ToString();
+    }
+
+    /// <summary>
+    /// Puts the stored experience at the bottom of <paramref name="arena"/> (or the top arena when there are fewer),
+    /// and the level at what a player who won every battle on the way there would have, so the buttons a player
+    /// of that arena has are there too.
+    /// </summary>
+    private static void StartIn(int arena)
+    {
+        var exp = BVBehaviour.game?.fullGameController?.expManager;
+        var data = BVBehaviour.dataManager;
+        if (exp == null || exp.allArenas.Count == 0 || data == null) return;
+        var info = exp.GetArenaInfoByID(arena) ?? exp.allArenas[^1];
+        var wins = 0;
+        for (var i = 0; i < exp.allArenas.Count && exp.allArenas[i].id < info.id; i++)
+        {
+            var a = exp.allArenas[i];
+            wins += (int)MathF.Ceiling((a.limits.Y - a.limits.X) / Math.Max(1, a.expWin));
+        }
+        data.SetInt(DataManager.EXP, (int)MathF.Ceiling(info.limits.X));
+        data.SetInt(DataManager.LEVEL, DataManager.DEFAULT_LEVEL + wins);
+    }
+
+    /// <summary>
+    /// Frames of a run, counting game time, wall time, processor time and allocation only over the frames that
+    /// begin with a battle running.
+    /// </summary>
+    private sealed class BattleSpan
+    {
+        private long _wallTicks;
+        private double _cpu;
+        public long Frames;
+        public long Allocated;
+        public double GameSeconds;
+        public bool Playing;
+
+        public double WallSeconds => _wallTicks / (double)Stopwatch.Frequency;
+        public double CpuSeconds => _cpu;
+
+        /// <summary>Steps one frame; returns the bytes it allocated when it was a battle frame, else 0.</summary>
+        public long Step(HeadlessHost host, Game game, World world)
+        {
+            var playing = game.state == Game.States.Playing;
+            if (!playing)
+            {
+                Playing = false;
+                host.Step();
+                return 0;
+            }
+            // Processor time is read when a battle starts and ends, not every frame: the call is not free.
+            if (!Playing) _cpuStart = ThreadCpu.Seconds() ?? 0;
+            Playing = true;
+            var time = world.Clock.Time;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            host.Step();
+            _wallTicks += Stopwatch.GetTimestamp() - start;
+            var used = GC.GetAllocatedBytesForCurrentThread() - before;
+            Allocated += used;
+            GameSeconds += world.Clock.Time - time;
+            Frames++;
+            if (game.state != Game.States.Playing) _cpu += (ThreadCpu.Seconds() ?? 0) - _cpuStart;
+            return used;
+        }
+
+        private double _cpuStart;
     }
 
     /// <summary>"home-idle" and "hud-idle": bytes allocated per frame while the home screen, then a battle with an idle player, runs.</summary>

@@ -24,7 +24,7 @@ internal static class StartupBench
         else s.Append(",\"toHomeHeadlessMs\":null");
         if (windowed != null) GameBench.Num(s, "toFirstFrameWindowMs", windowed.Value, "F0");
         else s.Append(",\"toFirstFrameWindowMs\":null").Append(window ? "" : ",\"window\":\"no display\"");
-        s.Append(",\"targetHeadlessMs\":300,\"targetWindowMs\":2000");
+        s.Append(",\"targetHeadlessMs\":200,\"targetWindowMs\":500");
         return s.Append('}').ToString();
     }
 
@@ -54,6 +54,68 @@ internal static class StartupBench
             times.Add(ms);
         }
         return GameBench.Median(times.ToArray());
+    }
+
+    public const int AutoplayBattles = 20;
+    public const int AutoplaySeed = 1;
+    public const int AutoplayRepeats = 3;
+
+    /// <summary>
+    /// "autoplay": the README's run of 20 battles as a user starts it, a fresh process each time: battle seconds
+    /// (the sum of the lines' "seconds") per wall second from the start of the process to its exit.
+    /// </summary>
+    public static string Autoplay()
+    {
+        var speeds = new List<double>();
+        var walls = new List<double>();
+        double battleSeconds = 0;
+        var failed = 0;
+        for (var i = 0; i < AutoplayRepeats; i++)
+        {
+            using var dir = new GameBench.ScratchDirectory();
+            var info = SelfStart();
+            foreach (var arg in new[] { "--headless", "--autoplay", "--battles", AutoplayBattles.ToString(CultureInfo.InvariantCulture),
+                         "--seed", AutoplaySeed.ToString(CultureInfo.InvariantCulture), "--data-dir", dir.Path })
+                info.ArgumentList.Add(arg);
+            info.RedirectStandardOutput = true;
+            info.RedirectStandardError = true;
+            var clock = Stopwatch.StartNew();
+            using var process = Process.Start(info)!;
+            // Standard error is drained beside standard output, so neither pipe can fill and stall the child.
+            var errors = process.StandardError.ReadToEndAsync();
+            var output = process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            clock.Stop();
+            _ = errors.Result;
+            var seconds = SumSeconds(output);
+            if (process.ExitCode != 0 || seconds <= 0) { failed++; continue; }
+            battleSeconds = seconds;
+            walls.Add(clock.Elapsed.TotalSeconds);
+            speeds.Add(seconds / clock.Elapsed.TotalSeconds);
+        }
+        var s = new StringBuilder("{\"scenario\":\"autoplay\"");
+        s.Append(",\"battles\":").Append(AutoplayBattles).Append(",\"seed\":").Append(AutoplaySeed);
+        s.Append(",\"repeats\":").Append(AutoplayRepeats).Append(",\"failed\":").Append(failed);
+        GameBench.Num(s, "battleSeconds", battleSeconds, "F1");
+        GameBench.Num(s, "wallSecondsMedian", GameBench.Median(walls.ToArray()), "F3");
+        GameBench.Num(s, "battleSecondsPerWallSecond", GameBench.Median(speeds.ToArray()), "F1");
+        s.Append(",\"target\":700");
+        return s.Append('}').ToString();
+    }
+
+    private static double SumSeconds(string output)
+    {
+        double sum = 0;
+        foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            try
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(line);
+                if (doc.RootElement.TryGetProperty("seconds", out var seconds)) sum += seconds.GetDouble();
+            }
+            catch (System.Text.Json.JsonException) { }
+        }
+        return sum;
     }
 
     /// <summary>How this executable was started: its apphost, or the dotnet host with the assembly.</summary>

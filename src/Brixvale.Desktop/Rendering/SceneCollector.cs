@@ -20,12 +20,25 @@ internal static class SceneCollector
             Visit(roots[i], list, none, false);
     }
 
+    /// <summary>What one offscreen stage shows: its subtree alone (the camera is the caller's).</summary>
+    public static void CollectStage(SceneObject stage, DrawList list) => Visit(stage, list, Matrix4x4.Identity, false, stage: true);
+
     // `pose` maps world space to posed world space for this subtree; `posed` says whether there is one.
-    private static void Visit(SceneObject obj, DrawList list, in Matrix4x4 pose, bool posed)
+    private static void Visit(SceneObject obj, DrawList list, in Matrix4x4 pose, bool posed, bool stage = false)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroying)
             return;
         var components = obj.Components;
+        // A stage is drawn by the UI element that shows it, never by the view it happens to stand in.
+        if (!stage)
+        {
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Platform.Ui.OffscreenStage)
+                    return;
+            }
+        }
+
         var subtreePose = pose;
         var subtreePosed = posed;
         for (var i = 0; i < components.Count; i++)
@@ -65,6 +78,6 @@ internal static class SceneCollector
 
         var transform = obj.Transform;
         for (var i = 0; i < transform.ChildCount; i++)
-            Visit(transform.GetChild(i).SceneObject, list, subtreePose, subtreePosed);
+            Visit(transform.GetChild(i).SceneObject, list, subtreePose, subtreePosed, stage);
     }
 }

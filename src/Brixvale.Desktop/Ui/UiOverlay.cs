@@ -10,10 +10,18 @@ internal sealed class UiOverlay : IOverlayLayer, IDisposable
     private readonly World _world;
     private readonly Font _font;
 
-    public UiOverlay(World world, Font font)
+    private readonly UiSceneViews? _sceneViews;
+
+    /// <param name="scenes">Draws the UI's own 3D scenes (a chest on a reward screen); without it they are left out.</param>
+    public UiOverlay(World world, Font font, SceneRenderer? scenes = null)
     {
         _world = world;
         _font = font;
+        if (scenes != null)
+        {
+            _sceneViews = new UiSceneViews(scenes);
+            Renderer.SceneViews = _sceneViews;
+        }
         // Measure with the real font from the first frame on, before anything is drawn.
         Renderer.UseFont(world, font);
     }
@@ -22,5 +30,9 @@ internal sealed class UiOverlay : IOverlayLayer, IDisposable
 
     public void Draw(in OverlayFrame frame) => Renderer.Draw(_world, _font, frame.Screen);
 
-    public void Dispose() => Renderer.Dispose();
+    public void Dispose()
+    {
+        _sceneViews?.Dispose();
+        Renderer.Dispose();
+    }
 }

@@ -23,8 +23,22 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
     private GlyphTable? _glyphs;
     private Vector2 _offset;
+    private Vector2 _size;
     private bool _scissorOn;
     private RectF _scissor;
+
+    /// <summary>Draws the UI's own 3D scenes; without it they are left out.</summary>
+    public UiSceneViews? SceneViews { get; set; }
+
+    private void DrawSceneView(UiSceneView view, in DrawFrame f, float alpha, in UiNodeState state)
+    {
+        if (SceneViews == null) return;
+        var bounds = f.WindowBounds(view.Rect.LocalRect);
+        // The texture pass changes the framebuffer; a scissor left on would cut it, so it is set again afterwards.
+        ScissorOff();
+        SceneViews.Draw(view, bounds, alpha);
+        SetScissor(state.Clipped, state.Clip);
+    }
 
     /// <summary>Elements drawn in the last frame, for tests and the benchmark.</summary>
     public int LastElementCount { get; private set; }
@@ -38,11 +52,20 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         UseFont(world, font);
         _offset = new Vector2(screen.X, screen.Y);
+        _size = new Vector2(screen.Width, screen.Height);
         _scissorOn = false;
         LastElementCount = 0;
         var visitor = new Painter(this);
         UiSystem.Of(world).Walk(ref visitor, visual: true);
-        SetScissor(false, default);
+        ScissorOff();
+    }
+
+    private void ScissorOff()
+    {
+        if (!_scissorOn) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndScissorMode();
+        _scissorOn = false;
     }
 
     /// <summary>Makes <paramref name="font"/> the one labels are measured and drawn with.</summary>
@@ -84,6 +107,12 @@ internal sealed unsafe class UiRenderer : IDisposable
             _r.LastElementCount++;
             var frame = new DrawFrame(state.LocalToScreen, _r._offset);
             if (frame.Rotated) frame.Push();
+            if (g is UiSceneView view)
+            {
+                if (frame.Rotated) DrawFrame.Pop();
+                _r.DrawSceneView(view, in frame, state.Alpha, in state);
+                return true;
+            }
             if (g is UiImage image) _r.DrawImage(image, in frame, state.Alpha, tint, sink, in state);
             else if (g is UiText text) _r.DrawText(text, in frame, state.Alpha * tint.W);
             if (frame.Rotated) DrawFrame.Pop();
@@ -318,7 +347,8 @@ internal sealed unsafe class UiRenderer : IDisposable
     private void DrawText(UiText text, in DrawFrame f, float alpha)
     {
         var glyphs = _glyphs;
-        if (glyphs == null || text.Text.Length == 0) return;
+        var shown = text.DisplayText;
+        if (glyphs == null || shown.Length == 0) return;
         var lines = text.Lines;
         var size = text.ResolvedFontSize;
         var lineHeight = text.LineHeight;
@@ -343,11 +373,11 @@ internal sealed unsafe class UiRenderer : IDisposable
                 {
                     var angle = k * MathF.PI * 0.25f;
                     var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outlineWidth;
-                    DrawLine(text.Text, line, glyphs, in f, origin.X + d.X, top + d.Y, size, boldOffset, outlineColor);
+                    DrawLine(shown, line, glyphs, in f, origin.X + d.X, top + d.Y, size, boldOffset, outlineColor);
                 }
             }
 
-            DrawLine(text.Text, line, glyphs, in f, origin.X, top, size, boldOffset, face);
+            DrawLine(shown, line, glyphs, in f, origin.X, top, size, boldOffset, face);
         }
     }
 
@@ -406,14 +436,19 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
     }
 
-    /// <summary>Turns the scissor on, off or to another rectangle (pixels of the game screen), only when that changes.</summary>
+    /// <summary>
+    /// Sets the scissor to <paramref name="clip"/> (pixels of the game screen) when <paramref name="on"/>, else to the
+    /// whole game screen, only when that changes: nothing of the interface is drawn beside the game screen, so a
+    /// full-screen overlay's shapes stop at its edges in a landscape window.
+    /// </summary>
     private void SetScissor(bool on, RectF clip)
     {
-        if (on == _scissorOn && (!on || clip == _scissor)) return;
+        var bounds = new RectF(0f, 0f, _size.X, _size.Y);
+        clip = on ? RectF.Intersect(clip, bounds) : bounds;
+        if (_scissorOn && clip == _scissor) return;
         if (_scissorOn) Raylib.EndScissorMode();
-        _scissorOn = on;
+        _scissorOn = true;
         _scissor = clip;
-        if (!on) return;
         var x = (int)MathF.Floor(clip.X + _offset.X);
         var y = (int)MathF.Floor(clip.Y + _offset.Y);
         var w = Math.Max(0, (int)MathF.Ceiling(clip.XMax + _offset.X) - x);

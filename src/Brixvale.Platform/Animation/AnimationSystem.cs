@@ -20,7 +20,7 @@ public sealed class AnimationSystem
         if (_world == null)
         {
             _world = world;
-            world.AddSystem(FramePhase.Animation, Run);
+            world.AttachSystem(EngineSystem.Animation, Run);
         }
         _animators.Add(animator);
     }

@@ -78,7 +78,7 @@ public sealed class InputRecord
                 lastFrame = input.Frame;
                 inputs.Add(input);
             }
-            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or KeyNotFoundException or InputRecordException)
+            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException or KeyNotFoundException or IndexOutOfRangeException or InputRecordException)
             {
                 throw new InputRecordException("line " + lineNumber.ToString(CultureInfo.InvariantCulture) + ": " + e.Message, e);
             }

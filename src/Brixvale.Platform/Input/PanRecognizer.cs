@@ -158,7 +158,7 @@ public sealed class PanRecognizer
         {
             if (World != null) return;
             World = world;
-            world.AddSystem(FramePhase.Input, Run);
+            world.AttachSystem(EngineSystem.PanGestures, Run);
         }
 
         public void Add(PanRecognizer recognizer) => _recognizers.Add(recognizer);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Brixvale.Platform.Scene;
 
@@ -13,11 +14,24 @@ public sealed class NavigationWorld
     private World? _world;
     private Vector3[] _positions = Array.Empty<Vector3>();
     private bool[] _moved = Array.Empty<bool>();
+    private float[] _radius = Array.Empty<float>();
+    private float[] _weight = Array.Empty<float>();
+    private Vector3[] _listedAt = Array.Empty<Vector3>();
+    private readonly SpatialGrid _grid = new();
+    private int[] _near = new int[64];
+    private int[] _pairs = new int[256];
+    private int _pairCount;
 
     public static NavigationWorld Of(World world) => world.Slot<NavigationWorld>();
 
     /// <summary>Passes of the overlap push per frame; more settle crowds faster.</summary>
     public int SeparationPasses { get; set; } = 16;
+
+    /// <summary>Lists every pair instead of the near ones: the plain walk the grid must match, for the tests.</summary>
+    internal bool CompareEveryPair { get; set; }
+
+    /// <summary>Time the last frame's walk and push took, in stopwatch ticks (for the benchmarks).</summary>
+    public long LastFrameTicks { get; private set; }
 
     /// <summary>Enabled agents, in the order they were enabled.</summary>
     public IReadOnlyList<NavAgent> Agents => _agents;
@@ -27,7 +41,7 @@ public sealed class NavigationWorld
         if (_world == null)
         {
             _world = world;
-            world.AddSystem(FramePhase.Physics, Run);
+            world.AttachSystem(EngineSystem.Navigation, Run);
         }
         _agents.Add(agent);
     }
@@ -35,6 +49,13 @@ public sealed class NavigationWorld
     internal void Remove(NavAgent agent) => _agents.Remove(agent);
 
     private void Run()
+    {
+        var start = Stopwatch.GetTimestamp();
+        Move();
+        LastFrameTicks = Stopwatch.GetTimestamp() - start;
+    }
+
+    private void Move()
     {
         var dt = _world!.Clock.DeltaTime;
         if (dt <= 0) return;
@@ -45,62 +66,150 @@ public sealed class NavigationWorld
         // The push works on a copy of the positions (grown, never shrunk) and writes back only what moved.
         if (_positions.Length < count)
         {
-            _positions = new Vector3[Math.Max(count, _positions.Length * 2)];
-            _moved = new bool[_positions.Length];
+            var size = Math.Max(count, _positions.Length * 2);
+            _positions = new Vector3[size];
+            _moved = new bool[size];
+            _radius = new float[size];
+            _weight = new float[size];
+            _listedAt = new Vector3[size];
         }
+        var maxRadius = 0f;
         for (var i = 0; i < count; i++)
         {
-            _positions[i] = _agents[i].Transform.Position;
+            var a = _agents[i];
+            _positions[i] = a.Transform.Position;
             _moved[i] = false;
+            _radius[i] = a.Radius;
+            // A walking agent gives way to one standing still, so arrivals do not shove fighters around.
+            _weight[i] = a.IsMoving ? 1f : 0.25f;
+            if (a.Radius > maxRadius) maxRadius = a.Radius;
         }
+        if (maxRadius <= 0) return;
+
+        // Pairs are listed with room to spare; while no agent has drifted by half that room since, no pair left out
+        // can have come to touch, so each pass sees exactly the overlaps a walk over all pairs would see.
+        _count = count;
+        _reach = 2f * maxRadius + maxRadius;
+        _slack2 = maxRadius * maxRadius / 4f;
+        var full = false;
         for (var pass = 0; pass < SeparationPasses; pass++)
         {
-            if (!Separate(count)) break;
+            if (!full) full = FindPairs(0, 0);
+            if (!Separate(ref full)) break;
         }
         for (var i = 0; i < count; i++)
             if (_moved[i]) _agents[i].Transform.Position = _positions[i];
     }
 
-    // One pass over every pair; true while some pair still overlapped.
-    private bool Separate(int count)
+    private int _count;
+    private float _reach;
+    private float _slack2;
+
+    // Every pair (i, j), i < j, both with a radius, closer than the reach, from (first, after) on in the order of a
+    // walk over all pairs: first index ascending, then second. True when the list holds every pair (from the start).
+    private bool FindPairs(int first, int after)
+    {
+        var count = _count;
+        _pairCount = 0;
+        for (var i = 0; i < count; i++) _listedAt[i] = _positions[i];
+        if (CompareEveryPair)
+        {
+            for (var i = first; i < count; i++)
+            for (var j = i == first ? Math.Max(after, i) + 1 : i + 1; j < count; j++)
+            {
+                if (_radius[i] <= 0 || _radius[j] <= 0) continue;
+                AddPair(i, j);
+            }
+            return first == 0 && after == 0;
+        }
+        _grid.Build(_positions, _radius, count, _reach);
+        var reach2 = _reach * _reach;
+        for (var i = first; i < count; i++)
+        {
+            if (_radius[i] <= 0) continue;
+            var found = _grid.Near(_positions[i], i == first ? Math.Max(after, i) : i, ref _near, new Within(_positions, _positions[i], reach2));
+            for (var k = 0; k < found; k++) AddPair(i, _near[k]);
+        }
+        return first == 0 && after == 0;
+    }
+
+    private void AddPair(int i, int j)
+    {
+        if (_pairCount + 2 > _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
+        _pairs[_pairCount++] = i;
+        _pairs[_pairCount++] = j;
+    }
+
+    private bool Drifted(int i)
+    {
+        var dx = _positions[i].X - _listedAt[i].X;
+        var dz = _positions[i].Z - _listedAt[i].Z;
+        return dx * dx + dz * dz > _slack2;
+    }
+
+    // One pass over the listed pairs in order; true while some pair still overlapped. When a push carries an agent
+    // too far from where the pairs were listed, the rest of the pass is listed again from the pair just done
+    // (which leaves the list partial: the next pass lists all again).
+    private bool Separate(ref bool full)
     {
         var any = false;
-        for (var i = 0; i < count; i++)
+        for (var p = 0; p < _pairCount; p += 2)
         {
-            var a = _agents[i];
-            if (a.Radius <= 0) continue;
-            var wa = a.IsMoving ? 1f : 0.25f;
-            for (var j = i + 1; j < count; j++)
+            var i = _pairs[p];
+            var j = _pairs[p + 1];
+            var pa = _positions[i];
+            var pb = _positions[j];
+            var dx = pb.X - pa.X;
+            var dz = pb.Z - pa.Z;
+            var min = _radius[i] + _radius[j];
+            var d2 = dx * dx + dz * dz;
+            if (d2 >= min * min) continue;
+            any = true;
+            var d = MathF.Sqrt(d2);
+            float nx, nz;
+            if (d > 1e-5f) { nx = dx / d; nz = dz / d; }
+            else
             {
-                var b = _agents[j];
-                if (b.Radius <= 0) continue;
-                var pa = _positions[i];
-                var pb = _positions[j];
-                var dx = pb.X - pa.X;
-                var dz = pb.Z - pa.Z;
-                var min = a.Radius + b.Radius;
-                var d2 = dx * dx + dz * dz;
-                if (d2 >= min * min) continue;
-                any = true;
-                var d = MathF.Sqrt(d2);
-                float nx, nz;
-                if (d > 1e-5f) { nx = dx / d; nz = dz / d; }
-                else
-                {
-                    // Two agents on one spot: part them along a direction fixed by their order, not by chance.
-                    var angle = (i * 7 + j * 13) * 0.6180339f * MathF.Tau;
-                    nx = MathF.Cos(angle);
-                    nz = MathF.Sin(angle);
-                }
-                // A walking agent gives way to one standing still, so arrivals do not shove fighters around.
-                var wb = b.IsMoving ? 1f : 0.25f;
-                var push = (min - d) / (wa + wb);
-                _positions[i] = new Vector3(pa.X - nx * push * wa, pa.Y, pa.Z - nz * push * wa);
-                _positions[j] = new Vector3(pb.X + nx * push * wb, pb.Y, pb.Z + nz * push * wb);
-                _moved[i] = true;
-                _moved[j] = true;
+                // Two agents on one spot: part them along a direction fixed by their order, not by chance.
+                var angle = (i * 7 + j * 13) * 0.6180339f * MathF.Tau;
+                nx = MathF.Cos(angle);
+                nz = MathF.Sin(angle);
+            }
+            var wa = _weight[i];
+            var wb = _weight[j];
+            var push = (min - d) / (wa + wb);
+            _positions[i] = new Vector3(pa.X - nx * push * wa, pa.Y, pa.Z - nz * push * wa);
+            _positions[j] = new Vector3(pb.X + nx * push * wb, pb.Y, pb.Z + nz * push * wb);
+            _moved[i] = true;
+            _moved[j] = true;
+            if (Drifted(i) || Drifted(j))
+            {
+                full = FindPairs(i, j);
+                p = -2;
             }
         }
         return any;
+    }
+
+    private readonly struct Within : IPointFilter
+    {
+        private readonly Vector3[] _positions;
+        private readonly Vector3 _from;
+        private readonly float _reach2;
+
+        public Within(Vector3[] positions, Vector3 from, float reach2)
+        {
+            _positions = positions;
+            _from = from;
+            _reach2 = reach2;
+        }
+
+        // Written so a position that is not a number keeps its pairs, as a walk over all of them would.
+        public bool Keep(int index)
+        {
+            var dx = _positions[index].X - _from.X;
+            var dz = _positions[index].Z - _from.Z;
+            return !(dx * dx + dz * dz >= _reach2);
+        }
     }
 }

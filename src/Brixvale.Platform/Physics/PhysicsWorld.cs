@@ -48,7 +48,7 @@ public sealed class PhysicsWorld
         if (_world == null)
         {
             _world = world;
-            world.AddSystem(FramePhase.Physics, Run);
+            world.AttachSystem(EngineSystem.Physics, Run);
         }
         _bodies.Add(body);
     }

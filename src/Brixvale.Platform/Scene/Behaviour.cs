@@ -6,6 +6,17 @@ namespace Brixvale.Platform.Scene;
 
 internal enum LifecycleStep { Awake, OnEnable, Start, Update, LateUpdate, OnDisable, OnDestroy, ApplicationQuit }
 
+/// <summary>Which per-frame steps a behaviour type overrides.</summary>
+[Flags]
+internal enum FrameSteps
+{
+    None = 0,
+    Start = 1,
+    Update = 2,
+    LateUpdate = 4,
+    Any = Start | Update | LateUpdate,
+}
+
 /// <summary>
 /// A component with a lifecycle. The steps, in the order they run:
 /// <list type="number">
@@ -83,6 +94,39 @@ public abstract class Behaviour : Component
         World.Scheduler.CancelOwner(this);
         if (Awoken) RunStep(LifecycleStep.OnDestroy);
         base.FinishDestroy();
+    }
+
+    /// <summary>The per-frame steps this behaviour's type overrides, found once per type.</summary>
+    internal FrameSteps FrameSteps
+    {
+        get
+        {
+            var type = GetType();
+            lock (StepsByType)
+            {
+                if (StepsByType.TryGetValue(type, out var known)) return known;
+                var steps = FrameSteps.None;
+                if (Overrides(type, nameof(Start))) steps |= FrameSteps.Start;
+                if (Overrides(type, nameof(Update))) steps |= FrameSteps.Update;
+                if (Overrides(type, nameof(LateUpdate))) steps |= FrameSteps.LateUpdate;
+                StepsByType[type] = steps;
+                return steps;
+            }
+        }
+    }
+
+    private static readonly Dictionary<Type, FrameSteps> StepsByType = new();
+
+    // Only a true override counts; a same-named method that hides the step is never called by the loop.
+    private static bool Overrides(Type type, string step)
+    {
+        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            var m = t.GetMethod(step, declared, Type.EmptyTypes);
+            if (m != null && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
+        }
+        return false;
     }
 
     internal bool WantsFrame => _enabled && Awoken && !IsDestroying && !IsDestroyed && SceneObject.ActiveInHierarchy;

@@ -3,7 +3,9 @@ namespace Brixvale.Platform.Scene;
 /// <summary>
 /// One frame of a world, in this order: input systems; Start of behaviours not yet started; Update;
 /// physics systems; delayed calls and routines, then tweens; animation systems; LateUpdate;
-/// end-of-frame systems; removal of destroyed objects. The windowed host and the headless host both call <see cref="Step"/>.
+/// end-of-frame systems; removal of destroyed objects. Within a phase the engine's systems run in the order of
+/// <see cref="EngineSystem"/>, then the game's in order of registration. The windowed host and the headless host
+/// both call <see cref="Step"/>.
 /// </summary>
 public sealed class FrameLoop
 {
@@ -21,8 +23,26 @@ public sealed class FrameLoop
         w.Input.BeginFrame();
         w.RunSystems(FramePhase.Input);
 
-        var list = w.Behaviours;
+        StartPending(w.PendingStart);
+        RunStarted(w.Updaters, LifecycleStep.Update);
+
+        w.RunSystems(FramePhase.Physics);
+        w.Scheduler.Run();
+        w.RunSystems(FramePhase.Tweens);
+        w.RunSystems(FramePhase.Animation);
+
+        RunStarted(w.LateUpdaters, LifecycleStep.LateUpdate);
+
+        w.RunSystems(FramePhase.EndOfFrame);
+        w.FlushDestroyed();
+    }
+
+    // Started ones leave the list; those still inactive or disabled wait. Behaviours made by a Start are
+    // appended past the count taken at the start, so they start next frame.
+    private static void StartPending(List<Behaviour> list)
+    {
         var count = list.Count;
+        var kept = 0;
         for (var i = 0; i < count; i++)
         {
             var b = list[i];
@@ -31,19 +51,9 @@ public sealed class FrameLoop
                 b.Started = true;
                 b.RunStep(LifecycleStep.Start);
             }
+            if (!b.Started) list[kept++] = b;
         }
-
-        RunStarted(list, LifecycleStep.Update);
-
-        w.RunSystems(FramePhase.Physics);
-        w.Scheduler.Run();
-        w.RunSystems(FramePhase.Tweens);
-        w.RunSystems(FramePhase.Animation);
-
-        RunStarted(list, LifecycleStep.LateUpdate);
-
-        w.RunSystems(FramePhase.EndOfFrame);
-        w.FlushDestroyed();
+        if (kept < count) list.RemoveRange(kept, count - kept);
     }
 
     // Behaviours made during the walk wait for the next frame: the count is taken at the start.

@@ -88,7 +88,7 @@ public sealed class SceneObject
         component.Bind(this);
         _components.Add(component);
         if (IsPrototype) return component;
-        if (component is Behaviour b) World.Behaviours.Add(b);
+        if (component is Behaviour b) World.Register(b);
         if (World.BuildDepth > 0)
         {
             World.PendingAwake.Add(component);

@@ -22,6 +22,28 @@ public enum FramePhase
 }
 
 /// <summary>
+/// The engine's frame systems, in the one order they run: phase by phase, and within a phase in the order below,
+/// before any system the game adds to that phase. The order never depends on which system was used first.
+/// </summary>
+public enum EngineSystem
+{
+    /// <summary>Input: pointer events reach the user interface first (clicks, drags of UI elements).</summary>
+    UiEvents,
+    /// <summary>Input: then the one-finger pan, which leaves alone a press the user interface took.</summary>
+    PanGestures,
+    /// <summary>Physics: navigation agents (soldiers) move and are pushed apart.</summary>
+    Navigation,
+    /// <summary>Physics: then physics bodies (thrown fragments) move.</summary>
+    Physics,
+    /// <summary>Tweens: every running tween advances.</summary>
+    Tweens,
+    /// <summary>Animation: animators advance and fire their events.</summary>
+    Animation,
+    /// <summary>End of frame: the user interface lays out what changed, before the game's own end-of-frame work.</summary>
+    UiLayout,
+}
+
+/// <summary>
 /// Everything one running game owns: its scene, clock, scheduler, log, random source and resources.
 /// A game has exactly one; tests may run several at once on separate threads, so world state is
 /// reached through <see cref="Current"/>, which the host sets for the thread that runs it.
@@ -32,6 +54,12 @@ public sealed class World
 
     internal readonly List<SceneObject> Roots = new();
     internal readonly List<Behaviour> Behaviours = new();
+
+    // Subsequences of Behaviours, in its order, so the frame visits only what has work: behaviours not started
+    // yet (that care about starting), and those with an Update or LateUpdate of their own.
+    internal readonly List<Behaviour> PendingStart = new();
+    internal readonly List<Behaviour> Updaters = new();
+    internal readonly List<Behaviour> LateUpdaters = new();
     internal readonly List<SceneObject> DestroyQueue = new();
     internal readonly List<Component> ComponentDestroyQueue = new();
     private readonly List<Action>[] _systems = { new(), new(), new(), new(), new() };
@@ -92,11 +120,28 @@ public sealed class World
     /// <summary>Objects without a parent, in creation order.</summary>
     public IReadOnlyList<SceneObject> RootObjects => Roots;
 
-    /// <summary>Adds a system that runs every frame in the given phase, in order of registration.</summary>
+    /// <summary>Adds a system of the game that runs every frame in the given phase, after the engine's, in order of registration.</summary>
     public void AddSystem(FramePhase phase, Action run) => _systems[(int)phase].Add(run);
+
+    private static readonly FramePhase[] EnginePhases =
+    [
+        FramePhase.Input, FramePhase.Input, FramePhase.Physics, FramePhase.Physics, FramePhase.Tweens, FramePhase.Animation, FramePhase.EndOfFrame,
+    ];
+
+    private readonly Action?[] _engineSystems = new Action?[EnginePhases.Length];
+
+    /// <summary>Hooks an engine system into its place of the frame (<see cref="EngineSystem"/>); a second hook of the same system is ignored.</summary>
+    internal void AttachSystem(EngineSystem system, Action run) => _engineSystems[(int)system] ??= run;
 
     internal void RunSystems(FramePhase phase)
     {
+        for (var i = 0; i < _engineSystems.Length; i++)
+        {
+            var engine = _engineSystems[i];
+            if (engine == null || EnginePhases[i] != phase) continue;
+            try { engine(); }
+            catch (Exception e) { Log.Exception($"{(EngineSystem)i} system", e); }
+        }
         var list = _systems[(int)phase];
         for (var i = 0; i < list.Count; i++)
         {
@@ -147,6 +192,15 @@ public sealed class World
         FlushDestroyed();
     }
 
+    internal void Register(Behaviour b)
+    {
+        Behaviours.Add(b);
+        var steps = b.FrameSteps;
+        if ((steps & FrameSteps.Any) != 0) PendingStart.Add(b);
+        if ((steps & FrameSteps.Update) != 0) Updaters.Add(b);
+        if ((steps & FrameSteps.LateUpdate) != 0) LateUpdaters.Add(b);
+    }
+
     internal void BeginBuild() => BuildDepth++;
 
     internal void EndBuild()
@@ -172,6 +226,9 @@ public sealed class World
         if (!HasRemovals) return;
         HasRemovals = false;
         Behaviours.RemoveAll(static b => b.IsDestroyed);
+        PendingStart.RemoveAll(static b => b.IsDestroyed);
+        Updaters.RemoveAll(static b => b.IsDestroyed);
+        LateUpdaters.RemoveAll(static b => b.IsDestroyed);
         Scheduler.RemoveDead();
     }
 }

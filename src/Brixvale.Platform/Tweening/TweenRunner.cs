@@ -31,7 +31,7 @@ public sealed class TweenRunner
         if (runner._world == null)
         {
             runner._world = world;
-            world.AddSystem(FramePhase.Tweens, runner.Run);
+            world.AttachSystem(EngineSystem.Tweens, runner.Run);
         }
         return runner;
     }

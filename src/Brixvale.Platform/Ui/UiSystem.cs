@@ -66,8 +66,8 @@ public sealed class UiSystem
         {
             system._world = world;
             system.Events = new UiEventSystem(world);
-            world.AddSystem(FramePhase.Input, system.Events.Process);
-            world.AddSystem(FramePhase.EndOfFrame, system.UpdateLayout);
+            world.AttachSystem(EngineSystem.UiEvents, system.Events.Process);
+            world.AttachSystem(EngineSystem.UiLayout, system.UpdateLayout);
         }
 
         return system;
@@ -87,6 +87,25 @@ public sealed class UiSystem
     private ITextMeasurer _measurer = ApproximateTextMeasurer.Instance;
 
     internal int MeasureVersion;
+
+    /// <summary>What labels show for their text; none shows the text as it is.</summary>
+    public ITextLocalizer? Localizer
+    {
+        get => _localizer;
+        set
+        {
+            _localizer = value;
+            LocalizeVersion++;
+        }
+    }
+
+    private ITextLocalizer? _localizer;
+
+    /// <summary>Bumped when the localiser or its language changes, so every label translates its text again.</summary>
+    public int LocalizeVersion { get; private set; }
+
+    /// <summary>The current localiser's language changed: every label asks it again.</summary>
+    public void LanguageChanged() => LocalizeVersion++;
 
     public UiEventSystem Events { get; private set; } = null!;
 

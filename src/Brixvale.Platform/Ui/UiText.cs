@@ -37,10 +37,34 @@ public sealed class UiText : UiGraphic
         RaycastTarget = false;
     }
 
+    /// <summary>The text the label is set to; what it shows is <see cref="DisplayText"/>.</summary>
     public string Text
     {
         get => _text;
         set => _text = value ?? "";
+    }
+
+    private string? _translatedFrom;
+    private string _translated = "";
+    private int _translatedVersion = -1;
+
+    /// <summary>The text as the player reads it: <see cref="Text"/> through the world's localiser, when there is one.</summary>
+    public string DisplayText
+    {
+        get
+        {
+            var system = UiSystem.Of(World);
+            var localizer = system.Localizer;
+            if (localizer == null) return _text;
+            if (!ReferenceEquals(_translatedFrom, _text) || _translatedVersion != system.LocalizeVersion)
+            {
+                _translatedFrom = _text;
+                _translatedVersion = system.LocalizeVersion;
+                // The renderer reads labels outside the frame; the localiser works in the label's own world.
+                using (Scene.World.Enter(World)) _translated = localizer.Translate(_text) ?? _text;
+            }
+            return _translated;
+        }
     }
 
     /// <summary>Font size in canvas units (the height of an em).</summary>
@@ -129,10 +153,11 @@ public sealed class UiText : UiGraphic
         get
         {
             var m = Measurer;
+            var text = DisplayText;
             float width = 0f, best = 0f;
-            for (var i = 0; i < _text.Length; i++)
+            for (var i = 0; i < text.Length; i++)
             {
-                var c = Codepoint(_text, ref i);
+                var c = Codepoint(text, ref i);
                 if (c == '\n')
                 {
                     best = MathF.Max(best, width);
@@ -177,11 +202,12 @@ public sealed class UiText : UiGraphic
     {
         var size = Rect.Size;
         var system = UiSystem.Of(World);
-        if (ReferenceEquals(_laidText, _text) && _laidFor == _fontSize && _laidWidth == size.X && _laidHeight == size.Y &&
+        var shown = DisplayText;
+        if (ReferenceEquals(_laidText, shown) && _laidFor == _fontSize && _laidWidth == size.X && _laidHeight == size.Y &&
             _laidMeasure == system.MeasureVersion && _laidWrap == _wrap && _laidAuto == _autoSize && _laidMin == _minFontSize &&
             _laidSpacing == _lineSpacing)
             return;
-        _laidText = _text;
+        _laidText = shown;
         _laidFor = _fontSize;
         _laidWidth = size.X;
         _laidHeight = size.Y;
@@ -226,7 +252,7 @@ public sealed class UiText : UiGraphic
     private int BreakLines(float maxWidth, float fontSize, List<TextLine>? into)
     {
         var m = Measurer;
-        var text = _text;
+        var text = DisplayText;
         var count = 0;
         var lineStart = 0;
         var width = 0f;

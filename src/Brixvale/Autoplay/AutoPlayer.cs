@@ -42,6 +42,7 @@ public sealed class AutoPlayer : BVBehaviour
     private MergeGridObjectMergeable? _mergeReceiver;
     private int _mergeReceiverTier;
 
+    private readonly AutoHome _home = new();
     private readonly List<BBuy> _candidates = new();
     private readonly List<UiButton> _listenedButtons = new();
 
@@ -52,6 +53,9 @@ public sealed class AutoPlayer : BVBehaviour
 
     /// <summary>Rockets and missile volleys fired in the current or last battle (counted in <see cref="purchases"/> too).</summary>
     public int strikes { get; private set; }
+
+    /// <summary>What the player did at home: upgrades bought and families equipped.</summary>
+    public AutoHome home => _home;
 
     /// <summary>The score of every battle played, on the player's object.</summary>
     public BattleTally tally => GetComponent<BattleTally>()!;
@@ -94,6 +98,7 @@ public sealed class AutoPlayer : BVBehaviour
 
     private void OnStateChange(Game.States state)
     {
+        if (state == Game.States.Home) _home.Reset();
         if (state != Game.States.Playing) return;
         // A new battle has new buttons; the old ones went with their screen.
         _listenedButtons.Clear();
@@ -131,6 +136,9 @@ public sealed class AutoPlayer : BVBehaviour
             _seenButton = null;
             return false;
         }
+        // At home, the collection comes before Play.
+        if (!overlay && g.Exists() && g!.state == Game.States.Home && g.menuHome.Exists() && button == g.menuHome!.bPlay)
+            button = _home.Next(World, g.menuHome) ?? button;
         PressWhenSeen(button, now);
         return true;
     }
@@ -150,6 +158,7 @@ public sealed class AutoPlayer : BVBehaviour
         }
         if (now - _seenSince < reactionTime) return;
         _seenButton = null;
+        _home.Pressed(button);
         _finger.Tap(at);
         _finger.Advance();
     }

@@ -45,27 +45,56 @@ public static class AutoplayButtons
         if (rate.Exists() && rate!.IsShow()) return rate.LaterButton;
         var debug = sdk?.adNetwork?.DebugScreen;
         if (debug.Exists() && debug!.IsOpen) return debug.CloseButton;
+        var settings = sdk?.settingManager;
+        if (settings.Exists() && settings!.IsShowing) return settings.bClose;
         overlay = false;
         var game = BVBehaviour.game;
         if (!game.Exists() || game!.state == Game.States.Playing) return null;
         var role = game.state switch
         {
-            Game.States.Home => game.menuHome?.bPlay,
+            Game.States.Home => game.menuHome?.LeadOnButton,
             Game.States.Win => game.menuWin?.bNext,
             Game.States.Lose => game.menuLose?.bRetry,
             _ => null,
         };
+        // The screens between a win and home stand over the state's own: their button leads on, and while it is
+        // still hidden (the loot being dealt) there is nothing to press.
+        var over = OverScreenButton(game.fullGameController);
+        if (over != null) return over;
         // A screen shown over the state's own (a pop-up) leads on by its own button.
         return role != null && CanTap(world, role, out _) ? role : Find(world, LeadOnNames) ?? role;
+    }
+
+    private static UiButton? OverScreenButton(FullGameController? directory)
+    {
+        if (directory == null) return null;
+        var offer = directory.popUpGold;
+        if (offer.Exists() && offer!.SceneObject.ActiveInHierarchy) return offer.bClaim;
+        var loot = directory.menuLootController;
+        if (loot.Exists() && loot!.SceneObject.ActiveInHierarchy) return loot.bNext;
+        var arenas = directory.menuArenaUnlock;
+        if (arenas.Exists() && arenas!.SceneObject.ActiveInHierarchy) return arenas.bNext;
+        return null;
     }
 
     /// <summary>The pressable button named first in <paramref name="names"/>, topmost when several bear that name.</summary>
     public static UiButton? Find(World world, string[] names)
     {
-        var finder = new Finder(names);
+        var found = new List<UiButton>();
+        var finder = new Finder(names, found);
         UiSystem.Of(world).Walk(ref finder, visual: false);
-        // Drawn later is on top: the last one found of the best name is the one a person sees.
-        return finder.Best is { } b && CanTap(world, b, out _) ? b : null;
+        // Drawn later is on top: of the pressable ones, the last one found of the best name is the one a person
+        // sees. A button of a better name that something covers (a banner's own button) does not hide the others.
+        UiButton? best = null;
+        var bestRank = int.MaxValue;
+        for (var i = 0; i < found.Count; i++)
+        {
+            var rank = Array.IndexOf(names, found[i].SceneObject.Name);
+            if (rank > bestRank || !CanTap(world, found[i], out _)) continue;
+            bestRank = rank;
+            best = found[i];
+        }
+        return best;
     }
 
     private static bool IsWithin(Transform t, Transform ancestor)
@@ -77,28 +106,21 @@ public static class AutoplayButtons
         return false;
     }
 
-    private struct Finder : IUiVisitor
+    private readonly struct Finder : IUiVisitor
     {
         private readonly string[] _names;
-        private int _bestRank;
-        public UiButton? Best;
+        private readonly List<UiButton> _found;
 
-        public Finder(string[] names)
+        public Finder(string[] names, List<UiButton> found)
         {
             _names = names;
-            _bestRank = int.MaxValue;
-            Best = null;
+            _found = found;
         }
 
         public bool Enter(SceneObject obj, UiRect? rect, in UiNodeState state)
         {
             if (rect?.Selectable is not UiButton button || !state.Interactable || !state.BlocksRaycasts) return true;
-            var rank = Array.IndexOf(_names, obj.Name);
-            if (rank >= 0 && rank <= _bestRank && button.IsInteractable())
-            {
-                _bestRank = rank;
-                Best = button;
-            }
+            if (Array.IndexOf(_names, obj.Name) >= 0 && button.IsInteractable()) _found.Add(button);
             return true;
         }
 

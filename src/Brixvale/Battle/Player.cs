@@ -14,6 +14,9 @@ public sealed partial class Player : BVBehaviour
     private PanRecognizer? _pan;
     public MergeGridCursor? mergeGridCursor;
 
+    /// <summary>The player's gold; every part that adds or spends gold goes through it.</summary>
+    public MoneyManager? moneyManager;
+
     protected override void Awake()
     {
         base.Awake();

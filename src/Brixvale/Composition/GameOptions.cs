@@ -47,4 +47,7 @@ public sealed record GameOptions
 
     /// <summary>Wall clock for calendar timestamps; null is the system clock.</summary>
     public TimeProvider? Time { get; init; }
+
+    /// <summary>Turns on the developer keys (B/V gold, J chest, N arena list); off for players.</summary>
+    public bool DevKeys { get; init; }
 }

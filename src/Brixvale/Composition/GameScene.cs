@@ -22,12 +22,14 @@ public static class GameScene
         env.Store = options.Store;
         env.DataDirectory = options.DataDirectory;
         env.Time = options.Time ?? TimeProvider.System;
+        env.DevKeys = options.DevKeys;
         if (options.Seed is int seed)
         {
             world.Random = new GameRandom(seed);
             // The ad network draws fills, display failures and revenues; a seeded game has them seeded too (on a
             // sequence of their own), or the same seed plays out differently from run to run.
             OstrelEnvironment.Of(world).AdNetwork.Seed ??= AdNetworkSeed(seed);
+            env.Identifiers ??= new GameRandom(unchecked(seed * 104729 + 0x1D));
         }
 
         TextAsset.AddLoaders(world.Resources);
@@ -80,6 +82,7 @@ public static class GameScene
             new SceneObject("VibrationManager", root.Transform).AddComponent<VibrationManager>();
             new SceneObject("I18nManager", root.Transform).AddComponent<I18nManager>();
             new SceneObject("ABTestingManager", root.Transform).AddComponent<ABTestingManager>();
+            new SceneObject("SettingManager", root.Transform).AddComponent<SettingManager>();
             new SceneObject("AdsManager", root.Transform).AddComponent<AdsManager>();
             return root;
         });
@@ -91,7 +94,6 @@ public static class GameScene
         controller.presets = new SceneObject("Presets", root.Transform).AddComponent<Presets>();
         controller.presets.structuresPresets = [.. content.StructurePresets];
         controller.allStructures = new SceneObject("AllStructures", root.Transform).AddComponent<AllStructures>();
-        controller.compoTeamManager = new SceneObject("CompoTeamManager", root.Transform).AddComponent<CompoTeamManager>();
         return root;
     }
 
@@ -100,6 +102,7 @@ public static class GameScene
     {
         var arenaList = new List<ArenaInfo>(content.Arenas);
         var flags = content.Flags.ToArray();
+        directory.unitTiles = content.UnitTiles;
 
         directory.arenas = new SceneObject("Arenas").AddComponent<Arenas>();
         directory.arenas.allArenas = arenaList;

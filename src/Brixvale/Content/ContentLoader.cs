@@ -29,6 +29,7 @@ public static class ContentLoader
             Flags = MultiplayerInfo.ReadFlags(Text(resources, MultiplayerInfo.FLAGS_PATH)),
             Maps = MapContent.Read(MapContent.DATA_PATH + ".json", Text(resources, MapContent.DATA_PATH)),
             Buys = BuyContent.Read(BuyContent.DATA_PATH + ".json", Text(resources, BuyContent.DATA_PATH)),
+            UnitTiles = UnitTiles.Read(Text(resources, UnitTiles.RESOURCE_PATH)),
             Templates = Content.TemplateNumbers.Read(Text(resources, Content.TemplateNumbers.RESOURCE_PATH)),
             StructurePresets = StructurePresetContent.ReadAll(Files(resources, StructurePresetContent.FOLDER)),
             AiPresets = AiPresetContent.ReadAll(Files(resources, AiPresetContent.FOLDER)),

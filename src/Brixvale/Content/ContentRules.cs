@@ -35,6 +35,7 @@ public static class ContentRules
         CheckMaps(resources, content);
         CheckBuys(resources, content);
         CheckStructurePresets(content);
+        CheckUnitTiles(content);
         CheckAiPresets(content);
         CheckTemplates(content);
         CheckConfig(content);
@@ -97,6 +98,31 @@ public static class ContentRules
                 throw new ContentException(BuyContent.DATA_PATH, entry, "has price " + N(buy.Price) + "; prices run from 0 to " + N(MaxEnergyPrice) + " energy.");
             if (!resources.Contains(BuyContent.SPRITES + buy.Article))
                 throw new ContentException(BuyContent.DATA_PATH, entry, "sells " + buy.Article + ", which has no picture under " + BuyContent.SPRITES.TrimEnd('/') + ".");
+        }
+    }
+
+    // Equipping a tile puts its unit type in battle: the type must be the button that sells the tile's family,
+    // and the tile shows and sells every level from 1 to the last.
+    private static void CheckUnitTiles(GameContent content)
+    {
+        const string file = UnitTiles.RESOURCE_PATH;
+        if (content.UnitTiles.Count == 0) throw new ContentException(file, "tile list", "holds no tile; the home screen needs its collection.");
+        foreach (var tile in content.UnitTiles)
+        {
+            var entry = "tile " + N(tile.ID);
+            BuyEntry? sold = null;
+            foreach (var buy in content.Buys) if (buy.Type == tile.ID) sold = buy;
+            if (sold == null) throw new ContentException(file, entry, "has no purchase button of that type in " + BuyContent.DATA_PATH + ".");
+            if (sold.Article != tile.structureName)
+                throw new ContentException(file, entry, "is " + tile.structureName + ", but purchase button " + N(tile.ID) + " sells " + sold.Article + ".");
+            for (var level = 1; ; level++)
+            {
+                StructurePreset? preset = null;
+                foreach (var p in content.StructurePresets) if (p.structureName == tile.structureName && p.structureLevel == level) { preset = p; break; }
+                if (preset == null)
+                    throw new ContentException(file, entry, "is " + tile.structureName + ", which has no preset of level " + N(level) + " before its max level.");
+                if (preset.isMaxLevel) break;
+            }
         }
     }
 

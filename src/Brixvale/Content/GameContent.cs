@@ -24,6 +24,9 @@ public sealed class GameContent
 
     public IReadOnlyList<BuyEntry> Buys { get; init; } = Array.Empty<BuyEntry>();
 
+    /// <summary>The home screen's collection, one tile per family.</summary>
+    public IReadOnlyList<UnitTile> UnitTiles { get; init; } = Array.Empty<UnitTile>();
+
     public Content.TemplateNumbers? Templates { get; init; }
 
     public IReadOnlyList<StructurePreset> StructurePresets { get; init; } = Array.Empty<StructurePreset>();

@@ -26,6 +26,38 @@ public sealed class GameEnvironment
     /// <summary>Wall clock for calendar timestamps (first launch, journal lines); tests fix it.</summary>
     public TimeProvider Time { get; set; } = TimeProvider.System;
 
+    /// <summary>
+    /// Whether the testing shortcuts answer (B: +100 gold, V: −10 gold, J: chest again, N: arena list scroll).
+    /// Off unless the host asks: B alone would hand every player unlimited gold.
+    /// </summary>
+    public bool DevKeys { get; set; }
+
+    /// <summary>True when the developer keys are on and <paramref name="key"/> went down this frame.</summary>
+    public static bool DevKeyPressed(World world, Platform.Input.Key key) =>
+        Of(world).DevKeys && world.Input.KeyPressed(key);
+
+    /// <summary>
+    /// Where new identifiers (the advertising id) are drawn from: a sequence of their own in a seeded game, so a
+    /// replayed run stores the same ones; null draws them at random.
+    /// </summary>
+    public Platform.GameRandom? Identifiers { get; set; }
+
+    /// <summary>A new random identifier, in the usual 8-4-4-4-12 form.</summary>
+    public string NewIdentifier()
+    {
+        if (Identifiers == null)
+        {
+#pragma warning disable RS0030 // an unseeded game's identifiers are meant to be unique
+            return Guid.NewGuid().ToString("D");
+#pragma warning restore RS0030
+        }
+        Span<byte> bytes = stackalloc byte[16];
+        for (var i = 0; i < bytes.Length; i++) bytes[i] = (byte)Identifiers.Range(0, 256);
+        bytes[7] = (byte)((bytes[7] & 0x0F) | 0x40); // version 4, as a random identifier is
+        bytes[8] = (byte)((bytes[8] & 0x3F) | 0x80);
+        return new Guid(bytes).ToString("D");
+    }
+
     /// <summary>The environment of <paramref name="world"/>.</summary>
     public static GameEnvironment Of(World world) => world.Slot<GameEnvironment>();
 

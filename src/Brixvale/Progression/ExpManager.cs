@@ -87,7 +87,14 @@ public sealed class ExpManager : BVBehaviour
         currentArena = arena.id;
         var changed = currentArena != _oldArenaIndex && _oldArenaIndex != 0;
         _oldArenaIndex = currentArena;
-        if (changed) onArenaChange.Invoke(currentArena);
+        if (changed)
+        {
+            // Raised here rather than by a listener of the win screen: the screen may not have run any step of its
+            // own yet (a promotion as it first opens, a demotion before the first win) and must still see it.
+            var win = game?.menuWin;
+            if (win.Exists()) win!.arenaChanged = true;
+            onArenaChange.Invoke(currentArena);
+        }
         if (dataManager.Exists() && !dataManager!.GetArenaReached(currentArena))
         {
             dataManager.SetArenaReached(currentArena);

@@ -32,7 +32,10 @@ public sealed class MultiplayerInfo : BVSingleton<MultiplayerInfo>
     public string GetPlayerFlag()
     {
         var sdk = bvManager;
-        var language = sdk.Exists() && sdk!.dataManager.Exists() ? sdk.dataManager!.GetLanguage() : "EN";
+        var data = sdk.Exists() ? sdk!.dataManager : null;
+        // Before the player chose one, the language shown is the device's (when offered): the flag follows it.
+        var language = !data.Exists() ? "EN"
+            : data!.HasLanguage() || !sdk!.i18nManager.Exists() ? data.GetLanguage() : sdk.i18nManager!.GetCurrentLanguage().code;
         for (var i = 0; i < _sprites.Length; i++)
         {
             if (string.Equals(_sprites[i], language, StringComparison.Ordinal)) return _sprites[i];

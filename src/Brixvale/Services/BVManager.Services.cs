@@ -17,6 +17,9 @@ public sealed partial class BVManager
 
     public I18nManager? i18nManager { get; private set; }
 
+    /// <summary>The settings panel.</summary>
+    public SettingManager? settingManager { get; private set; }
+
     public ABTestingManager? abTestingManager { get; private set; }
 
     public RequestManager? requestManager { get; private set; }

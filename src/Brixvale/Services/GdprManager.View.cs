@@ -26,7 +26,7 @@ public sealed partial class GdprManager
     {
         MakeCanvas(SceneObject, DialogOrder);
         Backdrop("Veil", Transform, Veil);
-        var card = Panel("Card", Transform, Center, Center, Vector2.Zero, new Vector2(1100f, 1500f), Card, 72f);
+        var card = Panel("Card", Transform, Center, Center, Vector2.Zero, new Vector2(1100f, 1500f), OverlayKit.Card, 72f);
         var t = card.Transform;
 
         var badge = CreateImage("Badge", t, TopCenter, Center, new Vector2(0f, 0f), new Vector2(230f), Blue, 115f);

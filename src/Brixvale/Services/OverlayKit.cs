@@ -17,6 +17,7 @@ public static class OverlayKit
     // Game screens sort in the tens; the SDK's overlays sit far above them, in this order.
     public const int BannerStripOrder = 1000;
     public const int BannerOrder = 1001;
+    public const int SettingsOrder = 1050;
     public const int WaitingOrder = 1100;
     public const int FullScreenAdOrder = 1200;
     public const int DialogOrder = 1300;

@@ -30,7 +30,7 @@ public sealed partial class RateManager
     {
         MakeCanvas(SceneObject, DialogOrder);
         Backdrop("Veil", Transform, Veil);
-        var card = Panel("Card", Transform, Center, Center, Vector2.Zero, new Vector2(1060f, 1080f), Card, 72f);
+        var card = Panel("Card", Transform, Center, Center, Vector2.Zero, new Vector2(1060f, 1080f), OverlayKit.Card, 72f);
         var t = card.Transform;
         var hero = Picture("Art", t, TopCenter, Center, new Vector2(0f, 20f), new Vector2(360f), LoadSprite(World, StructureSprites + "Barracks"));
         hero.RaycastTarget = false;

@@ -14,7 +14,7 @@ public sealed class RequestManager : BaseManager
         if (!data.Exists()) return "";
         var id = data!.GetAdvertisingId();
         if (id.Length > 0) return id;
-        id = Guid.NewGuid().ToString("D");
+        id = Brixvale.GameEnvironment.Current.NewIdentifier();
         data.SetAdvertisingId(id);
         return id;
     }

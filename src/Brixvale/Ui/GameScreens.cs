@@ -13,13 +13,34 @@ public static class GameScreens
         // Screens draw pictures from the content folder.
         Sprite.AddLoader(world.Resources);
 
-        game.menuHome = MenuHome.Create();
-        game.menuHome.compoTeamManager = game.fullGameController?.compoTeamManager;
+        game.menuHome = MenuHome.Create(game.fullGameController?.unitTiles);
+        if (game.fullGameController != null) game.fullGameController.compoTeamManager = game.menuHome.compoTeamManager;
         game.menuGame = MenuGame.Create();
         game.menuGame.playerPlate = FindRoot(world, GameScene.PLAYER_PLATE)?.GetComponent<PlayerMulti>();
         game.menuGame.enemyPlate = game.fullGameController?.AiplayerMultiSetter?.playerMulti;
         game.menuLose = MenuLose.Create();
         game.menuWin = MenuWin.Create();
+        ProgressionScreens.Build(world, game);
+        // The back key's panels, the line that answers a key, and the keys themselves.
+        PausePanel.Create();
+        QuitPanel.Create();
+        Toast.Create();
+        new SceneObject("KeyCommands").AddComponent<KeyCommands>();
+        WireBack(game);
+    }
+
+    // The panels that the back key closes, beside the pause and quit panels that register themselves.
+    private static void WireBack(Game game)
+    {
+        var settings = BVBehaviour.bvManager?.settingManager;
+        if (settings.Exists()) BackClosable.Attach(settings!.SceneObject, settings.Close);
+        var home = game.menuHome;
+        if (home.Exists()) BackClosable.Attach(home!.popupNew, () => home.popupNew?.SetActive(false));
+        // Between a win and home, back is the screen's own continue: the loot is never skipped, only hurried.
+        var directory = game.fullGameController;
+        if (directory?.menuLootController is { } loot) BackClosable.Attach(loot.SceneObject, loot.Continue);
+        if (directory?.menuArenaUnlock is { } arenas) BackClosable.Attach(arenas.SceneObject, arenas.Continue);
+        if (directory?.popUpGold is { } offer) BackClosable.Attach(offer.SceneObject, offer.CloseMenu);
     }
 
     private static SceneObject? FindRoot(World world, string name)

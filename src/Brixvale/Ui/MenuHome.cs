@@ -1,20 +1,40 @@
 using System.Globalization;
 using System.Numerics;
+using Brixvale.Platform.Resources;
 using Brixvale.Platform.Scene;
+using Brixvale.Platform.Tweening;
 using Brixvale.Platform.Ui;
 
 namespace Brixvale;
 
 /// <summary>
 /// The screen between battles. Its play button starts the next battle (after an interstitial when one is due);
-/// each visit shows the player's level, gold and the arena of the next battle.
+/// each visit shows the player's level, gold and the arena of the next battle, the line-up panel from level 5 on, and
+/// announces a unit unlocked at the current level once the win screen has asked for it. While it is shown it keeps
+/// the no-internet overlay up to date.
 /// </summary>
-public sealed class MenuHome : AMenu
+public sealed partial class MenuHome : AMenu
 {
+    public const string NEW_UNIT_SOUND = "new card unlocked";
+
+    /// <summary>The line-up panel shows once the level is above this.</summary>
+    public const int LINE_UP_ABOVE_LEVEL = 4;
+
+    /// <summary>Below this level the new-unit pop-up's continue goes straight into the next battle.</summary>
+    public const int NEXT_PLAYS_BELOW_LEVEL = 5;
+
     public UiButton? bPlay;
+    public UiButton? bSetting;
 
     /// <summary>The line-up controller; the line-up slots and unit tiles reach it here.</summary>
     public CompoTeamManager? compoTeamManager;
+
+    /// <summary>The line-up panel: slots and collection.</summary>
+    public SceneObject? compoTeamManagerVisual;
+    public SceneObject? popupNew;
+    public UiImage? iNewUnit;
+    public UiButton? bNext;
+    public UiButton? bGoldAdd;
 
     /// <summary>Set by the win screen: from then on each visit looks for a unit unlocked at the current level.</summary>
     public bool canTriggerNew { get; set; }
@@ -33,65 +53,108 @@ public sealed class MenuHome : AMenu
         if (g.Exists()) g!.state = Game.States.Playing;
     };
 
+    private static readonly Action AfterNew = static () =>
+    {
+        ScreenActions.PlaySelect();
+        var g = game;
+        var level = dataManager.Exists() ? dataManager!.GetLevel() : DataManager.DEFAULT_LEVEL;
+        if (!g.Exists()) return;
+        if (level < NEXT_PLAYS_BELOW_LEVEL) g!.state = Game.States.Playing;
+        else g!.menuHome?.popupNew?.SetActive(false);
+    };
+
     protected override void Start()
     {
         _onPlay ??= OnPlay;
         bPlay?.OnClick.AddListener(_onPlay);
+        bNext?.OnClick.AddListener(static () => ScreenActions.AfterInterstitial(AfterNew));
+        bSetting?.OnClick.AddListener(OnSetting);
+        bGoldAdd?.OnClick.AddListener(OnGoldAdd);
     }
 
-    protected override void OnEnable() => ShowPlayer();
+    protected override void OnEnable()
+    {
+        var level = dataManager.Exists() ? dataManager!.GetLevel() : DataManager.DEFAULT_LEVEL;
+        var lineUp = level > LINE_UP_ABOVE_LEVEL;
+        compoTeamManagerVisual?.SetActive(lineUp);
+        Arrange(lineUp);
+        ShowPlayer();
+        CheckNewUnit(level);
+    }
+
+    // After the frame's updates: the no-internet overlay follows the network, except under a full-screen ad.
+    protected override void LateUpdate()
+    {
+        var sdk = bvManager;
+        if (!sdk.Exists()) return;
+        if (sdk!.adsManager.Exists() && sdk.adsManager!.IsInterstitialOrRewardedVisible()) return;
+        if (sdk.noInternetManager.Exists()) sdk.noInternetManager!.CheckInternet();
+    }
 
     private static void OnPlay() => ScreenActions.AfterInterstitial(StartBattle);
 
-    private void ShowPlayer()
+    private static void OnSetting()
+    {
+        ScreenActions.PlaySelect();
+        bvManager?.settingManager?.Show();
+    }
+
+    private static void OnGoldAdd()
+    {
+        ScreenActions.PlaySelect();
+        var offer = game?.fullGameController?.popUpGold;
+        if (offer.Exists()) offer!.SceneObject.SetActive(true);
+    }
+
+    /// <summary>What a finger presses to go on from here: the pop-up's continue while it shows, else Play.</summary>
+    public UiButton? LeadOnButton => popupNew != null && popupNew.ActiveSelf ? bNext : bPlay;
+
+    private void CheckNewUnit(int level)
+    {
+        if (!canTriggerNew || level > NEXT_PLAYS_BELOW_LEVEL) return;
+        var tile = FindNewUnit(level);
+        if (tile == null)
+        {
+            popupNew?.SetActive(false);
+            return;
+        }
+        popupNew?.SetActive(true);
+        if (iNewUnit != null)
+        {
+            var template = World.Resources.Load<Template>(BuyContent.PATH + tile.ID.ToString(CultureInfo.InvariantCulture));
+            iNewUnit.Sprite = template?.Peek<BBuy>()?.iIcon;
+            var t = iNewUnit.Transform;
+            t.KillTweens();
+            t.LocalScale = Vector3.Zero;
+            t.ScaleTo(1f, 0.25f).SetEase(Ease.OutBack);
+        }
+        bvManager?.soundManager?.PlayEffect(NEW_UNIT_SOUND, 1f, "", 0.03f);
+    }
+
+    private BUnitHome? FindNewUnit(int level)
+    {
+        var tiles = compoTeamManager?.bUnitHomes;
+        if (tiles == null) return null;
+        for (var i = 0; i < tiles.Length; i++)
+        {
+            if (tiles[i].levelUnlock == level) return tiles[i];
+        }
+        return null;
+    }
+
+    /// <summary>Shows the stored level and the next arena; the purse keeps the gold figure.</summary>
+    public void ShowPlayer()
     {
         var data = dataManager;
         if (!data.Exists()) return;
         if (tLevel != null) tLevel.Text = data!.GetLevel().ToString(CultureInfo.InvariantCulture);
-        if (tGold != null) tGold.Text = data!.GetPlayerCoins().ToString(CultureInfo.InvariantCulture);
         var arena = game?.fullGameController?.expManager?.GetArenaInfo();
         if (arena == null) return;
-        var id = arena.id.ToString(CultureInfo.InvariantCulture);
-        if (tArena != null) tArena.Text = "ARENA " + id;
+        if (tArena != null) tArena.Text = ARENA_TEXT + arena.id.ToString(CultureInfo.InvariantCulture);
         // The arena record names its picture; the effects catalogue holds every picture by that name.
         if (iArena != null && game!.vfxManager.Exists()) iArena.Sprite = game.vfxManager!.GetSprite(arena.arenaImage);
     }
 
-    /// <summary>Builds the home screen, hidden until the game displays it.</summary>
-    public static MenuHome Create()
-    {
-        var menu = UiKit.Screen<MenuHome>("MenuHome", 10);
-        var root = menu.Transform;
-        var sky = UiFactory.CreateImage("Background", root, Vector2.Zero, UiKit.White);
-        sky.Rect.Stretch();
-        sky.Sprite = UiIcons.Gradient;
-
-        // Top bar: level on the left, gold on the right.
-        var level = UiKit.Card("Level", root, UiAnchor.TopLeft, UiAnchor.TopLeft, new Vector2(40f, -60f), new Vector2(440f, 150f), UiKit.Panel, 75f);
-        var badge = UiFactory.CreateIcon("Star", level.Transform, UiAnchor.MiddleLeft, UiAnchor.MiddleLeft, new Vector2(8f, 4f), new Vector2(150f, 150f), UiIcons.Star, UiKit.Gold);
-        menu.tLevel = UiKit.Label("TLevel", badge.Transform, UiAnchor.Center, UiAnchor.Center, new Vector2(0f, -6f), new Vector2(90f, 70f), "1", 60f, UiKit.Ink, outline: 0f);
-        UiKit.Label("Caption", level.Transform, UiAnchor.MiddleLeft, UiAnchor.MiddleLeft, new Vector2(170f, 0f), new Vector2(240f, 100f), "LEVEL", 64f, UiKit.White, TextAnchor.MiddleLeft);
-
-        var gold = UiKit.Card("Gold", root, UiAnchor.TopRight, UiAnchor.TopRight, new Vector2(-40f, -60f), new Vector2(440f, 150f), UiKit.Panel, 75f);
-        UiFactory.CreateIcon("Coin", gold.Transform, UiAnchor.MiddleLeft, UiAnchor.MiddleLeft, new Vector2(16f, 0f), new Vector2(120f, 120f),
-            World.Current.Resources.Load<Sprite>("Sprites/Coin"), UiKit.White);
-        menu.tGold = UiKit.Label("TGold", gold.Transform, UiAnchor.MiddleRight, UiAnchor.MiddleRight, new Vector2(-40f, 0f), new Vector2(260f, 110f), "0", 80f, UiKit.Gold, TextAnchor.MiddleRight);
-
-        UiKit.Label("Title", root, UiAnchor.TopCenter, UiAnchor.TopCenter, new Vector2(0f, -300f), new Vector2(1100f, 220f), "BRIXVALE", 190f, UiKit.White, outline: 12f);
-        UiKit.Label("Tagline", root, UiAnchor.TopCenter, UiAnchor.TopCenter, new Vector2(0f, -510f), new Vector2(1100f, 90f), "MERGE  -  BUILD  -  BATTLE", 60f, UiKit.Gold, outline: 6f);
-
-        // The arena of the next battle.
-        var card = UiKit.Card("Arena", root, UiAnchor.Center, UiAnchor.Center, new Vector2(0f, 130f), new Vector2(980f, 1000f), UiKit.PanelLight, 60f);
-        card.EdgeDepth = 18f;
-        var frame = UiFactory.CreateImage("Frame", card.Transform, UiAnchor.TopCenter, UiAnchor.TopCenter, new Vector2(0f, -40f), new Vector2(900f, 760f), UiKit.Ink, 40f);
-        menu.iArena = UiFactory.CreateIcon("IArena", frame.Transform, UiAnchor.Center, UiAnchor.Center, Vector2.Zero, new Vector2(880f, 740f), null, UiKit.White);
-        menu.iArena.PreserveAspect = false;
-        menu.iArena.CornerRadius = 32f;
-        var banner = UiFactory.CreateImage("Banner", card.Transform, UiAnchor.BottomCenter, UiAnchor.BottomCenter, new Vector2(0f, 40f), new Vector2(700f, 150f), UiKit.PlayerBlue, 40f);
-        banner.EdgeDepth = 14f;
-        menu.tArena = UiKit.Label("TArena", banner.Transform, UiAnchor.Center, UiAnchor.Center, Vector2.Zero, new Vector2(640f, 120f), "ARENA 1", 88f, UiKit.White);
-
-        menu.bPlay = UiFactory.CreateButton("BPlay", root, UiAnchor.BottomCenter, UiAnchor.Center, new Vector2(0f, 560f), new Vector2(780f, 300f), UiKit.Play, "PLAY", 170f);
-        return menu;
-    }
+    /// <summary>The arena label's text before its number; what the player reads is the language's version.</summary>
+    public const string ARENA_TEXT = "竞技场";
 }

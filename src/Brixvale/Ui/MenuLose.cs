@@ -14,6 +14,9 @@ public sealed class MenuLose : AMenu
     public UiImage? hpFillBarPlayer;
     public UiImage? hpFillBarEnemy;
 
+    /// <summary>The screen's experience panel; it applies the loss by itself when the screen opens.</summary>
+    public ExpDisplay? expDisplay;
+
     public UiText? tHpPlayer;
     public UiText? tHpEnemy;
 
@@ -54,6 +57,7 @@ public sealed class MenuLose : AMenu
         menu.tHpPlayer = parts.playerValue;
         menu.tHpEnemy = parts.enemyValue;
         menu.bRetry = parts.button;
+        menu.expDisplay = ExpDisplay.Create(parts.expPlace, ExpDisplayType.Loss);
         return menu;
     }
 }

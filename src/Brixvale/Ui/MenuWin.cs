@@ -5,8 +5,9 @@ using Brixvale.Platform.Ui;
 namespace Brixvale;
 
 /// <summary>
-/// The victory screen: both nexus bars, the result sounds, the win marked on the map. Continue leads on; until
-/// the arena list and the loot screen exist it goes home (after an interstitial when one is due).
+/// The victory screen: both nexus bars, the experience panel, the result sounds, the win marked on the map.
+/// Continue leads to the arena list when the player's arena changed since the last continue, else to the loot;
+/// this screen shows no advertisement itself.
 /// </summary>
 public sealed class MenuWin : AMenu
 {
@@ -17,10 +18,10 @@ public sealed class MenuWin : AMenu
     public UiImage? hpFillBarPlayer;
     public UiImage? hpFillBarEnemy;
 
-    /// <summary>Where the experience display stands on this screen.</summary>
-    public UiRect? expDisplay;
+    /// <summary>The screen's experience panel; it applies the win by itself when the screen opens.</summary>
+    public ExpDisplay? expDisplay;
 
-    /// <summary>Raised when the player's experience moved them into another arena; the next continue consumes it.</summary>
+    /// <summary>Raised by the arena bookkeeping when the player's experience moved them into another arena; the next continue consumes it.</summary>
     public bool arenaChanged;
 
     public UiText? tResult;
@@ -28,30 +29,11 @@ public sealed class MenuWin : AMenu
     public UiText? tHpEnemy;
 
     private Action? _onNext;
-    private Action<int>? _onArenaChange;
-    private ExpManager? _expManager;
-
-    private static readonly Action GoHome = static () =>
-    {
-        var g = game;
-        if (g.Exists()) g!.state = Game.States.Home;
-    };
 
     protected override void Start()
     {
         _onNext ??= OnNext;
         bNext?.OnClick.AddListener(_onNext);
-        _expManager = game?.fullGameController?.expManager;
-        if (_expManager.Exists())
-        {
-            _onArenaChange ??= _ => arenaChanged = true;
-            _expManager!.onArenaChange.AddListener(_onArenaChange);
-        }
-    }
-
-    protected override void OnDestroyNotQuitting()
-    {
-        if (_onArenaChange != null && _expManager.Exists()) _expManager!.onArenaChange.RemoveListener(_onArenaChange!);
     }
 
     protected override void OnEnable()
@@ -66,15 +48,35 @@ public sealed class MenuWin : AMenu
         sound?.PlayEffect(WIN_SOUND, 1f, "", 0.03f);
     }
 
-    private void OnNext()
+    /// <summary>The continue button: the arena list after an arena change (consuming the flag), else the loot.</summary>
+    public void Continue()
     {
         ScreenActions.PlaySelect();
-        // The arena list and the loot screen take over here once they exist; the flag is consumed either way.
-        arenaChanged = false;
-        // The screen stays under the ad and goes with the way home: an ad that fails to show runs no
-        // continuation, and the press must then be possible again.
-        ScreenActions.AfterInterstitial(GoHome);
+        var directory = game?.fullGameController;
+        var arenaList = directory?.menuArenaUnlock;
+        var loot = directory?.menuLootController;
+        if (arenaChanged && arenaList.Exists())
+        {
+            arenaList!.openedOnArenaChange = true;
+            arenaChanged = false;
+            arenaList.SceneObject.SetActive(true);
+        }
+        else if (loot.Exists())
+        {
+            loot!.SceneObject.SetActive(true);
+        }
+        else
+        {
+            // A game built without the progression screens still goes home.
+            arenaChanged = false;
+            var g = game;
+            if (g.Exists()) g!.state = Game.States.Home;
+            return;
+        }
+        Hide();
     }
+
+    private void OnNext() => Continue();
 
     /// <summary>Builds the win screen, hidden until the game displays it.</summary>
     public static MenuWin Create()
@@ -87,7 +89,7 @@ public sealed class MenuWin : AMenu
         menu.hpFillBarEnemy = parts.enemyBar;
         menu.tHpPlayer = parts.playerValue;
         menu.tHpEnemy = parts.enemyValue;
-        menu.expDisplay = parts.expPlace;
+        menu.expDisplay = ExpDisplay.Create(parts.expPlace, ExpDisplayType.Win);
         menu.bNext = parts.button;
         return menu;
     }

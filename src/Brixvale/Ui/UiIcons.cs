@@ -21,6 +21,41 @@ public static class UiIcons
         new(0.12f, 0.5f), new(0.52f, 0.12f), new(0.52f, 0.34f), new(0.88f, 0.34f), new(0.88f, 0.66f), new(0.52f, 0.66f), new(0.52f, 0.88f),
     }));
 
+    private static readonly Lazy<Sprite> _play = new(() => Polygon("IconPlay", 96, 96, new Vector2[]
+    {
+        new(0.22f, 0.1f), new(0.9f, 0.5f), new(0.22f, 0.9f),
+    }));
+
+    private static readonly Lazy<Sprite> _arrowUp = new(() => Polygon("IconArrowUp", 128, 128, new Vector2[]
+    {
+        new(0.5f, 0.06f), new(0.92f, 0.5f), new(0.66f, 0.5f), new(0.66f, 0.94f), new(0.34f, 0.94f), new(0.34f, 0.5f), new(0.08f, 0.5f),
+    }));
+
+    private static readonly Lazy<Sprite> _gear = new(() => Polygon("IconGear", 128, 128, GearPoints(8, 0.48f, 0.36f)));
+
+    private static readonly Lazy<Sprite> _plus = new(() => Polygon("IconPlus", 128, 128, new Vector2[]
+    {
+        new(0.38f, 0.08f), new(0.62f, 0.08f), new(0.62f, 0.38f), new(0.92f, 0.38f), new(0.92f, 0.62f), new(0.62f, 0.62f),
+        new(0.62f, 0.92f), new(0.38f, 0.92f), new(0.38f, 0.62f), new(0.08f, 0.62f), new(0.08f, 0.38f), new(0.38f, 0.38f),
+    }));
+
+    private static readonly Lazy<Sprite> _speaker = new(() => Polygon("IconSpeaker", 128, 128, new Vector2[]
+    {
+        new(0.08f, 0.36f), new(0.32f, 0.36f), new(0.62f, 0.10f), new(0.62f, 0.90f), new(0.32f, 0.64f), new(0.08f, 0.64f),
+    }));
+
+    private static readonly Lazy<Sprite> _note = new(() => Polygon("IconNote", 128, 128, new Vector2[]
+    {
+        new(0.46f, 0.08f), new(0.86f, 0.20f), new(0.86f, 0.36f), new(0.58f, 0.28f), new(0.58f, 0.76f), new(0.52f, 0.88f),
+        new(0.36f, 0.94f), new(0.20f, 0.90f), new(0.16f, 0.78f), new(0.24f, 0.68f), new(0.38f, 0.64f), new(0.46f, 0.66f),
+    }));
+
+    private static readonly Lazy<Sprite> _phone = new(() => Polygon("IconPhone", 128, 128, new Vector2[]
+    {
+        new(0.30f, 0.06f), new(0.70f, 0.06f), new(0.70f, 0.94f), new(0.30f, 0.94f), new(0.30f, 0.06f),
+        new(0.36f, 0.14f), new(0.36f, 0.80f), new(0.64f, 0.80f), new(0.64f, 0.14f), new(0.36f, 0.14f),
+    }));
+
     private static readonly Lazy<Sprite> _gradient = new(() => Sprite.Draw("ScreenGradient", 4, 256, static (_, y) =>
     {
         var t = y / 255f;
@@ -38,6 +73,27 @@ public static class UiIcons
     /// <summary>An arrow pointing left: back.</summary>
     public static Sprite Back => _arrow.Value;
 
+    /// <summary>A triangle pointing right: play a video.</summary>
+    public static Sprite Play => _play.Value;
+
+    /// <summary>An arrow pointing up: an upgrade can be bought.</summary>
+    public static Sprite ArrowUp => _arrowUp.Value;
+
+    /// <summary>A cog wheel: settings.</summary>
+    public static Sprite Gear => _gear.Value;
+
+    /// <summary>A plus sign: get more.</summary>
+    public static Sprite Plus => _plus.Value;
+
+    /// <summary>A loudspeaker: sound effects.</summary>
+    public static Sprite Speaker => _speaker.Value;
+
+    /// <summary>A musical note: music.</summary>
+    public static Sprite Note => _note.Value;
+
+    /// <summary>A phone's outline: vibration.</summary>
+    public static Sprite Phone => _phone.Value;
+
     /// <summary>The home screen's sky, light at the top.</summary>
     public static Sprite Gradient => _gradient.Value;
 
@@ -52,6 +108,24 @@ public static class UiIcons
         }
         return result;
     }
+
+    private static Vector2[] GearPoints(int teeth, float outer, float inner)
+    {
+        // Each tooth: two points out, two points in, so the teeth have flat tops.
+        var result = new Vector2[teeth * 4];
+        for (var i = 0; i < teeth; i++)
+        {
+            var a = i * MathF.Tau / teeth;
+            var step = MathF.Tau / teeth;
+            result[i * 4] = Around(a - step * 0.16f, outer);
+            result[i * 4 + 1] = Around(a + step * 0.16f, outer);
+            result[i * 4 + 2] = Around(a + step * 0.32f, inner);
+            result[i * 4 + 3] = Around(a + step * 0.68f, inner);
+        }
+        return result;
+    }
+
+    private static Vector2 Around(float angle, float r) => new(0.5f + MathF.Cos(angle) * r, 0.5f + MathF.Sin(angle) * r);
 
     /// <summary>A white polygon given in fractions of the sprite (y from the top), transparent around it.</summary>
     private static Sprite Polygon(string name, int width, int height, Vector2[] points)

@@ -82,6 +82,12 @@ public class LaunchOptionsTests
     [InlineData("--bench", "--screenshot", "x.png")]
     [InlineData("--bench", "--headless")]
     [InlineData("--bench-child", "startup")]
+    [InlineData("--record", "r.jsonl", "--replay", "r.jsonl")]
+    [InlineData("--replay", "r.jsonl", "--autoplay")]
+    [InlineData("--replay", "r.jsonl", "--seed", "4")]
+    [InlineData("--record", "r.jsonl", "--screen", "win")]
+    [InlineData("--record", "r.jsonl", "--scene", "gallery")]
+    [InlineData("--replay", "r.jsonl", "--dump-store")]
     public void Options_that_make_no_sense_together_are_refused_in_one_line(params string[] args)
     {
         var (code, o, error) = Run(args);
@@ -97,6 +103,9 @@ public class LaunchOptionsTests
     [InlineData("--screen", "win", "--screenshot", "w.png")]
     [InlineData("--dump-store", "--data-dir", "d")]
     [InlineData("--bench", "--seed", "5")]
+    [InlineData("--headless", "--autoplay", "--battles", "2", "--record", "r.jsonl")]
+    [InlineData("--headless", "--replay", "r.jsonl")]
+    [InlineData("--replay", "r.jsonl", "--data-dir", "d")] // in the window
     [InlineData("--bench", "--bench-child", "headless", "--headless", "--data-dir", "d")] // how the benchmark starts itself
     public void Options_that_go_together_launch(params string[] args)
     {

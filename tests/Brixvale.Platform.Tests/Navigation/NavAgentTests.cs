@@ -61,6 +61,7 @@ public class NavAgentTests
     [InlineData(6, 0.5f)]
     [InlineData(3, 1.2f)]
     [InlineData(20, 0.5f)] // a crowd at a nexus
+    [InlineData(40, 0.5f)] // a late-game crowd: many more agents than the few cells around each
     public void Agents_sent_to_one_point_never_overlap(int count, float radius)
     {
         var host = new HeadlessHost();
@@ -85,6 +86,40 @@ public class NavAgentTests
         }
         // They crowd round the point rather than scatter.
         for (var i = 0; i < count; i++) Assert.True(agents[i].RemainingDistance < count * 2 * radius);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.3f, 0.7f)] // small and large soldiers mixed
+    public void Crowd_moves_exactly_as_when_every_pair_is_compared(float small, float large)
+    {
+        // Two armies walk through each other: the grid must find every overlap a walk over all pairs finds,
+        // in the same order, so positions match to the last bit.
+        HeadlessHost Crowd(bool everyPair, out List<NavAgent> agents)
+        {
+            var host = new HeadlessHost();
+            using (host.Enter()) NavigationWorld.Of(host.World).CompareEveryPair = everyPair;
+            agents = new List<NavAgent>();
+            for (var i = 0; i < 160; i++)
+            {
+                var side = i % 2 == 0 ? -1f : 1f;
+                var at = new Vector3((i / 2 % 9) * 0.6f, 0, side * (6 + i / 18 * 0.6f));
+                var agent = Agent(host, at, speed: 3 + i % 3, radius: i % 5 == 0 ? large : small);
+                agent.SetDestination(new Vector3(at.X + 1, 0, -side * 12));
+                agents.Add(agent);
+            }
+            return host;
+        }
+        var grid = Crowd(false, out var byGrid);
+        var all = Crowd(true, out var byAll);
+        for (var frame = 0; frame < 300; frame++)
+        {
+            grid.Step();
+            all.Step();
+            if (frame % 20 != 19) continue;
+            for (var i = 0; i < byGrid.Count; i++)
+                Assert.Equal(byAll[i].Transform.Position, byGrid[i].Transform.Position);
+        }
     }
 
     [Fact]

@@ -22,6 +22,13 @@ internal sealed class Recorder : Behaviour
     protected override void OnApplicationQuit() => Add("Quit");
 }
 
+/// <summary>Has a late step only; it must still wait to be started before its first one.</summary>
+internal sealed class LateOnly : Behaviour
+{
+    public List<string> Journal = new();
+    protected override void LateUpdate() => Journal.Add("LateUpdate");
+}
+
 internal sealed class Thrower : Behaviour
 {
     public int Updates;
@@ -154,6 +161,54 @@ public class LifecycleTests
         Assert.Empty(journal);
         rec.Enabled = true;
         Assert.Equal(new[] { "a:OnEnable" }, journal);
+    }
+
+    [Fact]
+    public void Behaviours_activated_later_start_in_creation_order_not_activation_order()
+    {
+        var (host, journal) = Make();
+        SceneObject x, y;
+        using (host.Enter())
+        {
+            x = new SceneObject("x");
+            x.SetActive(false);
+            Add(x, journal, "x");
+            y = new SceneObject("y");
+            y.SetActive(false);
+            Add(y, journal, "y");
+            Add(new SceneObject("z"), journal, "z");
+        }
+        host.Step();
+        Assert.Equal(new[] { "z:Start", "z:Update", "z:LateUpdate" }, journal.Where(s => !s.Contains("Awake") && !s.Contains("OnEnable")));
+        journal.Clear();
+        y.SetActive(true);
+        x.SetActive(true);
+        host.Step();
+        Assert.Equal(new[] { "x:Start", "y:Start", "x:Update", "y:Update", "z:Update", "x:LateUpdate", "y:LateUpdate", "z:LateUpdate" },
+            journal.Where(s => !s.Contains("OnEnable")));
+        journal.Clear();
+        host.Step();
+        Assert.DoesNotContain(journal, s => s.EndsWith(":Start"));
+    }
+
+    [Fact]
+    public void Late_step_only_behaviour_made_during_update_waits_for_its_start()
+    {
+        var host = new HeadlessHost();
+        LateOnly? made = null;
+        using (host.Enter())
+        {
+            var spawner = Add(new SceneObject("spawner"), new List<string>(), "s");
+            spawner.OnUpdate = () => made ??= new SceneObject("late").AddComponent<LateOnly>();
+        }
+        host.Step();
+        Assert.Empty(made!.Journal);
+        made.Enabled = false;
+        host.Step();
+        Assert.Empty(made.Journal);
+        made.Enabled = true;
+        host.RunFrames(2);
+        Assert.Equal(new[] { "LateUpdate", "LateUpdate" }, made.Journal);
     }
 
     [Fact]

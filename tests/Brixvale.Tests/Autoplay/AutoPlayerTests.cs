@@ -164,6 +164,14 @@ public sealed class AutoplayRunTests
             Assert.Equal((Platform.Storage.StoreValueType.Int, (slot + 1).ToString()), first.Store["COMPOTEAM" + slot + "1"]);
         Assert.Equal(last.Exp, first.Store.TryGetValue("EXP1", out var exp) ? int.Parse(exp.value) : 0);
         Assert.Equal(last.Gold, first.Store.TryGetValue("PLAYERCOINS1", out var gold) ? int.Parse(gold.value) : 0);
+        // A battle carries over: experience and gold grow with the wins, the first win's loot teaches the turrets.
+        Assert.Equal(3, wins);
+        Assert.True(last.Exp > 0 && last.Gold > 0, last.ToJson());
+        Assert.True(first.Reports[1].Exp > first.Reports[0].Exp && first.Reports[1].Gold > first.Reports[0].Gold, first.Lines[1]);
+        Assert.Equal((Platform.Storage.StoreValueType.Int, "1"), first.Store["CARDLOCKTurrets1"]);
+        Assert.Equal((Platform.Storage.StoreValueType.Int, "1"), first.Store["CardsCountTurrets1"]);
+        Assert.Equal((Platform.Storage.StoreValueType.Int, "1"), first.Store["CARDLOCKGenerators1"]);
+        Assert.Equal((Platform.Storage.StoreValueType.Int, "1"), first.Store["CARDLOCKRockets1"]);
     }
 
     // Worlds side by side share nothing: each seeded game plays, and draws its ads, exactly like the others.

@@ -17,6 +17,14 @@ public sealed class ContentLoaderTests
         { "no structure presets", c => c.Delete("Data/StructurePresets"), "Data/StructurePresets: folder is missing or holds no file." },
         { "no opponent presets", c => c.Delete("AiPresets"), "AiPresets: folder is missing or holds no file." },
         { "a family without presets", c => c.Delete("Data/StructurePresets/Mortars.json"), "Data/StructurePresets: Mortars has no preset file" },
+        { "no unit tiles", c => c.Delete("Data/UnitTiles.json"), "Data/UnitTiles: file is missing." },
+
+        // The collection: a tile's unit type is the button selling its family, and it sells every level.
+        { "tile on another family's button", c => c.Replace("Data/UnitTiles.json", "\"ID\": 2, \"structureName\": \"Turrets\"", "\"ID\": 2, \"structureName\": \"Mortars\""), "Data/UnitTiles.json: $.tiles[8].structureName: Mortars has a tile already" },
+        { "tile without a button", c => c.Replace("Data/UnitTiles.json", "\"ID\": 12,", "\"ID\": 40,"), "Data/UnitTiles: tile 40 has no purchase button of that type" },
+        { "tile selling the wrong family", c => c.Replace("Data/UnitTiles.json", "\"Mortars\"", "\"Missiles\"").Replace("Data/UnitTiles.json", "\"ID\": 12, \"structureName\": \"Missiles\"", "\"ID\": 12, \"structureName\": \"Mortars\""), "Data/UnitTiles: tile 9 is Missiles, but purchase button 9 sells Mortars." },
+        { "two tiles of one type", c => c.Replace("Data/UnitTiles.json", "\"ID\": 3,", "\"ID\": 2,"), "Data/UnitTiles.json: $.tiles[2].ID: unit type 2 has a tile already" },
+        { "no free tile", c => c.Replace("Data/UnitTiles.json", "\"isFreeCard\": true", "\"isFreeCard\": false"), "Data/UnitTiles.json: tiles needs at least one tile with \"isFreeCard\": true" },
 
         // A file that does not read stops the start instead of registering nothing.
         { "buttons not JSON", c => c.Write("Data/BBuys.json", "{ \"buttons\": [ "), "Data/BBuys.json: line" },
@@ -26,14 +34,14 @@ public sealed class ContentLoaderTests
         { "maps not JSON", c => c.Write("Data/Maps.json", "[]"), "Data/Maps.json: $: expected an object" },
         { "unknown map look", c => c.Replace("Data/Maps.json", "\"Meadow\"", "\"Moon\""), "Data/Maps.json: $.maps[0].look: unknown look" },
         { "map nexus without hit points", c => c.Replace("Data/Maps.json", "\"nexusHp\": 500", "\"nexusHp\": 0"), "Data/Maps.json: $.maps[0].nexusHp: a nexus needs hit points above 0" },
-        { "broken structure preset", c => c.Replace("Data/StructurePresets/Barracks.json", "\"delayToSpawn\": [5.5, 4.2, 3.2]", "\"delayToSpawn\": [5.5, 4.2]"), "Data/StructurePresets/Barracks.json: $.stats.delayToSpawn:" },
+        { "broken structure preset", c => c.Replace("Data/StructurePresets/Barracks.json", "\"delayToSpawn\": [4.5, 3.4, 2.6]", "\"delayToSpawn\": [4.5, 3.4]"), "Data/StructurePresets/Barracks.json: $.stats.delayToSpawn:" },
         { "broken opponent preset", c => c.Replace("AiPresets/Arena1A.json", "\"minTimeToPlay\": 1.62", "\"minTimeToPlay\": 0"), "AiPresets/Arena1A.json: $.minTimeToPlay: a pause must be above 0 s" },
 
         // Ranges.
         { "nexus of 1e12 hit points", c => c.Replace("Data/Maps.json", "\"nexusHp\": 500", "\"nexusHp\": 1e12"), "Data/Maps: map 0 (Maps/Map0) has nexusHp 1E+12; hit points run from above 0 to 1000000." },
         { "price beyond any bank", c => c.Replace("Data/BBuys.json", "\"price\": 3", "\"price\": 30000"), "Data/BBuys: button 1 has price 30000; prices run from 0 to 1000 energy." },
         { "opponent pause longer than a battle", c => c.Replace("AiPresets/Arena1A.json", "\"maxTimeToPlay\": 3.25", "\"maxTimeToPlay\": 325"), "AiPresets/Arena1A.json: $.maxTimeToPlay: is 325 s" },
-        { "spawn delay longer than a battle", c => c.Replace("Data/StructurePresets/Barracks.json", "[5.5, 4.2, 3.2]", "[550, 4.2, 3.2]"), "Data/StructurePresets/Barracks.json: level 1 has delayToSpawn above 60 s" },
+        { "spawn delay longer than a battle", c => c.Replace("Data/StructurePresets/Barracks.json", "[4.5, 3.4, 2.6]", "[450, 3.4, 2.6]"), "Data/StructurePresets/Barracks.json: level 1 has delayToSpawn above 60 s" },
         { "soldier of 1e9 hit points", c => c.Replace("Data/StructurePresets/Barracks.json", "[40, 95, 220]", "[40, 95, 1e9]"), "Data/StructurePresets/Barracks.json: level 1 has unit_hp above 1000000" },
         { "structure of 1e9 hit points", c => c.Replace("Data/Templates.json", "\"nexus\": { \"hp\": 500", "\"nexus\": { \"hp\": 5e9"), "Data/Templates.json: $.nexus.hp: is 5E+09" },
         { "upgrade costing 1e9 gold", c => c.Replace("Data/StructurePresets/Barracks.json", "\"price\": 20", "\"price\": 2000000000"), "Data/StructurePresets/Barracks.json: level 1 costs more than 1000000 gold or cards." },

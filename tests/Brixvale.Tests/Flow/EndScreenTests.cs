@@ -71,22 +71,48 @@ public sealed class EndScreenTests
         Assert.DoesNotContain(MenuWin.RISE_SOUND, played);
     }
 
-    // Shows the screen of the button, with an interstitial due and ready; returns the button and where the screen
-    // stands in Shown (home, battle, lose, win).
-    private static (Platform.Ui.UiButton button, int screen) ToTheButton(FlowFixture game, AdNetwork network, string button)
+    // Shows the screen of the button, with an interstitial due and ready; returns the button and whether its
+    // screen is still shown. "loot" is the loot's continue after a win.
+    private static (Platform.Ui.UiButton button, Func<bool> shown) ToTheButton(FlowFixture game, AdNetwork network, string button)
     {
         Assert.True(game.Game.Host.RunUntil(() => network.IsInitialized && network.IsInterstitialReady(AdsGame.Inter), 3000));
         game.Play();
         game.Fortify();
         game.RunFor(25);
         if (button == "retry") game.Destroy(game.PlayerNexus);
-        if (button == "next") game.Destroy(game.EnemyNexus);
+        if (button == "loot")
+        {
+            game.Destroy(game.EnemyNexus);
+            game.ToTheLoot();
+        }
         return button switch
         {
-            "back" => (game.Hud.bBack!, 1),
-            "retry" => (game.LoseScreen.bRetry!, 2),
-            _ => (game.WinScreen.bNext!, 3),
+            "back" => (game.Hud.bBack!, () => game.Shown[1]),
+            "retry" => (game.LoseScreen.bRetry!, () => game.Shown[2]),
+            _ => (game.Loot.bNext!, () => game.LootShown),
         };
+    }
+
+    // The win screen shows no advertisement of its own, even with one due: the loot's continue does.
+    [Fact]
+    public void The_win_screens_continue_leads_to_the_loot_without_an_advertisement()
+    {
+        using var game = new FlowFixture(config: AdsGame.MakeConfig(), setup: w => OstrelEnvironment.Of(w).AdNetwork = AdsGame.Scripted());
+        var network = game.Game.In(() => BVBehaviour.bvManager!.adNetwork!);
+        Assert.True(game.Game.Host.RunUntil(() => network.IsInitialized && network.IsInterstitialReady(AdsGame.Inter), 3000));
+        game.Play();
+        game.Fortify();
+        game.RunFor(25);
+        game.Destroy(game.EnemyNexus);
+
+        game.Click(game.WinScreen.bNext!);
+        game.Step();
+
+        Assert.Null(network.ShownAd);
+        Assert.True(game.LootShown);
+        Assert.False(game.ArenaListShown);
+        Assert.Equal(new[] { false, false, false, false }, game.Shown);
+        Assert.Equal(Game.States.Win, game.State);
     }
 
     // When an interstitial is due the button waits for it: the screen stays as it is under the ad, and the
@@ -94,7 +120,7 @@ public sealed class EndScreenTests
     [Theory]
     [InlineData("back")]
     [InlineData("retry")]
-    [InlineData("next")]
+    [InlineData("loot")]
     public void A_due_interstitial_comes_before_the_way_home(string name)
     {
         using var game = new FlowFixture(config: AdsGame.MakeConfig(), setup: w => OstrelEnvironment.Of(w).AdNetwork = AdsGame.Scripted());
@@ -117,12 +143,12 @@ public sealed class EndScreenTests
     [Theory]
     [InlineData("back")]
     [InlineData("retry")]
-    [InlineData("next")]
+    [InlineData("loot")]
     public void After_an_interstitial_that_failed_to_show_the_button_is_there_to_press_again(string name)
     {
         using var game = new FlowFixture(config: AdsGame.MakeConfig(), setup: w => OstrelEnvironment.Of(w).AdNetwork = AdsGame.Scripted());
         var network = game.Game.In(() => BVBehaviour.bvManager!.adNetwork!);
-        var (button, screen) = ToTheButton(game, network, name);
+        var (button, shown) = ToTheButton(game, network, name);
         var before = game.State;
         game.Game.In(() => network.ScriptDisplayFailure(AdFormat.Interstitial));
 
@@ -131,7 +157,7 @@ public sealed class EndScreenTests
 
         Assert.Null(network.ShownAd);
         Assert.Equal(before, game.State);
-        Assert.True(game.Shown[screen]);
+        Assert.True(shown());
         // The failed unit is loading again, so no ad is due: the second press leads home at once.
         game.Click(button);
         game.Step();

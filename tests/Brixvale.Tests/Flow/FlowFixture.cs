@@ -38,6 +38,11 @@ public sealed class FlowFixture : IDisposable
     public Nexus PlayerNexus => PlayerTeam.nexus!;
     public Nexus EnemyNexus => Map!.enemyTeamManager!.nexus!;
     public int Level => Game.In(() => Game.Data.GetLevel());
+    public FullGameController Directory => Flow.fullGameController!;
+    public MenuLootController Loot => Directory.menuLootController!;
+    public MenuArenaUnlock ArenaList => Directory.menuArenaUnlock!;
+    public bool LootShown => Game.In(() => Loot.SceneObject.ActiveSelf);
+    public bool ArenaListShown => Game.In(() => ArenaList.SceneObject.ActiveSelf);
 
     /// <summary>Which of the four screens are shown, in the order home, battle, lose, win.</summary>
     public bool[] Shown => Game.In(() => new[]
@@ -54,8 +59,46 @@ public sealed class FlowFixture : IDisposable
     /// <summary>Presses play and waits the frame in which the battle screen starts its clock.</summary>
     public void Play()
     {
+        // After a win a new unit may be announced over Play; below level 5 its continue starts the battle itself.
+        if (Game.In(() => Home.popupNew != null && Home.popupNew.ActiveSelf))
+        {
+            Click(Home.bNext!);
+            Game.Host.Step();
+            if (State == Brixvale.Game.States.Playing)
+            {
+                Game.Host.Step();
+                return;
+            }
+        }
         Click(Home.bPlay!);
         Game.Host.Step();
+    }
+
+    /// <summary>Whether a finger could press <paramref name="button"/> now.</summary>
+    public bool CanTap(UiButton button) => Game.In(() => AutoplayButtons.CanTap(World, button, out _));
+
+    /// <summary>Runs until the loot's continue button has appeared (the cards dealt and shown); false if it never does.</summary>
+    public bool WaitForLootContinue() => Game.Host.RunUntil(() => AutoplayButtons.CanTap(World, Loot.bNext!, out _), 60 * 10);
+
+    /// <summary>From the win screen: continue, through the arena list when it opens, then the loot to its continue button.</summary>
+    public void ToTheLoot()
+    {
+        Click(WinScreen.bNext!);
+        Step();
+        if (ArenaListShown)
+        {
+            Click(ArenaList.bNext!);
+            Step();
+        }
+        Assert.True(WaitForLootContinue());
+    }
+
+    /// <summary>From the win screen all the way home: continue, the arena list if it opens, the loot.</summary>
+    public void WinToHome()
+    {
+        ToTheLoot();
+        Click(Loot.bNext!);
+        Step();
     }
 
     /// <summary>Makes both nexuses too strong to fall, so that only the clock can end the battle.</summary>

@@ -153,7 +153,8 @@ public sealed class GameFlowTests
                 break;
             case "continue":
                 game.Destroy(game.EnemyNexus);
-                game.Click(game.WinScreen.bNext!);
+                game.ToTheLoot();
+                game.Click(game.Loot.bNext!);
                 break;
             default:
                 game.Click(game.Hud.bBack!);

@@ -155,7 +155,7 @@ public sealed class BVManagerTests
             Assert.Equal(new[]
                 {
                     "BVDataManager", "AnalyticsManager", "MmpManager", "SoundManager", "RequestManager", "AdNetwork", "GdprManager",
-                    "RateManager", "NoInternetManager", "VibrationManager", "I18nManager", "ABTestingManager", "AdsManager",
+                    "RateManager", "NoInternetManager", "VibrationManager", "I18nManager", "ABTestingManager", "SettingManager", "AdsManager",
                 },
                 Enumerable.Range(0, sdk.Transform.ChildCount).Select(i => sdk.Transform.GetChild(i).Name));
             Assert.NotNull(sdk.dataManager);

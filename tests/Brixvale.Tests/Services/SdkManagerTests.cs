@@ -121,7 +121,8 @@ public sealed class SdkManagerTests
         Assert.Equal(id, game.In(() => game.Sdk.requestManager!.GetAdvertisingId()));
         using var again = game.Reopen();
         Assert.Equal(id, again.In(() => again.Sdk.requestManager!.GetAdvertisingId()));
-        using var other = new GameFixture();
+        // Another install (here: another sequence of identifiers) has another id.
+        using var other = new GameFixture(setup: w => GameEnvironment.Of(w).Identifiers = new Platform.GameRandom(99));
         Assert.NotEqual(id, other.In(() => other.Sdk.requestManager!.GetAdvertisingId()));
     }
 

@@ -25,7 +25,7 @@ public sealed partial class BannerAd
     partial void BuildView()
     {
         Canvas = MakeCanvas(SceneObject, BannerOrder);
-        _strip = CreateImage("Strip", Transform, BottomCenter, BottomCenter, Vector2.Zero, new Vector2(0f, HEIGHT), Card);
+        _strip = CreateImage("Strip", Transform, BottomCenter, BottomCenter, Vector2.Zero, new Vector2(0f, HEIGHT), OverlayKit.Card);
         _strip.ShadowColor = new Vector4(0f, 0f, 0f, 0.3f);
         _strip.ShadowOffset = new Vector2(0f, 4f);
         _strip.ShadowSoftness = 18f;

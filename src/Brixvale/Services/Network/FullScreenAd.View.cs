@@ -109,7 +109,7 @@ public sealed partial class FullScreenAd
         var art = LoadSprite(world, StructureSprites + family);
         for (var i = 0; i < 2; i++)
         {
-            var tile = Panel(i == 0 ? "Tile1" : "Tile2", row.Transform, MiddleLeft, Center, new Vector2(120f + i * 330f, 0f), new Vector2(240f), Card, 48f);
+            var tile = Panel(i == 0 ? "Tile1" : "Tile2", row.Transform, MiddleLeft, Center, new Vector2(120f + i * 330f, 0f), new Vector2(240f), OverlayKit.Card, 48f);
             tile.RaycastTarget = false;
             Picture("Art", tile.Transform, Center, Center, Vector2.Zero, new Vector2(210f), art);
             Picture("Gem", tile.Transform, TopCenter, Center, new Vector2(0f, -4f), new Vector2(56f), GemSprite);

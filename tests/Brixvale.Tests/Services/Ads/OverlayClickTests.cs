@@ -138,7 +138,8 @@ public sealed class OverlayClickTests
                     break;
             }
         });
-        game.Frames(2);
+        // The home screen asks the network every frame; the overlay follows at its next probe.
+        game.Frames(overlay == "offline" ? (int)(NoInternetManager.ProbeInterval * 60f) + 2 : 2);
         var top = game.TopAt(centre);
         Assert.NotNull(top);
         Assert.NotNull(top!.GetComponentInParent<Canvas>());

@@ -1,0 +1,125 @@
+using Brixvale.Platform.Input;
+using Brixvale.Platform.Scene;
+using Brixvale.Platform.Storage;
+using Brixvale.Platform.Time;
+
+namespace Brixvale.Desktop;
+
+/// <summary>A record that cannot be written or played, or a replay that would overwrite a player's data; one line.</summary>
+internal sealed class RecordFileException(string message, Exception? inner = null) : Exception(message, inner);
+
+/// <summary>
+/// <c>--record FILE</c> and <c>--replay FILE</c>: the run's input goes to a record as it happens, with the seed, the
+/// start time and the store it began on; a replay starts from that store and seed and plays the input back frame by
+/// frame, so it ends in the same state. Both runs read the calendar from the game's own clock, so the timestamps they
+/// store agree too.
+/// </summary>
+internal static class RunRecording
+{
+    private static InputRecorder? _recorder;
+
+    /// <summary>The record this run is writing, for a crash report to name; null when none is.</summary>
+    public static string? CurrentRecordPath { get; private set; }
+
+    /// <summary>The replay this run plays, or null.</summary>
+    public static InputReplay? Replay { get; private set; }
+
+    /// <summary>Starts writing the input of <paramref name="world"/>, which will run on <paramref name="options"/>, to <paramref name="path"/>.</summary>
+    /// <exception cref="RecordFileException">The file cannot be created.</exception>
+    public static GameOptions Record(World world, GameOptions options, string path, bool autoplay)
+    {
+        var full = Path.GetFullPath(path);
+        StreamWriter writer;
+        try
+        {
+            writer = new StreamWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read), new System.Text.UTF8Encoding(false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new RecordFileException($"--record: {full} cannot be written ({e.Message}).", e);
+        }
+        // Whole milliseconds: the record keeps the start as text, and the replay must read back the same moment.
+        var now = DateTimeOffset.UtcNow;
+        var start = new DateTimeOffset(now.Ticks - now.Ticks % TimeSpan.TicksPerMillisecond, TimeSpan.Zero);
+        // An unseeded game could not be played again: a recorded run always has a seed, drawn when none was given.
+        var seed = options.Seed ?? Random.Shared.Next();
+        var header = new InputRecordHeader(seed, start, options.Store.GetEntries(), autoplay ? "autoplay" : "");
+        _recorder = new InputRecorder(writer, header);
+        world.InputTap = _recorder;
+        CurrentRecordPath = full;
+        // A crash report says which record holds the run that crashed; replaying it reproduces the crash.
+        App.Crashes.AddContext("Input recorded to " + full);
+        return options with { Seed = seed, Time = new ClockTimeProvider(world, start) };
+    }
+
+    /// <summary>
+    /// The options of a replay of <paramref name="path"/>: the record's seed, its store written into an empty store of
+    /// <paramref name="dataDir"/> (in memory when none is given), its input played into <paramref name="world"/>.
+    /// </summary>
+    /// <exception cref="RecordFileException">The record cannot be read, or the data directory already holds data.</exception>
+    public static GameOptions StartReplay(World world, string path, string? dataDir, string contentFolder)
+    {
+        var full = Path.GetFullPath(path);
+        InputRecord record;
+        try
+        {
+            using var reader = new StreamReader(full);
+            record = InputRecord.Read(reader);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new RecordFileException($"--replay: {full} cannot be read ({e.Message}).", e);
+        }
+        catch (InputRecordException e)
+        {
+            throw new RecordFileException($"--replay: {full} is not a record of this game: {e.Message}.", e);
+        }
+
+        var options = dataDir == null
+            ? new GameOptions(new MemoryKeyValueStore())
+            : GameOptions.OpenDataDirectory(DataDirectory.Locate(dataDir), world.Log);
+        if (options.Store.GetEntries().Count > 0)
+        {
+            options.Store.Dispose();
+            throw new RecordFileException("--replay: --data-dir already holds a player's data; give an empty one, or none to replay in memory.");
+        }
+        foreach (var e in record.Header.Store)
+        {
+            switch (e.Type)
+            {
+                case StoreValueType.Int: options.Store.SetInt(e.Key, e.IntValue); break;
+                case StoreValueType.Float: options.Store.SetFloat(e.Key, e.FloatValue); break;
+                default: options.Store.SetString(e.Key, e.StringValue); break;
+            }
+        }
+        Replay = new InputReplay(record);
+        App.Crashes.AddContext("Replaying the record " + full);
+        world.InputTap = Replay;
+        if (record.Header.Seed is int seed)
+            world.Random.Seed(seed);
+        return options with
+        {
+            Seed = record.Header.Seed,
+            ContentFolder = contentFolder,
+            Time = new ClockTimeProvider(world, record.Header.Start),
+        };
+    }
+
+    /// <summary>Ends the record being written (its end line says how many frames ran); nothing when none is.</summary>
+    public static void Finish()
+    {
+        if (_recorder == null)
+            return;
+        try
+        {
+            _recorder.Finish();
+            _recorder.Dispose();
+        }
+        catch (IOException e)
+        {
+            DesktopLog.Error($"The record {CurrentRecordPath} could not be finished: {e.Message}");
+        }
+        _recorder = null;
+        CurrentRecordPath = null;
+    }
+}

@@ -1,0 +1,64 @@
+using Brixvale.Platform.Input;
+using Brixvale.Platform.Scene;
+using Brixvale.Platform.Ui;
+
+namespace Brixvale;
+
+/// <summary>
+/// The list of every arena, shown after a win that changed the player's arena (with the arena-change sound):
+/// it opens scrolled to the current arena; continue leads to the loot.
+/// </summary>
+public sealed class MenuArenaUnlock : BVBehaviour
+{
+    public const string NEW_ARENA_SOUND = "win 2 unlocked a new arena";
+
+    public UiButton? bNext;
+    public bool openedOnArenaChange;
+    public ScrollView? scrollrect;
+    public VerticalLayoutGroup? vlg;
+
+    /// <summary>Element the N key scrolls to (a testing shortcut).</summary>
+    public int target;
+
+    private Action? _onNext;
+
+    // Listeners go on before the first frame, once the screen's builder has handed over its parts.
+    protected override void Start()
+    {
+        _onNext ??= Continue;
+        bNext?.OnClick.AddListener(_onNext);
+    }
+
+    protected override void OnEnable()
+    {
+        var exp = game?.fullGameController?.expManager;
+        var data = dataManager;
+        if (exp.Exists() && data.Exists())
+        {
+            var id = exp!.GetArenaID(data!.GetExp());
+            ScrollHelper.VerticalScrollTo(scrollrect, vlg, -1f, Math.Max(0, id - 1));
+        }
+        if (scrollrect != null) scrollrect.Velocity = System.Numerics.Vector2.Zero;
+        if (openedOnArenaChange) bvManager?.soundManager?.PlayEffect(NEW_ARENA_SOUND, 1f, "", 0.03f);
+    }
+
+    protected override void Update()
+    {
+        if (GameEnvironment.DevKeyPressed(World, Key.N)) ScrollHelper.VerticalScrollTo(scrollrect, vlg, -1f, target);
+    }
+
+    /// <summary>The continue button: on to the loot.</summary>
+    public void Continue()
+    {
+        ScreenActions.PlaySelect();
+        var loot = game?.fullGameController?.menuLootController;
+        if (loot.Exists()) loot!.SceneObject.SetActive(true);
+        openedOnArenaChange = false;
+        SceneObject.SetActive(false);
+        if (!loot.Exists())
+        {
+            var g = game;
+            if (g.Exists()) g!.state = Game.States.Home;
+        }
+    }
+}

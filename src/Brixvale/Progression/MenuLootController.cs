@@ -1,0 +1,212 @@
+using System.Numerics;
+using Brixvale.Platform.Input;
+using Brixvale.Platform.Resources;
+using Brixvale.Platform.Scene;
+using Brixvale.Platform.Scheduling;
+using Brixvale.Platform.Tweening;
+using Brixvale.Platform.Ui;
+
+namespace Brixvale;
+
+/// <summary>
+/// The loot screen: a chest opens, then a gold card and the structure cards of the player's progress are dealt in
+/// a row, one after the other. The contents go into the store the moment they are dealt, so leaving or quitting
+/// during the animation loses nothing; the continue button appears once the cards have been shown and leads home
+/// after an interstitial.
+/// </summary>
+public sealed class MenuLootController : BVBehaviour
+{
+    public const string CHEST_SOUND = "chest open";
+
+    /// <summary>Seconds from the screen opening to the cards being dealt (the chest's animation).</summary>
+    public const float DEAL_DELAY = 2.75f;
+
+    /// <summary>Seconds after the last card's appearance starts until the continue button shows.</summary>
+    public const float NEXT_DELAY = 1.4f;
+
+    public Template? goldLootCard;
+    public Template? structureLootCard;
+    public Transform? cardsParent;
+    public UiButton? bNext;
+
+    /// <summary>Seconds between the appearances of two cards.</summary>
+    public float delayStep = 0.3f;
+
+    public ChestOpening? chestOpening;
+    public float _waitTime;
+
+    /// <summary>The chest's own small scene; active while this screen is.</summary>
+    public SceneObject? stage;
+
+    private bool _dealt;
+    private Action? _onNext;
+    private DelayedCall _dealCall;
+    private DelayedCall _nextCall;
+
+    /// <summary>True once this visit's cards have been dealt (and saved).</summary>
+    public bool dealt => _dealt;
+
+    // Listeners go on before the first frame, once the screen's builder has handed over its parts.
+    protected override void Start()
+    {
+        _onNext ??= Continue;
+        bNext?.OnClick.AddListener(_onNext);
+    }
+
+    protected override void OnEnable()
+    {
+        stage?.SetActive(true);
+        ResetCards();
+        HideBt(bNext);
+        _dealt = false;
+        Launch();
+    }
+
+    protected override void OnDisable() => stage?.SetActive(false);
+
+    protected override void Update()
+    {
+        if (GameEnvironment.DevKeyPressed(World, Key.J)) chestOpening?.Launch();
+    }
+
+    private void Launch()
+    {
+        chestOpening?.Launch();
+        bvManager?.soundManager?.PlayEffect(CHEST_SOUND, 1f, "", 0.03f);
+        _dealCall.Cancel();
+        _dealCall = Schedule(DEAL_DELAY, GenerateLoot);
+    }
+
+    /// <summary>Deals the cards of the current arena and the player's progress, and saves them at once.</summary>
+    public void GenerateLoot()
+    {
+        if (_dealt) return;
+        _dealt = true;
+        _dealCall.Cancel();
+        var arena = game?.fullGameController?.expManager?.GetArenaInfo();
+        var n = arena == null ? 0 : World.Random.Range((int)arena.cardsLoot.X, (int)arena.cardsLoot.Y + 1);
+
+        _waitTime = delayStep;
+        Deal(goldLootCard, _waitTime, null);
+
+        var level = dataManager.Exists() ? dataManager!.GetLevel() : DataManager.DEFAULT_LEVEL;
+        if (level < 5)
+        {
+            // The first wins teach the families one by one; the level counter has already moved on.
+            switch (level)
+            {
+                case 2: CreateCustomCard(StructureName.Turrets); break;
+                case 3: CreateCustomCard(StructureName.Generators); break;
+                case 4: CreateCustomCard(StructureName.Rockets); break;
+            }
+        }
+        else
+        {
+            for (var i = 0; i < n; i++)
+            {
+                _waitTime += delayStep;
+                Deal(structureLootCard, _waitTime, null);
+            }
+        }
+
+        SaveDealtLoot();
+        _nextCall.Cancel();
+        _nextCall = Schedule(_waitTime + NEXT_DELAY, () =>
+        {
+            SaveDealtLoot();
+            ShowNextButton();
+        });
+    }
+
+    /// <summary>Deals a structure card of <paramref name="sn"/> after the cards dealt so far.</summary>
+    public void CreateCustomCard(StructureName sn)
+    {
+        _waitTime += delayStep;
+        Deal(structureLootCard, _waitTime, sn);
+    }
+
+    private void Deal(Template? template, float delay, StructureName? forced)
+    {
+        if (template == null || !cardsParent.Exists()) return;
+        var card = template.Instantiate<LootCard>(cardsParent);
+        if (card == null)
+        {
+            World.Log.Error("MenuLootController : the card template " + template.Path + " carries no LootCard");
+            return;
+        }
+        card.displayDelay = delay;
+        if (forced is StructureName sn)
+        {
+            card.forcedStructure = sn;
+            card.hasForcedStructure = true;
+        }
+        card.Draw();
+        card.AnimateDisplayCard();
+    }
+
+    /// <summary>
+    /// Puts every dealt card's contents in the store; each card saves once. The one place a loot writes player data.
+    /// </summary>
+    public void SaveDealtLoot()
+    {
+        if (!cardsParent.Exists()) return;
+        var cards = cardsParent!.SceneObject.GetComponentsInChildren<LootCard>(true);
+        for (var i = 0; i < cards.Length; i++)
+        {
+            if (!cards[i].SceneObject.IsDestroying) cards[i].SaveLoot();
+        }
+    }
+
+    /// <summary>Removes the cards of the previous loot.</summary>
+    public void ResetCards()
+    {
+        if (!cardsParent.Exists()) return;
+        var t = cardsParent!;
+        for (var i = 0; i < t.ChildCount; i++) SceneObject.Destroy(t.GetChild(i).SceneObject);
+    }
+
+    public void ShowNextButton()
+    {
+        if (bNext == null) return;
+        var rect = bNext.Transform;
+        rect.SceneObject.SetActive(true);
+        ScaleUp(rect, Vector3.One);
+    }
+
+    public void HideBt(UiButton? button)
+    {
+        if (button == null) return;
+        button.Transform.KillTweens();
+        button.Transform.LocalScale = Vector3.Zero;
+    }
+
+    public void ScaleUp(Transform rect, Vector3 scale)
+    {
+        rect.KillTweens();
+        rect.LocalScale = Vector3.Zero;
+        rect.ScaleTo(scale, 0.15f).SetEase(Ease.Linear).OnComplete(() =>
+            rect.PunchScale(new Vector3(0.25f), 0.15f, 1, 1f));
+    }
+
+    /// <summary>
+    /// Leaves the loot: an interstitial, then home. A loot left before its cards were dealt is dealt (and saved)
+    /// first, so no way out of this screen loses it.
+    /// </summary>
+    public void Continue()
+    {
+        ScreenActions.PlaySelect();
+        if (!_dealt) GenerateLoot();
+        ScreenActions.AfterInterstitial(LeaveHome);
+    }
+
+    private void LeaveHome()
+    {
+        var g = game;
+        if (g.Exists())
+        {
+            if (g!.state == Game.States.Home) g.menuHome?.Display();
+            else g.state = Game.States.Home;
+        }
+        SceneObject.SetActive(false);
+    }
+}

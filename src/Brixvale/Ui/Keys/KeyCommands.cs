@@ -1,0 +1,20 @@
+using Brixvale.Platform.Input;
+
+namespace Brixvale;
+
+/// <summary>
+/// The keys a desktop player expects: Escape is the phone's back button (<see cref="BackStack"/>), M mutes or
+/// unmutes everything through the settings' own switches.
+/// </summary>
+public sealed class KeyCommands : BVBehaviour
+{
+    public const string SOUND_OFF = "SOUND OFF  ·  M TO TURN IT ON";
+    public const string SOUND_ON = "SOUND ON";
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        if (input.KeyPressed(Key.Escape)) BackStack.Of(World).Back();
+        if (input.KeyPressed(Key.M)) Toast.Say(SoundSwitches.ToggleAll() ? SOUND_ON : SOUND_OFF);
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Brixvale.Platform.Scene;
+using Brixvale.Platform.Ui;
+using static Brixvale.Platform.Ui.UiAnchor;
+using static Brixvale.Platform.Ui.UiFactory;
+
+namespace Brixvale;
+
+// The home screen's look: a top bar (level, gold, settings), the arena and Play, and from level 5 the line-up
+// panel below them, for which the arena card and Play move up and shrink.
+public sealed partial class MenuHome
+{
+    private UiRect? _arenaCard;
+    private UiRect? _arenaFrame;
+    private UiRect? _title;
+    private UiRect? _tagline;
+
+    /// <summary>Builds the home screen, hidden until the game displays it.</summary>
+    public static MenuHome Create(IReadOnlyList<UnitTile>? tiles = null)
+    {
+        var menu = UiKit.Screen<MenuHome>("MenuHome", 10);
+        var root = menu.Transform;
+        var sky = CreateImage("Background", root, Vector2.Zero, UiKit.White);
+        sky.Rect.Stretch();
+        sky.Sprite = UiIcons.Gradient;
+
+        // Top bar: level on the left, gold and settings on the right.
+        var level = UiKit.Card("Level", root, TopLeft, TopLeft, new Vector2(40f, -60f), new Vector2(400f, 150f), UiKit.Panel, 75f);
+        var badge = CreateIcon("Star", level.Transform, MiddleLeft, MiddleLeft, new Vector2(8f, 4f), new Vector2(150f, 150f), UiIcons.Star, UiKit.Gold);
+        menu.tLevel = UiKit.Label("TLevel", badge.Transform, Center, Center, new Vector2(0f, -6f), new Vector2(90f, 70f), "1", 60f, UiKit.Ink, outline: 0f);
+        UiKit.Label("Caption", level.Transform, MiddleLeft, MiddleLeft, new Vector2(165f, 0f), new Vector2(215f, 100f), "LEVEL", 64f, UiKit.White, TextAnchor.MiddleLeft);
+
+        var gold = UiKit.Card("Gold", root, TopRight, TopRight, new Vector2(-220f, -60f), new Vector2(440f, 150f), UiKit.Panel, 75f);
+        CreateIcon("Coin", gold.Transform, MiddleLeft, MiddleLeft, new Vector2(16f, 0f), new Vector2(120f, 120f),
+            World.Current.Resources.Load<Sprite>("Sprites/Coin"), UiKit.White);
+        menu.tGold = UiKit.Label("TGold", gold.Transform, MiddleRight, MiddleRight, new Vector2(-120f, 0f), new Vector2(190f, 110f), "0", 80f, UiKit.Gold, TextAnchor.MiddleRight);
+        menu.bGoldAdd = CreateButton("BGoldAdd", gold.Transform, MiddleRight, MiddleRight, new Vector2(-14f, 4f), new Vector2(100f, 100f), UiKit.Play, "", 10f);
+        CreateIcon("Plus", menu.bGoldAdd.Transform, Center, Center, Vector2.Zero, new Vector2(64f, 64f), UiIcons.Plus, UiKit.White);
+
+        menu.bSetting = CreateButton("BSetting", root, TopRight, TopRight, new Vector2(-40f, -60f), new Vector2(150f, 150f), UiKit.Neutral, "", 10f);
+        CreateIcon("Gear", menu.bSetting.Transform, Center, Center, Vector2.Zero, new Vector2(110f, 110f), UiIcons.Gear, UiKit.White);
+        CreateImage("Hub", menu.bSetting.Transform, Center, Center, Vector2.Zero, new Vector2(40f, 40f), UiKit.Neutral, 20f).RaycastTarget = false;
+
+        menu._title = UiKit.Label("Title", root, TopCenter, TopCenter, new Vector2(0f, -300f), new Vector2(1100f, 220f), "BRIXVALE", 190f, UiKit.White, outline: 12f).Rect;
+        menu._tagline = UiKit.Label("Tagline", root, TopCenter, TopCenter, new Vector2(0f, -510f), new Vector2(1100f, 90f), "MERGE  -  BUILD  -  BATTLE", 60f, UiKit.Gold, outline: 6f).Rect;
+
+        // The arena of the next battle.
+        var card = UiKit.Card("Arena", root, Center, Center, new Vector2(0f, 130f), new Vector2(980f, 1000f), UiKit.PanelLight, 60f);
+        card.EdgeDepth = 18f;
+        menu._arenaCard = card.Rect;
+        var frame = CreateImage("Frame", card.Transform, TopCenter, TopCenter, new Vector2(0f, -40f), new Vector2(900f, 760f), UiKit.Ink, 40f);
+        menu._arenaFrame = frame.Rect;
+        menu.iArena = CreateIcon("IArena", frame.Transform, Center, Center, Vector2.Zero, new Vector2(880f, 740f), null, UiKit.White);
+        menu.iArena.PreserveAspect = false;
+        menu.iArena.CornerRadius = 32f;
+        menu.iArena.Rect.Stretch(10f, 10f, 10f, 10f);
+        var banner = CreateImage("Banner", card.Transform, BottomCenter, BottomCenter, new Vector2(0f, 40f), new Vector2(700f, 150f), UiKit.PlayerBlue, 40f);
+        banner.EdgeDepth = 14f;
+        menu.tArena = UiKit.Label("TArena", banner.Transform, Center, Center, Vector2.Zero, new Vector2(640f, 120f), ARENA_TEXT + "1", 88f, UiKit.White);
+
+        menu.bPlay = CreateButton("BPlay", root, BottomCenter, Center, new Vector2(0f, 560f), new Vector2(780f, 300f), UiKit.Play, "PLAY", 170f);
+
+        var panel = HomeCollectionView.Build(root, tiles ?? Array.Empty<UnitTile>());
+        panel.SceneObject.GetComponent<UiRect>()!.Place(TopCenter, TopCenter, new Vector2(0f, -1000f), new Vector2(1200f, 1500f));
+        menu.compoTeamManager = panel;
+        menu.compoTeamManagerVisual = panel.SceneObject;
+        panel.SceneObject.SetActive(false);
+
+        menu.BuildNewUnitPopUp();
+        return menu;
+    }
+
+    private void BuildNewUnitPopUp()
+    {
+        var veil = CreateImage("PopupNew", Transform, Vector2.Zero, new Vector4(0.02f, 0.03f, 0.08f, 0.72f));
+        veil.Rect.Stretch();
+        popupNew = veil.SceneObject;
+        var card = UiKit.Card("Card", veil.Transform, Center, Center, new Vector2(0f, 80f), new Vector2(900f, 1100f), UiKit.PanelLight, 70f);
+        card.EdgeDepth = 18f;
+        UiKit.Label("Title", card.Transform, TopCenter, TopCenter, new Vector2(0f, -60f), new Vector2(820f, 150f), "NEW UNIT!", 120f, UiKit.Gold, outline: 8f);
+        var back = CreateImage("Back", card.Transform, Center, Center, new Vector2(0f, 40f), new Vector2(520f, 520f), UiKit.PlayerBlue, 80f);
+        back.RaycastTarget = false;
+        iNewUnit = CreateIcon("INewUnit", back.Transform, Center, Center, Vector2.Zero, new Vector2(460f, 460f), null, UiKit.White);
+        bNext = CreateButton("BNext", card.Transform, BottomCenter, BottomCenter, new Vector2(0f, 80f), new Vector2(640f, 220f), UiKit.Play, "CONTINUE", 110f);
+        popupNew.SetActive(false);
+    }
+
+    /// <summary>Where the arena and Play stand: centred with the title, or moved up above the line-up panel.</summary>
+    private void Arrange(bool lineUp)
+    {
+        _title?.SceneObject.SetActive(!lineUp);
+        _tagline?.SceneObject.SetActive(!lineUp);
+        if (lineUp)
+        {
+            _arenaCard?.Place(TopCenter, TopCenter, new Vector2(0f, -250f), new Vector2(980f, 470f));
+            _arenaFrame?.Place(TopCenter, TopCenter, new Vector2(0f, -30f), new Vector2(920f, 300f));
+            bPlay?.Rect.Place(TopCenter, Center, new Vector2(0f, -860f), new Vector2(640f, 200f));
+        }
+        else
+        {
+            _arenaCard?.Place(Center, Center, new Vector2(0f, 130f), new Vector2(980f, 1000f));
+            _arenaFrame?.Place(TopCenter, TopCenter, new Vector2(0f, -40f), new Vector2(900f, 760f));
+            bPlay?.Rect.Place(BottomCenter, Center, new Vector2(0f, 560f), new Vector2(780f, 300f));
+        }
+        var banner = tArena?.Transform.Parent?.SceneObject.GetComponent<UiRect>();
+        banner?.Place(BottomCenter, BottomCenter, new Vector2(0f, lineUp ? 24f : 40f), lineUp ? new Vector2(560f, 110f) : new Vector2(700f, 150f));
+        if (tArena != null) tArena.Rect.Place(Center, Center, Vector2.Zero, lineUp ? new Vector2(520f, 90f) : new Vector2(640f, 120f));
+        var label = bPlay?.Transform.Find("Label")?.SceneObject.GetComponent<UiText>();
+        if (label != null) label.FontSize = lineUp ? 130f : 170f;
+    }
+}

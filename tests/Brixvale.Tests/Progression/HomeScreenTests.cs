@@ -1,0 +1,260 @@
+using System.Numerics;
+using Brixvale.Ostrel;
+
+namespace Brixvale.Tests.Progression;
+
+public sealed class HomeScreenTests
+{
+    private static void AtLevel5(DataManager data) => data.SetInt(DataManager.LEVEL, 5);
+
+    private static Action<DataManager> WithTents(int cards = 0, int gold = 0) => data =>
+    {
+        AtLevel5(data);
+        data.SetCardUnlocked(StructureName.Tents);
+        data.SetStructureCardsCount(StructureName.Tents, cards);
+        data.SetPlayerCoins(gold);
+    };
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    [InlineData(12, true)]
+    public void The_line_up_panel_shows_from_level_5(int level, bool shown)
+    {
+        using var game = new HomeGame(d => d.SetInt(DataManager.LEVEL, level));
+        Assert.Equal(shown, game.In(() => game.Home.compoTeamManagerVisual!.ActiveInHierarchy));
+    }
+
+    [Fact]
+    public void A_fresh_install_shows_the_line_up_1_to_4_and_the_battle_offers_those_buttons_in_that_order()
+    {
+        using var game = new HomeGame(AtLevel5);
+        game.In(() =>
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                var slot = game.Slot(i);
+                Assert.Equal(i, game.Manager.SlotIndex(slot));
+                Assert.True(slot.iUnit!.SceneObject.ActiveSelf);
+                Assert.Equal(((StructureName[])[StructureName.Barracks, StructureName.Turrets, StructureName.Generators, StructureName.Rockets])[i].ToString(),
+                    slot.iUnit.Sprite?.Name);
+            }
+            // The four families of the line-up wear the mark; the others do not.
+            Assert.Equal(new[] { 1, 2, 3, 4 }, game.Manager.bUnitHomes.Where(t => t.equipped!.ActiveSelf).Select(t => t.ID).Order());
+        });
+        Assert.True(game.Click(game.Home.bPlay));
+        game.Step();
+        Assert.Equal(new[] { "BBuy1", "BBuy2", "BBuy3", "BBuy4" }, game.In(() => BVBehaviour.game!.menuGame!.bBuys.Select(b => b.Name).ToArray()));
+    }
+
+    [Fact]
+    public void Equip_then_a_slot_stores_the_tiles_unit_type_and_the_next_battle_offers_it_there()
+    {
+        using var game = new HomeGame(WithTents());
+        var tents = game.Tile(StructureName.Tents);
+        Assert.True(game.Click(tents.bSelect));
+        game.Step();
+        Assert.True(game.In(() => tents.bEquip!.IsInteractable()));
+        Assert.True(game.Click(tents.bEquip));
+        game.Step();
+        game.In(() =>
+        {
+            Assert.True(game.Manager.canSwitch);
+            Assert.All(game.Manager.bCompoTeams, s => Assert.True(s.frameFocus!.SceneObject.ActiveSelf));
+        });
+
+        Assert.True(game.Click(game.Slot(2).bSelect));
+        game.Step();
+
+        Assert.Equal(5, game.Game.Store.GetInt("COMPOTEAM21"));
+        game.In(() =>
+        {
+            Assert.False(game.Manager.canSwitch);
+            Assert.True(tents.equipped!.ActiveSelf);
+            // Generators stood in that slot: it left the line-up.
+            Assert.False(game.Tile(StructureName.Generators).equipped!.ActiveSelf);
+            Assert.Equal("Tents", game.Slot(2).iUnit!.Sprite?.Name);
+            Assert.All(game.Manager.bCompoTeams, s => Assert.False(s.frameFocus!.SceneObject.ActiveSelf));
+            Assert.All(game.Manager.bUnitHomes, t => Assert.Equal(Vector3.One, t.Transform.LocalScale));
+        });
+        Assert.True(game.Click(game.Home.bPlay));
+        game.Step();
+        Assert.Equal(new[] { "BBuy1", "BBuy2", "BBuy5", "BBuy4" }, game.In(() => BVBehaviour.game!.menuGame!.bBuys.Select(b => b.Name).ToArray()));
+    }
+
+    [Fact]
+    public void A_family_in_the_line_up_cannot_be_equipped_again_and_a_slot_tap_without_equip_does_nothing()
+    {
+        using var game = new HomeGame(AtLevel5);
+        var barracks = game.Tile(StructureName.Barracks);
+        Assert.True(game.Click(game.Slot(0).bSelect));
+        game.Step();
+        Assert.Equal(1, game.Game.Store.GetInt("COMPOTEAM01"));
+        Assert.True(game.Click(barracks.bSelect));
+        game.Step();
+        Assert.False(game.In(() => barracks.bEquip!.IsInteractable()));
+        Assert.Equal(new Vector3(1.1f), game.In(() => barracks.Transform.LocalScale));
+        Assert.Equal(new Vector3(0.9f), game.In(() => game.Tile(StructureName.Turrets).Transform.LocalScale));
+    }
+
+    [Fact]
+    public void A_locked_family_shows_its_lock_and_cannot_be_selected()
+    {
+        using var game = new HomeGame(AtLevel5);
+        var mortars = game.Tile(StructureName.Mortars);
+        game.In(() =>
+        {
+            Assert.True(mortars.locker!.ActiveSelf);
+            Assert.False(mortars.bSelect!.Interactable);
+            Assert.False(game.Tile(StructureName.Barracks).locker!.ActiveSelf);
+        });
+        Assert.False(game.Click(mortars.bSelect));
+    }
+
+    // Tents level 1: 2 cards and 20 gold for level 2.
+    [Theory]
+    [InlineData(2, 20, true, "2/2")]
+    [InlineData(5, 100, true, "5/2")]
+    [InlineData(1, 100, false, "1/2")]
+    [InlineData(2, 19, false, "2/2")]
+    public void An_upgrade_needs_both_the_cards_and_the_gold(int cards, int gold, bool bought, string label)
+    {
+        using var game = new HomeGame(WithTents(cards, gold));
+        var tents = game.Tile(StructureName.Tents);
+        game.In(() =>
+        {
+            Assert.Equal(label, tents.cardsCount!.Text);
+            Assert.Equal(bought, tents.greenArrow!.ActiveSelf);
+            Assert.Equal(cards >= 2 ? tents.greenSliderSprite : tents.blueSliderSprite, tents.sliderfill!.Color);
+            Assert.Equal(Math.Min(1f, cards / 2f), tents.sliderValue, 3);
+        });
+        Assert.True(game.Click(tents.bSelect));
+        game.Step();
+        Assert.Equal(bought, game.In(() => tents.bUpgrade!.IsInteractable()));
+        game.Click(tents.bUpgrade);
+        game.Step();
+
+        game.In(() =>
+        {
+            Assert.Equal(bought ? 2 : 1, game.Game.Data.GetStructureLevel(StructureName.Tents));
+            Assert.Equal(bought ? cards - 2 : cards, game.Game.Data.GetStructureCardsCount(StructureName.Tents));
+            Assert.Equal(bought ? gold - 20 : gold, game.Game.Data.GetPlayerCoins());
+            if (!bought) return;
+            // The tile shows the new level and the next price, and every tile is closed.
+            Assert.Equal("等级2", tents.tLevel!.Text);
+            Assert.Equal("LEVEL 2", tents.tLevel.DisplayText);
+            Assert.Equal("50", tents.tPrice!.Text);
+            Assert.All(game.Manager.bUnitHomes, t => Assert.False(t.actions!.ActiveSelf));
+        });
+    }
+
+    [Fact]
+    public void Gold_that_dropped_while_the_tile_was_selected_refuses_the_upgrade_and_gives_no_free_level()
+    {
+        using var game = new HomeGame(WithTents(2, 20));
+        var tents = game.Tile(StructureName.Tents);
+        Assert.True(game.Click(tents.bSelect));
+        game.Step();
+        Assert.True(game.In(() => tents.bUpgrade!.IsInteractable()));
+        // Spent elsewhere while the button was still offered.
+        game.In(() => BVBehaviour.player!.moneyManager!.PayCoins(15));
+
+        Assert.True(game.Click(tents.bUpgrade));
+        game.Step();
+
+        game.In(() =>
+        {
+            Assert.Equal(1, game.Game.Data.GetStructureLevel(StructureName.Tents));
+            Assert.Equal(2, game.Game.Data.GetStructureCardsCount(StructureName.Tents));
+            Assert.Equal(5, game.Game.Data.GetPlayerCoins());
+            Assert.False(tents.bUpgrade!.Interactable);
+        });
+    }
+
+    [Fact]
+    public void The_last_level_reads_Max_Level_and_is_never_offered()
+    {
+        using var game = new HomeGame(d =>
+        {
+            WithTents(500, 100_000)(d);
+            d.SetStructureLevel(StructureName.Tents, 10);
+        });
+        var tents = game.Tile(StructureName.Tents);
+        game.In(() =>
+        {
+            Assert.Equal(BUnitHome.MAX_LEVEL_TEXT, tents.cardsCount!.Text);
+            Assert.Equal("MAX LEVEL", tents.cardsCount.DisplayText);
+            Assert.False(tents.greenArrow!.ActiveSelf);
+        });
+        Assert.True(game.Click(tents.bSelect));
+        game.Step();
+        game.In(() =>
+        {
+            Assert.True(tents.maxLevel!.ActiveSelf);
+            Assert.False(tents.bUpgrade!.IsInteractable());
+        });
+    }
+
+    [Fact]
+    public void The_first_win_announces_the_unit_of_level_2_and_its_continue_starts_the_next_battle()
+    {
+        using var game = new HomeGame(d => d.SetInt(DataManager.LEVEL, 2));
+        game.In(() => game.Home.canTriggerNew = true);
+        game.ShowHomeAgain();
+        game.In(() =>
+        {
+            Assert.True(game.Home.popupNew!.ActiveSelf);
+            Assert.Equal("Turrets", game.Home.iNewUnit!.Sprite?.Name);
+        });
+        Assert.Equal(1, game.Audio.Count(MenuHome.NEW_UNIT_SOUND));
+        Assert.False(game.Click(game.Home.bPlay));
+
+        Assert.True(game.Click(game.Home.bNext));
+        game.Step();
+        Assert.Equal(Game.States.Playing, game.In(() => BVBehaviour.game!.state));
+    }
+
+    [Fact]
+    public void At_level_5_the_pop_up_only_closes_and_the_line_up_is_there()
+    {
+        using var game = new HomeGame(AtLevel5);
+        game.In(() => game.Home.canTriggerNew = true);
+        game.ShowHomeAgain();
+        Assert.True(game.In(() => game.Home.popupNew!.ActiveSelf));
+        Assert.True(game.Click(game.Home.bNext));
+        game.Step();
+        game.In(() =>
+        {
+            Assert.Equal(Game.States.Home, BVBehaviour.game!.state);
+            Assert.False(game.Home.popupNew!.ActiveSelf);
+            Assert.True(game.Home.compoTeamManagerVisual!.ActiveSelf);
+        });
+    }
+
+    [Fact]
+    public void The_home_screen_shows_the_no_internet_overlay_while_offline()
+    {
+        using var game = new HomeGame();
+        game.Network.Available = false;
+        game.Step((int)(NoInternetManager.ProbeInterval * 60f) + 2);
+        Assert.True(game.In(() => game.Game.Sdk.noInternetManager!.IsShowing));
+        game.Network.Available = true;
+        game.Step((int)(NoInternetManager.ProbeInterval * 60f) + 2);
+        Assert.False(game.In(() => game.Game.Sdk.noInternetManager!.IsShowing));
+    }
+
+    [Fact]
+    public void The_gold_button_opens_the_gold_offer_and_the_settings_button_the_settings()
+    {
+        using var game = new HomeGame();
+        Assert.True(game.Click(game.Home.bGoldAdd));
+        game.Step();
+        Assert.True(game.In(() => BVBehaviour.game!.fullGameController!.popUpGold!.SceneObject.ActiveInHierarchy));
+        game.In(() => BVBehaviour.game!.fullGameController!.popUpGold!.CloseMenu());
+        game.Step(30);
+        Assert.True(game.Click(game.Home.bSetting));
+        game.Step();
+        Assert.True(game.In(() => game.Settings.IsShowing));
+    }
+}
