@@ -44,7 +44,8 @@ public sealed partial class SqliteKeyValueStore
                 Execute(connection, "PRAGMA synchronous = NORMAL");
                 // Checkpoints sync the disk; a thread of their own runs them (see WalCheckpointer).
                 Execute(connection, "PRAGMA wal_autocheckpoint = 0");
-                Execute(connection, "PRAGMA journal_size_limit = 1048576");
+                // A journal that grew in a burst of writes is cut back when it restarts, so a small disk keeps room.
+                Execute(connection, "PRAGMA journal_size_limit = 262144");
                 if (isEmpty)
                 {
                     Execute(connection, TableSql);
