@@ -51,6 +51,13 @@ public sealed class StartupErrorTests : IDisposable
         Assert.Equal(1, Run("--dump-store", "--data-dir", _dir));
     }
 
+    [Fact]
+    public void An_empty_data_directory_is_refused_rather_than_taken_as_the_default_one()
+    {
+        Assert.Equal(CommandLine.ExitUsage, Run("--headless", "--autoplay", "--battles", "1", "--data-dir", ""));
+        Assert.Equal(CommandLine.ExitUsage, Run("--dump-store", "--data-dir", " "));
+    }
+
     [Theory]
     [InlineData("2147483648")]
     [InlineData("many")]
