@@ -67,5 +67,21 @@ public sealed class StartupErrorTests : IDisposable
         Assert.Equal(CommandLine.ExitUsage, Run("--headless", "--autoplay", "--battles", count, "--data-dir", _dir));
     }
 
+    [Fact]
+    public void An_error_nobody_handled_leaves_a_crash_report_that_the_log_names()
+    {
+        LaunchOptions? options = null;
+        CommandLine.Build(o => { options = o; return 0; }).Parse(["--data-dir", _dir]).Invoke();
+        Exception thrown;
+        try { throw new InvalidOperationException("nobody caught this"); }
+        catch (Exception e) { thrown = e; }
+
+        Assert.Equal(App.ExitCrash, App.Crash(options!, thrown));
+
+        var report = Assert.Single(Directory.GetFiles(_dir, "crash-*.txt"));
+        Assert.Contains("nobody caught this", File.ReadAllText(report));
+        Assert.Contains(report, File.ReadAllText(Path.Combine(_dir, FileLogSink.DefaultFileName)));
+    }
+
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 }
