@@ -300,7 +300,9 @@ public sealed partial class SqliteKeyValueStore
             byte[] after = ReadShared(path) ?? [];
             if (!before.AsSpan().SequenceEqual(after))
             {
+#pragma warning disable RS0030 // a snapshot of a store another process writes, taken before any frame runs
                 Thread.Sleep(10);
+#pragma warning restore RS0030
                 continue;
             }
             File.WriteAllBytes(copy, before);
