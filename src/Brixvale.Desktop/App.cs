@@ -136,6 +136,7 @@ internal static class App
         world.Log.MinimumLevel = options.LogLevel;
         world.Log.AddSink(Crashes);
         world.Log.AddSink(static (level, text) => DesktopLog.Write(level, text));
+        RaylibLog.Target = world.Log;
         if (options.Seed is { } seed)
             world.Random.Seed(seed);
         return world;
@@ -185,6 +186,8 @@ internal static class App
         {
             var labels = new List<GalleryScene.Label>();
             BuildScene(world, options, labels);
+            // A showcase is no phone screen: it takes the whole window at any size.
+            host.FillWindow = true;
             if (options.Scene == LaunchOptions.TestScene)
                 host.AddOverlay(new TestOverlay(font));
             else

@@ -64,7 +64,7 @@ internal static class EffectsScene
 
         labels.Add(new GalleryScene.Label(EffectTemplates.NOVA, NovaAt + new Vector3(0f, 0f, -1.6f)));
         labels.Add(new GalleryScene.Label(EffectTemplates.NOVA_SPAWN, NovaSpawnAt + new Vector3(0f, 0f, -1.6f)));
-        labels.Add(new GalleryScene.Label(EffectTemplates.EXPLOSION, new Vector3(0f, 0f, 2.9f)));
+        labels.Add(new GalleryScene.Label(EffectTemplates.EXPLOSION, new Vector3(0f, 0f, 2.9f), 5f));
 
         var canvas = UiFactory.CreateCanvas("Hud");
         var counter = UiFactory.CreateImage("GoldCounter", canvas.Transform, new Vector2(420f, 130f), new Vector4(0.1f, 0.12f, 0.2f, 0.8f), 60f);

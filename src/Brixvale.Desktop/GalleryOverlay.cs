@@ -27,20 +27,38 @@ internal sealed class GalleryOverlay : IOverlayLayer
             return;
         var s = frame.Screen;
         var viewProjection = camera.View * ((ICameraView)camera).Projection;
-        var size = 34f * frame.Scale;
+        var largest = MathF.Max(12f, s.Height * 0.022f);
         for (var i = 0; i < _labels.Count; i++)
         {
-            var clip = Vector4.Transform(new Vector4(_labels[i].At, 1f), viewProjection);
-            if (clip.W <= 0f)
+            var label = _labels[i];
+            if (!OnScreen(label.At, viewProjection, s, out var centre)
+                || !OnScreen(label.At + new Vector3(label.Room * 0.5f, 0f, 0f), viewProjection, s, out var edge))
                 continue;
-            var x = s.X + (clip.X / clip.W * 0.5f + 0.5f) * s.Width;
-            var y = s.Y + (0.5f - clip.Y / clip.W * 0.5f) * s.Height;
-            var text = _labels[i].Text;
-            var extent = Raylib.MeasureTextEx(_font, text, size, 0f);
-            var at = new Vector2(x - extent.X / 2f, y - extent.Y / 2f);
-            Raylib.DrawTextEx(_font, text, at + new Vector2(2f, 2f), size, 0f, new Raylib_cs.Color(0, 0, 0, 150));
-            Raylib.DrawTextEx(_font, text, at, size, 0f, Raylib_cs.Color.White);
+            // As large as the free room between the models allows, and no larger than a caption needs to be.
+            var room = MathF.Abs(edge.X - centre.X) * 2f;
+            var size = largest;
+            var extent = Raylib.MeasureTextEx(_font, label.Text, size, 0f);
+            if (extent.X > room)
+            {
+                size = MathF.Max(8f, size * room / extent.X);
+                extent = Raylib.MeasureTextEx(_font, label.Text, size, 0f);
+            }
+            var at = new Vector2(centre.X - extent.X / 2f, centre.Y - extent.Y / 2f);
+            var pad = size * 0.25f;
+            Raylib.DrawRectangleRounded(new Rectangle(at.X - pad, at.Y - pad * 0.5f, extent.X + pad * 2f, extent.Y + pad), 0.5f, 6,
+                new Raylib_cs.Color(0, 0, 0, 140));
+            Raylib.DrawTextEx(_font, label.Text, at, size, 0f, Raylib_cs.Color.White);
         }
+    }
+
+    private static bool OnScreen(Vector3 world, Matrix4x4 viewProjection, PixelRect s, out Vector2 point)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), viewProjection);
+        point = default;
+        if (clip.W <= 0f)
+            return false;
+        point = new Vector2(s.X + (clip.X / clip.W * 0.5f + 0.5f) * s.Width, s.Y + (0.5f - clip.Y / clip.W * 0.5f) * s.Height);
+        return true;
     }
 
     private TestCamera? FindCamera()

@@ -18,8 +18,14 @@ internal static class GalleryScene
     public const float RowPitch = 3.3f;
     public const float ColumnPitch = 2.45f;
 
-    /// <summary>A caption and the world point it belongs to, for the overlay.</summary>
-    public readonly record struct Label(string Text, Vector3 At);
+    /// <summary>
+    /// A caption and the world point it belongs to, for the overlay; <paramref name="Room"/> is the free width there
+    /// in world units, which the caption shrinks to fit so it never covers a model.
+    /// </summary>
+    public readonly record struct Label(string Text, Vector3 At, float Room = DefaultRoom);
+
+    /// <summary>The free width between a row's two sides (the player's tier 3 and the opponent's tier 1).</summary>
+    public const float DefaultRoom = 2.6f;
 
     public static SceneObject Build(World world, List<Label> labels)
     {
@@ -117,7 +123,7 @@ internal static class GalleryScene
         {
             var palette = arenas[a];
             var centre = new Vector3(a % 2 == 0 ? -3.4f : 3.4f, 0f, (a / 2) * 4.6f);
-            labels.Add(new Label(palette.Style.ToString(), centre + new Vector3(0f, 0f, -2.1f)));
+            labels.Add(new Label(palette.Style.ToString(), centre + new Vector3(0f, 0f, -2.1f), 5f));
             var ground = SceneObject.Create("Ground", centre, root.Transform);
             var renderer = ground.AddComponent<MeshRenderer>();
             renderer.Mesh = patch;

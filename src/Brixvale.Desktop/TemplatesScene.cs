@@ -56,7 +56,7 @@ internal static class TemplatesScene
             }
         }
 
-        labels.Add(new GalleryScene.Label("Soldiers, tiers 1 to 3", Origin + new Vector3(0f, 0f, -2.2f)));
+        labels.Add(new GalleryScene.Label("Soldiers, tiers 1 to 3", Origin + new Vector3(0f, 0f, -2.2f), 5f));
         var spawners = TemplateNumbers.SpawnerFamilies;
         for (var s = 0; s < spawners.Count; s++)
         {
@@ -69,7 +69,7 @@ internal static class TemplatesScene
             }
         }
 
-        labels.Add(new GalleryScene.Label("Rocket, missile, shell", Origin + new Vector3(0f, 0f, -7.6f)));
+        labels.Add(new GalleryScene.Label("Rocket, missile, shell", Origin + new Vector3(0f, 0f, -7.6f), 5f));
         for (var side = 0; side < 2; side++)
         {
             var enemy = side == 1;

@@ -36,14 +36,21 @@ internal sealed class WindowHost : IDisposable
     /// <summary>True while the window is in the background and the game waits.</summary>
     public bool Paused => _background?.Paused ?? false;
 
-    /// <summary>Where the game screen sits in the window now, in window pixels.</summary>
-    public PixelRect Screen => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ReferenceAspect);
+    /// <summary>Where the game screen sits in the window now, in window pixels: the portrait column, or the whole window with <see cref="FillWindow"/>.</summary>
+    public PixelRect Screen => FillWindow ? Window : Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ReferenceAspect);
+
+    /// <summary>The whole window, in window pixels.</summary>
+    public static PixelRect Window => new(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>The scene uses the whole window instead of the game's portrait column (the showcase scenes, which lay themselves out).</summary>
+    public bool FillWindow { get; set; }
 
     /// <summary>Opens the window; by default 90 % of the monitor's height with the reference aspect.</summary>
     public static WindowHost Open(WindowSize? size, bool vsync)
     {
         if (DisplayCheck.Problem() is { } problem)
             throw new WindowUnavailableException(problem);
+        RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (vsync)
@@ -168,10 +175,34 @@ internal sealed class WindowHost : IDisposable
         var screen = Screen;
         _drawList.Clear();
         game.Collect(_drawList);
-        Renderer.Render(_drawList, screen);
+        // The 3D view carries on beside the portrait column: the arena's own ground, scenery and sky, never black bars.
+        Renderer.Render(_drawList, screen, Window);
+        ShadeBeside(screen);
         var overlay = new OverlayFrame(screen, ReferenceWidth, ReferenceHeight);
         for (var i = 0; i < _overlays.Count; i++)
             _overlays[i].Draw(overlay);
+    }
+
+    // The view beside the portrait column is a little darker, with a soft shadow along the column's edges, so the
+    // eye knows where the game is.
+    private static void ShadeBeside(PixelRect screen)
+    {
+        var window = Window;
+        var shade = new Raylib_cs.Color(0, 0, 0, 70);
+        var clear = new Raylib_cs.Color(0, 0, 0, 0);
+        var edge = Math.Max(8, screen.Height / 40);
+        if (screen.X > 0)
+        {
+            Raylib.DrawRectangle(0, 0, screen.X, window.Height, shade);
+            Raylib.DrawRectangle(screen.X + screen.Width, 0, window.Width - screen.X - screen.Width, window.Height, shade);
+            Raylib.DrawRectangleGradientH(screen.X - edge, 0, edge, window.Height, clear, shade);
+            Raylib.DrawRectangleGradientH(screen.X + screen.Width, 0, edge, window.Height, shade, clear);
+        }
+        if (screen.Y > 0)
+        {
+            Raylib.DrawRectangle(0, 0, window.Width, screen.Y, shade);
+            Raylib.DrawRectangle(0, screen.Y + screen.Height, window.Width, window.Height - screen.Y - screen.Height, shade);
+        }
     }
 
     // F11 or Alt+Enter: borderless window over the whole monitor rather than exclusive fullscreen, which would switch the

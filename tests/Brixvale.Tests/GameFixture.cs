@@ -18,7 +18,7 @@ public sealed class GameFixture : IDisposable
     private bool _shutDown;
 
     public GameFixture(string? dataDirectory = null, BVConfig? config = null, Action<World>? setup = null,
-        ManualTime? time = null, string? contentFolder = null)
+        ManualTime? time = null, string? contentFolder = null, IKeyValueStore? store = null)
     {
         DataDirectory = dataDirectory;
         Time = time ?? new ManualTime(new DateTimeOffset(2026, 3, 14, 9, 26, 53, TimeSpan.Zero));
@@ -28,8 +28,8 @@ public sealed class GameFixture : IDisposable
         Host = new HeadlessHost();
         Log = new CaptureLogSink();
         World.Log.AddSink(Log);
-        var options = dataDirectory == null
-            ? new GameOptions(new MemoryKeyValueStore())
+        var options = store != null ? new GameOptions(store)
+            : dataDirectory == null ? new GameOptions(new MemoryKeyValueStore())
             : GameOptions.OpenDataDirectory(dataDirectory, World.Log);
         Store = options.Store;
         // The machine's own language must not change what a test sees; tests that care set one.

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using Brixvale.Platform.Logging;
 
@@ -28,6 +29,9 @@ internal static class BalanceCommand
             return 1;
         }
 
+        // Ctrl+C or a kill stops the careers at once, leaving none of their stores behind.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Interrupted);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Interrupted);
         var clock = Stopwatch.StartNew();
         var set = Careers.Play(firstSeed, count, battles, App.ContentFolder, LogOf, Progress);
         var wall = clock.Elapsed.TotalSeconds;
@@ -49,6 +53,17 @@ internal static class BalanceCommand
         if (options.Plot is { } file && !BalanceChart.Write(file, set, report))
             code = 1;
         return code;
+    }
+
+    /// <summary>Exit code of a run stopped by Ctrl+C or a termination signal.</summary>
+    public const int ExitInterrupted = 130;
+
+    private static void Interrupted(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        DesktopLog.Error("The balance run was stopped before its report; nothing was printed.");
+        Careers.RemoveLive();
+        Environment.Exit(ExitInterrupted);
     }
 
     private static void LogOf(int career, LogLevel level, string text)

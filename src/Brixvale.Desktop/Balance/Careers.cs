@@ -25,6 +25,40 @@ internal sealed record CareerSet(IReadOnlyList<Career> Careers, IReadOnlyList<Ar
 /// </summary>
 internal static class Careers
 {
+    // Directories of careers still playing, so an interrupted run can take them away.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> Live = new();
+
+    private static volatile bool _stopping;
+
+    /// <summary>
+    /// Removes the temporary directories of careers still playing, for a run that is being stopped: from now on
+    /// their games' notices are dropped, and a directory that was being written to is tried again a few times.
+    /// </summary>
+    public static void RemoveLive()
+    {
+        _stopping = true;
+        for (var attempt = 0; attempt < 5 && !Live.IsEmpty; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(20);
+            foreach (var dir in Live.Keys)
+            {
+                try
+                {
+                    Directory.Delete(dir, recursive: true);
+                    Live.TryRemove(dir, out _);
+                }
+                catch (DirectoryNotFoundException)
+                {
+                    Live.TryRemove(dir, out _);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // A file appeared while the folder was emptied; the next attempt takes it.
+                }
+            }
+        }
+    }
+
     /// <summary>The seed of career <paramref name="number"/> (from 1).</summary>
     public static int SeedOf(int firstSeed, int number) => unchecked(firstSeed + number - 1);
 
@@ -80,6 +114,7 @@ internal static class Careers
         Action<int, LogLevel, string> log, out IReadOnlyList<ArenaStart> arenas)
     {
         var dir = Directory.CreateTempSubdirectory("brixvale-career-");
+        Live[dir.FullName] = 0;
         try
         {
             var world = new World();
@@ -87,7 +122,7 @@ internal static class Careers
             world.Log.MinimumLevel = LogLevel.Warning;
             world.Log.AddSink((level, text) =>
             {
-                if (level >= LogLevel.Warning) log(number, level, text);
+                if (level >= LogLevel.Warning && !_stopping) log(number, level, text);
             });
             // Seeded the way the command line seeds a game, so the career is the --autoplay run of its seed.
             world.Random.Seed(seed);
@@ -110,6 +145,7 @@ internal static class Careers
         }
         finally
         {
+            Live.TryRemove(dir.FullName, out _);
             try
             {
                 dir.Delete(recursive: true);

@@ -39,6 +39,19 @@ internal sealed class SceneRenderer : IDisposable
 
     internal Platform.Rendering.Mesh GroundMesh => _ground;
 
+    /// <summary>
+    /// Clip-space change that maps what a projection shows in <paramref name="screen"/> onto the same pixels of the
+    /// larger <paramref name="wide"/> (window pixels, y down), so the view continues past the screen's edges.
+    /// </summary>
+    internal static Matrix4x4 Widen(PixelRect screen, PixelRect wide)
+    {
+        var m = Matrix4x4.CreateScale((float)screen.Width / wide.Width, (float)screen.Height / wide.Height, 1f);
+        // Row vectors: the offsets multiply w, so they survive the divide into normalised coordinates.
+        m.M41 = ((screen.X + screen.Width * 0.5f) - (wide.X + wide.Width * 0.5f)) / (wide.Width * 0.5f);
+        m.M42 = -((screen.Y + screen.Height * 0.5f) - (wide.Y + wide.Height * 0.5f)) / (wide.Height * 0.5f);
+        return m;
+    }
+
     internal void SetLight(RenderSettings settings) =>
         _shader.SetLight(settings.LightDirection, Rgb(settings.LightColor), Rgb(settings.AmbientColor));
 
@@ -48,22 +61,38 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public void Render(DrawList list, PixelRect screen) => Render(list, screen, FramebufferMap.Current, drawSky: true);
 
+    /// <param name="extendTo">
+    /// A larger rectangle around <paramref name="screen"/> (the whole window) that the view carries on into: the
+    /// same picture inside the screen, and more of the scene beside it instead of empty bars. Only for a camera
+    /// that fills the screen.
+    /// </param>
+    public void Render(DrawList list, PixelRect screen, PixelRect extendTo) =>
+        Render(list, screen, FramebufferMap.Current, drawSky: true, extendTo);
+
     /// <summary>
     /// Draws into <paramref name="screen"/> of the framebuffer that <paramref name="pixels"/> describes (the window,
     /// or a render texture); without <paramref name="drawSky"/> the background and the ground stay untouched.
     /// </summary>
-    public void Render(DrawList list, PixelRect screen, FramebufferMap pixels, bool drawSky)
+    public void Render(DrawList list, PixelRect screen, FramebufferMap pixels, bool drawSky, PixelRect? extendTo = null)
     {
         LastDrawCalls = 0;
         var settings = list.Settings;
         var camera = list.Camera;
+        var area = extendTo ?? screen;
         if (camera is null)
         {
-            if (drawSky) Raylib.DrawRectangle(screen.X, screen.Y, screen.Width, screen.Height, ToRaylib(settings.SkyColor));
+            if (drawSky) Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, ToRaylib(settings.SkyColor));
             return;
         }
 
         var viewport = camera.Viewport;
+        var projection = camera.Projection;
+        if (extendTo is { } wide && viewport == ViewportRect.Full && screen.Width > 0 && screen.Height > 0 && wide != screen)
+        {
+            projection *= Widen(screen, wide);
+            screen = wide;
+        }
+
         var vx = screen.X + (int)(viewport.X * screen.Width);
         var vw = (int)(viewport.Width * screen.Width);
         var vh = (int)(viewport.Height * screen.Height);
@@ -76,7 +105,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.Viewport(gl.X, gl.Y, gl.Width, gl.Height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         var view = camera.View;
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));

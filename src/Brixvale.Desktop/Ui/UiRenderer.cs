@@ -23,6 +23,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
     private GlyphTable? _glyphs;
     private Vector2 _offset;
+    private Vector2 _size;
     private bool _scissorOn;
     private RectF _scissor;
 
@@ -34,7 +35,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (SceneViews == null) return;
         var bounds = f.WindowBounds(view.Rect.LocalRect);
         // The texture pass changes the framebuffer; a scissor left on would cut it, so it is set again afterwards.
-        SetScissor(false, default);
+        ScissorOff();
         SceneViews.Draw(view, bounds, alpha);
         SetScissor(state.Clipped, state.Clip);
     }
@@ -51,11 +52,20 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         UseFont(world, font);
         _offset = new Vector2(screen.X, screen.Y);
+        _size = new Vector2(screen.Width, screen.Height);
         _scissorOn = false;
         LastElementCount = 0;
         var visitor = new Painter(this);
         UiSystem.Of(world).Walk(ref visitor, visual: true);
-        SetScissor(false, default);
+        ScissorOff();
+    }
+
+    private void ScissorOff()
+    {
+        if (!_scissorOn) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndScissorMode();
+        _scissorOn = false;
     }
 
     /// <summary>Makes <paramref name="font"/> the one labels are measured and drawn with.</summary>
@@ -426,14 +436,19 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
     }
 
-    /// <summary>Turns the scissor on, off or to another rectangle (pixels of the game screen), only when that changes.</summary>
+    /// <summary>
+    /// Sets the scissor to <paramref name="clip"/> (pixels of the game screen) when <paramref name="on"/>, else to the
+    /// whole game screen, only when that changes: nothing of the interface is drawn beside the game screen, so a
+    /// full-screen overlay's shapes stop at its edges in a landscape window.
+    /// </summary>
     private void SetScissor(bool on, RectF clip)
     {
-        if (on == _scissorOn && (!on || clip == _scissor)) return;
+        var bounds = new RectF(0f, 0f, _size.X, _size.Y);
+        clip = on ? RectF.Intersect(clip, bounds) : bounds;
+        if (_scissorOn && clip == _scissor) return;
         if (_scissorOn) Raylib.EndScissorMode();
-        _scissorOn = on;
+        _scissorOn = true;
         _scissor = clip;
-        if (!on) return;
         var x = (int)MathF.Floor(clip.X + _offset.X);
         var y = (int)MathF.Floor(clip.Y + _offset.Y);
         var w = Math.Max(0, (int)MathF.Ceiling(clip.XMax + _offset.X) - x);

@@ -52,6 +52,7 @@ public sealed class AutoPlayer : BVBehaviour
     private MergeGridObjectMergeable? _mergeReceiver;
     private int _mergeReceiverTier;
 
+    private readonly AutoHome _home = new();
     private readonly List<BBuy> _candidates = new();
     private readonly List<UiButton> _listenedButtons = new();
 
@@ -62,6 +63,9 @@ public sealed class AutoPlayer : BVBehaviour
 
     /// <summary>Rockets and missile volleys fired in the current or last battle (counted in <see cref="purchases"/> too).</summary>
     public int strikes { get; private set; }
+
+    /// <summary>What the player did at home: upgrades bought and families equipped.</summary>
+    public AutoHome home => _home;
 
     /// <summary>The score of every battle played, on the player's object.</summary>
     public BattleTally tally => GetComponent<BattleTally>()!;
@@ -104,7 +108,11 @@ public sealed class AutoPlayer : BVBehaviour
 
     private void OnStateChange(Game.States state)
     {
-        if (state == Game.States.Home) _visitsSinceOffer++;
+        if (state == Game.States.Home)
+        {
+            _home.Reset();
+            _visitsSinceOffer++;
+        }
         if (state != Game.States.Playing) return;
         // A new battle has new buttons; the old ones went with their screen.
         _listenedButtons.Clear();
@@ -142,8 +150,15 @@ public sealed class AutoPlayer : BVBehaviour
             _seenButton = null;
             return false;
         }
-        _offer = !overlay && button != null && button == g!.menuHome?.bPlay ? OfferToTake(g) : null;
-        if (PressWhenSeen(_offer ?? button, now) && _offer != null)
+        // At home, the collection comes before Play, and now and then an offer too.
+        _offer = null;
+        if (!overlay && g.Exists() && g!.state == Game.States.Home && g.menuHome.Exists() && button == g.menuHome!.bPlay)
+        {
+            var upkeep = _home.Next(World, g.menuHome);
+            if (upkeep == null) _offer = OfferToTake(g);
+            button = upkeep ?? _offer ?? button;
+        }
+        if (PressWhenSeen(button, now) && _offer != null)
         {
             _visitsSinceOffer = 0;
             _offersTaken++;
@@ -178,6 +193,7 @@ public sealed class AutoPlayer : BVBehaviour
         }
         if (now - _seenSince < reactionTime) return false;
         _seenButton = null;
+        _home.Pressed(button);
         _finger.Tap(at);
         _finger.Advance();
         return true;

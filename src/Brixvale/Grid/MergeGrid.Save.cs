@@ -26,6 +26,20 @@ public partial class MergeGrid
         return data.Exists() && data!.HasKey(saveKey);
     }
 
+    // A save written under the grid's former name moves to its name once, in one batch, so no player's grid is lost.
+    private void _MigrateLegacySave()
+    {
+        var data = dataManager;
+        var legacy = _legacySaveKey;
+        if (legacy == null || legacy == saveKey || !data.Exists() || !data!.HasKey(legacy) || data.HasKey(saveKey)) return;
+        using (data.Batch())
+        {
+            data.SetString(saveKey, data.GetString(legacy));
+            data.DeleteKey(legacy);
+        }
+        World.Log.Info("MergeGrid : moved the save " + legacy + " to " + saveKey);
+    }
+
     /// <summary>Empties (or first builds) the grid, then fills it from the save under <paramref name="saveKey"/>.</summary>
     public void Load(string saveKey)
     {

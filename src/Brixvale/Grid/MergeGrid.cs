@@ -22,6 +22,7 @@ public partial class MergeGrid : BVBehaviour
     internal bool _canChangeSaveKey;
     public string saveKey = "MergeGrid0";
     internal string _saveKey = "MergeGrid0";
+    internal string? _legacySaveKey;
     internal Vector2Int _gridSize = new(1, 1);
     internal Template? _gridSlotTemplate;
     internal Matrix2D<MergeGridSlot>? _list2DSlots;
@@ -95,6 +96,7 @@ public partial class MergeGrid : BVBehaviour
                 }
             }
         }
+        _MigrateLegacySave();
         Load(saveKey);
         _hasInit = true;
     }

@@ -62,6 +62,8 @@ public static class MergeGridContent
     public sealed record GridSettings(Vector2Int GridSize)
     {
         public string SaveKey { get; init; } = "MergeGrid0";
+        /// <summary>A former save name whose save, when the grid has none of its own, moves to <see cref="SaveKey"/>.</summary>
+        public string? LegacySaveKey { get; init; }
         public Vector2 CellSize { get; init; } = Vector2.One;
         public Vector3 CellScale { get; init; } = Vector3.One;
         public Vector3 PlaneNormal { get; init; } = Vector3.UnitY;
@@ -81,6 +83,7 @@ public static class MergeGridContent
             obj.Transform.LocalPosition = position;
             var grid = obj.AddComponent<MergeGrid>();
             grid._saveKey = settings.SaveKey;
+            grid._legacySaveKey = settings.LegacySaveKey;
             grid._gridSize = settings.GridSize;
             grid._cellSize = settings.CellSize;
             grid._cellScale = settings.CellScale;

@@ -97,7 +97,13 @@ public sealed class BUnitHome : BVBehaviour
         return preset;
     }
 
-    private bool CanBuyWithCoins(int price) => PlayerGold.CanBuyWithCoins(price);
+    private static MoneyManager? Purse => player.Exists() ? player!.moneyManager : null;
+
+    private static bool CanBuyWithCoins(int price)
+    {
+        var purse = Purse;
+        return purse.Exists() && purse!.CanBuyWithCoins(price);
+    }
 
     /// <summary>Cards ready, gold enough and not the last level: the upgrade can be bought now.</summary>
     public bool IsUpgradeOffered()
@@ -341,7 +347,7 @@ public sealed class BUnitHome : BVBehaviour
             return;
         }
         World.Log.Info("Buying Upgrade");
-        if (!PlayerGold.PayCoins(preset.price)) return;
+        Purse!.PayCoins(preset.price);
         dataManager!.SetStructureCardsCount(structureName, cards - preset.neededCardsTOUpgrade);
         dataManager.SetStructureLevel(structureName, level + 1);
         PlayFeedBackBuy();

@@ -13,7 +13,7 @@ namespace Brixvale;
 /// </summary>
 public static class HomeCollectionView
 {
-    public static readonly Vector2 TileSize = new(270f, 350f);
+    public static readonly Vector2 TileSize = new(270f, 330f);
     public static readonly Vector2 SlotSize = new(230f, 230f);
     public const int COLUMNS = 4;
 
@@ -33,23 +33,23 @@ public static class HomeCollectionView
         // The manager's creation step writes the first line-up, before any slot or tile exists.
         var manager = panel.SceneObject.AddComponent<CompoTeamManager>();
 
-        var lineUp = UiKit.Card("LineUp", panel.Transform, TopCenter, TopCenter, Vector2.Zero, new Vector2(1180f, 350f), UiKit.Panel, 50f);
+        var lineUp = UiKit.Card("LineUp", panel.Transform, TopCenter, TopCenter, Vector2.Zero, new Vector2(1180f, 330f), UiKit.Panel, 50f);
         UiKit.Label("Caption", lineUp.Transform, TopLeft, TopLeft, new Vector2(40f, -14f), new Vector2(600f, 70f), "LINE-UP", 56f, UiKit.White, TextAnchor.MiddleLeft);
-        var row = CreateRect("Slots", lineUp.Transform, BottomCenter, BottomCenter, new Vector2(0f, 22f), new Vector2(4f * 270f, SlotSize.Y + 20f));
+        var row = CreateRect("Slots", lineUp.Transform, BottomCenter, BottomCenter, new Vector2(0f, 16f), new Vector2(4f * 270f, SlotSize.Y + 20f));
         var slots = new BCompoTeam[CompoTeamManager.SLOT_COUNT];
         for (var i = 0; i < slots.Length; i++)
             slots[i] = Slot(row.Transform, i, new Vector2(-405f + i * 270f, 0f));
         manager.bCompoTeams = slots;
 
-        var collection = UiKit.Card("Collection", panel.Transform, TopCenter, TopCenter, new Vector2(0f, -370f), new Vector2(1180f, 1130f), UiKit.Panel, 50f);
+        var collection = UiKit.Card("Collection", panel.Transform, TopCenter, TopCenter, new Vector2(0f, -345f), new Vector2(1180f, 1110f), UiKit.Panel, 50f);
         UiKit.Label("Caption", collection.Transform, TopLeft, TopLeft, new Vector2(40f, -12f), new Vector2(600f, 70f), "UNITS", 56f, UiKit.White, TextAnchor.MiddleLeft);
-        var grid = CreateRect("Tiles", collection.Transform, TopCenter, TopCenter, new Vector2(0f, -90f), new Vector2(COLUMNS * 285f, 3f * 345f));
+        var grid = CreateRect("Tiles", collection.Transform, TopCenter, TopCenter, new Vector2(0f, -86f), new Vector2(COLUMNS * 285f, 3f * 340f));
         var units = new BUnitHome[tiles.Count];
         for (var i = 0; i < tiles.Count; i++)
         {
             var column = i % COLUMNS;
             var line = i / COLUMNS;
-            units[i] = Tile(grid.Transform, tiles[i], new Vector2(-427.5f + column * 285f, -TileSize.Y * 0.5f - line * (TileSize.Y + 12f)));
+            units[i] = Tile(grid.Transform, tiles[i], new Vector2(-427.5f + column * 285f, -TileSize.Y * 0.5f - line * (TileSize.Y + 10f)));
         }
         manager.bUnitHomes = units;
         return manager;
@@ -94,21 +94,21 @@ public static class HomeCollectionView
         tile.bSelect = card;
         var t = card.Transform;
 
-        var mask = CreateImage("Mask", t, Center, Center, new Vector2(0f, 45f), new Vector2(230f, 190f), Family(content.structureName), 36f);
+        var mask = CreateImage("Mask", t, Center, Center, new Vector2(0f, 42f), new Vector2(230f, 180f), Family(content.structureName), 36f);
         mask.RaycastTarget = false;
         tile.mask = mask.Transform;
         tile.maskInitPos = mask.Transform.LocalPosition;
-        tile.maskUpPos = mask.Transform.LocalPosition + new Vector3(0f, 73f, 0f);
+        tile.maskUpPos = mask.Transform.LocalPosition + new Vector3(0f, 68f, 0f);
         var sprite = World.Current.Resources.Load<Sprite>(BuyContent.SPRITES + content.structureName);
-        tile.iUnit = CreateIcon("IUnit", mask.Transform, Center, Center, Vector2.Zero, new Vector2(210f, 175f), sprite, UiKit.White);
+        tile.iUnit = CreateIcon("IUnit", mask.Transform, Center, Center, Vector2.Zero, new Vector2(200f, 165f), sprite, UiKit.White);
 
-        var holder = CreateRect("LevelHolder", t, Center, Center, new Vector2(0f, -82f), new Vector2(240f, 56f));
+        var holder = CreateRect("LevelHolder", t, Center, Center, new Vector2(0f, -76f), new Vector2(240f, 56f));
         tile.levelHolder = holder.Transform;
         tile.levelHolderInitPos = holder.Transform.LocalPosition;
-        tile.levelHolderUpPos = holder.Transform.LocalPosition + new Vector3(0f, 100f, 0f);
+        tile.levelHolderUpPos = holder.Transform.LocalPosition + new Vector3(0f, 112f, 0f);
         tile.tLevel = UiKit.Label("TLevel", holder.Transform, Center, Center, Vector2.Zero, new Vector2(240f, 56f), "", 44f, UiKit.Ink, outline: 0f);
 
-        var track = CreateImage("Slider", t, BottomCenter, BottomCenter, new Vector2(0f, 22f), new Vector2(236f, 50f), Track, 25f);
+        var track = CreateImage("Slider", t, BottomCenter, BottomCenter, new Vector2(0f, 18f), new Vector2(236f, 48f), Track, 24f);
         track.RaycastTarget = false;
         tile.slider = track;
         var fill = CreateImage("Fill", track.Transform, Center, Center, Vector2.Zero, new Vector2(228f, 42f), tile.blueSliderSprite, 21f);
@@ -127,18 +127,18 @@ public static class HomeCollectionView
         tile.equipped = equipped.SceneObject;
 
         // Upgrade and Equip open together over the lower half while the picture moves up.
-        var actions = CreateRect("Actions", t, BottomCenter, BottomCenter, new Vector2(0f, 12f), new Vector2(250f, 200f));
+        var actions = CreateRect("Actions", t, BottomCenter, BottomCenter, new Vector2(0f, 10f), new Vector2(250f, 160f));
         tile.actions = actions.SceneObject;
-        var upgrade = CreateButton("BUpgrade", actions.Transform, TopCenter, TopCenter, Vector2.Zero, new Vector2(246f, 96f), Upgrade, "", 10f);
+        var upgrade = CreateButton("BUpgrade", actions.Transform, TopCenter, TopCenter, Vector2.Zero, new Vector2(246f, 82f), Upgrade, "", 10f);
         tile.bUpgrade = upgrade;
         CreateIcon("Coin", upgrade.Transform, MiddleLeft, MiddleLeft, new Vector2(16f, 2f), new Vector2(56f, 56f),
             World.Current.Resources.Load<Sprite>("Sprites/Coin"), UiKit.White);
         tile.tPrice = UiKit.Label("TPrice", upgrade.Transform, MiddleRight, MiddleRight, new Vector2(-18f, 2f), new Vector2(160f, 70f), "", 50f, UiKit.White, TextAnchor.MiddleRight);
-        var max = CreateImage("MaxLevel", upgrade.Transform, Center, Center, Vector2.Zero, new Vector2(246f, 96f), UiKit.Gold, 28f);
+        var max = CreateImage("MaxLevel", upgrade.Transform, Center, Center, Vector2.Zero, new Vector2(246f, 82f), UiKit.Gold, 28f);
         max.RaycastTarget = false;
         UiKit.Label("Text", max.Transform, Center, Center, Vector2.Zero, new Vector2(230f, 80f), BUnitHome.MAX_LEVEL_TEXT, 44f, UiKit.Ink, outline: 0f);
         tile.maxLevel = max.SceneObject;
-        tile.bEquip = CreateButton("BEquip", actions.Transform, BottomCenter, BottomCenter, Vector2.Zero, new Vector2(246f, 86f), Equip, "EQUIP", 46f);
+        tile.bEquip = CreateButton("BEquip", actions.Transform, BottomCenter, BottomCenter, Vector2.Zero, new Vector2(246f, 70f), Equip, "EQUIP", 44f);
 
         var locker = CreateImage("Locker", t, Center, Center, Vector2.Zero, TileSize, LockVeil, 70f);
         locker.RaycastTarget = false;

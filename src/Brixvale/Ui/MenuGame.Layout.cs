@@ -108,13 +108,16 @@ public sealed partial class MenuGame
             BATTLE_SECONDS.ToString(CultureInfo.InvariantCulture), 120f, UiKit.Black, outline: 0f);
 
         var plate = Plate(root, "EnemyPlate", UiAnchor.TopRight, new Vector2(-36f, -190f), UiKit.EnemyRed, "ENEMY", out menu.tEnemyName, out menu.iEnemyFlag);
-        // Besides its colour, the opponent's plate wears a row of spikes along its top: readable without colour.
-        for (var i = 0; i < 5; i++)
+        // Besides its colour, the opponent's plate has a jagged underside, readable without colour. The teeth run
+        // together into one saw edge, away from the caption, so they read as a shape and not as a row of pips to count.
+        const int Teeth = 15;
+        for (var i = 0; i < Teeth; i++)
         {
-            var spike = UiFactory.CreateImage("Spike" + i.ToString(CultureInfo.InvariantCulture), plate, UiAnchor.TopLeft, UiAnchor.Center,
-                new Vector2(60f + i * 90f, 0f), new Vector2(44f, 44f), new Vector4(0.70f, 0.14f, 0.14f, 1f), 6f);
-            spike.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
-            spike.RaycastTarget = false;
+            var tooth = UiFactory.CreateImage("Tooth" + i.ToString(CultureInfo.InvariantCulture), plate, UiAnchor.BottomLeft, UiAnchor.Center,
+                new Vector2(40f + i * 30f, 0f), new Vector2(24f, 24f), new Vector4(0.62f, 0.12f, 0.12f, 1f), 3f);
+            tooth.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
+            tooth.RaycastTarget = false;
+            tooth.Transform.SetAsFirstSibling();
         }
     }
 

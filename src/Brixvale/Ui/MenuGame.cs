@@ -117,7 +117,8 @@ public sealed partial class MenuGame : AMenu, IEnergyHud
             var template = World.Resources.Load<Template>(path);
             if (template == null)
             {
-                World.Log.Error("MenuGame : no purchase button template " + path + " for slot " + i.ToString(CultureInfo.InvariantCulture));
+                // The slot stays empty; the buttons of the other slots keep their own places and unlock levels.
+                World.Log.Warning("MenuGame : no purchase button template " + path + " for slot " + (i + 1).ToString(CultureInfo.InvariantCulture) + "; the slot stays empty");
                 continue;
             }
             var obj = template.Instantiate(anchor.Transform.Position, anchor.Transform.Rotation, anchor.Transform);
@@ -258,11 +259,28 @@ public sealed partial class MenuGame : AMenu, IEnergyHud
     public void SetUnlockButtons()
     {
         var level = dataManager.Exists() ? dataManager!.GetLevel() : DataManager.DEFAULT_LEVEL;
+        for (var i = 0; i < bBuys.Count; i++)
+        {
+            // By the slot the button stands in, not its place in the list: an empty slot before it shifts the list.
+            var slot = SlotOf(bBuys[i]);
+            if (slot >= 1 && slot < 4) bBuys[i].SceneObject.SetActive(level > slot);
+        }
         for (var slot = 1; slot < 4; slot++)
         {
-            if (slot < bBuys.Count && bBuys[slot].Exists()) bBuys[slot].SceneObject.SetActive(level > slot);
             if (slot - 1 < bLockers.Length && bLockers[slot - 1].Exists()) bLockers[slot - 1].SetActive(level < slot + 1);
         }
+    }
+
+    /// <summary>The index of the purchase slot whose anchor holds <paramref name="button"/>, or -1.</summary>
+    private int SlotOf(BBuy button)
+    {
+        if (!button.Exists()) return -1;
+        var parent = button.Transform.Parent;
+        for (var s = 0; s < bBuyPoses.Length; s++)
+        {
+            if (bBuyPoses[s].Exists() && ReferenceEquals(bBuyPoses[s].Transform, parent)) return s;
+        }
+        return -1;
     }
 
     private static void OnBack() => ScreenActions.AfterInterstitial(LeaveBattle);

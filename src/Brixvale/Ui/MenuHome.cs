@@ -142,13 +142,12 @@ public sealed partial class MenuHome : AMenu
         return null;
     }
 
-    /// <summary>Shows the stored level, gold and next arena; the upgrades call it again after spending gold.</summary>
+    /// <summary>Shows the stored level and the next arena; the purse keeps the gold figure.</summary>
     public void ShowPlayer()
     {
         var data = dataManager;
         if (!data.Exists()) return;
         if (tLevel != null) tLevel.Text = data!.GetLevel().ToString(CultureInfo.InvariantCulture);
-        if (tGold != null) tGold.Text = data!.GetPlayerCoins().ToString(CultureInfo.InvariantCulture);
         var arena = game?.fullGameController?.expManager?.GetArenaInfo();
         if (arena == null) return;
         if (tArena != null) tArena.Text = ARENA_TEXT + arena.id.ToString(CultureInfo.InvariantCulture);

@@ -32,6 +32,30 @@ public sealed class HudTests
         game.Game.In(() => Assert.All(game.Hud.bBuys, (b, i) => Assert.Same(game.Hud.bBuyPoses[i].Transform, b.Transform.Parent)));
     }
 
+    // An unknown unit type in slot 2 (99) or slot 1 (0): that slot stays empty, the others keep their slot and unlock level.
+    [Theory]
+    [InlineData(1, 99, new[] { "BBuy1:0:True", "BBuy3:2:True", "BBuy4:3:False" })]
+    [InlineData(0, 0, new[] { "BBuy2:1:True", "BBuy3:2:True", "BBuy4:3:False" })]
+    public void A_slot_of_an_unknown_unit_type_stays_empty_and_the_others_keep_their_places(int slot, int type, string[] expected)
+    {
+        using var game = new FlowFixture(data =>
+        {
+            data.SetUnitFirstTime();
+            for (var i = 0; i < 4; i++) data.ChangeUnitType(i, i + 1);
+            data.ChangeUnitType(slot, type);
+            data.SetInt(DataManager.LEVEL, 3);
+        });
+        game.Game.Log.Clear();
+        game.Play();
+
+        var shown = game.Game.In(() => game.Hud.bBuys.Select(b =>
+            b.Name + ":" + Array.FindIndex(game.Hud.bBuyPoses, p => ReferenceEquals(p.Transform, b.Transform.Parent)) + ":" + b.SceneObject.ActiveSelf).ToArray());
+        Assert.Equal(expected, shown);
+        var warning = Assert.Single(game.Game.Log.OfLevel(Platform.Logging.LogLevel.Warning), e => e.Text.StartsWith("MenuGame", StringComparison.Ordinal));
+        Assert.Equal("MenuGame : no purchase button template BBuys/BBuy" + type + " for slot " + (slot + 1) + "; the slot stays empty", warning.Text);
+        Assert.DoesNotContain(game.Game.Log.OfLevel(Platform.Logging.LogLevel.Error), e => e.Text.StartsWith("MenuGame", StringComparison.Ordinal));
+    }
+
     // Slot 1 is always open; each level opens one more, and the covers close the rest; only level 1 has the merge hint.
     [Theory]
     [InlineData(1, new[] { true, false, false, false }, new[] { true, true, true }, true)]

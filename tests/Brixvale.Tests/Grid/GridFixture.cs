@@ -52,6 +52,8 @@ public sealed class GridFixture : IDisposable
         World.Log.AddSink(Log);
         Store = store ?? new MemoryKeyValueStore();
         GameScene.Build(World, new GameOptions(Store) { Seed = 7 });
+        // The game's own player grid reads the same save as the grid under test; only the latter's lines count.
+        Log.Clear();
         using (Host.Enter())
         {
             Catalogue = MergeGridContent.RegisterMergeDatas(World.Resources, TierVisual);
@@ -73,7 +75,7 @@ public sealed class GridFixture : IDisposable
         Log.Clear();
     }
 
-    /// <summary>What the log got while the scene and the grid were built and ran their first frame.</summary>
+    /// <summary>What the log got while the grid under test was built and the scene ran its first frame.</summary>
     public LogEntry[] SetupLog { get; }
 
     public HeadlessHost Host { get; }

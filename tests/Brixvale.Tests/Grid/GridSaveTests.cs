@@ -149,3 +149,33 @@ public sealed class GridSaveTests
         Assert.Empty(game.Log.OfLevel(LogLevel.Warning));
     }
 }
+
+/// <summary>The player's grid saved by an earlier version under its former name.</summary>
+public sealed class GridSaveKeyTests
+{
+    private const string Save = "{\"matrixSave\":{\"listArrays\":[],\"Count\":0}}";
+
+    [Fact]
+    public void The_players_grid_saves_under_MergeGrid0_stored_as_MergeGrid01()
+    {
+        using var game = new GameFixture(contentFolder: TestContent.Shipped);
+        game.In(() => BVBehaviour.player!.mergeGrid!.Save());
+        Assert.True(game.Store.HasKey("MergeGrid01"));
+        Assert.False(game.Store.HasKey("MergeGridBattle1"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a grid already saved under its own name keeps that save; the old one is left alone
+    public void A_save_under_the_former_name_moves_to_the_grids_name_once(bool alreadyMoved)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetString("MergeGridBattle1", Save);
+        if (alreadyMoved) store.SetString("MergeGrid01", "{\"matrixSave\":null}");
+        using var game = new GameFixture(contentFolder: TestContent.Shipped, store: store);
+        game.Host.RunFrames(2);
+
+        Assert.Equal(alreadyMoved ? "{\"matrixSave\":null}" : Save, store.GetString("MergeGrid01"));
+        Assert.Equal(alreadyMoved, store.HasKey("MergeGridBattle1"));
+    }
+}

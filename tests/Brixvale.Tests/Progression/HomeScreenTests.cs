@@ -158,7 +158,7 @@ public sealed class HomeScreenTests
         game.Step();
         Assert.True(game.In(() => tents.bUpgrade!.IsInteractable()));
         // Spent elsewhere while the button was still offered.
-        game.In(() => game.Game.Data.SetPlayerCoins(5));
+        game.In(() => BVBehaviour.player!.moneyManager!.PayCoins(15));
 
         Assert.True(game.Click(tents.bUpgrade));
         game.Step();
@@ -242,5 +242,19 @@ public sealed class HomeScreenTests
         game.Network.Available = true;
         game.Step((int)(NoInternetManager.ProbeInterval * 60f) + 2);
         Assert.False(game.In(() => game.Game.Sdk.noInternetManager!.IsShowing));
+    }
+
+    [Fact]
+    public void The_gold_button_opens_the_gold_offer_and_the_settings_button_the_settings()
+    {
+        using var game = new HomeGame();
+        Assert.True(game.Click(game.Home.bGoldAdd));
+        game.Step();
+        Assert.True(game.In(() => BVBehaviour.game!.fullGameController!.popUpGold!.SceneObject.ActiveInHierarchy));
+        game.In(() => BVBehaviour.game!.fullGameController!.popUpGold!.CloseMenu());
+        game.Step(30);
+        Assert.True(game.Click(game.Home.bSetting));
+        game.Step();
+        Assert.True(game.In(() => game.Settings.IsShowing));
     }
 }
