@@ -10,6 +10,9 @@ win is never counted without its level-up (nor the other way round).
 
     tools/campaigns/kill_campaign.py --kills 1000 [--dll PATH] [--seed N]
 
+Before the kills, a second copy is started on the directory while the first plays: it must refuse with exit code
+6 while --dump-store still reads the store.
+
 Exit 0 when every kill passed, 1 with one line per fault otherwise. Standard library only.
 """
 import argparse
@@ -71,6 +74,26 @@ def integrity(data_dir):
         shutil.rmtree(scratch, ignore_errors=True)
 
 
+def two_copies(dll, data_dir, faults):
+    first = subprocess.Popen(["dotnet", dll, "--headless", "--autoplay", "--battles", "1000000", "--data-dir", data_dir],
+                             stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True)
+    try:
+        # The first battle line means the first copy holds the directory.
+        if not first.stdout.readline():
+            faults.append("two copies: the first copy printed no battle")
+            return
+        second = subprocess.run(["dotnet", dll, "--headless", "--autoplay", "--battles", "1", "--data-dir", data_dir],
+                                capture_output=True, text=True, timeout=120)
+        if second.returncode != 6 or len(second.stderr.strip().splitlines()) != 1:
+            faults.append(f"two copies: the second copy exited {second.returncode} with {second.stderr.strip()!r}")
+        _, problem = dump(dll, data_dir)
+        if problem:
+            faults.append(f"two copies: {problem}")
+    finally:
+        first.send_signal(signal.SIGKILL)
+        first.wait()
+
+
 def value(entries, key):
     entry = entries.get(key)
     return entry["value"] if entry and entry["type"] == "int" else None
@@ -93,6 +116,7 @@ def main():
     level = 1
     started = time.monotonic()
     try:
+        two_copies(args.dll, data_dir, faults)
         for kill in range(1, args.kills + 1):
             game = subprocess.Popen(
                 ["dotnet", args.dll, "--headless", "--autoplay", "--battles", "1000000", "--seed", str(kill), "--data-dir", data_dir],
