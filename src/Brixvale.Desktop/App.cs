@@ -300,7 +300,11 @@ internal static class App
             return Raylib.GetFontDefault();
         }
 
-        return FontLoader.Load(fontPath, FontSize, charsetPath);
+        // The atlas packer warns about every glyph taller than the nominal size (the CJK ones); they are drawn well.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var font = FontLoader.Load(fontPath, FontSize, charsetPath);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        return font;
     }
 
     public static void UnloadFont(Font font)
@@ -314,6 +318,7 @@ internal static class App
     {
         // Raylib reports a missing device in several lines of its own; ours is the one that counts.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        AlsaQuiet.Install();
         var audio = new RaylibAudio(log.Warning);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         return audio;
