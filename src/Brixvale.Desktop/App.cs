@@ -186,8 +186,6 @@ internal static class App
         {
             var labels = new List<GalleryScene.Label>();
             BuildScene(world, options, labels);
-            // A showcase is no phone screen: it takes the whole window at any size.
-            host.FillWindow = true;
             if (options.Scene == LaunchOptions.TestScene)
                 host.AddOverlay(new TestOverlay(font));
             else
