@@ -86,7 +86,9 @@ internal static class App
         }
     }
 
-    private static int Crash(LaunchOptions options, Exception e)
+    /// <summary>Writes the crash report of <paramref name="e"/>, says where in one line (standard error and the log
+    /// file) and returns <see cref="ExitCrash"/>.</summary>
+    internal static int Crash(LaunchOptions options, Exception e)
     {
         string? directory = null;
         try
@@ -100,9 +102,21 @@ internal static class App
             // No data directory: the report goes to the temporary folder.
         }
         var path = Crashes.WriteReport(directory, e);
-        Console.Error.WriteLine(path != null
+        var line = path != null
             ? $"Brixvale stopped on an internal error ({e.GetType().Name}); crash report written to {path}"
-            : $"Brixvale stopped on an internal error ({e.GetType().Name}); no crash report could be written");
+            : $"Brixvale stopped on an internal error ({e.GetType().Name}); no crash report could be written";
+        Console.Error.WriteLine(line);
+        if (directory != null && Directory.Exists(directory))
+        {
+            try
+            {
+                new FileLogSink(Path.Combine(directory, FileLogSink.DefaultFileName)).Write(LogLevel.Error, line);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Standard error already has the line.
+            }
+        }
         return ExitCrash;
     }
 

@@ -189,8 +189,8 @@ internal static class RenderBench
                     _particlePositions[n] = system.SimulationSpace == Platform.Rendering.ParticleSimulationSpace.Local
                         ? Vector3.Transform(particles[i].Position, system.EmitterToWorld)
                         : particles[i].Position;
-                    _particleSizes[n] = particles[i].Size * system.EmitterScale;
-                    _particleColors[n] = SceneRenderer.ToRaylib(particles[i].Color);
+                    _particleSizes[n] = system.SizeOf(particles[i]) * system.EmitterScale;
+                    _particleColors[n] = SceneRenderer.ToRaylib(system.ColorOf(particles[i]));
                 }
             }
 

@@ -143,7 +143,7 @@ public sealed class ParticleSystem : Behaviour
         SpawnMany(count);
     }
 
-    /// <summary>One frame: emit what is due, move, age and recolour the particles.</summary>
+    /// <summary>One frame: emit what is due, move and age the particles.</summary>
     public void Simulate(float dt, in Matrix4x4 emitterToWorld)
     {
         EmitterToWorld = emitterToWorld;
@@ -180,7 +180,6 @@ public sealed class ParticleSystem : Behaviour
 
             p.Velocity = (p.Velocity + gravity * dt) * dragFactor;
             p.Position += p.Velocity * dt;
-            ApplyOverLifetime(ref p);
             i++;
         }
     }
@@ -258,15 +257,17 @@ public sealed class ParticleSystem : Behaviour
         p.Lifetime = MathF.Max(1e-3f, _random.Range(StartLifetime.Min, StartLifetime.Max));
         p.StartSize = _random.Range(StartSize.Min, StartSize.Max);
         p.StartColor = StartColor;
-        ApplyOverLifetime(ref p);
     }
 
-    private void ApplyOverLifetime(ref Particle p)
-    {
-        var t = p.Age / p.Lifetime;
-        p.Size = SizeOverLifetimeEnabled ? p.StartSize * SizeOverLifetime.Evaluate(t) : p.StartSize;
-        p.Color = ColorOverLifetimeEnabled ? p.StartColor * ColorOverLifetime.Evaluate(t) : p.StartColor;
-    }
+    // Size and colour over lifetime are worked out only where a particle is drawn: a headless game never pays for them.
+
+    /// <summary>The particle's size now, after size over lifetime (emitter scale not included).</summary>
+    public float SizeOf(in Particle p) =>
+        SizeOverLifetimeEnabled ? p.StartSize * SizeOverLifetime.Evaluate(p.Age / p.Lifetime) : p.StartSize;
+
+    /// <summary>The particle's colour now, after colour over lifetime.</summary>
+    public Color ColorOf(in Particle p) =>
+        ColorOverLifetimeEnabled ? p.StartColor * ColorOverLifetime.Evaluate(p.Age / p.Lifetime) : p.StartColor;
 
     private void ShapeSample(out Vector3 position, out Vector3 direction)
     {

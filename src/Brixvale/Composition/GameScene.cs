@@ -21,7 +21,7 @@ public static class GameScene
         var env = GameEnvironment.Of(world);
         env.Store = options.Store;
         env.DataDirectory = options.DataDirectory;
-        env.Time = options.Time ?? TimeProvider.System;
+        if (options.Time != null) env.Time = options.Time;
         env.DevKeys = options.DevKeys;
         if (options.Seed is int seed)
         {

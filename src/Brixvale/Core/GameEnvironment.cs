@@ -24,7 +24,9 @@ public sealed class GameEnvironment
     public string? DataDirectory { get; set; }
 
     /// <summary>Wall clock for calendar timestamps (first launch, journal lines); tests fix it.</summary>
+#pragma warning disable RS0030 // the game's one wall clock, unless the host hands it another (GameOptions.Time)
     public TimeProvider Time { get; set; } = TimeProvider.System;
+#pragma warning restore RS0030
 
     /// <summary>
     /// Whether the testing shortcuts answer (B: +100 gold, V: −10 gold, J: chest again, N: arena list scroll).

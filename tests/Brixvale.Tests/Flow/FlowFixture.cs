@@ -15,7 +15,7 @@ public sealed class FlowFixture : IDisposable
     /// <param name="config">The SDK configuration; by default one without ad units, so no interstitial ever holds a button back.</param>
     public FlowFixture(Action<DataManager>? before = null, Ostrel.BVConfig? config = null, Action<World>? setup = null)
     {
-        Game = new GameFixture(config: config ?? new Ostrel.BVConfig(), contentFolder: MapBattle.ContentRoot(), setup: w =>
+        Game = new GameFixture(config: config ?? new Ostrel.BVConfig(), contentFolder: TestContent.Shipped, setup: w =>
         {
             BattleKit.Register(w);
             setup?.Invoke(w);

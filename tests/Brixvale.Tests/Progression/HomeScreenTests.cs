@@ -257,4 +257,35 @@ public sealed class HomeScreenTests
         game.Step();
         Assert.True(game.In(() => game.Settings.IsShowing));
     }
+
+    // A card opens at its level, and only for a unit not already in the line-up.
+    [Theory]
+    [InlineData(5, 4, 5, true, false)]
+    [InlineData(5, 5, 5, false, true)]
+    [InlineData(1, 9, 5, false, false)]
+    [InlineData(0, 9, 5, false, false)]
+    public void A_card_is_pressable_from_its_level_for_a_unit_outside_the_line_up(int id, int level, int levelUnlock, bool locked, bool pressable)
+    {
+        using var game = new HomeGame(d => d.SetInt(DataManager.LEVEL, level));
+        var card = game.In(() =>
+        {
+            var obj = new Platform.Scene.SceneObject("Card", game.Home.Transform);
+            var c = obj.AddComponent<Card>();
+            c.ID = id;
+            c.levelUnlock = levelUnlock;
+            c.bSelect = Platform.Ui.UiFactory.CreateButton("BSelect", obj.Transform, new Vector2(100f), Vector4.One, "");
+            c.iUnit = Platform.Ui.UiFactory.CreateImage("IUnit", obj.Transform, new Vector2(80f), Vector4.One);
+            c.locker = new Platform.Scene.SceneObject("Locker", obj.Transform);
+            c.tLevelunlock = Platform.Ui.UiFactory.CreateText("TLevelunlock", obj.Transform, new Vector2(100f, 40f), "", 20f, Vector4.One);
+            return c;
+        });
+        game.Step();
+        game.In(() =>
+        {
+            Assert.Equal(locked, card.locker!.ActiveSelf);
+            Assert.Equal(pressable, card.bSelect!.Interactable);
+            Assert.Equal(id != 0, card.iUnit!.SceneObject.ActiveSelf);
+            Assert.Equal("等级" + levelUnlock, card.tLevelunlock!.Text);
+        });
+    }
 }

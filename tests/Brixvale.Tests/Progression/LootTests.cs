@@ -167,7 +167,7 @@ public sealed class LootTests
     public void Quitting_while_the_cards_are_shown_keeps_the_loot()
     {
         using var dir = new TempDirectory();
-        var game = new GameFixture(dir.Path, config: new BVConfig(), contentFolder: MapBattle.ContentRoot(), setup: Battle.BattleKit.Register);
+        var game = new GameFixture(dir.Path, config: new BVConfig(), contentFolder: TestContent.Shipped, setup: Battle.BattleKit.Register);
         game.Host.Step();
         var flow = game.In(() => BVBehaviour.game!);
         game.Host.Click(game.In(() => flow.menuHome!.bPlay!.Rect.ScreenRect.Center));
