@@ -171,6 +171,13 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Draws the 3D view and every overlay; the frame is left open for the caller to end.</summary>
     public void DrawFrame(SceneGame game)
     {
+        DrawScene(game);
+        DrawOverlays();
+    }
+
+    /// <summary>The 3D part of a frame: the scene through its camera, and the shade beside the portrait column.</summary>
+    public void DrawScene(SceneGame game)
+    {
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         var screen = Screen;
         _drawList.Clear();
@@ -178,7 +185,12 @@ internal sealed class WindowHost : IDisposable
         // The 3D view carries on beside the portrait column: the arena's own ground, scenery and sky, never black bars.
         Renderer.Render(_drawList, screen, Window);
         ShadeBeside(screen);
-        var overlay = new OverlayFrame(screen, ReferenceWidth, ReferenceHeight);
+    }
+
+    /// <summary>The flat part of a frame, over the scene: the screens and the overlays, in the order they were added.</summary>
+    public void DrawOverlays()
+    {
+        var overlay = new OverlayFrame(Screen, ReferenceWidth, ReferenceHeight);
         for (var i = 0; i < _overlays.Count; i++)
             _overlays[i].Draw(overlay);
     }

@@ -110,12 +110,29 @@ public sealed class MenuLootController : BVBehaviour
         }
 
         SaveDealtLoot();
+        FitRow();
         _nextCall.Cancel();
         _nextCall = Schedule(_waitTime + NEXT_DELAY, () =>
         {
             SaveDealtLoot();
             ShowNextButton();
         });
+    }
+
+    // A short row of cards is shown larger; a long one shrinks to stay on the screen.
+    private void FitRow()
+    {
+        if (!cardsParent.Exists()) return;
+        var rect = cardsParent!.SceneObject.GetComponent<UiRect>();
+        var grid = cardsParent.SceneObject.GetComponent<GridLayoutGroup>();
+        var n = cardsParent.ChildCount;
+        if (rect == null || grid == null || n == 0) return;
+        var width = n * grid.CellSize.X + (n - 1) * grid.Spacing.X;
+        var scale = MathF.Min(1.4f, rect.Width / width);
+        cardsParent.LocalScale = new Vector3(scale);
+        // Enough columns for the whole row at that scale.
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = n;
     }
 
     /// <summary>Deals a structure card of <paramref name="sn"/> after the cards dealt so far.</summary>
