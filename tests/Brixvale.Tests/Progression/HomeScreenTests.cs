@@ -99,6 +99,28 @@ public sealed class HomeScreenTests
     }
 
     [Fact]
+    public void Back_closes_a_selected_tile_first_and_only_then_goes_on_to_the_screen()
+    {
+        using var game = new HomeGame(WithTents());
+        var tents = game.Tile(StructureName.Tents);
+        Assert.True(game.Click(tents.bSelect));
+        game.Step();
+        Assert.True(game.Click(tents.bEquip));
+        game.Step();
+
+        Assert.True(game.In(() => BackStack.Of(game.World).Back()));
+
+        game.In(() =>
+        {
+            Assert.False(game.Manager.canSwitch);
+            Assert.Null(game.Manager.bUnitHomeSelected);
+            Assert.False(tents.actions!.ActiveSelf);
+            Assert.All(game.Manager.bCompoTeams, s => Assert.False(s.frameFocus!.SceneObject.ActiveSelf));
+            Assert.False(game.Manager.OnBack());
+        });
+    }
+
+    [Fact]
     public void A_locked_family_shows_its_lock_and_cannot_be_selected()
     {
         using var game = new HomeGame(AtLevel5);
