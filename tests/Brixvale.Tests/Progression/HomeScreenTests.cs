@@ -96,6 +96,8 @@ public sealed class HomeScreenTests
         Assert.False(game.In(() => barracks.bEquip!.IsInteractable()));
         Assert.Equal(new Vector3(1.1f), game.In(() => barracks.Transform.LocalScale));
         Assert.Equal(new Vector3(0.9f), game.In(() => game.Tile(StructureName.Turrets).Transform.LocalScale));
+        Assert.Equal(BUnitHome.DIMMED_ALPHA, game.In(() => game.Tile(StructureName.Turrets).dimmer!.Alpha));
+        Assert.Equal(1f, game.In(() => barracks.dimmer!.Alpha));
     }
 
     [Fact]
@@ -117,6 +119,29 @@ public sealed class HomeScreenTests
             Assert.False(tents.actions!.ActiveSelf);
             Assert.All(game.Manager.bCompoTeams, s => Assert.False(s.frameFocus!.SceneObject.ActiveSelf));
             Assert.False(game.Manager.OnBack());
+        });
+    }
+
+    [Fact]
+    public void Coming_back_home_during_an_exchange_cancels_it()
+    {
+        using var game = new HomeGame(WithTents());
+        var tents = game.Tile(StructureName.Tents);
+        Assert.True(game.Click(tents.bSelect));
+        game.Step();
+        Assert.True(game.Click(tents.bEquip));
+        game.Step();
+
+        game.ShowHomeAgain();
+        Assert.True(game.Click(game.Slot(0).bSelect));
+        game.Step();
+
+        Assert.Equal(1, game.Game.Store.GetInt("COMPOTEAM01"));
+        game.In(() =>
+        {
+            Assert.False(game.Manager.canSwitch);
+            Assert.False(tents.frameFocus!.SceneObject.ActiveSelf);
+            Assert.All(game.Manager.bCompoTeams, s => Assert.False(s.frameFocus!.SceneObject.ActiveSelf));
         });
     }
 
