@@ -145,6 +145,34 @@ public sealed class HomeScreenTests
         });
     }
 
+    // An edited store: a slot naming no button, a family above its last level, negative cards.
+    [Fact]
+    public void Stored_values_no_content_knows_show_an_empty_slot_and_a_tile_that_sells_nothing()
+    {
+        using var game = new HomeGame(d =>
+        {
+            AtLevel5(d);
+            d.ChangeUnitType(3, 99);
+            d.SetStructureLevel(StructureName.Barracks, 40);
+            d.SetStructureCardsCount(StructureName.Turrets, -5);
+            d.SetPlayerCoins(1000);
+        });
+        game.In(() =>
+        {
+            Assert.False(game.Slot(3).iUnit!.SceneObject.ActiveSelf);
+            var barracks = game.Tile(StructureName.Barracks);
+            Assert.False(barracks.IsUpgradeOffered());
+            Assert.False(barracks.greenArrow!.ActiveSelf);
+            var turrets = game.Tile(StructureName.Turrets);
+            Assert.Equal(0f, turrets.sliderValue);
+            Assert.False(turrets.IsUpgradeOffered());
+        });
+        Assert.True(game.Click(game.Tile(StructureName.Barracks).bSelect));
+        game.Step();
+        Assert.False(game.In(() => game.Tile(StructureName.Barracks).bUpgrade!.IsInteractable()));
+        Assert.Equal(40, game.In(() => game.Game.Data.GetStructureLevel(StructureName.Barracks)));
+    }
+
     [Fact]
     public void A_locked_family_shows_its_lock_and_cannot_be_selected()
     {
