@@ -36,7 +36,7 @@ internal static class RunRecording
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            throw new RecordFileException($"--record: {full} cannot be written ({e.Message}).", e);
+            throw new RecordFileException($"--record: {full} cannot be written ({e.Message.TrimEnd('.')}).", e);
         }
         // Whole milliseconds: the record keeps the start as text, and the replay must read back the same moment.
         var now = DateTimeOffset.UtcNow;
@@ -70,11 +70,11 @@ internal static class RunRecording
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new RecordFileException($"--replay: {full} cannot be read ({e.Message}).", e);
+            throw new RecordFileException($"--replay: {full} cannot be read ({e.Message.TrimEnd('.')}).", e);
         }
         catch (InputRecordException e)
         {
-            throw new RecordFileException($"--replay: {full} is not a record of this game: {e.Message}.", e);
+            throw new RecordFileException($"--replay: {full} is not a record of this game: {e.Message.TrimEnd('.')}.", e);
         }
 
         var options = dataDir == null

@@ -59,6 +59,9 @@ public sealed class BattleScenario : IDisposable
         private bool _playing;
         private bool _firstBattle;
         private Action<DataManager>? _data;
+        private bool _screens;
+        private Ostrel.BVConfig? _config;
+        private Action<World>? _setup;
 
         /// <summary>The content folder shipped with the game (maps, buttons, presets, the real templates).</summary>
         public Builder ShippedContent() => Content(TestContent.Shipped);
@@ -130,6 +133,30 @@ public sealed class BattleScenario : IDisposable
             return this;
         }
 
+        /// <summary>
+        /// The game as a player meets it: its own screens (the real battle HUD) and the map it built on the home
+        /// screen; nothing is replaced, the battle starts when the test presses play.
+        /// </summary>
+        public Builder RealScreens()
+        {
+            _screens = true;
+            return this;
+        }
+
+        /// <summary>The SDK configuration the game is built with.</summary>
+        public Builder Config(Ostrel.BVConfig config)
+        {
+            _config = config;
+            return this;
+        }
+
+        /// <summary>Runs on the world before the scene is built (test templates of the test's own, a stand-in backend).</summary>
+        public Builder Setup(Action<World> setup)
+        {
+            _setup += setup;
+            return this;
+        }
+
         /// <summary>The battle under way (<c>Playing</c>) once built.</summary>
         public Builder Playing(bool playing = true)
         {
@@ -146,7 +173,9 @@ public sealed class BattleScenario : IDisposable
 
         public BattleScenario Build()
         {
-            var game = new GameFixture(setup: _testTemplates ? Battle.BattleKit.Register : null, contentFolder: _content);
+            Action<World>? setup = _testTemplates ? Battle.BattleKit.Register : null;
+            setup += _setup;
+            var game = new GameFixture(config: _config, setup: setup, contentFolder: _content);
             var s = new BattleScenario(game);
             try
             {
@@ -155,6 +184,12 @@ public sealed class BattleScenario : IDisposable
                 if (_seed is int seed) game.World.Random = new Platform.GameRandom(seed);
                 // The game enters its home state in its first frame and builds the arena's map there.
                 game.Host.Step();
+                if (_screens)
+                {
+                    s.PlayerTeam = game.In(() => BVBehaviour.player!.teamManager!);
+                    s.Map = game.In(() => BVBehaviour.game!.map!);
+                    return s;
+                }
                 game.WithoutScreens();
                 game.In(() => Assemble(s));
                 if (_arenaMap) game.Host.Step();
