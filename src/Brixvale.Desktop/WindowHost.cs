@@ -36,14 +36,11 @@ internal sealed class WindowHost : IDisposable
     /// <summary>True while the window is in the background and the game waits.</summary>
     public bool Paused => _background?.Paused ?? false;
 
-    /// <summary>Where the game screen sits in the window now, in window pixels: the portrait column, or the whole window with <see cref="FillWindow"/>.</summary>
-    public PixelRect Screen => FillWindow ? Window : Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ReferenceAspect);
+    /// <summary>Where the game screen sits in the window now, in window pixels.</summary>
+    public PixelRect Screen => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ReferenceAspect);
 
     /// <summary>The whole window, in window pixels.</summary>
     public static PixelRect Window => new(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
-    /// <summary>The scene uses the whole window instead of the game's portrait column (the showcase scenes, which lay themselves out).</summary>
-    public bool FillWindow { get; set; }
 
     /// <summary>Opens the window; by default 90 % of the monitor's height with the reference aspect.</summary>
     public static WindowHost Open(WindowSize? size, bool vsync)

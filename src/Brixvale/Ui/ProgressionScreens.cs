@@ -52,7 +52,7 @@ public static class ProgressionScreens
         var purse = BVBehaviour.player?.moneyManager;
         if (purse == null) return;
         var canvas = UiFactory.CreateCanvas("Purse", 60);
-        var marker = UiFactory.CreateRect("FloatingGuiPos", canvas.Transform, TopRight, Center, new Vector2(-440f, -135f), new Vector2(10f, 10f));
+        var marker = UiFactory.CreateRect("FloatingGuiPos", canvas.Transform, TopRight, Center, new Vector2(-440f, -270f), new Vector2(10f, 10f));
         purse.floatingGuiPos = marker.Transform;
         purse.tCoins ??= BVBehaviour.game?.menuHome?.tGold;
     }
