@@ -152,6 +152,7 @@ public sealed class MenuLootController : BVBehaviour
             return;
         }
         card.displayDelay = delay;
+        card.flyFrom = chestOpening.Exists() && chestOpening!.chestRenderer.Exists() ? chestOpening.chestRenderer!.Transform : null;
         if (forced is StructureName sn)
         {
             card.forcedStructure = sn;
