@@ -160,17 +160,20 @@ internal static class App
     {
         if (options.Scene == LaunchOptions.AdsScene || options.ShowAd != null)
             return AdsShowcase.Run(options);
+        var world = CreateWorld(options);
+        // The data directory first: a second copy or an unusable directory says so without a window flashing up.
+        var gameOptions = options.Scene == LaunchOptions.GameScene ? GameOptionsFor(world, options) : null;
         using var host = WindowHost.Open(options.Window, vsync: true);
         var font = LoadFont();
-        var world = CreateWorld(options);
         using var audio = OpenAudio(world.Log);
         host.Audio = audio;
         RaylibAudioBackend.Attach(world, audio);
         var game = new SceneGame(world);
         int code;
-        if (options.Scene == LaunchOptions.GameScene)
+        if (gameOptions != null)
         {
-            var store = StartGame(world, options);
+            GameScene.Build(world, gameOptions);
+            var store = gameOptions.Store;
             KeyHelp.Attach(world);
             if (RunRecording.Replay is { } replay)
             {
