@@ -101,6 +101,9 @@ internal static class App
         {
             // No data directory: the report goes to the temporary folder.
         }
+        // The record of this run replays the way to the crash.
+        if (RunRecording.CurrentRecordPath is { } record)
+            Crashes.AddContext("record file: " + record);
         var path = Crashes.WriteReport(directory, e);
         var line = path != null
             ? $"Brixvale stopped on an internal error ({e.GetType().Name}); crash report written to {path}"
