@@ -29,7 +29,8 @@ public sealed class HeapSoakTests(ITestOutputHelper output)
             thrown.AddRange(CampaignKit.Exceptions(log).Take(5));
             log.Clear();
             if (b == settled) atSettled = Heap();
-            if (b % 100 == 0) output.WriteLine($"battle {b}: heap {Heap()} bytes");
+            if (b % 100 == 0 || (CampaignKit.Full && b <= 200 && b % 20 == 0))
+                output.WriteLine($"battle {b}: heap {Heap()} bytes, arena {run.Tally.reports[^1].Arena}");
         }
         var end = Heap();
         output.WriteLine($"{battles} battles: heap {end} bytes at the end, {atSettled} after battle {settled}");
