@@ -206,8 +206,6 @@ internal static class App
         {
             var labels = new List<GalleryScene.Label>();
             BuildScene(world, options, labels);
-            // A showcase is no phone screen: it takes the whole window at any size.
-            host.FillWindow = true;
             if (options.Scene == LaunchOptions.TestScene)
                 host.AddOverlay(new TestOverlay(font));
             else
@@ -320,7 +318,11 @@ internal static class App
             return Raylib.GetFontDefault();
         }
 
-        return FontLoader.Load(fontPath, FontSize, charsetPath);
+        // The atlas packer warns about every glyph taller than the nominal size (the CJK ones); they are drawn well.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var font = FontLoader.Load(fontPath, FontSize, charsetPath);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        return font;
     }
 
     public static void UnloadFont(Font font)
@@ -334,6 +336,7 @@ internal static class App
     {
         // Raylib reports a missing device in several lines of its own; ours is the one that counts.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        AlsaQuiet.Install();
         var audio = new RaylibAudio(log.Warning);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         return audio;

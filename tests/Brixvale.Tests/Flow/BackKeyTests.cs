@@ -177,7 +177,7 @@ public sealed class BackKeyTests
     }
 
     [Fact]
-    public void A_full_screen_ad_swallows_the_back_key()
+    public void A_full_screen_ad_takes_the_back_key_and_closes_once_it_may()
     {
         using var game = new FlowFixture(config: AdsGame.MakeConfig(), setup: w => OstrelEnvironment.Of(w).AdNetwork = AdsGame.Scripted());
         var network = game.Game.In(() => BVBehaviour.bvManager!.adNetwork!);
@@ -192,6 +192,14 @@ public sealed class BackKeyTests
         Assert.False(Pause(game).isOpen);
         Assert.NotNull(network.ShownAd);
         Assert.Equal(Game.States.Playing, game.State);
+
+        // Once the ad can be closed, back closes it, and the way home it stood before goes on.
+        Assert.True(game.Game.Host.RunUntil(() => network.ShownAd?.CanClose == true, 600));
+        Back(game);
+        game.Step();
+        Assert.Null(network.ShownAd);
+        Assert.Equal(Game.States.Home, game.State);
+        Assert.False(Quit(game).isOpen);
     }
 
     [Fact]

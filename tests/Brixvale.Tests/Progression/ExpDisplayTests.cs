@@ -188,7 +188,7 @@ public sealed class ExpDisplayTests
     public void Restarting_the_game_flags_no_arena_change()
     {
         using var dir = new TempDirectory();
-        var fixture = new GameFixture(dir.Path, contentFolder: ProgressionContent.Shipped);
+        var fixture = new GameFixture(dir.Path, contentFolder: TestContent.Shipped);
         fixture.In(() => fixture.Data.SetExp(150));
         fixture = fixture.Reopen();
         fixture.Host.RunFrames(3);

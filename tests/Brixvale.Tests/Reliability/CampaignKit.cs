@@ -30,7 +30,7 @@ internal static partial class CampaignKit
 
     /// <summary>The built-in player on <paramref name="store"/> with the shipped content.</summary>
     public static AutoplayRun Play(World world, IKeyValueStore store, int seed, string? dataDirectory = null) =>
-        AutoplayRun.Start(world, new GameOptions(store) { ContentFolder = MapBattle.ContentRoot(), Seed = seed, DataDirectory = dataDirectory });
+        AutoplayRun.Start(world, new GameOptions(store) { ContentFolder = TestContent.Shipped, Seed = seed, DataDirectory = dataDirectory });
 
     // The frame loop, the scheduler and the UI catch what a component throws and log it as "context: Type: message".
     [GeneratedRegex(@": [A-Za-z.]*Exception: ")]

@@ -17,7 +17,7 @@ public sealed class InputFuzzTests(ITestOutputHelper output)
         var (world, log) = CampaignKit.NewWorld();
         var host = new HeadlessHost(world);
         using var store = new MemoryKeyValueStore();
-        GameScene.Build(world, new GameOptions(store) { ContentFolder = MapBattle.ContentRoot(), Seed = 16 });
+        GameScene.Build(world, new GameOptions(store) { ContentFolder = TestContent.Shipped, Seed = 16 });
         var random = new Random(16);
         var keys = Enum.GetValues<Key>();
         var size = world.Screen.Size;
