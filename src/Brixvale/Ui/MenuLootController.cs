@@ -152,6 +152,7 @@ public sealed class MenuLootController : BVBehaviour
             return;
         }
         card.displayDelay = delay;
+        card.flyFrom = chestOpening.Exists() && chestOpening!.chestRenderer.Exists() ? chestOpening.chestRenderer!.Transform : null;
         if (forced is StructureName sn)
         {
             card.forcedStructure = sn;
@@ -162,12 +163,23 @@ public sealed class MenuLootController : BVBehaviour
     }
 
     /// <summary>
-    /// Puts every dealt card's contents in the store; each card saves once. The one place a loot writes player data.
+    /// Puts every dealt card's contents in the store, all in one commit; each card saves once. The one place a loot
+    /// writes player data.
     /// </summary>
     public void SaveDealtLoot()
     {
         if (!cardsParent.Exists()) return;
         var cards = cardsParent!.SceneObject.GetComponentsInChildren<LootCard>(true);
+        if (!dataManager.Exists())
+        {
+            SaveCards(cards);
+            return;
+        }
+        using (dataManager!.Batch()) SaveCards(cards);
+    }
+
+    private static void SaveCards(LootCard[] cards)
+    {
         for (var i = 0; i < cards.Length; i++)
         {
             if (!cards[i].SceneObject.IsDestroying) cards[i].SaveLoot();

@@ -52,7 +52,7 @@ public static class ProgressionScreens
         var purse = BVBehaviour.player?.moneyManager;
         if (purse == null) return;
         var canvas = UiFactory.CreateCanvas("Purse", 60);
-        var marker = UiFactory.CreateRect("FloatingGuiPos", canvas.Transform, TopRight, Center, new Vector2(-440f, -135f), new Vector2(10f, 10f));
+        var marker = UiFactory.CreateRect("FloatingGuiPos", canvas.Transform, TopRight, Center, new Vector2(-440f, -270f), new Vector2(10f, 10f));
         purse.floatingGuiPos = marker.Transform;
         purse.tCoins ??= BVBehaviour.game?.menuHome?.tGold;
     }
@@ -154,24 +154,27 @@ public static class ProgressionScreens
     {
         var gold = type == LootCardType.LootCardGold;
         var root = new SceneObject(gold ? "GoldCard" : "StructureCard") { Layer = UiFactory.UiLayer };
-        var back = root.AddComponent<UiImage>();
-        back.Color = gold ? LootCard.GoldBack : LootCard.FamilyColor(StructureName.Barracks);
-        back.CornerRadius = 30f;
+        var rect = root.AddComponent<UiRect>();
+        rect.SizeDelta = CardSize;
+        rect.AnchoredPosition = Vector2.Zero;
+        // The card's look hangs on a body of its own: the row places the card, the body can fly in from the chest.
+        var back = UiFactory.CreateImage("Body", root.Transform, Vector2.Zero, gold ? LootCard.GoldBack : LootCard.FamilyColor(StructureName.Barracks), 30f);
+        back.Rect.Stretch();
         back.EdgeDepth = 12f;
         back.ShadowColor = UiKit.Shadow;
         back.ShadowOffset = new Vector2(0f, -10f);
         back.ShadowSoftness = 18f;
         back.RaycastTarget = false;
-        var rect = back.Rect;
-        rect.SizeDelta = CardSize;
-        rect.AnchoredPosition = Vector2.Zero;
+        var body = back.Transform;
         var card = root.AddComponent<LootCard>();
+        card.back = back;
+        card.body = body;
         card.lootCardType = type;
         card.speed = 0.32f;
         card.ease = Platform.Tweening.Ease.OutBack;
         card.cardsCount = 1;
 
-        var face = UiFactory.CreateImage("Face", root.Transform, Center, Center, new Vector2(0f, 8f), CardSize - new Vector2(20f, 36f),
+        var face = UiFactory.CreateImage("Face", body, Center, Center, new Vector2(0f, 8f), CardSize - new Vector2(20f, 36f),
             new Vector4(1f, 1f, 1f, 0.28f), 22f);
         face.RaycastTarget = false;
         face.Rect.ClipChildren = true;
@@ -192,7 +195,7 @@ public static class ProgressionScreens
         card.shineHighLightInitPos = UiFactory.CreateRect("ShineFrom", face.Transform, Center, Center, new Vector2(-230f, 0f), Vector2.One).Transform;
         card.shineHighLightEndPos = UiFactory.CreateRect("ShineTo", face.Transform, Center, Center, new Vector2(230f, 0f), Vector2.One).Transform;
 
-        var ribbon = UiFactory.CreateImage("Ribbon", root.Transform, BottomCenter, BottomCenter, new Vector2(0f, 22f), new Vector2(CardSize.X + 16f, 72f),
+        var ribbon = UiFactory.CreateImage("Ribbon", body, BottomCenter, BottomCenter, new Vector2(0f, 22f), new Vector2(CardSize.X + 16f, 72f),
             UiKit.Ink, 20f);
         ribbon.RaycastTarget = false;
         if (gold)
@@ -202,7 +205,7 @@ public static class ProgressionScreens
         else
         {
             card.tName = UiKit.Label("TName", ribbon.Transform, Center, Center, new Vector2(0f, 2f), new Vector2(CardSize.X - 14f, 60f), "BARRACKS", 40f, UiKit.White);
-            var badge = UiFactory.CreateImage("Count", root.Transform, TopRight, Center, new Vector2(-18f, -18f), new Vector2(80f, 80f), UiKit.PlayerBlue, 40f);
+            var badge = UiFactory.CreateImage("Count", body, TopRight, Center, new Vector2(-18f, -18f), new Vector2(80f, 80f), UiKit.PlayerBlue, 40f);
             badge.EdgeDepth = 6f;
             badge.RaycastTarget = false;
             UiKit.Label("X", badge.Transform, MiddleLeft, MiddleLeft, new Vector2(8f, 0f), new Vector2(26f, 50f), "x", 34f, UiKit.White, outline: 3f);

@@ -82,6 +82,7 @@ public class LaunchOptionsTests
     [InlineData("--bench", "--screenshot", "x.png")]
     [InlineData("--bench", "--headless")]
     [InlineData("--bench-child", "startup")]
+    [InlineData("--bench-only", "crowd", "--autoplay")]
     [InlineData("--record", "r.jsonl", "--replay", "r.jsonl")]
     [InlineData("--replay", "r.jsonl", "--autoplay")]
     [InlineData("--replay", "r.jsonl", "--seed", "4")]
@@ -103,6 +104,7 @@ public class LaunchOptionsTests
     [InlineData("--screen", "win", "--screenshot", "w.png")]
     [InlineData("--dump-store", "--data-dir", "d")]
     [InlineData("--bench", "--seed", "5")]
+    [InlineData("--bench-only", "crowd", "--data-dir", "d")]
     [InlineData("--headless", "--autoplay", "--battles", "2", "--record", "r.jsonl")]
     [InlineData("--headless", "--replay", "r.jsonl")]
     [InlineData("--replay", "r.jsonl", "--data-dir", "d")] // in the window
@@ -113,6 +115,19 @@ public class LaunchOptionsTests
         Assert.Equal("", error);
         Assert.Equal(0, code);
         Assert.NotNull(o);
+    }
+
+    [Fact]
+    public void One_benchmark_scenario_runs_on_its_own_and_an_unknown_one_is_refused()
+    {
+        var (code, o) = Parse("--bench-only", "crowd");
+        Assert.Equal(0, code);
+        Assert.True(o!.Bench);
+        Assert.Equal("crowd", o.BenchOnly);
+        var (refused, none, error) = Run("--bench-only", "everything");
+        Assert.NotEqual(0, refused);
+        Assert.Null(none);
+        Assert.Contains("everything", error);
     }
 
     [Fact]

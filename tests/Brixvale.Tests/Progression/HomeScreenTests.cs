@@ -96,6 +96,81 @@ public sealed class HomeScreenTests
         Assert.False(game.In(() => barracks.bEquip!.IsInteractable()));
         Assert.Equal(new Vector3(1.1f), game.In(() => barracks.Transform.LocalScale));
         Assert.Equal(new Vector3(0.9f), game.In(() => game.Tile(StructureName.Turrets).Transform.LocalScale));
+        Assert.Equal(BUnitHome.DIMMED_ALPHA, game.In(() => game.Tile(StructureName.Turrets).dimmer!.Alpha));
+        Assert.Equal(1f, game.In(() => barracks.dimmer!.Alpha));
+    }
+
+    [Fact]
+    public void Back_closes_a_selected_tile_first_and_only_then_goes_on_to_the_screen()
+    {
+        using var game = new HomeGame(WithTents());
+        var tents = game.Tile(StructureName.Tents);
+        Assert.True(game.Click(tents.bSelect));
+        game.Step();
+        Assert.True(game.Click(tents.bEquip));
+        game.Step();
+
+        Assert.True(game.In(() => BackStack.Of(game.World).Back()));
+
+        game.In(() =>
+        {
+            Assert.False(game.Manager.canSwitch);
+            Assert.Null(game.Manager.bUnitHomeSelected);
+            Assert.False(tents.actions!.ActiveSelf);
+            Assert.All(game.Manager.bCompoTeams, s => Assert.False(s.frameFocus!.SceneObject.ActiveSelf));
+            Assert.False(game.Manager.OnBack());
+        });
+    }
+
+    [Fact]
+    public void Coming_back_home_during_an_exchange_cancels_it()
+    {
+        using var game = new HomeGame(WithTents());
+        var tents = game.Tile(StructureName.Tents);
+        Assert.True(game.Click(tents.bSelect));
+        game.Step();
+        Assert.True(game.Click(tents.bEquip));
+        game.Step();
+
+        game.ShowHomeAgain();
+        Assert.True(game.Click(game.Slot(0).bSelect));
+        game.Step();
+
+        Assert.Equal(1, game.Game.Store.GetInt("COMPOTEAM01"));
+        game.In(() =>
+        {
+            Assert.False(game.Manager.canSwitch);
+            Assert.False(tents.frameFocus!.SceneObject.ActiveSelf);
+            Assert.All(game.Manager.bCompoTeams, s => Assert.False(s.frameFocus!.SceneObject.ActiveSelf));
+        });
+    }
+
+    // An edited store: a slot naming no button, a family above its last level, negative cards.
+    [Fact]
+    public void Stored_values_no_content_knows_show_an_empty_slot_and_a_tile_that_sells_nothing()
+    {
+        using var game = new HomeGame(d =>
+        {
+            AtLevel5(d);
+            d.ChangeUnitType(3, 99);
+            d.SetStructureLevel(StructureName.Barracks, 40);
+            d.SetStructureCardsCount(StructureName.Turrets, -5);
+            d.SetPlayerCoins(1000);
+        });
+        game.In(() =>
+        {
+            Assert.False(game.Slot(3).iUnit!.SceneObject.ActiveSelf);
+            var barracks = game.Tile(StructureName.Barracks);
+            Assert.False(barracks.IsUpgradeOffered());
+            Assert.False(barracks.greenArrow!.ActiveSelf);
+            var turrets = game.Tile(StructureName.Turrets);
+            Assert.Equal(0f, turrets.sliderValue);
+            Assert.False(turrets.IsUpgradeOffered());
+        });
+        Assert.True(game.Click(game.Tile(StructureName.Barracks).bSelect));
+        game.Step();
+        Assert.False(game.In(() => game.Tile(StructureName.Barracks).bUpgrade!.IsInteractable()));
+        Assert.Equal(40, game.In(() => game.Game.Data.GetStructureLevel(StructureName.Barracks)));
     }
 
     [Fact]

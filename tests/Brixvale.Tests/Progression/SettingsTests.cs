@@ -169,6 +169,8 @@ public sealed class SettingsTests
         Assert.Equal(you, game.In(() => game.I18n.Translate("你")));
         // Nothing is stored until the player chooses.
         Assert.False(game.In(() => game.Game.SdkData.HasLanguage()));
+        // The player's own plate carries the flag of the language shown.
+        Assert.Equal(shown, game.In(() => game.World.RootObjects.First(o => o.Name == GameScene.PLAYER_PLATE).GetComponent<PlayerMulti>()!.flagImage));
     }
 
     // Every label a screen is built with, shown or not yet, has its text in each language; the network's debugging
