@@ -101,6 +101,9 @@ internal static class App
         {
             // No data directory: the report goes to the temporary folder.
         }
+        // The record of this run replays the way to the crash.
+        if (RunRecording.CurrentRecordPath is { } record)
+            Crashes.AddContext("record file: " + record);
         var path = Crashes.WriteReport(directory, e);
         var line = path != null
             ? $"Brixvale stopped on an internal error ({e.GetType().Name}); crash report written to {path}"
@@ -160,17 +163,20 @@ internal static class App
     {
         if (options.Scene == LaunchOptions.AdsScene || options.ShowAd != null)
             return AdsShowcase.Run(options);
+        var world = CreateWorld(options);
+        // The data directory first: a second copy or an unusable directory says so without a window flashing up.
+        var gameOptions = options.Scene == LaunchOptions.GameScene ? GameOptionsFor(world, options) : null;
         using var host = WindowHost.Open(options.Window, vsync: true);
         var font = LoadFont();
-        var world = CreateWorld(options);
         using var audio = OpenAudio(world.Log);
         host.Audio = audio;
         RaylibAudioBackend.Attach(world, audio);
         var game = new SceneGame(world);
         int code;
-        if (options.Scene == LaunchOptions.GameScene)
+        if (gameOptions != null)
         {
-            var store = StartGame(world, options);
+            GameScene.Build(world, gameOptions);
+            var store = gameOptions.Store;
             KeyHelp.Attach(world);
             if (RunRecording.Replay is { } replay)
             {

@@ -222,9 +222,9 @@ public sealed partial class SqliteKeyValueStore
                 {
                     entry = null;
                 }
-                if (entry is { } e2)
+                if (entry is { } readable)
                 {
-                    found.TryAdd(e2.Key, e2);
+                    found.TryAdd(readable.Key, readable);
                 }
                 else if (order == "ASC")
                 {

@@ -16,7 +16,7 @@ public static class GameScreens
         game.menuHome = MenuHome.Create(game.fullGameController?.unitTiles);
         if (game.fullGameController != null) game.fullGameController.compoTeamManager = game.menuHome.compoTeamManager;
         game.menuGame = MenuGame.Create();
-        game.menuGame.playerPlate = FindRoot(world, GameScene.PLAYER_PLATE)?.GetComponent<PlayerMulti>();
+        game.menuGame.playerPlate = FindRoot(world, PlayerMulti.PLAYER_PLATE)?.GetComponent<PlayerMulti>();
         game.menuGame.enemyPlate = game.fullGameController?.AiplayerMultiSetter?.playerMulti;
         game.menuLose = MenuLose.Create();
         game.menuWin = MenuWin.Create();
