@@ -14,7 +14,7 @@ public sealed class GameEnvironment
     /// <summary>The settings store every persistent value lives in.</summary>
     public IKeyValueStore Store
     {
-        get => _store ?? throw new InvalidOperationException("This world has no settings store; build it with GameScene.Build.");
+        get => _store ?? throw new InvalidOperationException("This world has no settings store; the composition root gives it one when it builds the game.");
         set => _store = value ?? throw new ArgumentNullException(nameof(value));
     }
 

@@ -187,22 +187,35 @@ public sealed class HomeScreenTests
         Assert.False(game.Click(mortars.bSelect));
     }
 
-    // Tents level 1: 2 cards and 20 gold for level 2.
-    [Theory]
-    [InlineData(2, 20, true, "2/2")]
-    [InlineData(5, 100, true, "5/2")]
-    [InlineData(1, 100, false, "1/2")]
-    [InlineData(2, 19, false, "2/2")]
-    public void An_upgrade_needs_both_the_cards_and_the_gold(int cards, int gold, bool bought, string label)
+    // The shipped Tents presets, so that tuning the numbers does not change what is tested.
+    private static readonly Lazy<StructurePreset[]> TentsLevels = new(() =>
     {
+        var content = ContentLoader.Load(new Platform.Resources.ResourceRegistry(), TestContent.Shipped);
+        return content.StructurePresets.Where(p => p.structureName == StructureName.Tents).OrderBy(p => p.structureLevel).ToArray();
+    });
+
+    private static int Needed => TentsLevels.Value[0].neededCardsTOUpgrade;
+
+    private static int Price => TentsLevels.Value[0].price;
+
+    // Cards and gold around what Tents level 1 needs for level 2.
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(3, 80, true)]
+    [InlineData(-1, 80, false)]
+    [InlineData(0, -1, false)]
+    public void An_upgrade_needs_both_the_cards_and_the_gold(int moreCards, int moreGold, bool bought)
+    {
+        var cards = Needed + moreCards;
+        var gold = Price + moreGold;
         using var game = new HomeGame(WithTents(cards, gold));
         var tents = game.Tile(StructureName.Tents);
         game.In(() =>
         {
-            Assert.Equal(label, tents.cardsCount!.Text);
+            Assert.Equal(cards + "/" + Needed, tents.cardsCount!.Text);
             Assert.Equal(bought, tents.greenArrow!.ActiveSelf);
-            Assert.Equal(cards >= 2 ? tents.greenSliderSprite : tents.blueSliderSprite, tents.sliderfill!.Color);
-            Assert.Equal(Math.Min(1f, cards / 2f), tents.sliderValue, 3);
+            Assert.Equal(cards >= Needed ? tents.greenSliderSprite : tents.blueSliderSprite, tents.sliderfill!.Color);
+            Assert.Equal(Math.Min(1f, cards / (float)Needed), tents.sliderValue, 3);
         });
         Assert.True(game.Click(tents.bSelect));
         game.Step();
@@ -213,13 +226,13 @@ public sealed class HomeScreenTests
         game.In(() =>
         {
             Assert.Equal(bought ? 2 : 1, game.Game.Data.GetStructureLevel(StructureName.Tents));
-            Assert.Equal(bought ? cards - 2 : cards, game.Game.Data.GetStructureCardsCount(StructureName.Tents));
-            Assert.Equal(bought ? gold - 20 : gold, game.Game.Data.GetPlayerCoins());
+            Assert.Equal(bought ? cards - Needed : cards, game.Game.Data.GetStructureCardsCount(StructureName.Tents));
+            Assert.Equal(bought ? gold - Price : gold, game.Game.Data.GetPlayerCoins());
             if (!bought) return;
             // The tile shows the new level and the next price, and every tile is closed.
             Assert.Equal("等级2", tents.tLevel!.Text);
             Assert.Equal("LEVEL 2", tents.tLevel.DisplayText);
-            Assert.Equal("50", tents.tPrice!.Text);
+            Assert.Equal(TentsLevels.Value[1].price.ToString(System.Globalization.CultureInfo.InvariantCulture), tents.tPrice!.Text);
             Assert.All(game.Manager.bUnitHomes, t => Assert.False(t.actions!.ActiveSelf));
         });
     }
@@ -227,13 +240,13 @@ public sealed class HomeScreenTests
     [Fact]
     public void Gold_that_dropped_while_the_tile_was_selected_refuses_the_upgrade_and_gives_no_free_level()
     {
-        using var game = new HomeGame(WithTents(2, 20));
+        using var game = new HomeGame(WithTents(Needed, Price));
         var tents = game.Tile(StructureName.Tents);
         Assert.True(game.Click(tents.bSelect));
         game.Step();
         Assert.True(game.In(() => tents.bUpgrade!.IsInteractable()));
         // Spent elsewhere while the button was still offered.
-        game.In(() => BVBehaviour.player!.moneyManager!.PayCoins(15));
+        game.In(() => BVBehaviour.player!.moneyManager!.PayCoins(1));
 
         Assert.True(game.Click(tents.bUpgrade));
         game.Step();
@@ -241,8 +254,8 @@ public sealed class HomeScreenTests
         game.In(() =>
         {
             Assert.Equal(1, game.Game.Data.GetStructureLevel(StructureName.Tents));
-            Assert.Equal(2, game.Game.Data.GetStructureCardsCount(StructureName.Tents));
-            Assert.Equal(5, game.Game.Data.GetPlayerCoins());
+            Assert.Equal(Needed, game.Game.Data.GetStructureCardsCount(StructureName.Tents));
+            Assert.Equal(Price - 1, game.Game.Data.GetPlayerCoins());
             Assert.False(tents.bUpgrade!.Interactable);
         });
     }
@@ -253,7 +266,7 @@ public sealed class HomeScreenTests
         using var game = new HomeGame(d =>
         {
             WithTents(500, 100_000)(d);
-            d.SetStructureLevel(StructureName.Tents, 10);
+            d.SetStructureLevel(StructureName.Tents, TentsLevels.Value[^1].structureLevel);
         });
         var tents = game.Tile(StructureName.Tents);
         game.In(() =>
