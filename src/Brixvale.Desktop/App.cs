@@ -86,7 +86,9 @@ internal static class App
         }
     }
 
-    private static int Crash(LaunchOptions options, Exception e)
+    /// <summary>Writes the crash report of <paramref name="e"/>, says where in one line (standard error and the log
+    /// file) and returns <see cref="ExitCrash"/>.</summary>
+    internal static int Crash(LaunchOptions options, Exception e)
     {
         string? directory = null;
         try
@@ -99,10 +101,25 @@ internal static class App
         {
             // No data directory: the report goes to the temporary folder.
         }
+        // The record of this run replays the way to the crash.
+        if (RunRecording.CurrentRecordPath is { } record)
+            Crashes.AddContext("record file: " + record);
         var path = Crashes.WriteReport(directory, e);
-        Console.Error.WriteLine(path != null
+        var line = path != null
             ? $"Brixvale stopped on an internal error ({e.GetType().Name}); crash report written to {path}"
-            : $"Brixvale stopped on an internal error ({e.GetType().Name}); no crash report could be written");
+            : $"Brixvale stopped on an internal error ({e.GetType().Name}); no crash report could be written";
+        Console.Error.WriteLine(line);
+        if (directory != null && Directory.Exists(directory))
+        {
+            try
+            {
+                new FileLogSink(Path.Combine(directory, FileLogSink.DefaultFileName)).Write(LogLevel.Error, line);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Standard error already has the line.
+            }
+        }
         return ExitCrash;
     }
 
@@ -146,17 +163,20 @@ internal static class App
     {
         if (options.Scene == LaunchOptions.AdsScene || options.ShowAd != null)
             return AdsShowcase.Run(options);
+        var world = CreateWorld(options);
+        // The data directory first: a second copy or an unusable directory says so without a window flashing up.
+        var gameOptions = options.Scene == LaunchOptions.GameScene ? GameOptionsFor(world, options) : null;
         using var host = WindowHost.Open(options.Window, vsync: true);
         var font = LoadFont();
-        var world = CreateWorld(options);
         using var audio = OpenAudio(world.Log);
         host.Audio = audio;
         RaylibAudioBackend.Attach(world, audio);
         var game = new SceneGame(world);
         int code;
-        if (options.Scene == LaunchOptions.GameScene)
+        if (gameOptions != null)
         {
-            var store = StartGame(world, options);
+            GameScene.Build(world, gameOptions);
+            var store = gameOptions.Store;
             KeyHelp.Attach(world);
             if (RunRecording.Replay is { } replay)
             {
@@ -186,8 +206,6 @@ internal static class App
         {
             var labels = new List<GalleryScene.Label>();
             BuildScene(world, options, labels);
-            // A showcase is no phone screen: it takes the whole window at any size.
-            host.FillWindow = true;
             if (options.Scene == LaunchOptions.TestScene)
                 host.AddOverlay(new TestOverlay(font));
             else
@@ -300,7 +318,11 @@ internal static class App
             return Raylib.GetFontDefault();
         }
 
-        return FontLoader.Load(fontPath, FontSize, charsetPath);
+        // The atlas packer warns about every glyph taller than the nominal size (the CJK ones); they are drawn well.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var font = FontLoader.Load(fontPath, FontSize, charsetPath);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        return font;
     }
 
     public static void UnloadFont(Font font)
@@ -314,6 +336,7 @@ internal static class App
     {
         // Raylib reports a missing device in several lines of its own; ours is the one that counts.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        AlsaQuiet.Install();
         var audio = new RaylibAudio(log.Warning);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         return audio;

@@ -111,7 +111,8 @@ internal static class GalleryScene
         var settings = root.AddComponent<RenderSettings>();
         settings.DrawGround = false;
         settings.SkyColor = new Color(0.2f, 0.22f, 0.28f);
-        var cam = SceneObject.Create("Camera", new Vector3(0f, 27f, -12f), root.Transform);
+        // Far enough back that both columns of palettes fit the portrait screen's width.
+        var cam = SceneObject.Create("Camera", new Vector3(0f, 33f, -15f), root.Transform);
         cam.Transform.LookAt(new Vector3(0f, 0f, 7.4f));
         cam.AddComponent<TestCamera>().FieldOfView = 46f;
         var patch = MeshBuilder.Combine("Patch", stackalloc Primitive[]

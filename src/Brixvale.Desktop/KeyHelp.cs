@@ -17,7 +17,8 @@ internal static class KeyHelp
         using var _ = World.Enter(world);
         var home = BVBehaviour.game?.menuHome;
         if (!home.Exists()) return;
-        var label = UiKit.Label("KeyHelp", home!.Transform, UiAnchor.BottomCenter, UiAnchor.BottomCenter, new Vector2(0f, Bottom),
+        // The home screen's footer gives way to the collection once that shows.
+        var label = UiKit.Label("KeyHelp", home!.footer?.Transform ?? home.Transform, UiAnchor.BottomCenter, UiAnchor.BottomCenter, new Vector2(0f, Bottom),
             new Vector2(1100f, 70f), Line, 44f, new Vector4(1f, 1f, 1f, 0.8f), outline: 3f);
         label.RaycastTarget = false;
     }

@@ -90,6 +90,12 @@ internal static class CommandLine
     public static RootCommand Build(Func<LaunchOptions, int> run)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Directory for the player's data and logs." };
+        // An empty value would quietly fall back to the player's own data directory.
+        dataDir.Validators.Add(result =>
+        {
+            if (result.Tokens.Count > 0 && string.IsNullOrWhiteSpace(result.Tokens[^1].Value))
+                result.AddError("--data-dir needs a folder name.");
+        });
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's random source." };
         var headless = new Option<bool>("--headless") { Description = "Run without a window." };
         var window = new Option<WindowSize?>("--window")
@@ -187,7 +193,8 @@ internal static class CommandLine
                 Seed: Given(seed),
                 Balance: result.GetValue(balance),
                 Record: Given(record),
-                Replay: Given(replay)));
+                Replay: Given(replay),
+                DevKeys: result.GetValue(devKeys)));
             if (problem != null)
                 result.AddError(problem);
             var balanced = result.GetValue(balance);

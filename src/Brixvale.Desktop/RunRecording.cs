@@ -36,14 +36,16 @@ internal static class RunRecording
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            throw new RecordFileException($"--record: {full} cannot be written ({e.Message}).", e);
+            throw new RecordFileException($"--record: {full} cannot be written ({e.Message.TrimEnd('.')}).", e);
         }
         // Whole milliseconds: the record keeps the start as text, and the replay must read back the same moment.
         var now = DateTimeOffset.UtcNow;
         var start = new DateTimeOffset(now.Ticks - now.Ticks % TimeSpan.TicksPerMillisecond, TimeSpan.Zero);
         // An unseeded game could not be played again: a recorded run always has a seed, drawn when none was given.
         var seed = options.Seed ?? Random.Shared.Next();
-        var header = new InputRecordHeader(seed, start, options.Store.GetEntries(), autoplay ? "autoplay" : "");
+        // The developer keys change what a key press does: a replay must answer them the same way.
+        var note = string.Join(" ", new[] { autoplay ? "autoplay" : "", options.DevKeys ? DevKeysNote : "" }.Where(n => n.Length > 0));
+        var header = new InputRecordHeader(seed, start, options.Store.GetEntries(), note);
         _recorder = new InputRecorder(writer, header);
         world.InputTap = _recorder;
         CurrentRecordPath = full;
@@ -68,11 +70,11 @@ internal static class RunRecording
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new RecordFileException($"--replay: {full} cannot be read ({e.Message}).", e);
+            throw new RecordFileException($"--replay: {full} cannot be read ({e.Message.TrimEnd('.')}).", e);
         }
         catch (InputRecordException e)
         {
-            throw new RecordFileException($"--replay: {full} is not a record of this game: {e.Message}.", e);
+            throw new RecordFileException($"--replay: {full} is not a record of this game: {e.Message.TrimEnd('.')}.", e);
         }
 
         var options = dataDir == null
@@ -102,8 +104,12 @@ internal static class RunRecording
             Seed = record.Header.Seed,
             ContentFolder = contentFolder,
             Time = new ClockTimeProvider(world, record.Header.Start),
+            DevKeys = record.Header.Note.Split(' ').Contains(DevKeysNote),
         };
     }
+
+    /// <summary>The word of a record's note that says its run had the developer keys on.</summary>
+    public const string DevKeysNote = "dev-keys";
 
     /// <summary>Ends the record being written (its end line says how many frames ran); nothing when none is.</summary>
     public static void Finish()

@@ -18,6 +18,7 @@ internal sealed class SceneGame
     public SceneGame(World world)
     {
         World = world;
+        world.IsDrawn = true;
         Loop = new FrameLoop(world);
     }
 

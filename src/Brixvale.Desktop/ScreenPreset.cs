@@ -5,7 +5,9 @@ namespace Brixvale.Desktop;
 /// <summary>
 /// Brings a freshly started game to one of its screens before the window shows it, by playing it: the game
 /// starts at home, "battle" presses play and lets 5 seconds pass, "pause" then opens the pause panel, "warning" lets the clock run to 10 seconds
-/// left with both nexuses made too strong to fall, "win" and "lose" fell a nexus after 20 seconds of battle. For screenshots of the game's screens.
+/// left with both nexuses made too strong to fall, "win" and "lose" fell a nexus after 20 seconds of battle, "loot" goes on
+/// from a win to the loot, its chest opening (the cards come 1.75 s later), "arenas" wins until the arena changes and opens the arena list, "gold"
+/// opens the gold offer over the home screen. For screenshots of the game's screens.
 /// </summary>
 internal static class ScreenPreset
 {
@@ -15,8 +17,11 @@ internal static class ScreenPreset
     public const string Win = "win";
     public const string Lose = "lose";
     public const string Pause = "pause";
+    public const string Loot = "loot";
+    public const string Arenas = "arenas";
+    public const string Gold = "gold";
 
-    public static readonly string[] Names = { Home, Battle, Pause, Warning, Win, Lose };
+    public static readonly string[] Names = { Home, Battle, Pause, Warning, Win, Lose, Loot, Arenas, Gold };
 
     private const double Step = 1.0 / 60.0;
 
@@ -28,6 +33,18 @@ internal static class ScreenPreset
         world.Screen.Height = host.Screen.Height;
         Run(game, 0.1);
         if (screen == Home) return;
+        if (screen == Gold)
+        {
+            using (World.Enter(world))
+                BVBehaviour.game?.fullGameController?.popUpGold?.SceneObject.SetActive(true);
+            Run(game, 0.4);
+            return;
+        }
+        if (screen is Loot or Arenas)
+        {
+            ThroughWins(game, screen);
+            return;
+        }
 
         using (World.Enter(world))
         {
@@ -72,6 +89,62 @@ internal static class ScreenPreset
                 }
                 Run(game, 0.5);
                 break;
+        }
+    }
+
+    // Wins battles the quick way (the enemy nexus falls 3 s in) and goes on through the win screen: for the loot,
+    // once; for the arena list, until a win changes the arena (a handful from fresh data).
+    private static void ThroughWins(SceneGame game, string screen)
+    {
+        var world = game.World;
+        for (var battle = 0; battle < 12; battle++)
+        {
+            using (World.Enter(world)) BVBehaviour.game!.state = Game.States.Playing;
+            Run(game, 3.0);
+            using (World.Enter(world))
+            {
+                var g = BVBehaviour.game!;
+                g.map?.enemyTeamManager?.nexus?.TakeDamage(int.MaxValue);
+                g.Win();
+            }
+            // The experience runs up, threshold by threshold.
+            Run(game, 2.5);
+            bool changed;
+            using (World.Enter(world))
+            {
+                var g = BVBehaviour.game!;
+                changed = g.menuWin!.arenaChanged;
+                g.menuWin.Continue();
+                if (screen == Arenas && changed)
+                    g.fullGameController?.menuArenaUnlock?.SceneObject.SetActive(true);
+            }
+            if (screen == Arenas && changed)
+            {
+                Run(game, 0.3);
+                return;
+            }
+            using (World.Enter(world))
+            {
+                var list = BVBehaviour.game!.fullGameController?.menuArenaUnlock;
+                if (list != null && list.SceneObject.ActiveSelf) list.Continue();
+            }
+            if (screen == Loot)
+            {
+                // The chest halfway open; the window's own frames go on to the cards.
+                Run(game, 1.0);
+                return;
+            }
+            // Dealt and saved at once, then straight home, the advertisement left out.
+            using (World.Enter(world))
+            {
+                var g = BVBehaviour.game!;
+                var loot = g.fullGameController!.menuLootController!;
+                loot.GenerateLoot();
+                loot.SceneObject.SetActive(false);
+                g.state = Game.States.Home;
+                g.menuHome?.popupNew?.SetActive(false);
+            }
+            Run(game, 0.1);
         }
     }
 

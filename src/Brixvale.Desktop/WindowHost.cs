@@ -36,14 +36,11 @@ internal sealed class WindowHost : IDisposable
     /// <summary>True while the window is in the background and the game waits.</summary>
     public bool Paused => _background?.Paused ?? false;
 
-    /// <summary>Where the game screen sits in the window now, in window pixels: the portrait column, or the whole window with <see cref="FillWindow"/>.</summary>
-    public PixelRect Screen => FillWindow ? Window : Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ReferenceAspect);
+    /// <summary>Where the game screen sits in the window now, in window pixels.</summary>
+    public PixelRect Screen => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ReferenceAspect);
 
     /// <summary>The whole window, in window pixels.</summary>
     public static PixelRect Window => new(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
-    /// <summary>The scene uses the whole window instead of the game's portrait column (the showcase scenes, which lay themselves out).</summary>
-    public bool FillWindow { get; set; }
 
     /// <summary>Opens the window; by default 90 % of the monitor's height with the reference aspect.</summary>
     public static WindowHost Open(WindowSize? size, bool vsync)
@@ -161,7 +158,7 @@ internal sealed class WindowHost : IDisposable
             Raylib.EndDrawing();
             // A screenshot run draws a fixed count of frames; waiting would only make it slower.
             if (screenshotPath is null)
-                _pacer.Wait(FramePacer.RateFor(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), _background.Paused));
+                _pacer.Wait(FramePacer.RateFor(RefreshRate(frame), _background.Paused));
         }
 
         game.Quit();
@@ -171,6 +168,13 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Draws the 3D view and every overlay; the frame is left open for the caller to end.</summary>
     public void DrawFrame(SceneGame game)
     {
+        DrawScene(game);
+        DrawOverlays();
+    }
+
+    /// <summary>The 3D part of a frame: the scene through its camera, and the shade beside the portrait column.</summary>
+    public void DrawScene(SceneGame game)
+    {
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         var screen = Screen;
         _drawList.Clear();
@@ -178,9 +182,24 @@ internal sealed class WindowHost : IDisposable
         // The 3D view carries on beside the portrait column: the arena's own ground, scenery and sky, never black bars.
         Renderer.Render(_drawList, screen, Window);
         ShadeBeside(screen);
-        var overlay = new OverlayFrame(screen, ReferenceWidth, ReferenceHeight);
+    }
+
+    /// <summary>The flat part of a frame, over the scene: the screens and the overlays, in the order they were added.</summary>
+    public void DrawOverlays()
+    {
+        var overlay = new OverlayFrame(Screen, ReferenceWidth, ReferenceHeight);
         for (var i = 0; i < _overlays.Count; i++)
             _overlays[i].Draw(overlay);
+    }
+
+    private int _refreshRate;
+
+    // Asking the display is a round trip to the window server: once a second is enough to follow a move to another monitor.
+    private int RefreshRate(int frame)
+    {
+        if (frame % 60 == 1)
+            _refreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return _refreshRate;
     }
 
     // The view beside the portrait column is a little darker, with a soft shadow along the column's edges, so the

@@ -8,7 +8,9 @@ public sealed class GameRandom
 {
     private Random _random;
 
+#pragma warning disable RS0030 // the one unseeded source: a game that is not seeded plays differently each time
     public GameRandom() => _random = new Random();
+#pragma warning restore RS0030
     public GameRandom(int seed) => _random = new Random(seed);
 
     public void Seed(int seed) => _random = new Random(seed);

@@ -40,6 +40,7 @@ internal static class GameBench
         var peakSoldiers = 0;
         var arenas = new SortedSet<int>();
         var cold = new BattleSpan();
+        QuietFrames? quiet = null;
         List<long> heapByBattle = new();
         List<long> rssByBattle = new();
         for (var r = 0; r < Repeats; r++)
@@ -95,6 +96,7 @@ internal static class GameBench
             cpuSpeeds[r] = warm.CpuSeconds > 0 ? warm.GameSeconds / warm.CpuSeconds : 0;
             fps[r] = warm.Frames / warm.WallSeconds;
             meanAlloc[r] = warm.Allocated / (double)Math.Max(1, warm.Frames);
+            if (r == 0) quiet = warm.Quiet;
             frames += warm.Frames;
             gameSeconds += warm.GameSeconds;
             for (var i = 1; i < run.Tally.reports.Count; i++)
@@ -124,6 +126,7 @@ internal static class GameBench
         s.Append(",\"peakSoldiers\":").Append(peakSoldiers);
         Num(s, "allocatedBytesPerFrameMean", Median(meanAlloc), "F1");
         s.Append(",\"allocatedBytesPerFrameMax\":").Append(maxAlloc);
+        quiet?.Append(s);
         Num(s, "peakManagedHeapMB", peakHeap / 1048576.0, "F1");
         Num(s, "peakResidentMB", Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0, "F1");
         s.Append(",\"heapAfterBattleMB\":[").Append(Join(heapByBattle)).Append(']');
@@ -166,6 +169,7 @@ internal static class GameBench
         public long Allocated;
         public double GameSeconds;
         public bool Playing;
+        public readonly QuietFrames Quiet = new();
 
         public double WallSeconds => _wallTicks / (double)Stopwatch.Frequency;
         public double CpuSeconds => _cpu;
@@ -184,12 +188,14 @@ internal static class GameBench
             if (!Playing) _cpuStart = ThreadCpu.Seconds() ?? 0;
             Playing = true;
             var time = world.Clock.Time;
+            var made = world.ObjectsMade;
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             host.Step();
             _wallTicks += Stopwatch.GetTimestamp() - start;
             var used = GC.GetAllocatedBytesForCurrentThread() - before;
             Allocated += used;
+            Quiet.Add(world.ObjectsMade == made, used);
             GameSeconds += world.Clock.Time - time;
             Frames++;
             if (game.state != Game.States.Playing) _cpu += (ThreadCpu.Seconds() ?? 0) - _cpuStart;
@@ -226,14 +232,17 @@ internal static class GameBench
         long total = 0;
         long max = 0;
         var framesAllocating = 0;
+        var quiet = new QuietFrames();
         for (var i = 0; i < IdleFrames; i++)
         {
+            var made = host.World.ObjectsMade;
             var before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             var used = GC.GetAllocatedBytesForCurrentThread() - before;
             total += used;
             if (used > 0) framesAllocating++;
             if (used > max) max = used;
+            quiet.Add(host.World.ObjectsMade == made, used);
         }
         string actual;
         using (host.Enter()) actual = BVBehaviour.game?.state.ToString() ?? "none";
@@ -243,8 +252,32 @@ internal static class GameBench
         Num(s, "allocatedBytesPerFrame", total / (double)IdleFrames, "F1");
         s.Append(",\"allocatedBytesPerFrameMax\":").Append(max);
         s.Append(",\"framesAllocating\":").Append(framesAllocating);
+        quiet.Append(s);
         s.Append(",\"target\":0");
         return s.Append('}').ToString();
+    }
+
+    /// <summary>The frames in which no scene object was made: they are the ones that should allocate nothing.</summary>
+    private sealed class QuietFrames
+    {
+        private long _frames;
+        private long _allocating;
+        private long _bytes;
+
+        public void Add(bool quiet, long used)
+        {
+            if (!quiet) return;
+            _frames++;
+            _bytes += used;
+            if (used > 0) _allocating++;
+        }
+
+        public void Append(StringBuilder s)
+        {
+            s.Append(",\"framesMakingNothing\":").Append(_frames);
+            Num(s, "allocatedBytesPerFrameMakingNothing", _bytes / (double)Math.Max(1, _frames), "F1");
+            s.Append(",\"framesMakingNothingAllocating\":").Append(_allocating);
+        }
     }
 
     /// <summary>A world whose log keeps only errors, on standard error: a benchmark prints its lines and nothing else.</summary>

@@ -7,9 +7,11 @@ using Raylib_cs;
 namespace Brixvale.Desktop.Bench;
 
 /// <summary>
-/// The "render" scenario: our full frame (scene step, draw list, renderer, overlays) against a bare Raylib loop
-/// that draws the same meshes, particles and text with plain Raylib calls, in the same window and run.
-/// Blocks of the two alternate so drift in the machine's load hits both alike.
+/// The "render" scenario: our drawn frame (draw list, renderer, screens) against a bare Raylib loop that draws the
+/// same meshes, particles and text with plain Raylib calls, in the same window and run, on the same frozen state:
+/// the game is stepped before, not between, so both draw one picture. The 3D part and the flat part are reported
+/// apart (the flat part is the same screens code in both loops); a step of the game is timed on its own. Blocks of
+/// the two alternate so drift in the machine's load hits both alike.
 /// </summary>
 internal static class RenderBench
 {
@@ -62,25 +64,49 @@ internal static class RenderBench
         }
 
         for (var i = 0; i < WarmUp; i++)
-            OurFrame(host, game);
+        {
+            game.Step(Step);
+            OurFrame(host, game, null);
+        }
+        // What a step of the game itself costs, for comparison; from here on the state stays frozen, so both loops
+        // draw exactly the same picture.
+        var steps = new double[Frames];
+        var stepClock = new Stopwatch();
+        for (var i = 0; i < Frames; i++)
+        {
+            stepClock.Restart();
+            game.Step(Step);
+            steps[i] = stepClock.Elapsed.TotalMilliseconds;
+        }
         var bare = BareScene.Snapshot(host, game);
         for (var i = 0; i < 10; i++)
-            bare.Frame(overlay);
+        {
+            OurFrame(host, game, null);
+            bare.Frame(overlay, null);
+        }
 
         var ours = new double[Frames];
         var theirs = new double[Frames];
+        var ours3d = new double[Frames];
+        var oursHud = new double[Frames];
+        var bare3d = new double[Frames];
+        var bareHud = new double[Frames];
+        var parts = new double[2];
         long allocated = 0;
         var clock = new Stopwatch();
         for (var done = 0; done < Frames; done += Block)
         {
-            // A full frame is measured end to end: from one frame's swap to the next.
+            // A full frame is measured end to end: from one frame's swap to the next. The parts are the processor
+            // time spent issuing each, inside that frame.
             var before = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             for (var i = done; i < done + Block; i++)
             {
-                OurFrame(host, game);
+                OurFrame(host, game, parts);
                 ours[i] = clock.Elapsed.TotalMilliseconds;
                 clock.Restart();
+                ours3d[i] = parts[0];
+                oursHud[i] = parts[1];
             }
 
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -88,9 +114,11 @@ internal static class RenderBench
             clock.Restart();
             for (var i = done; i < done + Block; i++)
             {
-                bare.Frame(overlay);
+                bare.Frame(overlay, parts);
                 theirs[i] = clock.Elapsed.TotalMilliseconds;
                 clock.Restart();
+                bare3d[i] = parts[0];
+                bareHud[i] = parts[1];
             }
         }
 
@@ -106,19 +134,21 @@ internal static class RenderBench
         }
         App.UnloadFont(font);
 
-        Array.Sort(ours);
-        Array.Sort(theirs);
+        foreach (var list in new[] { ours, theirs, ours3d, oursHud, bare3d, bareHud, steps }) Array.Sort(list);
         double oursMedian = Percentile(ours, 0.5), oursP99 = Percentile(ours, 0.99);
         double bareMedian = Percentile(theirs, 0.5), bareP99 = Percentile(theirs, 0.99);
+        double o3 = Percentile(ours3d, 0.5), oh = Percentile(oursHud, 0.5), b3 = Percentile(bare3d, 0.5), bh = Percentile(bareHud, 0.5);
         var line = string.Create(CultureInfo.InvariantCulture,
             $"{{\"scenario\":\"render\",\"scene\":\"{scene}\",\"frames\":{Frames},\"window\":\"{size.Width}x{size.Height}\"," +
             $"\"objects\":{objects},\"particles\":{particles},\"drawCalls\":{drawCalls}," +
             $"\"oursMedianMs\":{oursMedian:F3},\"oursP99Ms\":{oursP99:F3}," +
             $"\"bareMedianMs\":{bareMedian:F3},\"bareP99Ms\":{bareP99:F3}," +
             $"\"ratioMedian\":{oursMedian / bareMedian:F3},\"ratioP99\":{oursP99 / bareP99:F3}," +
+            $"\"ours3dMs\":{o3:F3},\"bare3dMs\":{b3:F3},\"ratio3d\":{o3 / b3:F3},\"oursHudMs\":{oh:F3},\"bareHudMs\":{bh:F3}," +
+            $"\"stepMedianMs\":{Percentile(steps, 0.5):F3}," +
             $"\"allocatedBytesPerFrame\":{allocated / (double)Frames:F1}," +
             $"\"managedHeapMB\":{heap / 1048576.0:F1},\"peakResidentMB\":{System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:F1}," +
-            $"\"targetRatio\":1.25}}");
+            $"\"targetRatio\":1.1}}");
         Console.WriteLine(line);
         return 0;
     }
@@ -129,12 +159,19 @@ internal static class RenderBench
         return BVBehaviour.game?.state == Game.States.Playing;
     }
 
-    private static void OurFrame(WindowHost host, SceneGame game)
+    // The frame the window draws, without the step: the scene, then the screens over it. Parts: 3D, flat (ms).
+    private static void OurFrame(WindowHost host, SceneGame game, double[]? parts)
     {
-        game.Step(Step);
         Raylib.BeginDrawing();
-        host.DrawFrame(game);
+        var start = Stopwatch.GetTimestamp();
+        host.DrawScene(game);
+        var scene = Stopwatch.GetTimestamp();
+        host.DrawOverlays();
+        var flat = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        if (parts == null) return;
+        parts[0] = (scene - start) * 1000.0 / Stopwatch.Frequency;
+        parts[1] = (flat - scene) * 1000.0 / Stopwatch.Frequency;
     }
 
     private static double Percentile(double[] sorted, double p)
@@ -189,8 +226,8 @@ internal static class RenderBench
                     _particlePositions[n] = system.SimulationSpace == Platform.Rendering.ParticleSimulationSpace.Local
                         ? Vector3.Transform(particles[i].Position, system.EmitterToWorld)
                         : particles[i].Position;
-                    _particleSizes[n] = particles[i].Size * system.EmitterScale;
-                    _particleColors[n] = SceneRenderer.ToRaylib(particles[i].Color);
+                    _particleSizes[n] = system.SizeOf(particles[i]) * system.EmitterScale;
+                    _particleColors[n] = SceneRenderer.ToRaylib(system.ColorOf(particles[i]));
                 }
             }
 
@@ -219,9 +256,10 @@ internal static class RenderBench
             return new BareScene(host, list);
         }
 
-        public unsafe void Frame(IOverlayLayer overlay)
+        public unsafe void Frame(IOverlayLayer overlay, double[]? parts)
         {
             Raylib.BeginDrawing();
+            var start = Stopwatch.GetTimestamp();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             var screen = _host.Screen;
             Raylib.DrawRectangle(screen.X, screen.Y, screen.Width, screen.Height, _sky);
@@ -243,8 +281,13 @@ internal static class RenderBench
             Rlgl.EnableDepthMask();
             Raylib.EndMode3D();
             Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            var scene = Stopwatch.GetTimestamp();
             overlay.Draw(new OverlayFrame(screen, WindowHost.ReferenceWidth, WindowHost.ReferenceHeight));
+            var flat = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            if (parts == null) return;
+            parts[0] = (scene - start) * 1000.0 / Stopwatch.Frequency;
+            parts[1] = (flat - scene) * 1000.0 / Stopwatch.Frequency;
         }
 
         public void Dispose()

@@ -49,10 +49,10 @@ internal sealed class ParticleRenderer : IDisposable
                 {
                     ref readonly var p = ref particles[i];
                     var centre = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
-                    var half = p.Size * sizeScale * 0.5f;
+                    var half = system.SizeOf(p) * sizeScale * 0.5f;
                     var r = right * half;
                     var u = up * half;
-                    p.Color.ToBytes(out var cr, out var cg, out var cb, out var ca);
+                    system.ColorOf(p).ToBytes(out var cr, out var cg, out var cb, out var ca);
                     Rlgl.Color4ub(cr, cg, cb, ca);
                     Corner(centre - r - u, 0f, 1f);
                     Corner(centre + r - u, 1f, 1f);

@@ -222,6 +222,7 @@ public sealed class InputReplay(InputRecord record) : IInputTap
 {
     private readonly InputRecord _record = record ?? throw new ArgumentNullException(nameof(record));
     private int _next;
+    private Vector2? _screen;
 
     /// <summary>The last frame this replay ran.</summary>
     public long Frame { get; private set; }
@@ -242,8 +243,7 @@ public sealed class InputReplay(InputRecord record) : IInputTap
             switch (e.Kind)
             {
                 case RecordedInputKind.Screen:
-                    world.Screen.Width = e.Value.X;
-                    world.Screen.Height = e.Value.Y;
+                    _screen = e.Value;
                     break;
                 case RecordedInputKind.Key:
                     input.QueueKey(e.Key, e.Down);
@@ -257,6 +257,13 @@ public sealed class InputReplay(InputRecord record) : IInputTap
                     }
                     break;
             }
+        }
+        // The recorded screen holds every frame, whatever size a window around the replay has: layout and taps
+        // must be those of the recorded run.
+        if (_screen is { } size && world.Screen.Size != size)
+        {
+            world.Screen.Width = size.X;
+            world.Screen.Height = size.Y;
         }
     }
 }

@@ -1,35 +1,51 @@
 using System.Globalization;
 using System.Text;
+using Brixvale.Platform.Storage;
 
 namespace Brixvale.Platform.Logging;
 
 /// <summary>
-/// Appends "UTC-time LEVEL text" lines to a file, flushed after every line so a crash keeps everything logged
-/// before it. The file is shared for reading and writing, so a second instance of the game can append to it too.
+/// Appends "UTC-time LEVEL text" lines to a file, each line written to the disk in one piece before the call
+/// returns, so a crash keeps everything logged before it and two processes appending never mix their lines. The
+/// file is the player's (0600). A line the disk refuses (full, read-only) is dropped without troubling the caller;
+/// the next line that gets through is preceded by one saying how many were lost and why.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     /// <summary>The log file's name inside the data directory.</summary>
     public const string DefaultFileName = "brixvale.log";
 
-    private readonly StreamWriter _writer;
     private readonly TimeProvider _time;
+    private readonly object _gate = new();
     private bool _disposed;
+    private int _lost;
+    private string? _lostCause;
 
     /// <summary>Opens (or creates) the file at <paramref name="path"/> for appending.</summary>
+    /// <exception cref="IOException">The file cannot be created or opened for writing.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be written.</exception>
     public FileLogSink(string path, TimeProvider? time = null)
     {
         ArgumentNullException.ThrowIfNull(path);
         Path = System.IO.Path.GetFullPath(path);
         _time = time ?? TimeProvider.System;
-        // The player's own file: created 0600, and narrowed when an earlier version left it readable by all.
-        var stream = new FileStream(Path, Storage.PrivateFiles.AppendOptions());
-        Storage.PrivateFiles.Narrow(Path);
-        _writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+        // Opened once now, so a log that cannot be written at all is known at start.
+        using (new FileStream(Path, PrivateFiles.AppendOptions())) { }
+        // The player's own file: narrowed when an earlier version left it readable by all.
+        PrivateFiles.Narrow(Path);
     }
 
     /// <summary>The full path of the log file.</summary>
     public string Path { get; }
+
+    /// <summary>Lines the disk refused since the last one that got through.</summary>
+    public int LostLines
+    {
+        get
+        {
+            lock (_gate) return _lost;
+        }
+    }
 
     /// <summary>Opens the default log file inside <paramref name="dataDirectory"/>.</summary>
     public static FileLogSink InDirectory(string dataDirectory, TimeProvider? time = null) =>
@@ -39,27 +55,41 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(LogLevel level, string text)
     {
         string stamp = _time.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
-        string line = $"{stamp} {LogFormat.LevelName(level)} {text}";
-        lock (_writer)
-        {
-            if (!_disposed)
-            {
-                _writer.WriteLine(line);
-            }
-        }
-    }
-
-    /// <summary>Closes the file; later lines are dropped.</summary>
-    public void Dispose()
-    {
-        lock (_writer)
+        string line = $"{stamp} {LogFormat.LevelName(level)} {text}\n";
+        lock (_gate)
         {
             if (_disposed)
             {
                 return;
             }
-            _disposed = true;
-            _writer.Dispose();
+            if (_lost > 0)
+            {
+                string note = $"{stamp} {LogFormat.LevelName(LogLevel.Warning)} {_lost} log lines could not be written ({_lostCause}).\n";
+                if (!TryAppend(note)) return;
+                _lost = 0;
+            }
+            TryAppend(line);
         }
+    }
+
+    private bool TryAppend(string line)
+    {
+        try
+        {
+            AppendOnlyFile.Append(Path, Encoding.UTF8.GetBytes(line));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _lost++;
+            _lostCause = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Later lines are dropped.</summary>
+    public void Dispose()
+    {
+        lock (_gate) _disposed = true;
     }
 }

@@ -101,10 +101,11 @@ public sealed class ParticleSystem : Behaviour
 
     protected override void Update()
     {
+        // A played-out system has nothing to move; it picks up its placement again once it plays or emits.
+        if (!IsAlive) return;
         var clock = World.Clock;
-        var wasAlive = IsAlive;
         Simulate(UseUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime, Transform.LocalToWorldMatrix);
-        if (!wasAlive || IsAlive)
+        if (IsAlive)
             return;
         if (StopAction == ParticleStopAction.Destroy)
             SceneObject.Destroy(SceneObject);
@@ -139,16 +140,15 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Emits <paramref name="count"/> particles now, playing or not.</summary>
     public void Emit(int count)
     {
+        if (!IsAlive) Place(Transform.LocalToWorldMatrix);
         EnsureCapacity();
         SpawnMany(count);
     }
 
-    /// <summary>One frame: emit what is due, move, age and recolour the particles.</summary>
+    /// <summary>One frame: emit what is due, move and age the particles.</summary>
     public void Simulate(float dt, in Matrix4x4 emitterToWorld)
     {
-        EmitterToWorld = emitterToWorld;
-        var axisX = new Vector3(emitterToWorld.M11, emitterToWorld.M12, emitterToWorld.M13);
-        EmitterScale = axisX.Length();
+        Place(emitterToWorld);
         if (dt <= 0f)
             return;
         EnsureCapacity();
@@ -180,9 +180,15 @@ public sealed class ParticleSystem : Behaviour
 
             p.Velocity = (p.Velocity + gravity * dt) * dragFactor;
             p.Position += p.Velocity * dt;
-            ApplyOverLifetime(ref p);
             i++;
         }
+    }
+
+    private void Place(in Matrix4x4 emitterToWorld)
+    {
+        EmitterToWorld = emitterToWorld;
+        var axisX = new Vector3(emitterToWorld.M11, emitterToWorld.M12, emitterToWorld.M13);
+        EmitterScale = axisX.Length();
     }
 
     private void Emission(float dt)
@@ -258,15 +264,17 @@ public sealed class ParticleSystem : Behaviour
         p.Lifetime = MathF.Max(1e-3f, _random.Range(StartLifetime.Min, StartLifetime.Max));
         p.StartSize = _random.Range(StartSize.Min, StartSize.Max);
         p.StartColor = StartColor;
-        ApplyOverLifetime(ref p);
     }
 
-    private void ApplyOverLifetime(ref Particle p)
-    {
-        var t = p.Age / p.Lifetime;
-        p.Size = SizeOverLifetimeEnabled ? p.StartSize * SizeOverLifetime.Evaluate(t) : p.StartSize;
-        p.Color = ColorOverLifetimeEnabled ? p.StartColor * ColorOverLifetime.Evaluate(t) : p.StartColor;
-    }
+    // Size and colour over lifetime are worked out only where a particle is drawn: a headless game never pays for them.
+
+    /// <summary>The particle's size now, after size over lifetime (emitter scale not included).</summary>
+    public float SizeOf(in Particle p) =>
+        SizeOverLifetimeEnabled ? p.StartSize * SizeOverLifetime.Evaluate(p.Age / p.Lifetime) : p.StartSize;
+
+    /// <summary>The particle's colour now, after colour over lifetime.</summary>
+    public Color ColorOf(in Particle p) =>
+        ColorOverLifetimeEnabled ? p.StartColor * ColorOverLifetime.Evaluate(p.Age / p.Lifetime) : p.StartColor;
 
     private void ShapeSample(out Vector3 position, out Vector3 direction)
     {

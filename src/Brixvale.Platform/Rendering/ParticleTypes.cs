@@ -41,8 +41,4 @@ public struct Particle
     public float Lifetime;
     public float StartSize;
     public Color StartColor;
-
-    /// <summary>Size and colour now, after size and colour over lifetime.</summary>
-    public float Size;
-    public Color Color;
 }

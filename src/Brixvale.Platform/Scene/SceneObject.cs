@@ -16,6 +16,7 @@ public sealed class SceneObject
         World = World.Current;
         Name = name;
         IsPrototype = World.PrototypeDepth > 0;
+        if (!IsPrototype) World.ObjectsMade++;
         Transform = new Transform(this);
         ActiveInHierarchy = true;
         if (parent != null) Transform.SetParent(parent, false);

@@ -111,6 +111,15 @@ public sealed class World
     public IInputTap? InputTap { get; set; }
     public Screen Screen { get; }
 
+    /// <summary>
+    /// True while a host draws this world (the window). Headless nothing is drawn, so upkeep that only changes
+    /// what the eye sees (a bar turned to the camera) may skip itself; game state never depends on it.
+    /// </summary>
+    public bool IsDrawn { get; set; }
+
+    /// <summary>Scene objects made in this world so far (prototypes not counted); the benchmarks tell frames that make nothing by it.</summary>
+    public long ObjectsMade { get; internal set; }
+
     /// <summary>True from the start of <see cref="Quit"/> on.</summary>
     public bool IsQuitting { get; private set; }
 

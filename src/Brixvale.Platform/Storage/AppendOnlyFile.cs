@@ -14,6 +14,8 @@ public static partial class AppendOnlyFile
     private const int OCreat = 0x40;
     private const int OAppend = 0x400;
     private const int OCloexec = 0x80000;
+    private const int SeekCurrent = 1;
+    private const int SeekEnd = 2;
 
     /// <summary>Appends <paramref name="line"/> (which must end with its line break) in one piece.</summary>
     /// <exception cref="IOException">The file cannot be opened or written.</exception>
@@ -32,7 +34,16 @@ public static partial class AppendOnlyFile
         try
         {
             nint written = Write(fd, line, line.Length);
-            if (written != line.Length) throw new IOException($"Cannot append to {path}: {Marshal.GetLastPInvokeErrorMessage()}");
+            if (written == line.Length) return;
+            string why = written < 0 ? Marshal.GetLastPInvokeErrorMessage() : $"only {written} of {line.Length} bytes fitted";
+            if (written > 0)
+            {
+                // Half a line would break the file's one-line-per-entry shape; taken back when it is still the
+                // file's end (another writer may have appended since, then it stays).
+                long end = Seek(fd, 0, SeekCurrent);
+                if (end >= 0 && end == Seek(fd, 0, SeekEnd)) Truncate(fd, end - written);
+            }
+            throw new IOException($"Cannot append to {path}: {why}");
         }
         finally
         {
@@ -45,6 +56,12 @@ public static partial class AppendOnlyFile
 
     [LibraryImport("libc", EntryPoint = "write", SetLastError = true)]
     private static partial nint Write(int fd, byte[] buffer, nint count);
+
+    [LibraryImport("libc", EntryPoint = "lseek")]
+    private static partial long Seek(int fd, long offset, int whence);
+
+    [LibraryImport("libc", EntryPoint = "ftruncate")]
+    private static partial int Truncate(int fd, long length);
 
     [LibraryImport("libc", EntryPoint = "close")]
     private static partial int Close(int fd);

@@ -34,7 +34,7 @@ public sealed class DataDirectoryLock : IDisposable
             PrivateFiles.Narrow(path);
             return new DataDirectoryLock(file);
         }
-        catch (IOException e) when (File.Exists(path) && !Directory.Exists(path))
+        catch (IOException e) when (HeldElsewhere(e))
         {
             throw new DataDirectoryInUseException(
                 $"The data directory \"{Path.GetDirectoryName(storePath)}\" is in use by another running copy of Brixvale; close it or pass another --data-dir.", e);
@@ -44,6 +44,11 @@ public sealed class DataDirectoryLock : IDisposable
             throw new StorageException($"Cannot create the lock file \"{path}\": {e.Message}", e);
         }
     }
+
+    // The lock is taken: EWOULDBLOCK (Linux 11, macOS 35) or a sharing or lock violation on Windows. Any other
+    // failure (a read-only disk, say) is a problem of the directory, not another copy.
+    private static bool HeldElsewhere(IOException e) =>
+        e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
 
     /// <summary>Releases the lock.</summary>
     public void Dispose() => _file.Dispose();

@@ -44,7 +44,8 @@ public sealed partial class SqliteKeyValueStore
                 Execute(connection, "PRAGMA synchronous = NORMAL");
                 // Checkpoints sync the disk; a thread of their own runs them (see WalCheckpointer).
                 Execute(connection, "PRAGMA wal_autocheckpoint = 0");
-                Execute(connection, "PRAGMA journal_size_limit = 1048576");
+                // A journal that grew in a burst of writes is cut back when it restarts, so a small disk keeps room.
+                Execute(connection, "PRAGMA journal_size_limit = 262144");
                 if (isEmpty)
                 {
                     Execute(connection, TableSql);
@@ -221,9 +222,9 @@ public sealed partial class SqliteKeyValueStore
                 {
                     entry = null;
                 }
-                if (entry is { } e2)
+                if (entry is { } readable)
                 {
-                    found.TryAdd(e2.Key, e2);
+                    found.TryAdd(readable.Key, readable);
                 }
                 else if (order == "ASC")
                 {
@@ -299,7 +300,9 @@ public sealed partial class SqliteKeyValueStore
             byte[] after = ReadShared(path) ?? [];
             if (!before.AsSpan().SequenceEqual(after))
             {
+#pragma warning disable RS0030 // a snapshot of a store another process writes, taken before any frame runs
                 Thread.Sleep(10);
+#pragma warning restore RS0030
                 continue;
             }
             File.WriteAllBytes(copy, before);

@@ -44,6 +44,7 @@ public sealed class UiText : UiGraphic
         set => _text = value ?? "";
     }
 
+    private UiSystem? _system;
     private string? _translatedFrom;
     private string _translated = "";
     private int _translatedVersion = -1;
@@ -53,7 +54,7 @@ public sealed class UiText : UiGraphic
     {
         get
         {
-            var system = UiSystem.Of(World);
+            var system = _system ??= UiSystem.Of(World);
             var localizer = system.Localizer;
             if (localizer == null) return _text;
             if (!ReferenceEquals(_translatedFrom, _text) || _translatedVersion != system.LocalizeVersion)

@@ -25,6 +25,16 @@ public sealed class AutoPlayer : BVBehaviour
     /// <summary>Frames a drag takes from one cell to another.</summary>
     public int dragFrames = 8;
 
+    /// <summary>
+    /// Every how many returns home the player takes one of the home screen's rewarded offers before playing, the
+    /// chest and the gold in turn, when a video is ready and Play is what the screen leads to; 0 never does.
+    /// </summary>
+    public int offerEvery = 3;
+
+    private int _visitsSinceOffer;
+    private int _offersTaken;
+    private UiButton? _offer;
+
     // The UI layer: a grid cell under a button cannot be grabbed, so the player does not try.
     private const int UiLayerMask = 1 << UiFactory.UiLayer;
 
@@ -98,7 +108,11 @@ public sealed class AutoPlayer : BVBehaviour
 
     private void OnStateChange(Game.States state)
     {
-        if (state == Game.States.Home) _home.Reset();
+        if (state == Game.States.Home)
+        {
+            _home.Reset();
+            _visitsSinceOffer++;
+        }
         if (state != Game.States.Playing) return;
         // A new battle has new buttons; the old ones went with their screen.
         _listenedButtons.Clear();
@@ -136,31 +150,53 @@ public sealed class AutoPlayer : BVBehaviour
             _seenButton = null;
             return false;
         }
-        // At home, the collection comes before Play.
+        // At home, the collection comes before Play, and now and then an offer too.
+        _offer = null;
         if (!overlay && g.Exists() && g!.state == Game.States.Home && g.menuHome.Exists() && button == g.menuHome!.bPlay)
-            button = _home.Next(World, g.menuHome) ?? button;
-        PressWhenSeen(button, now);
+        {
+            var upkeep = _home.Next(World, g.menuHome);
+            if (upkeep == null) _offer = OfferToTake(g);
+            button = upkeep ?? _offer ?? button;
+        }
+        if (PressWhenSeen(button, now) && _offer != null)
+        {
+            _visitsSinceOffer = 0;
+            _offersTaken++;
+        }
         return true;
     }
 
-    private void PressWhenSeen(UiButton? button, float now)
+    /// <summary>The home screen's offer to take on this visit instead of Play, if any: the chest, then the gold, in turn.</summary>
+    private UiButton? OfferToTake(Game g)
+    {
+        if (offerEvery <= 0 || _visitsSinceOffer < offerEvery) return null;
+        var ads = bvManager?.adsManager;
+        if (!ads.Exists() || !ads!.IsRewardBasedVideo()) return null;
+        var chest = _offersTaken % 2 == 0;
+        var offer = chest ? g.fullGameController?.chestReward?.bOpen : g.menuHome?.bGoldAdd;
+        return offer != null && AutoplayButtons.CanTap(World, offer, out _) ? offer : null;
+    }
+
+    /// <summary>Taps <paramref name="button"/> once it has been in sight for the reaction time; true on the tap.</summary>
+    private bool PressWhenSeen(UiButton? button, float now)
     {
         if (button == null || !AutoplayButtons.CanTap(World, button, out var at))
         {
             _seenButton = null;
-            return;
+            return false;
         }
         if (button != _seenButton)
         {
             _seenButton = button;
             _seenSince = now;
-            return;
+            return false;
         }
-        if (now - _seenSince < reactionTime) return;
+        if (now - _seenSince < reactionTime) return false;
         _seenButton = null;
         _home.Pressed(button);
         _finger.Tap(at);
         _finger.Advance();
+        return true;
     }
 
     // ---- the battle ----

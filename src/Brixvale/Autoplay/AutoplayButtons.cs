@@ -38,7 +38,9 @@ public static class AutoplayButtons
         overlay = true;
         var sdk = BVBehaviour.bvManager;
         var ad = sdk?.adNetwork?.ShownAd;
-        if (ad.Exists() && !ad!.IsClosed) return ad.CanClose ? ad.CloseButton : null;
+        // A rewarded ad is watched until its reward is earned: the player asked for it to get the reward.
+        if (ad.Exists() && !ad!.IsClosed)
+            return ad.CanClose && (ad.Format != AdFormat.Rewarded || ad.RewardGranted) ? ad.CloseButton : null;
         var consent = sdk?.gdprManager;
         if (consent.Exists() && consent!.IsShowing) return consent.AcceptButton;
         var rate = sdk?.rateManager;
@@ -69,7 +71,12 @@ public static class AutoplayButtons
     {
         if (directory == null) return null;
         var offer = directory.popUpGold;
-        if (offer.Exists() && offer!.SceneObject.ActiveInHierarchy) return offer.bClaim;
+        if (offer.Exists() && offer!.SceneObject.ActiveInHierarchy)
+        {
+            // With no video to watch the offer is closed again rather than pressed for ever.
+            var ads = BVBehaviour.bvManager?.adsManager;
+            return ads.Exists() && ads!.IsRewardBasedVideo() ? offer.bClaim : offer.bClose;
+        }
         var loot = directory.menuLootController;
         if (loot.Exists() && loot!.SceneObject.ActiveInHierarchy) return loot.bNext;
         var arenas = directory.menuArenaUnlock;

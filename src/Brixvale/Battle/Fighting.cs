@@ -76,8 +76,14 @@ internal static class Fighting
         var jitterZ = random.Range(-0.1f, 0.1f);
         var position = target.Transform.Position + Vector3.UnitY - attacker.Forward * (target.weight / 2f)
             + new Vector3(jitterX, jitterY, jitterZ);
-        var effect = fxHit.Instantiate(position, fxHit.Prototype.Transform.Rotation, map.Exists() ? map!.Transform : null);
-        RemoveLater(map, effect);
+        var rotation = fxHit.Prototype.Transform.Rotation;
+        if (map.Exists())
+        {
+            // Hits come many a second: their effects are kept and shown again rather than built each time.
+            ImpactPool.Of(map!.World).Play(fxHit, position, rotation, map, ImpactLifetime);
+            return;
+        }
+        SceneObject.Destroy(fxHit.Instantiate(position, rotation, null));
     }
 
     /// <summary>Destroys <paramref name="effect"/> after the impact lifetime, through a delayed call of the map.</summary>

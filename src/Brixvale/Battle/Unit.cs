@@ -125,7 +125,8 @@ public class Unit : Targetable, IUnitUpgrade
 
     private void FaceBarToCamera()
     {
-        if (!canvas.Exists()) return;
+        // Only the eye needs the bar turned; headless nobody looks.
+        if (!World.IsDrawn || !canvas.Exists()) return;
         var eye = CameraPosition();
         if (eye is Vector3 at) canvas!.LookAt(at);
     }

@@ -21,7 +21,7 @@ public static class GameScene
         var env = GameEnvironment.Of(world);
         env.Store = options.Store;
         env.DataDirectory = options.DataDirectory;
-        env.Time = options.Time ?? TimeProvider.System;
+        if (options.Time != null) env.Time = options.Time;
         env.DevKeys = options.DevKeys;
         if (options.Seed is int seed)
         {
@@ -114,10 +114,10 @@ public static class GameScene
     }
 
     /// <summary>Scene object of the player's name plate.</summary>
-    public const string PLAYER_PLATE = "PlayerPlate";
+    public const string PLAYER_PLATE = PlayerMulti.PLAYER_PLATE;
 
     /// <summary>Scene object of the opponent's name plate; its <see cref="PlayerMultiSetter"/> is the one the battle map redraws.</summary>
-    public const string OPPONENT_PLATE = "OpponentPlate";
+    public const string OPPONENT_PLATE = PlayerMulti.OPPONENT_PLATE;
 
     private static PlayerMultiSetter BuildPlate(string name, FlagPseudoType type)
     {

@@ -39,6 +39,7 @@ public static class ContentRules
         CheckAiPresets(content);
         CheckTemplates(content);
         CheckConfig(content);
+        CheckLootPictures(resources);
     }
 
     private static void CheckArenas(ResourceRegistry resources, GameContent content)
@@ -64,6 +65,13 @@ public static class ContentRules
             if (arena.goldLoot.Y > MaxUpgradeCost)
                 throw new ContentException(file, entry, "has goldLoot up to " + F(arena.goldLoot.Y) + "; a loot gives at most " + N(MaxUpgradeCost) + " gold.");
         }
+    }
+
+    // The gold card and the gold figures show the coin; the cards' family pictures are the purchase buttons' own.
+    private static void CheckLootPictures(ResourceRegistry resources)
+    {
+        if (!HasSprite(resources, MoneyManager.COIN_ICON))
+            throw new ContentException("Sprites/" + MoneyManager.COIN_ICON, "picture", "is missing; the gold card and the gold figures show it.");
     }
 
     private static void CheckFlags(ResourceRegistry resources, GameContent content)

@@ -14,7 +14,7 @@ public sealed class GameEnvironment
     /// <summary>The settings store every persistent value lives in.</summary>
     public IKeyValueStore Store
     {
-        get => _store ?? throw new InvalidOperationException("This world has no settings store; build it with GameScene.Build.");
+        get => _store ?? throw new InvalidOperationException("This world has no settings store; the composition root gives it one when it builds the game.");
         set => _store = value ?? throw new ArgumentNullException(nameof(value));
     }
 
@@ -24,7 +24,9 @@ public sealed class GameEnvironment
     public string? DataDirectory { get; set; }
 
     /// <summary>Wall clock for calendar timestamps (first launch, journal lines); tests fix it.</summary>
+#pragma warning disable RS0030 // the game's one wall clock, unless the host hands it another (GameOptions.Time)
     public TimeProvider Time { get; set; } = TimeProvider.System;
+#pragma warning restore RS0030
 
     /// <summary>
     /// Whether the testing shortcuts answer (B: +100 gold, V: −10 gold, J: chest again, N: arena list scroll).

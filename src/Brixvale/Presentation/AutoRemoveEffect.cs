@@ -11,23 +11,27 @@ public sealed class AutoRemoveEffect : Behaviour
 {
     public float maxLifetime = 5f;
 
+    /// <summary>Set for an effect kept in a pool: once played out it is hidden for the pool to show again, not destroyed.</summary>
+    public bool pooled;
+
     private readonly List<ParticleSystem> _systems = new();
     private float _age;
 
     protected override void Start() => SceneObject.GetComponentsInChildren(_systems, includeInactive: true);
 
+    protected override void OnEnable() => _age = 0f;
+
     protected override void Update()
     {
         _age += World.Clock.DeltaTime;
-        if (_age >= maxLifetime)
+        if (_age < maxLifetime)
         {
-            SceneObject.Destroy(SceneObject);
-            return;
+            for (var i = 0; i < _systems.Count; i++)
+            {
+                if (_systems[i].Exists() && _systems[i].IsAlive) return;
+            }
         }
-        for (var i = 0; i < _systems.Count; i++)
-        {
-            if (_systems[i].Exists() && _systems[i].IsAlive) return;
-        }
-        SceneObject.Destroy(SceneObject);
+        if (pooled) SceneObject.SetActive(false);
+        else SceneObject.Destroy(SceneObject);
     }
 }

@@ -291,7 +291,8 @@ public static class EffectTemplates
         b.Add(Primitive.Box(new Vector3(0f, 0.09f, -0.36f), new Vector3(1.04f, 0.18f, 0.74f), Wood));
         b.Add(Primitive.Box(new Vector3(0f, 0.19f, -0.36f), new Vector3(1.06f, 0.04f, 0.76f), GoldTrim));
         for (var i = -1; i <= 1; i += 2)
-            b.Add(Primitive.Box(new Vector3(0.32f * i, 0.1f, -0.36f), new Vector3(0.1f, 0.2f, 0.76f), GoldTrim));
+            // A hair below the lid's own underside, so the two faces never fight where the open lid shows it.
+            b.Add(Primitive.Box(new Vector3(0.32f * i, 0.0975f, -0.36f), new Vector3(0.1f, 0.205f, 0.76f), GoldTrim));
         return b.Build();
     }
 

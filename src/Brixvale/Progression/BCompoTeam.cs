@@ -61,8 +61,11 @@ public sealed class BCompoTeam : BVBehaviour
             return;
         }
         var template = World.Resources.Load<Template>(BuyContent.PATH + type.ToString(CultureInfo.InvariantCulture));
-        iUnit.Sprite = template?.Peek<BBuy>()?.iIcon;
-        iUnit.SceneObject.SetActive(true);
+        var icon = template?.Peek<BBuy>()?.iIcon;
+        // A stored type no button has (an edited store) shows an empty slot rather than a blank picture.
+        if (icon == null) World.Log.Warning("BCompoTeam : no purchase button for unit type " + type.ToString(CultureInfo.InvariantCulture) + " in slot " + position.ToString(CultureInfo.InvariantCulture));
+        iUnit.Sprite = icon;
+        iUnit.SceneObject.SetActive(icon != null);
     }
 
     public void Select()

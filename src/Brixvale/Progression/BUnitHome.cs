@@ -56,6 +56,11 @@ public sealed class BUnitHome : BVBehaviour
     /// <summary>Holds Upgrade and Equip, which open and close together.</summary>
     public SceneObject? actions;
 
+    /// <summary>Dims the tile while another one is selected.</summary>
+    public AlphaGroup? dimmer;
+
+    public const float DIMMED_ALPHA = 0.6f;
+
     private bool _started;
     private bool _missingPresetTold;
 
@@ -210,6 +215,9 @@ public sealed class BUnitHome : BVBehaviour
             manager.HideAllBUnit();
             if (bSelect != null) bSelect.Interactable = true;
             Transform.LocalScale = new Vector3(1.1f);
+            if (dimmer != null) dimmer.Alpha = 1f;
+            // Drawn over its neighbours while it is the larger one.
+            Transform.SetAsLastSibling();
             return;
         }
         // A slot was chosen first: this tile's family goes there.
@@ -312,6 +320,7 @@ public sealed class BUnitHome : BVBehaviour
     public void Hide()
     {
         Transform.LocalScale = new Vector3(0.9f);
+        if (dimmer != null) dimmer.Alpha = DIMMED_ALPHA;
         HideUpgradeButton();
     }
 
@@ -319,6 +328,7 @@ public sealed class BUnitHome : BVBehaviour
     {
         if (ID != 0 && !LockCard() && bSelect != null) bSelect.Interactable = true;
         Transform.LocalScale = Vector3.One;
+        if (dimmer != null) dimmer.Alpha = 1f;
         HideUpgradeButton();
     }
 

@@ -7,7 +7,7 @@ namespace Brixvale;
 /// stores the default line-up once (position i holds type i + 1), so the first battle has its buttons. On the
 /// home screen it coordinates the line-up slots and the unit tiles through an exchange: a tile's Equip, then a slot.
 /// </summary>
-public sealed class CompoTeamManager : BVBehaviour
+public sealed class CompoTeamManager : BVBehaviour, IBackHandler
 {
     /// <summary>Purchase positions of the battle screen, each one line-up slot.</summary>
     public const int SLOT_COUNT = 4;
@@ -30,6 +30,17 @@ public sealed class CompoTeamManager : BVBehaviour
     {
         canSwitch = false;
         ReloadAllCards();
+        BackStack.Of(World).Register(this);
+    }
+
+    protected override void OnDisable() => BackStack.Of(World).Unregister(this);
+
+    /// <summary>The back key first closes a tile or an exchange under way; at rest it passes on.</summary>
+    public bool OnBack()
+    {
+        if (!HasSelection) return false;
+        CloseSelection();
+        return true;
     }
 
     /// <summary>A slot's position: its index among its siblings, which is also its purchase position in battle.</summary>
@@ -75,7 +86,7 @@ public sealed class CompoTeamManager : BVBehaviour
         for (var i = 0; i < bCompoTeams.Length; i++) bCompoTeams[i].AnimateFrameFocus(state);
     }
 
-    /// <summary>Closes whatever exchange is under way: every tile and slot back at rest. Escape and taps beside the tiles end here.</summary>
+    /// <summary>Closes whatever exchange is under way: every tile and slot back at rest.</summary>
     public void CloseSelection()
     {
         ActivateBCTs(false);

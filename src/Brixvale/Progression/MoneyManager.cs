@@ -63,7 +63,8 @@ public sealed class MoneyManager : BVBehaviour
     {
         Load();
         PlayCoinSound();
-        playerCoins += amount;
+        // Held within the store's counter range: a balance near the limit must not wrap round into a debt.
+        playerCoins = (int)Math.Clamp((long)playerCoins + amount, 0L, ADataManager.CounterLimit);
         Store();
         ShowFigure(amount, "+", GainColor, 100f, -50f);
     }

@@ -9,6 +9,12 @@ namespace Brixvale;
 /// </summary>
 public sealed class PlayerMulti : BVBehaviour
 {
+    /// <summary>Scene object of the player's name plate.</summary>
+    public const string PLAYER_PLATE = "PlayerPlate";
+
+    /// <summary>Scene object of the opponent's name plate, the one the battle map redraws.</summary>
+    public const string OPPONENT_PLATE = "OpponentPlate";
+
     /// <summary>The object that carries the plate; <see cref="Hide"/> shrinks and deactivates it.</summary>
     internal SceneObject? _canvas;
 

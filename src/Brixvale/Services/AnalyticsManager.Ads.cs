@@ -12,11 +12,16 @@ public sealed partial class AnalyticsSession
 
 public sealed partial class AnalyticsManager
 {
-    /// <summary>Appends a paid impression to <paramref name="list"/> of the current session and to the journal.</summary>
+    /// <summary>
+    /// Appends a paid impression to <paramref name="list"/> of the current session and to the journal. Like the
+    /// journal, a list keeps only the latest <see cref="EventJournal.MemoryCapacity"/> in memory, so a long session
+    /// does not grow the heap; the journal file has every one.
+    /// </summary>
     public void AddAdData(List<AdData> list, AdData data)
     {
         ArgumentNullException.ThrowIfNull(list);
         ArgumentNullException.ThrowIfNull(data);
+        if (list.Count >= EventJournal.MemoryCapacity) list.RemoveAt(0);
         list.Add(data);
         var session = GetSession();
         var format = list == session.ads_interstitial ? "interstitial" : list == session.ads_rewarded ? "rewarded" : list == session.ads_banner ? "banner" : "other";

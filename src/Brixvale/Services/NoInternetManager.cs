@@ -22,7 +22,7 @@ public sealed class OsNetworkReachability : INetworkReachability
 /// system is asked off the frame thread, at most every <see cref="ProbeInterval"/> real seconds, so a slow
 /// answer never holds a frame; until the first answer arrives the overlay stays as it is.
 /// </summary>
-public sealed partial class NoInternetManager : BaseManager
+public sealed partial class NoInternetManager : BaseManager, IThreadPoolWorkItem
 {
     public const float ProbeInterval = 2f;
 
@@ -65,11 +65,18 @@ public sealed partial class NoInternetManager : BaseManager
             return;
         }
         _probing = true;
-        Task.Run(() =>
-        {
-            _reachable = Ask(reachability);
-            _probing = false;
-        });
+        _asked = reachability;
+        // The manager itself is the work item: the home screen asks every frame, and asking must not allocate.
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+    }
+
+    private INetworkReachability? _asked;
+
+    void IThreadPoolWorkItem.Execute()
+    {
+        var reachability = _asked;
+        if (reachability != null) _reachable = Ask(reachability);
+        _probing = false;
     }
 
     // A probe that fails says nothing either way; the last answer stands.

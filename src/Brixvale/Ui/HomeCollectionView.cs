@@ -81,6 +81,7 @@ public static class HomeCollectionView
     {
         var root = CreateRect("BUnitHome" + Num(content.ID), parent, TopCenter, Center, at, TileSize);
         var tile = root.SceneObject.AddComponent<BUnitHome>();
+        tile.dimmer = root.SceneObject.AddComponent<AlphaGroup>();
         tile.ID = content.ID;
         tile.structureName = content.structureName;
         tile.levelUnlock = content.levelUnlock;

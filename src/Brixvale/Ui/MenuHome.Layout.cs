@@ -15,6 +15,9 @@ public sealed partial class MenuHome
     private UiRect? _title;
     private UiRect? _tagline;
 
+    /// <summary>A full-screen layer for notes at the foot of the screen; hidden while the line-up panel needs the room.</summary>
+    public UiRect? footer;
+
     /// <summary>Builds the home screen, hidden until the game displays it.</summary>
     public static MenuHome Create(IReadOnlyList<UnitTile>? tiles = null)
     {
@@ -66,6 +69,7 @@ public sealed partial class MenuHome
         menu.compoTeamManagerVisual = panel.SceneObject;
         panel.SceneObject.SetActive(false);
 
+        menu.footer = CreateStretched("Footer", root);
         menu.BuildNewUnitPopUp();
         return menu;
     }
@@ -90,6 +94,7 @@ public sealed partial class MenuHome
     {
         _title?.SceneObject.SetActive(!lineUp);
         _tagline?.SceneObject.SetActive(!lineUp);
+        footer?.SceneObject.SetActive(!lineUp);
         if (lineUp)
         {
             _arenaCard?.Place(TopCenter, TopCenter, new Vector2(0f, -250f), new Vector2(980f, 470f));

@@ -52,7 +52,7 @@ public static class ProgressionScreens
         var purse = BVBehaviour.player?.moneyManager;
         if (purse == null) return;
         var canvas = UiFactory.CreateCanvas("Purse", 60);
-        var marker = UiFactory.CreateRect("FloatingGuiPos", canvas.Transform, TopRight, Center, new Vector2(-440f, -135f), new Vector2(10f, 10f));
+        var marker = UiFactory.CreateRect("FloatingGuiPos", canvas.Transform, TopRight, Center, new Vector2(-440f, -270f), new Vector2(10f, 10f));
         purse.floatingGuiPos = marker.Transform;
         purse.tCoins ??= BVBehaviour.game?.menuHome?.tGold;
     }
@@ -88,15 +88,16 @@ public static class ProgressionScreens
         light.LightDirection = Vector3.Normalize(new Vector3(0.5f, -0.75f, 0.6f));
         stage.Transform.Position = new Vector3(0f, -500f, 0f);
         var eye = new SceneObject("Eye", stage.Transform);
-        eye.Transform.LocalPosition = new Vector3(0f, 1.55f, -2.7f);
+        eye.Transform.LocalPosition = new Vector3(0f, 1.7f, -3.1f);
         eye.Transform.LookAt(stage.Transform.Position + new Vector3(0f, 0.45f, 0f));
         var spot = new SceneObject("ChestSpot", stage.Transform).Transform;
-        spot.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        // Turned a little, so the chest shows a side as well as its front.
+        spot.LocalEulerAngles = new Vector3(0f, 198f, 0f);
         var stageAnimator = stage.AddComponent<Animator>();
         stageAnimator.Controller = StageController;
 
-        var halo = UiFactory.CreateImage("Halo", root, Center, Center, new Vector2(0f, 420f), new Vector2(760f, 760f), new Vector4(1f, 0.82f, 0.35f, 0.18f), 380f);
-        halo.RaycastTarget = false;
+        var halo = UiFactory.CreateIcon("Halo", root, Center, Center, new Vector2(0f, 380f), new Vector2(1100f, 1100f), UiIcons.Glow, new Vector4(1f, 0.8f, 0.35f, 0.55f));
+        halo.PreserveAspect = false;
         var viewRect = UiFactory.CreateRect("ChestRenderer", root, Center, Center, new Vector2(0f, 420f), new Vector2(900f, 900f));
         var view = viewRect.SceneObject.AddComponent<UiSceneView>();
         view.Stage = stage;
@@ -108,6 +109,8 @@ public static class ProgressionScreens
         UiKit.Label("Title", ribbon.Transform, Center, Center, new Vector2(0f, 4f), new Vector2(860f, 180f), "REWARDS!", 140f, UiKit.White, outline: 9f);
         opened.SceneObject.SetActive(false);
 
+        var rowGlow = UiFactory.CreateIcon("CardsGlow", root, Center, Center, new Vector2(0f, -160f), new Vector2(1400f, 800f), UiIcons.Glow, new Vector4(0.45f, 0.6f, 1f, 0.35f));
+        rowGlow.PreserveAspect = false;
         var row = UiFactory.CreateRect("Cards", root, Center, Center, new Vector2(0f, -160f), new Vector2(1200f, CardSize.Y + 40f));
         var grid = row.SceneObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = CardSize;
@@ -151,24 +154,27 @@ public static class ProgressionScreens
     {
         var gold = type == LootCardType.LootCardGold;
         var root = new SceneObject(gold ? "GoldCard" : "StructureCard") { Layer = UiFactory.UiLayer };
-        var back = root.AddComponent<UiImage>();
-        back.Color = gold ? LootCard.GoldBack : LootCard.FamilyColor(StructureName.Barracks);
-        back.CornerRadius = 30f;
+        var rect = root.AddComponent<UiRect>();
+        rect.SizeDelta = CardSize;
+        rect.AnchoredPosition = Vector2.Zero;
+        // The card's look hangs on a body of its own: the row places the card, the body can fly in from the chest.
+        var back = UiFactory.CreateImage("Body", root.Transform, Vector2.Zero, gold ? LootCard.GoldBack : LootCard.FamilyColor(StructureName.Barracks), 30f);
+        back.Rect.Stretch();
         back.EdgeDepth = 12f;
         back.ShadowColor = UiKit.Shadow;
         back.ShadowOffset = new Vector2(0f, -10f);
         back.ShadowSoftness = 18f;
         back.RaycastTarget = false;
-        var rect = back.Rect;
-        rect.SizeDelta = CardSize;
-        rect.AnchoredPosition = Vector2.Zero;
+        var body = back.Transform;
         var card = root.AddComponent<LootCard>();
+        card.back = back;
+        card.body = body;
         card.lootCardType = type;
         card.speed = 0.32f;
         card.ease = Platform.Tweening.Ease.OutBack;
         card.cardsCount = 1;
 
-        var face = UiFactory.CreateImage("Face", root.Transform, Center, Center, new Vector2(0f, 8f), CardSize - new Vector2(20f, 36f),
+        var face = UiFactory.CreateImage("Face", body, Center, Center, new Vector2(0f, 8f), CardSize - new Vector2(20f, 36f),
             new Vector4(1f, 1f, 1f, 0.28f), 22f);
         face.RaycastTarget = false;
         face.Rect.ClipChildren = true;
@@ -189,7 +195,7 @@ public static class ProgressionScreens
         card.shineHighLightInitPos = UiFactory.CreateRect("ShineFrom", face.Transform, Center, Center, new Vector2(-230f, 0f), Vector2.One).Transform;
         card.shineHighLightEndPos = UiFactory.CreateRect("ShineTo", face.Transform, Center, Center, new Vector2(230f, 0f), Vector2.One).Transform;
 
-        var ribbon = UiFactory.CreateImage("Ribbon", root.Transform, BottomCenter, BottomCenter, new Vector2(0f, 22f), new Vector2(CardSize.X + 16f, 72f),
+        var ribbon = UiFactory.CreateImage("Ribbon", body, BottomCenter, BottomCenter, new Vector2(0f, 22f), new Vector2(CardSize.X + 16f, 72f),
             UiKit.Ink, 20f);
         ribbon.RaycastTarget = false;
         if (gold)
@@ -199,7 +205,7 @@ public static class ProgressionScreens
         else
         {
             card.tName = UiKit.Label("TName", ribbon.Transform, Center, Center, new Vector2(0f, 2f), new Vector2(CardSize.X - 14f, 60f), "BARRACKS", 40f, UiKit.White);
-            var badge = UiFactory.CreateImage("Count", root.Transform, TopRight, Center, new Vector2(-18f, -18f), new Vector2(80f, 80f), UiKit.PlayerBlue, 40f);
+            var badge = UiFactory.CreateImage("Count", body, TopRight, Center, new Vector2(-18f, -18f), new Vector2(80f, 80f), UiKit.PlayerBlue, 40f);
             badge.EdgeDepth = 6f;
             badge.RaycastTarget = false;
             UiKit.Label("X", badge.Transform, MiddleLeft, MiddleLeft, new Vector2(8f, 0f), new Vector2(26f, 50f), "x", 34f, UiKit.White, outline: 3f);
@@ -220,10 +226,11 @@ public static class ProgressionScreens
         var title = UiKit.Card("Banner", root, TopCenter, Center, new Vector2(0f, -200f), new Vector2(1000f, 230f), UiKit.PlayerBlue, 56f);
         title.EdgeDepth = 20f;
         UiKit.Label("Title", title.Transform, Center, Center, new Vector2(0f, 4f), new Vector2(940f, 190f), "ARENAS", 150f, UiKit.White, outline: 9f);
+        var now = UiKit.Label("TArenaNow", root, TopCenter, Center, new Vector2(0f, -385f), new Vector2(1100f, 110f), ExpDisplay.ARENA_TITLE + "1", 90f, UiKit.Gold, outline: 7f);
 
         var viewport = UiFactory.CreateImage("Scroll", root, Vector2.Zero, new Vector4(0f, 0f, 0f, 0.25f), 40f);
         // Between the banner and the button, inset from the sides.
-        viewport.Rect.Stretch(50f, 520f, 50f, 360f);
+        viewport.Rect.Stretch(50f, 520f, 50f, 450f);
         var scroll = UiFactory.CreateVerticalScroll(viewport.Rect, 36f, out var layout);
         // Arena 1 at the bottom, the higher ones above it: the list is climbed.
         var content = scroll.Content!;
@@ -244,6 +251,7 @@ public static class ProgressionScreens
         menu.scrollrect = scroll;
         menu.vlg = layout;
         menu.target = 0;
+        menu.tArenaNow = now;
         return menu;
     }
 
@@ -266,20 +274,20 @@ public static class ProgressionScreens
 
         var card = UiKit.Card("Card", entry.Transform, Center, Center, Vector2.Zero, new Vector2(1060f, EntryHeight - 20f), UiKit.PanelLight, 46f);
         card.EdgeDepth = 14f;
-        var frame = UiFactory.CreateImage("Frame", card.Transform, TopCenter, TopCenter, new Vector2(0f, -20f), new Vector2(1020f, 320f), UiKit.Ink, 34f);
-        displayer.arenaPicture = UiFactory.CreateIcon("Picture", frame.Transform, Center, Center, Vector2.Zero, new Vector2(1008f, 308f), null, UiKit.White);
+        var frame = UiFactory.CreateImage("Frame", card.Transform, TopCenter, TopCenter, new Vector2(0f, -20f), new Vector2(1020f, 290f), UiKit.Ink, 34f);
+        displayer.arenaPicture = UiFactory.CreateIcon("Picture", frame.Transform, Center, Center, Vector2.Zero, new Vector2(1008f, 278f), null, UiKit.White);
         displayer.arenaPicture.PreserveAspect = false;
         displayer.arenaPicture.CornerRadius = 30f;
 
-        var glow = UiFactory.CreateImage("BackGlow", card.Transform, TopLeft, Center, new Vector2(110f, -110f), new Vector2(200f, 200f),
-            new Vector4(1f, 0.85f, 0.3f, 0.45f), 100f);
-        glow.RaycastTarget = false;
+        var glow = UiFactory.CreateIcon("BackGlow", card.Transform, TopLeft, Center, new Vector2(110f, -110f), new Vector2(300f, 300f),
+            UiIcons.Glow, new Vector4(1f, 0.85f, 0.3f, 0.95f));
+        glow.PreserveAspect = false;
         displayer.backGlow = glow.SceneObject;
         var badge = UiFactory.CreateImage("Number", card.Transform, TopLeft, Center, new Vector2(110f, -110f), new Vector2(150f, 150f), UiKit.PlayerBlue, 75f);
         badge.EdgeDepth = 10f;
         UiKit.Label("TNumber", badge.Transform, Center, Center, new Vector2(0f, 4f), new Vector2(120f, 110f), id, 96f, UiKit.White, outline: 6f);
 
-        var plate = UiFactory.CreateImage("NamePlate", card.Transform, TopCenter, Center, new Vector2(0f, -330f), new Vector2(520f, 96f), UiKit.Ink, 48f);
+        var plate = UiFactory.CreateImage("NamePlate", card.Transform, TopCenter, Center, new Vector2(0f, -300f), new Vector2(520f, 96f), UiKit.Ink, 48f);
         displayer.tArenaName = UiKit.Label("TArenaName", plate.Transform, Center, Center, new Vector2(0f, 2f), new Vector2(480f, 84f),
             ExpDisplay.ARENA_TITLE + id, 64f, UiKit.White);
         var needed = UiFactory.CreateImage("Needed", card.Transform, TopRight, Center, new Vector2(-150f, -80f), new Vector2(250f, 96f), new Vector4(0f, 0f, 0f, 0.6f), 48f);
@@ -287,14 +295,14 @@ public static class ProgressionScreens
         displayer.tArenaNeededExp = UiKit.Label("TNeededExp", needed.Transform, MiddleRight, MiddleRight, new Vector2(-24f, 2f), new Vector2(160f, 80f), "0", 60f,
             UiKit.White, TextAnchor.MiddleRight);
 
-        var cards = UiFactory.CreateRect("Cards", card.Transform, BottomCenter, BottomCenter, new Vector2(0f, 14f), new Vector2(1000f, CardSize.Y * ArenaDisplayer.PREVIEW_SCALE + 20f));
+        var cards = UiFactory.CreateRect("Cards", card.Transform, BottomCenter, BottomCenter, new Vector2(0f, 8f), new Vector2(1000f, CardSize.Y * ArenaDisplayer.PREVIEW_SCALE + 10f));
         var row = cards.SceneObject.AddComponent<HorizontalLayoutGroup>();
         // The previews are scaled about their centres; the slots are laid out at that size.
         row.Spacing = -CardSize.X * (1f - ArenaDisplayer.PREVIEW_SCALE) + 14f;
         row.ChildAlignment = TextAnchor.MiddleCenter;
         displayer.availableCardsParent = cards.Transform;
 
-        var current = UiFactory.CreateImage("Current", card.Transform, TopRight, Center, new Vector2(-190f, -280f), new Vector2(330f, 84f), UiKit.Play, 42f);
+        var current = UiFactory.CreateImage("Current", card.Transform, TopRight, Center, new Vector2(-190f, -250f), new Vector2(330f, 84f), UiKit.Play, 42f);
         current.EdgeDepth = 8f;
         UiKit.Label("Text", current.Transform, Center, Center, new Vector2(0f, 2f), new Vector2(310f, 70f), "YOU ARE HERE", 46f, UiKit.White);
         displayer.currentLabel = current.SceneObject;

@@ -56,6 +56,15 @@ public static class UiIcons
         new(0.36f, 0.14f), new(0.36f, 0.80f), new(0.64f, 0.80f), new(0.64f, 0.14f), new(0.36f, 0.14f),
     }));
 
+    private static readonly Lazy<Sprite> _glow = new(() => Sprite.Draw("IconGlow", 128, 128, static (x, y) =>
+    {
+        var dx = (x + 0.5f) / 64f - 1f;
+        var dy = (y + 0.5f) / 64f - 1f;
+        var d = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy));
+        var a = (1f - d) * (1f - d);
+        return new Vector4(1f, 1f, 1f, a);
+    }));
+
     private static readonly Lazy<Sprite> _gradient = new(() => Sprite.Draw("ScreenGradient", 4, 256, static (_, y) =>
     {
         var t = y / 255f;
@@ -93,6 +102,9 @@ public static class UiIcons
 
     /// <summary>A phone's outline: vibration.</summary>
     public static Sprite Phone => _phone.Value;
+
+    /// <summary>A soft round light, brightest in the middle: glows and halos.</summary>
+    public static Sprite Glow => _glow.Value;
 
     /// <summary>The home screen's sky, light at the top.</summary>
     public static Sprite Gradient => _gradient.Value;

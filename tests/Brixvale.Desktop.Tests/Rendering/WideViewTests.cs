@@ -35,20 +35,4 @@ public class WideViewTests
             Assert.Equal(before.Y, after.Y, 2);
         }
     }
-
-    [Theory]
-    [InlineData(0.4643f, 44f)] // the game's own shape, 1248 x 2688
-    [InlineData(1.78f, 44f)] // wider: the same height, more beside it
-    public void A_showcase_keeps_its_field_when_the_window_is_at_least_as_wide_as_the_game(float aspect, float expected) =>
-        Assert.Equal(expected, TestCamera.FieldFor(44f, aspect), 3);
-
-    [Fact]
-    public void A_narrower_window_widens_the_field_to_keep_the_games_width_in_view()
-    {
-        var narrow = WindowHost.ReferenceAspect / 2f;
-        var field = TestCamera.FieldFor(44f, narrow);
-        var horizontal = MathF.Tan(field * MathF.PI / 360f) * narrow;
-        var designed = MathF.Tan(44f * MathF.PI / 360f) * WindowHost.ReferenceAspect;
-        Assert.Equal(designed, horizontal, 4);
-    }
 }

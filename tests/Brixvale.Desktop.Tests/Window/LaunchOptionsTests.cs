@@ -82,12 +82,16 @@ public class LaunchOptionsTests
     [InlineData("--bench", "--screenshot", "x.png")]
     [InlineData("--bench", "--headless")]
     [InlineData("--bench-child", "startup")]
+    [InlineData("--bench-only", "crowd", "--autoplay")]
     [InlineData("--record", "r.jsonl", "--replay", "r.jsonl")]
     [InlineData("--replay", "r.jsonl", "--autoplay")]
     [InlineData("--replay", "r.jsonl", "--seed", "4")]
     [InlineData("--record", "r.jsonl", "--screen", "win")]
     [InlineData("--record", "r.jsonl", "--scene", "gallery")]
     [InlineData("--replay", "r.jsonl", "--dump-store")]
+    [InlineData("--dev-keys", "--dump-store")]
+    [InlineData("--dev-keys", "--scene", "gallery")]
+    [InlineData("--dev-keys", "--replay", "r.jsonl")]
     public void Options_that_make_no_sense_together_are_refused_in_one_line(params string[] args)
     {
         var (code, o, error) = Run(args);
@@ -103,16 +107,32 @@ public class LaunchOptionsTests
     [InlineData("--screen", "win", "--screenshot", "w.png")]
     [InlineData("--dump-store", "--data-dir", "d")]
     [InlineData("--bench", "--seed", "5")]
+    [InlineData("--bench-only", "crowd", "--data-dir", "d")]
     [InlineData("--headless", "--autoplay", "--battles", "2", "--record", "r.jsonl")]
     [InlineData("--headless", "--replay", "r.jsonl")]
     [InlineData("--replay", "r.jsonl", "--data-dir", "d")] // in the window
     [InlineData("--bench", "--bench-child", "headless", "--headless", "--data-dir", "d")] // how the benchmark starts itself
+    [InlineData("--dev-keys", "--record", "r.jsonl")]
     public void Options_that_go_together_launch(params string[] args)
     {
         var (code, o, error) = Run(args);
         Assert.Equal("", error);
         Assert.Equal(0, code);
         Assert.NotNull(o);
+        Assert.Equal(args.Contains("--dev-keys"), o!.DevKeys);
+    }
+
+    [Fact]
+    public void One_benchmark_scenario_runs_on_its_own_and_an_unknown_one_is_refused()
+    {
+        var (code, o) = Parse("--bench-only", "crowd");
+        Assert.Equal(0, code);
+        Assert.True(o!.Bench);
+        Assert.Equal("crowd", o.BenchOnly);
+        var (refused, none, error) = Run("--bench-only", "everything");
+        Assert.NotEqual(0, refused);
+        Assert.Null(none);
+        Assert.Contains("everything", error);
     }
 
     [Fact]

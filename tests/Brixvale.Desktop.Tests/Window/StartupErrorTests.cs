@@ -51,6 +51,13 @@ public sealed class StartupErrorTests : IDisposable
         Assert.Equal(1, Run("--dump-store", "--data-dir", _dir));
     }
 
+    [Fact]
+    public void An_empty_data_directory_is_refused_rather_than_taken_as_the_default_one()
+    {
+        Assert.Equal(CommandLine.ExitUsage, Run("--headless", "--autoplay", "--battles", "1", "--data-dir", ""));
+        Assert.Equal(CommandLine.ExitUsage, Run("--dump-store", "--data-dir", " "));
+    }
+
     [Theory]
     [InlineData("2147483648")]
     [InlineData("many")]
@@ -58,6 +65,22 @@ public sealed class StartupErrorTests : IDisposable
     public void A_count_of_battles_that_is_no_sound_number_is_refused_without_a_crash(string count)
     {
         Assert.Equal(CommandLine.ExitUsage, Run("--headless", "--autoplay", "--battles", count, "--data-dir", _dir));
+    }
+
+    [Fact]
+    public void An_error_nobody_handled_leaves_a_crash_report_that_the_log_names()
+    {
+        LaunchOptions? options = null;
+        CommandLine.Build(o => { options = o; return 0; }).Parse(["--data-dir", _dir]).Invoke();
+        Exception thrown;
+        try { throw new InvalidOperationException("nobody caught this"); }
+        catch (Exception e) { thrown = e; }
+
+        Assert.Equal(App.ExitCrash, App.Crash(options!, thrown));
+
+        var report = Assert.Single(Directory.GetFiles(_dir, "crash-*.txt"));
+        Assert.Contains("nobody caught this", File.ReadAllText(report));
+        Assert.Contains(report, File.ReadAllText(Path.Combine(_dir, FileLogSink.DefaultFileName)));
     }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);

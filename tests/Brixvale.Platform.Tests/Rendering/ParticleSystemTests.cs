@@ -128,9 +128,9 @@ public class ParticleSystemTests
         var p = system.Particles[0];
         var t = p.Age / p.Lifetime;
         Assert.InRange(t, 0.45f, 0.55f);
-        Assert.Equal(2f * (1f - t), p.Size, 3);
-        Assert.Equal(new Color(1f - t, 0.5f, 0f, 0.8f * (1f - t)).R, p.Color.R, 3);
-        Assert.Equal(0.8f * (1f - t), p.Color.A, 3);
+        Assert.Equal(2f * (1f - t), system.SizeOf(p), 3);
+        Assert.Equal(new Color(1f - t, 0.5f, 0f, 0.8f * (1f - t)).R, system.ColorOf(p).R, 3);
+        Assert.Equal(0.8f * (1f - t), system.ColorOf(p).A, 3);
         Assert.Equal(new Color(1f, 0.5f, 0f, 0.8f), p.StartColor);
     }
 

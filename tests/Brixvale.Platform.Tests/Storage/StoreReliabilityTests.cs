@@ -75,6 +75,30 @@ public sealed class StoreReliabilityTests : IDisposable
     }
 
     [Fact]
+    public void The_journal_is_copied_into_the_main_file_off_the_writing_thread()
+    {
+        using SqliteKeyValueStore store = SqliteKeyValueStore.Open(StorePath, _log);
+        // Short enough to sit in one page of the file, so it shows there as one piece.
+        string marker = "checkpointed-" + new string('m', 200);
+        store.SetString("MergeGrid01", marker);
+        Assert.DoesNotContain(marker, MainFileText());
+
+        store.Save();
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!MainFileText().Contains(marker, StringComparison.Ordinal) && waited.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
+
+        Assert.Contains(marker, MainFileText());
+        Assert.Empty(_capture.Entries);
+    }
+
+    private string MainFileText()
+    {
+        using var stream = new FileStream(StorePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream, System.Text.Encoding.Latin1);
+        return reader.ReadToEnd();
+    }
+
+    [Fact]
     public void A_batch_commits_all_its_writes_together_or_none_of_them()
     {
         using SqliteKeyValueStore store = SqliteKeyValueStore.Open(StorePath, _log);

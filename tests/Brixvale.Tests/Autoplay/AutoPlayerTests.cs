@@ -117,7 +117,7 @@ public sealed class AutoplayRunTests
             var world = new World();
             world.Log.AddSink(Log);
             BattleKit.Register(world);
-            var options = GameOptions.OpenDataDirectory(Dir.Path, world.Log) with { Seed = seed, ContentFolder = MapBattle.ContentRoot() };
+            var options = GameOptions.OpenDataDirectory(Dir.Path, world.Log) with { Seed = seed, ContentFolder = TestContent.Shipped };
             var run = AutoplayRun.Start(world, options);
             Finished = run.PlayUntil(battles, Reports.Add);
             using (run.Host.Enter()) AdEvents = BVBehaviour.bvManager!.adNetwork!.RecentEvents.ToArray();

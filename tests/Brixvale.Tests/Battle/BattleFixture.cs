@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brixvale.Platform.Resources;
 using Brixvale.Platform.Scene;
 using Brixvale.Platform.Tweening;
@@ -5,44 +6,28 @@ using Brixvale.Platform.Tweening;
 namespace Brixvale.Tests.Battle;
 
 /// <summary>
-/// The real game scene with a bare battle map: the opponent's team on the map object, two board tiles,
+/// A battle scenario with a bare battle map: the opponent's team on the map object, two board tiles, a stand-in HUD,
 /// and structures made from code-built templates. Runs one frame so both teams have started.
 /// </summary>
 public sealed class BattleFixture : IDisposable
 {
     public BattleFixture(string? contentFolder = null)
     {
-        Game = new GameFixture(contentFolder: contentFolder);
-        // Past the first battle, so the map's tutorial leaves the player's energy alone.
-        Game.Data.NextLevel();
-        // The game enters its home state in its first frame, which would throw a map made before away.
-        Host.Step();
-        Game.WithoutScreens();
-        Game.In(() =>
-        {
-            Hud = new FakeHud(new SceneObject("EnergyPlace").Transform);
-            BVBehaviour.game!.energyHud = Hud;
-            var mapObject = new Template("Map", () =>
-            {
-                var root = new SceneObject("Map");
-                var map = root.AddComponent<Map>();
-                map.enemyTeamManager = root.AddComponent<TeamManager>();
-                new SceneObject("Tile0", root.Transform);
-                new SceneObject("Tile1", root.Transform).Transform.LocalPosition = new System.Numerics.Vector3(4, 0, 0);
-                return root;
-            }).Instantiate();
-            Map = mapObject.GetComponent<Map>()!;
-            BVBehaviour.game!.map = Map;
-        });
+        var builder = BattleScenario.Create()
+            .Tile(Vector3.Zero).Tile(new Vector3(4, 0, 0))
+            .Hud(_ => Hud = new FakeHud(new SceneObject("EnergyPlace").Transform));
+        if (contentFolder != null) builder.Content(contentFolder);
+        Scenario = builder.Build();
         Host.RunFrames(1);
     }
 
-    public GameFixture Game { get; }
+    public BattleScenario Scenario { get; }
+    public GameFixture Game => Scenario.Game;
     public Platform.Hosting.HeadlessHost Host => Game.Host;
-    public Map Map { get; private set; } = null!;
+    public Map Map => Scenario.Map;
     public FakeHud Hud { get; private set; } = null!;
     public TeamManager Enemy => Map.enemyTeamManager!;
-    public TeamManager Player => Game.In(() => BVBehaviour.player!.teamManager!);
+    public TeamManager Player => Scenario.PlayerTeam;
     public Game GameController => Game.In(() => BVBehaviour.game!);
 
     public Transform Tile(int i) => Map.Transform.GetChild(i);

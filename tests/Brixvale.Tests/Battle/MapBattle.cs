@@ -41,43 +41,36 @@ public sealed class PurchaseRow : BVBehaviour, IEnergyHud
 }
 
 /// <summary>
-/// The real game scene on the real content folder, with the test kit's structures, and a map built the way the
+/// A battle scenario on the real content folder, with the test kit's structures, and a map built the way the
 /// game builds it when it returns home. <see cref="Play"/> starts the battle with the purchase row shown.
 /// </summary>
 public sealed class MapBattle : IDisposable
 {
     public MapBattle(Action<DataManager>? before = null, int[]? lineUp = null)
     {
-        Game = new GameFixture(setup: BattleKit.Register, contentFolder: ContentRoot());
-        if (before != null) Game.In(() => before(Game.Data));
-        Game.Host.Step();
-        // The purchase row stands in for the battle screen.
-        Game.WithoutScreens();
-        Game.In(() =>
-        {
-            var row = new SceneObject("Hud").AddComponent<PurchaseRow>();
-            if (lineUp != null) row.types = lineUp;
-            BVBehaviour.game!.energyHud = row;
-            Row = row;
-        });
-        BuildMap();
+        var builder = BattleScenario.Create().ShippedContent().TestTemplates().FirstBattle().ArenaMap()
+            // The purchase row stands in for the battle screen.
+            .Hud(_ =>
+            {
+                var row = new SceneObject("Hud").AddComponent<PurchaseRow>();
+                if (lineUp != null) row.types = lineUp;
+                return Row = row;
+            });
+        if (before != null) builder.Data(before);
+        Scenario = builder.Build();
+        Map = Scenario.Map;
         // The battle draws from a fresh seed, whatever the start-up drew before it.
         Game.World.Random = new Platform.GameRandom(1234);
     }
 
-    public GameFixture Game { get; }
+    public BattleScenario Scenario { get; }
+    public GameFixture Game => Scenario.Game;
     public PurchaseRow Row { get; private set; } = null!;
     public Map Map { get; private set; } = null!;
     public World World => Game.World;
 
-    public static string ContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Brixvale.sln"))) return Path.Combine(dir.FullName, "content");
-        }
-        throw new InvalidOperationException("No repository above " + AppContext.BaseDirectory);
-    }
+    /// <summary>The shipped content folder under the name earlier tests use; <see cref="TestContent.Shipped"/> finds it.</summary>
+    public static string ContentRoot() => TestContent.Shipped;
 
     /// <summary>What the game does at every return home: the old map goes, the arena's map is made under the game's object.</summary>
     public Map BuildMap()

@@ -141,12 +141,13 @@ public sealed class TargetingTests
         Assert.Equal(1000f, battle.EnemyNexus.hp);
     }
 
+    /// <summary>The effect of a hit goes from view three seconds later and is the one the next hit shows again.</summary>
     [Fact]
-    public void An_impact_appears_in_front_of_the_target_and_is_removed_three_seconds_later()
+    public void An_impact_appears_in_front_of_the_target_is_hidden_three_seconds_later_and_comes_back_for_the_next_hit()
     {
         using var battle = new CombatFixture();
         var enemy = StandingEnemy(battle, new Vector3(0, 0, 8));
-        battle.Place<Turret>(BattleTemplates.Turret(false, attackDelay: 10f, fxHit: BattleTemplates.Effect("Impact")), Vector3.Zero);
+        battle.Place<Turret>(BattleTemplates.Turret(false, attackDelay: 5f, fxHit: BattleTemplates.Effect("Impact")), Vector3.Zero);
         Assert.True(battle.Host.RunUntil(() => battle.Map.SceneObject.Find("Impact") != null, 120));
         var impact = battle.In(() => battle.Map.SceneObject.Find("Impact")!);
         var hitAt = battle.Time;
@@ -154,9 +155,15 @@ public sealed class TargetingTests
         var expected = enemy.Transform.Position + new Vector3(0, 1, -1);
         Assert.InRange(Vector3.Distance(impact.Transform.Position, expected), 0f, 0.18f);
         battle.RunFor(2.9f);
-        Assert.True(impact.Exists());
+        Assert.True(impact.ActiveInHierarchy);
         battle.RunFor(0.2f);
-        Assert.False(impact.Exists());
+        Assert.False(impact.ActiveInHierarchy);
         Assert.InRange(battle.Time - hitAt, 3f, 3.2f);
+
+        Assert.True(battle.Host.RunUntil(() => impact.ActiveInHierarchy, 60 * 5));
+        Assert.InRange(battle.Time - hitAt, 5f, 5.2f);
+        Assert.InRange(Vector3.Distance(impact.Transform.Position, expected), 0f, 0.18f);
+        var map = battle.Map.Transform;
+        Assert.Single(Enumerable.Range(0, map.ChildCount), i => map.GetChild(i).Name == "Impact");
     }
 }

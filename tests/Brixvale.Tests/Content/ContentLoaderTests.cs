@@ -55,6 +55,7 @@ public sealed class ContentLoaderTests
         { "map music that does not exist", c => c.Replace("Data/Maps.json", "\"music\": \"Arena1\"", "\"music\": \"Arena9\""), "Data/Maps: map 0 (Maps/Map0) names music \"Arena9\"" },
         { "flag without picture", c => c.Replace("Data/Flags.json", "\"FR\"", "\"XX\""), "Data/Flags: flag 1 \"XX\" has no picture under Sprites/Flags." },
         { "button without picture", c => c.Delete("Sprites/Structures/Turrets.png"), "Data/BBuys: button 2 sells Turrets, which has no picture under Sprites/Structures." },
+        { "no coin", c => c.Delete("Sprites/Coin.png"), "Sprites/Coin: picture is missing; the gold card and the gold figures show it." },
 
         // The ad units.
         { "empty interstitial unit", c => c.Replace("BVConfig.json", "\"bv-inter-7f3a9c21\"", "\"\""), "BVConfig.json: $.AndroidInterstitial: is empty; every ad format needs its ad unit id." },

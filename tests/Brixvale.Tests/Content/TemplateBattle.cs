@@ -7,7 +7,7 @@ using Brixvale.Platform.Scene;
 namespace Brixvale.Tests.Content;
 
 /// <summary>
-/// The real game on the shipped content with a bare battle map laid out as the arenas are: the player's nexus
+/// A battle scenario on the shipped content with a bare battle map laid out as the arenas are: the player's nexus
 /// behind a grid of 4 x 3 cells, the opponent's nexus behind 5 x 3 board tiles turned towards the player, both
 /// nexuses from the real templates. Structures are the real templates, placed by the tests; no AI plays.
 /// </summary>
@@ -21,53 +21,25 @@ public sealed class TemplateBattle : IDisposable
     public const int PlayerSlots = 12;
     public const int EnemySlots = 15;
 
-    private readonly Transform[] _tiles = new Transform[EnemySlots];
-
     public TemplateBattle(int seed, bool playing = true)
     {
-        Game = new GameFixture(contentFolder: Presentation.RepoContent.Folder);
-        // Past the first battle, so the map's tutorial leaves the player's side alone.
-        Game.Data.NextLevel();
-        Game.World.Random = new Platform.GameRandom(seed);
-        // The game enters its home state in its first frame and builds the arena's map there: that map, with its
-        // AI, makes way for the bare one, and no screen reacts to the battle.
-        Host.Step();
-        Game.WithoutScreens();
-        In(() =>
-        {
-            var game = BVBehaviour.game!;
-            if (game.map.Exists()) SceneObject.DestroyImmediate(game.map!.SceneObject);
-            Catalogue = game.fullGameController!.allStructures!;
-            PlayerTeam = BVBehaviour.player!.teamManager!;
-            var mapObject = new SceneObject("Map");
-            Map = mapObject.AddComponent<Map>();
-            EnemyTeam = mapObject.AddComponent<TeamManager>();
-            Map.enemyTeamManager = EnemyTeam;
-            game.map = Map;
-            for (var i = 0; i < EnemySlots; i++)
-            {
-                var tile = SceneObject.Create("Tile" + (i + 1), EnemyTile(i), Map.Transform);
-                tile.Transform.Rotation = Facing(true);
-                _tiles[i] = tile.Transform;
-            }
-            PlayerNexus = Load(StructureTemplates.NexusPath(false)).Instantiate<Nexus>(PlayerNexusAt, Facing(false), Map.Transform)!;
-            EnemyNexus = Load(StructureTemplates.NexusPath(true)).Instantiate<Nexus>(EnemyNexusAt, Facing(true), Map.Transform)!;
-            PlayerTeam.nexus = PlayerNexus;
-            Map.nexusPlayer = PlayerNexus;
-            EnemyTeam.nexus = EnemyNexus;
-            if (playing) game.state = Brixvale.Game.States.Playing;
-        });
+        var builder = BattleScenario.Create().ShippedContent().Seed(seed).Playing(playing)
+            .ShippedNexuses(PlayerNexusAt, EnemyNexusAt, Facing(false), Facing(true));
+        for (var i = 0; i < EnemySlots; i++) builder.Tile(EnemyTile(i), Facing(true));
+        Scenario = builder.Build();
+        Catalogue = In(() => BVBehaviour.game!.fullGameController!.allStructures!);
     }
 
-    public GameFixture Game { get; }
+    public BattleScenario Scenario { get; }
+    public GameFixture Game => Scenario.Game;
     public HeadlessHost Host => Game.Host;
     public World World => Game.World;
-    public AllStructures Catalogue { get; private set; } = null!;
-    public Map Map { get; private set; } = null!;
-    public TeamManager PlayerTeam { get; private set; } = null!;
-    public TeamManager EnemyTeam { get; private set; } = null!;
-    public Nexus PlayerNexus { get; private set; } = null!;
-    public Nexus EnemyNexus { get; private set; } = null!;
+    public AllStructures Catalogue { get; }
+    public Map Map => Scenario.Map;
+    public TeamManager PlayerTeam => Scenario.PlayerTeam;
+    public TeamManager EnemyTeam => Scenario.EnemyTeam;
+    public Nexus PlayerNexus => Scenario.PlayerNexus!;
+    public Nexus EnemyNexus => Scenario.EnemyNexus!;
 
     public Game.States State => In(() => BVBehaviour.game!.state);
 
@@ -96,7 +68,7 @@ public sealed class TemplateBattle : IDisposable
     {
         var template = Load(StructureTemplates.StructurePath(family, tier, enemy));
         var made = enemy
-            ? template.Instantiate(_tiles[slot])
+            ? template.Instantiate(Scenario.Tiles[slot])
             : template.Instantiate(PlayerCell(slot), Facing(false), Map.Transform);
         return made.GetComponent<Build>() ?? throw new InvalidOperationException(template.Path + " carries no structure");
     });

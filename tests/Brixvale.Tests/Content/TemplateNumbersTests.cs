@@ -5,7 +5,7 @@ namespace Brixvale.Tests.Content;
 
 public sealed class TemplateNumbersTests
 {
-    private static readonly string Shipped = File.ReadAllText(Path.Combine(Presentation.RepoContent.Folder, "Data", "Templates.json"));
+    private static readonly string Shipped = File.ReadAllText(Path.Combine(TestContent.Shipped, "Data", "Templates.json"));
 
     /// <summary>The shipped file with one change made to its parsed form.</summary>
     private static string Edited(Action<JsonObject> edit)

@@ -118,10 +118,16 @@ public sealed class BackKeyTests
     [Theory]
     [InlineData("settings")]
     [InlineData("new unit")]
+    [InlineData("rating")]
     public void On_the_home_screen_back_closes_the_open_panel_before_asking_to_quit(string panel)
     {
         using var game = new FlowFixture();
-        var shown = game.Game.In(() => panel == "settings" ? BVBehaviour.bvManager!.settingManager!.SceneObject : game.Home.popupNew!);
+        var shown = game.Game.In(() => panel switch
+        {
+            "settings" => BVBehaviour.bvManager!.settingManager!.SceneObject,
+            "rating" => BVBehaviour.bvManager!.rateManager!.SceneObject,
+            _ => game.Home.popupNew!,
+        });
         game.Game.In(() => shown.SetActive(true));
         game.Step();
 
@@ -137,6 +143,21 @@ public sealed class BackKeyTests
         Assert.False(shown.ActiveSelf);
         Back(game);
         Assert.True(Quit(game).isOpen);
+    }
+
+    // The consent form needs an answer: back neither closes it nor opens anything behind it.
+    [Fact]
+    public void Behind_the_consent_form_back_does_nothing()
+    {
+        using var game = new FlowFixture();
+        var consent = game.Game.In(() => BVBehaviour.bvManager!.gdprManager!);
+        game.Game.In(() => consent.Show(null));
+        game.Step();
+
+        Back(game);
+
+        Assert.True(consent.IsShowing);
+        Assert.False(Quit(game).isOpen);
     }
 
     private sealed class Panel : IBackHandler
@@ -177,7 +198,7 @@ public sealed class BackKeyTests
     }
 
     [Fact]
-    public void A_full_screen_ad_swallows_the_back_key()
+    public void A_full_screen_ad_takes_the_back_key_and_closes_once_it_may()
     {
         using var game = new FlowFixture(config: AdsGame.MakeConfig(), setup: w => OstrelEnvironment.Of(w).AdNetwork = AdsGame.Scripted());
         var network = game.Game.In(() => BVBehaviour.bvManager!.adNetwork!);
@@ -192,6 +213,14 @@ public sealed class BackKeyTests
         Assert.False(Pause(game).isOpen);
         Assert.NotNull(network.ShownAd);
         Assert.Equal(Game.States.Playing, game.State);
+
+        // Once the ad can be closed, back closes it, and the way home it stood before goes on.
+        Assert.True(game.Game.Host.RunUntil(() => network.ShownAd?.CanClose == true, 600));
+        Back(game);
+        game.Step();
+        Assert.Null(network.ShownAd);
+        Assert.Equal(Game.States.Home, game.State);
+        Assert.False(Quit(game).isOpen);
     }
 
     [Fact]

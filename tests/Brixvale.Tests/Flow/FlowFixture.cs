@@ -6,8 +6,8 @@ using Brixvale.Tests.Battle;
 namespace Brixvale.Tests.Flow;
 
 /// <summary>
-/// The whole game as a player meets it: the real scene on the real content, with the battle test kit's
-/// structures, started and run to its first frame (the home screen). Buttons are pressed by clicking where
+/// The whole game as a player meets it: a battle scenario with the real screens on the real content, with the
+/// battle test kit's structures, started and run to its first frame (the home screen). Buttons are pressed by clicking where
 /// they are drawn.
 /// </summary>
 public sealed class FlowFixture : IDisposable
@@ -15,16 +15,15 @@ public sealed class FlowFixture : IDisposable
     /// <param name="config">The SDK configuration; by default one without ad units, so no interstitial ever holds a button back.</param>
     public FlowFixture(Action<DataManager>? before = null, Ostrel.BVConfig? config = null, Action<World>? setup = null)
     {
-        Game = new GameFixture(config: config ?? new Ostrel.BVConfig(), contentFolder: MapBattle.ContentRoot(), setup: w =>
-        {
-            BattleKit.Register(w);
-            setup?.Invoke(w);
-        });
-        if (before != null) Game.In(() => before(Game.Data));
-        Game.Host.Step();
+        var builder = BattleScenario.Create().ShippedContent().TestTemplates().FirstBattle().RealScreens()
+            .Config(config ?? new Ostrel.BVConfig());
+        if (setup != null) builder.Setup(setup);
+        if (before != null) builder.Data(before);
+        Scenario = builder.Build();
     }
 
-    public GameFixture Game { get; }
+    public BattleScenario Scenario { get; }
+    public GameFixture Game => Scenario.Game;
     public World World => Game.World;
 
     public Game Flow => Game.In(() => BVBehaviour.game!);

@@ -13,7 +13,7 @@ public sealed class FloatingLabelTests
     /// <summary>The real game with its content, a trash container and a gold counter on a screen canvas.</summary>
     private sealed class Counter : IDisposable
     {
-        public readonly GameFixture Game = new(contentFolder: RepoContent.Folder);
+        public readonly GameFixture Game = new(contentFolder: TestContent.Shipped);
         public readonly Transform Anchor;
 
         public Counter()
@@ -95,9 +95,9 @@ public sealed class FloatingLabelTests
     [Fact]
     public void Every_sprite_name_the_game_asks_for_is_in_the_table()
     {
-        using var game = new GameFixture(contentFolder: RepoContent.Folder);
+        using var game = new GameFixture(contentFolder: TestContent.Shipped);
         var names = Enum.GetNames<StructureName>().Append("Coin")
-            .Concat(Platform.Json.JsonText.FromJson<string[]>(File.ReadAllText(Path.Combine(RepoContent.Folder, "Data", "Flags.json"))))
+            .Concat(Platform.Json.JsonText.FromJson<string[]>(File.ReadAllText(Path.Combine(TestContent.Shipped, "Data", "Flags.json"))))
             .Concat(GameContent.Of(game.World).Arenas.Select(a => a.arenaImage));
         game.In(() =>
         {

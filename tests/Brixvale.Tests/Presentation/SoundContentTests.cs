@@ -21,7 +21,7 @@ public sealed class SoundContentTests
     [MemberData(nameof(Effects))]
     public void Every_effect_of_the_game_has_a_clip_that_is_not_silent(string name)
     {
-        var file = Path.Combine(RepoContent.Folder, "Sounds", "Effects", name + ".wav");
+        var file = Path.Combine(TestContent.Shipped, "Sounds", "Effects", name + ".wav");
         Assert.True(File.Exists(file), $"missing clip {name}");
 
         var samples = WavHeader.ReadSamples(file, out var header);
@@ -39,7 +39,7 @@ public sealed class SoundContentTests
     [MemberData(nameof(Arenas))]
     public void Every_arena_has_a_track_that_loops_cleanly_and_sits_under_the_effects(int arena)
     {
-        var file = Path.Combine(RepoContent.Folder, "Sounds", "Musics", $"Arena{arena}.wav");
+        var file = Path.Combine(TestContent.Shipped, "Sounds", "Musics", $"Arena{arena}.wav");
         var samples = WavHeader.ReadSamples(file, out var header);
 
         Assert.InRange(header.Length, 30f, 90f);
@@ -49,7 +49,7 @@ public sealed class SoundContentTests
         Array.Sort(steps);
         Assert.True(MathF.Abs(samples[^1] - samples[0]) <= steps[(int)(steps.Length * 0.99)], "the loop clicks at its seam");
         // Played at the game's 0.3, the music stays well below a plain button click at full volume.
-        var click = Rms(WavHeader.ReadSamples(Path.Combine(RepoContent.Folder, "Sounds", "Effects", "SelectButton.wav"), out _));
+        var click = Rms(WavHeader.ReadSamples(Path.Combine(TestContent.Shipped, "Sounds", "Effects", "SelectButton.wav"), out _));
         Assert.True(Rms(samples) * 0.3f < click * 0.5f, $"Arena{arena} is too loud under the effects");
     }
 

@@ -3,19 +3,10 @@ using Brixvale.Platform.Audio;
 
 namespace Brixvale.Tests.Presentation;
 
-/// <summary>The repository's content folder, found from the test binaries upwards.</summary>
+/// <summary>The shipped content folder under the name earlier tests use; <see cref="TestContent.Shipped"/> finds it.</summary>
 internal static class RepoContent
 {
-    public static readonly string Folder = Find();
-
-    private static string Find()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Brixvale.sln"))) return Path.Combine(dir.FullName, "content");
-        }
-        throw new DirectoryNotFoundException("The repository root (Brixvale.sln) is not above the test binaries.");
-    }
+    public static string Folder => TestContent.Shipped;
 }
 
 /// <summary>Counts what the sound manager's players ask the device to play.</summary>
@@ -50,7 +41,7 @@ internal sealed class SoundGame : IDisposable
     public SoundGame(BVConfig? config = null)
     {
         Audio = new CountingAudio();
-        Game = new GameFixture(config: config, contentFolder: RepoContent.Folder, setup: w => AudioListener.Of(w).Backend = Audio);
+        Game = new GameFixture(config: config, contentFolder: TestContent.Shipped, setup: w => AudioListener.Of(w).Backend = Audio);
     }
 
     public GameFixture Game { get; }

@@ -93,12 +93,12 @@ public sealed class ArenaContentTests
 
 public sealed class ShippedArenaTests
 {
-    private static readonly List<ArenaInfo> Shipped = Arenas.Read(File.ReadAllText(Path.Combine(ProgressionContent.Shipped, "Data", "Arenas.json")));
+    private static readonly List<ArenaInfo> Shipped = Arenas.Read(File.ReadAllText(Path.Combine(TestContent.Shipped, "Data", "Arenas.json")));
 
     [Fact]
     public void The_shipped_game_starts_on_its_content_without_warnings()
     {
-        using var game = new GameFixture(contentFolder: ProgressionContent.Shipped);
+        using var game = new GameFixture(contentFolder: TestContent.Shipped);
         game.Host.RunFrames(2);
         Assert.Empty(game.Log.OfLevel(LogLevel.Warning));
         Assert.Empty(game.Log.OfLevel(LogLevel.Error));
@@ -112,7 +112,7 @@ public sealed class ShippedArenaTests
         {
             var a = Shipped[i];
             Assert.Equal("Maps/Map" + i, a.mapTemplate);
-            Assert.True(File.Exists(Path.Combine(ProgressionContent.Shipped, "Sounds", "Musics", a.music + ".wav")), a.music);
+            Assert.True(File.Exists(Path.Combine(TestContent.Shipped, "Sounds", "Musics", a.music + ".wav")), a.music);
         }
     }
 

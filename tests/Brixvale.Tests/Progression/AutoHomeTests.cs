@@ -2,17 +2,23 @@ namespace Brixvale.Tests.Progression;
 
 public sealed class AutoHomeTests
 {
+    private static StructurePreset LevelOne(StructureName family) =>
+        ContentLoader.Load(new Platform.Resources.ResourceRegistry(), TestContent.Shipped).StructurePresets
+            .Single(p => p.structureName == family && p.structureLevel == 1);
+
     [Fact]
     public void The_built_in_player_upgrades_what_it_can_and_equips_the_newest_family_of_a_role_before_it_plays()
     {
+        var tents = LevelOne(StructureName.Tents);
+        var turrets = LevelOne(StructureName.Turrets);
         using var game = new HomeGame(d =>
         {
             d.SetInt(DataManager.LEVEL, 6);
-            d.SetPlayerCoins(70);
+            d.SetPlayerCoins(tents.price + turrets.price + 1);
             d.SetCardUnlocked(StructureName.Tents);
-            d.SetStructureCardsCount(StructureName.Tents, 2);
+            d.SetStructureCardsCount(StructureName.Tents, tents.neededCardsTOUpgrade);
             d.SetCardUnlocked(StructureName.Turrets);
-            d.SetStructureCardsCount(StructureName.Turrets, 2);
+            d.SetStructureCardsCount(StructureName.Turrets, turrets.neededCardsTOUpgrade);
             d.SetCardUnlocked(StructureName.Mortars);
         });
         var player = game.In(() => AutoPlayer.Attach(game.World, 7));
@@ -22,10 +28,10 @@ public sealed class AutoHomeTests
         game.In(() =>
         {
             var data = game.Game.Data;
-            // 20 gold for the first upgrade (tiles in order: Turrets first), 20 for Tents; 30 left, short of nothing else.
+            // Both upgrades bought; the next levels need cards it does not have.
             Assert.Equal(2, data.GetStructureLevel(StructureName.Turrets));
             Assert.Equal(2, data.GetStructureLevel(StructureName.Tents));
-            Assert.Equal(30, data.GetPlayerCoins());
+            Assert.Equal(1, data.GetPlayerCoins());
             // Tents took the spawner's slot, Mortars the turret's; generators and rockets had nothing newer.
             Assert.Equal(new[] { 5, 9, 3, 4 }, Enumerable.Range(0, 4).Select(data.GetUnitType).ToArray());
             Assert.Equal(2, player.home.upgrades);

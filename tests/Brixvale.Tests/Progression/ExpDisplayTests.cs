@@ -159,6 +159,8 @@ public sealed class ExpDisplayTests
         Assert.True(game.ArenaList.openedOnArenaChange);
         Assert.False(game.WinScreen.arenaChanged);
         Assert.Contains(MenuArenaUnlock.NEW_ARENA_SOUND, EffectsPlayed(game));
+        Assert.True(game.ArenaList.tArenaNow!.SceneObject.ActiveSelf);
+        Assert.Equal(ExpDisplay.ARENA_TITLE + "1", game.ArenaList.tArenaNow.Text);
         game.Click(game.ArenaList.bNext!);
         game.Step();
         Assert.True(game.LootShown);
@@ -188,7 +190,7 @@ public sealed class ExpDisplayTests
     public void Restarting_the_game_flags_no_arena_change()
     {
         using var dir = new TempDirectory();
-        var fixture = new GameFixture(dir.Path, contentFolder: ProgressionContent.Shipped);
+        var fixture = new GameFixture(dir.Path, contentFolder: TestContent.Shipped);
         fixture.In(() => fixture.Data.SetExp(150));
         fixture = fixture.Reopen();
         fixture.Host.RunFrames(3);

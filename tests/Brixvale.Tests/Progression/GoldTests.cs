@@ -25,6 +25,7 @@ public sealed class GoldTests
     [InlineData(50, "pay", 20, 30, "-20")]
     [InlineData(50, "pay", 51, 50, null)]
     [InlineData(0, "pay", 1, 0, null)]
+    [InlineData(ADataManager.CounterLimit - 10, "add", 100, ADataManager.CounterLimit, "+100")] // held at the limit, never wrapped
     public void Gold_is_added_paid_or_refused(int balance, string op, int amount, int after, string? figure)
     {
         using var game = new FlowFixture(data => data.SetPlayerCoins(balance));

@@ -21,7 +21,7 @@ internal sealed class HomeGame : IDisposable
         _before = before;
         Audio = new CountingAudio();
         Network = new FakeReachability();
-        Game = new GameFixture(dataDirectory, config ?? new BVConfig(), Setup(systemLanguage), contentFolder: MapBattle.ContentRoot());
+        Game = new GameFixture(dataDirectory, config ?? new BVConfig(), Setup(systemLanguage), contentFolder: TestContent.Shipped);
         if (before != null) Game.In(() => before(Game.Data));
         Game.Host.Step();
         // The first visit ran before the data above was written; a second visit shows it.

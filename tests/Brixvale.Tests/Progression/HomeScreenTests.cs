@@ -96,6 +96,81 @@ public sealed class HomeScreenTests
         Assert.False(game.In(() => barracks.bEquip!.IsInteractable()));
         Assert.Equal(new Vector3(1.1f), game.In(() => barracks.Transform.LocalScale));
         Assert.Equal(new Vector3(0.9f), game.In(() => game.Tile(StructureName.Turrets).Transform.LocalScale));
+        Assert.Equal(BUnitHome.DIMMED_ALPHA, game.In(() => game.Tile(StructureName.Turrets).dimmer!.Alpha));
+        Assert.Equal(1f, game.In(() => barracks.dimmer!.Alpha));
+    }
+
+    [Fact]
+    public void Back_closes_a_selected_tile_first_and_only_then_goes_on_to_the_screen()
+    {
+        using var game = new HomeGame(WithTents());
+        var tents = game.Tile(StructureName.Tents);
+        Assert.True(game.Click(tents.bSelect));
+        game.Step();
+        Assert.True(game.Click(tents.bEquip));
+        game.Step();
+
+        Assert.True(game.In(() => BackStack.Of(game.World).Back()));
+
+        game.In(() =>
+        {
+            Assert.False(game.Manager.canSwitch);
+            Assert.Null(game.Manager.bUnitHomeSelected);
+            Assert.False(tents.actions!.ActiveSelf);
+            Assert.All(game.Manager.bCompoTeams, s => Assert.False(s.frameFocus!.SceneObject.ActiveSelf));
+            Assert.False(game.Manager.OnBack());
+        });
+    }
+
+    [Fact]
+    public void Coming_back_home_during_an_exchange_cancels_it()
+    {
+        using var game = new HomeGame(WithTents());
+        var tents = game.Tile(StructureName.Tents);
+        Assert.True(game.Click(tents.bSelect));
+        game.Step();
+        Assert.True(game.Click(tents.bEquip));
+        game.Step();
+
+        game.ShowHomeAgain();
+        Assert.True(game.Click(game.Slot(0).bSelect));
+        game.Step();
+
+        Assert.Equal(1, game.Game.Store.GetInt("COMPOTEAM01"));
+        game.In(() =>
+        {
+            Assert.False(game.Manager.canSwitch);
+            Assert.False(tents.frameFocus!.SceneObject.ActiveSelf);
+            Assert.All(game.Manager.bCompoTeams, s => Assert.False(s.frameFocus!.SceneObject.ActiveSelf));
+        });
+    }
+
+    // An edited store: a slot naming no button, a family above its last level, negative cards.
+    [Fact]
+    public void Stored_values_no_content_knows_show_an_empty_slot_and_a_tile_that_sells_nothing()
+    {
+        using var game = new HomeGame(d =>
+        {
+            AtLevel5(d);
+            d.ChangeUnitType(3, 99);
+            d.SetStructureLevel(StructureName.Barracks, 40);
+            d.SetStructureCardsCount(StructureName.Turrets, -5);
+            d.SetPlayerCoins(1000);
+        });
+        game.In(() =>
+        {
+            Assert.False(game.Slot(3).iUnit!.SceneObject.ActiveSelf);
+            var barracks = game.Tile(StructureName.Barracks);
+            Assert.False(barracks.IsUpgradeOffered());
+            Assert.False(barracks.greenArrow!.ActiveSelf);
+            var turrets = game.Tile(StructureName.Turrets);
+            Assert.Equal(0f, turrets.sliderValue);
+            Assert.False(turrets.IsUpgradeOffered());
+        });
+        Assert.True(game.Click(game.Tile(StructureName.Barracks).bSelect));
+        game.Step();
+        Assert.False(game.In(() => game.Tile(StructureName.Barracks).bUpgrade!.IsInteractable()));
+        Assert.Equal(40, game.In(() => game.Game.Data.GetStructureLevel(StructureName.Barracks)));
     }
 
     [Fact]
@@ -112,22 +187,35 @@ public sealed class HomeScreenTests
         Assert.False(game.Click(mortars.bSelect));
     }
 
-    // Tents level 1: 2 cards and 20 gold for level 2.
-    [Theory]
-    [InlineData(2, 20, true, "2/2")]
-    [InlineData(5, 100, true, "5/2")]
-    [InlineData(1, 100, false, "1/2")]
-    [InlineData(2, 19, false, "2/2")]
-    public void An_upgrade_needs_both_the_cards_and_the_gold(int cards, int gold, bool bought, string label)
+    // The shipped Tents presets, so that tuning the numbers does not change what is tested.
+    private static readonly Lazy<StructurePreset[]> TentsLevels = new(() =>
     {
+        var content = ContentLoader.Load(new Platform.Resources.ResourceRegistry(), TestContent.Shipped);
+        return content.StructurePresets.Where(p => p.structureName == StructureName.Tents).OrderBy(p => p.structureLevel).ToArray();
+    });
+
+    private static int Needed => TentsLevels.Value[0].neededCardsTOUpgrade;
+
+    private static int Price => TentsLevels.Value[0].price;
+
+    // Cards and gold around what Tents level 1 needs for level 2.
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(3, 80, true)]
+    [InlineData(-1, 80, false)]
+    [InlineData(0, -1, false)]
+    public void An_upgrade_needs_both_the_cards_and_the_gold(int moreCards, int moreGold, bool bought)
+    {
+        var cards = Needed + moreCards;
+        var gold = Price + moreGold;
         using var game = new HomeGame(WithTents(cards, gold));
         var tents = game.Tile(StructureName.Tents);
         game.In(() =>
         {
-            Assert.Equal(label, tents.cardsCount!.Text);
+            Assert.Equal(cards + "/" + Needed, tents.cardsCount!.Text);
             Assert.Equal(bought, tents.greenArrow!.ActiveSelf);
-            Assert.Equal(cards >= 2 ? tents.greenSliderSprite : tents.blueSliderSprite, tents.sliderfill!.Color);
-            Assert.Equal(Math.Min(1f, cards / 2f), tents.sliderValue, 3);
+            Assert.Equal(cards >= Needed ? tents.greenSliderSprite : tents.blueSliderSprite, tents.sliderfill!.Color);
+            Assert.Equal(Math.Min(1f, cards / (float)Needed), tents.sliderValue, 3);
         });
         Assert.True(game.Click(tents.bSelect));
         game.Step();
@@ -138,13 +226,13 @@ public sealed class HomeScreenTests
         game.In(() =>
         {
             Assert.Equal(bought ? 2 : 1, game.Game.Data.GetStructureLevel(StructureName.Tents));
-            Assert.Equal(bought ? cards - 2 : cards, game.Game.Data.GetStructureCardsCount(StructureName.Tents));
-            Assert.Equal(bought ? gold - 20 : gold, game.Game.Data.GetPlayerCoins());
+            Assert.Equal(bought ? cards - Needed : cards, game.Game.Data.GetStructureCardsCount(StructureName.Tents));
+            Assert.Equal(bought ? gold - Price : gold, game.Game.Data.GetPlayerCoins());
             if (!bought) return;
             // The tile shows the new level and the next price, and every tile is closed.
             Assert.Equal("等级2", tents.tLevel!.Text);
             Assert.Equal("LEVEL 2", tents.tLevel.DisplayText);
-            Assert.Equal("50", tents.tPrice!.Text);
+            Assert.Equal(TentsLevels.Value[1].price.ToString(System.Globalization.CultureInfo.InvariantCulture), tents.tPrice!.Text);
             Assert.All(game.Manager.bUnitHomes, t => Assert.False(t.actions!.ActiveSelf));
         });
     }
@@ -152,13 +240,13 @@ public sealed class HomeScreenTests
     [Fact]
     public void Gold_that_dropped_while_the_tile_was_selected_refuses_the_upgrade_and_gives_no_free_level()
     {
-        using var game = new HomeGame(WithTents(2, 20));
+        using var game = new HomeGame(WithTents(Needed, Price));
         var tents = game.Tile(StructureName.Tents);
         Assert.True(game.Click(tents.bSelect));
         game.Step();
         Assert.True(game.In(() => tents.bUpgrade!.IsInteractable()));
         // Spent elsewhere while the button was still offered.
-        game.In(() => BVBehaviour.player!.moneyManager!.PayCoins(15));
+        game.In(() => BVBehaviour.player!.moneyManager!.PayCoins(1));
 
         Assert.True(game.Click(tents.bUpgrade));
         game.Step();
@@ -166,8 +254,8 @@ public sealed class HomeScreenTests
         game.In(() =>
         {
             Assert.Equal(1, game.Game.Data.GetStructureLevel(StructureName.Tents));
-            Assert.Equal(2, game.Game.Data.GetStructureCardsCount(StructureName.Tents));
-            Assert.Equal(5, game.Game.Data.GetPlayerCoins());
+            Assert.Equal(Needed, game.Game.Data.GetStructureCardsCount(StructureName.Tents));
+            Assert.Equal(Price - 1, game.Game.Data.GetPlayerCoins());
             Assert.False(tents.bUpgrade!.Interactable);
         });
     }
@@ -178,7 +266,7 @@ public sealed class HomeScreenTests
         using var game = new HomeGame(d =>
         {
             WithTents(500, 100_000)(d);
-            d.SetStructureLevel(StructureName.Tents, 10);
+            d.SetStructureLevel(StructureName.Tents, TentsLevels.Value[^1].structureLevel);
         });
         var tents = game.Tile(StructureName.Tents);
         game.In(() =>
@@ -256,5 +344,36 @@ public sealed class HomeScreenTests
         Assert.True(game.Click(game.Home.bSetting));
         game.Step();
         Assert.True(game.In(() => game.Settings.IsShowing));
+    }
+
+    // A card opens at its level, and only for a unit not already in the line-up.
+    [Theory]
+    [InlineData(5, 4, 5, true, false)]
+    [InlineData(5, 5, 5, false, true)]
+    [InlineData(1, 9, 5, false, false)]
+    [InlineData(0, 9, 5, false, false)]
+    public void A_card_is_pressable_from_its_level_for_a_unit_outside_the_line_up(int id, int level, int levelUnlock, bool locked, bool pressable)
+    {
+        using var game = new HomeGame(d => d.SetInt(DataManager.LEVEL, level));
+        var card = game.In(() =>
+        {
+            var obj = new Platform.Scene.SceneObject("Card", game.Home.Transform);
+            var c = obj.AddComponent<Card>();
+            c.ID = id;
+            c.levelUnlock = levelUnlock;
+            c.bSelect = Platform.Ui.UiFactory.CreateButton("BSelect", obj.Transform, new Vector2(100f), Vector4.One, "");
+            c.iUnit = Platform.Ui.UiFactory.CreateImage("IUnit", obj.Transform, new Vector2(80f), Vector4.One);
+            c.locker = new Platform.Scene.SceneObject("Locker", obj.Transform);
+            c.tLevelunlock = Platform.Ui.UiFactory.CreateText("TLevelunlock", obj.Transform, new Vector2(100f, 40f), "", 20f, Vector4.One);
+            return c;
+        });
+        game.Step();
+        game.In(() =>
+        {
+            Assert.Equal(locked, card.locker!.ActiveSelf);
+            Assert.Equal(pressable, card.bSelect!.Interactable);
+            Assert.Equal(id != 0, card.iUnit!.SceneObject.ActiveSelf);
+            Assert.Equal("等级" + levelUnlock, card.tLevelunlock!.Text);
+        });
     }
 }

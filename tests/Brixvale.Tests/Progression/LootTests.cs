@@ -167,7 +167,7 @@ public sealed class LootTests
     public void Quitting_while_the_cards_are_shown_keeps_the_loot()
     {
         using var dir = new TempDirectory();
-        var game = new GameFixture(dir.Path, config: new BVConfig(), contentFolder: MapBattle.ContentRoot(), setup: Battle.BattleKit.Register);
+        var game = new GameFixture(dir.Path, config: new BVConfig(), contentFolder: TestContent.Shipped, setup: Battle.BattleKit.Register);
         game.Host.Step();
         var flow = game.In(() => BVBehaviour.game!);
         game.Host.Click(game.In(() => flow.menuHome!.bPlay!.Rect.ScreenRect.Center));
@@ -242,5 +242,81 @@ public sealed class LootTests
         public bool Equals(float a, float b) => MathF.Abs(a - b) < 1e-4f;
 
         public int GetHashCode(float v) => 0;
+    }
+}
+
+/// <summary>The screens between a win and home, driven with the pointer and the keys at several window shapes.</summary>
+public sealed class LootScreenInputTests
+{
+    // The buttons are pressed where they are drawn, on a phone-shaped, a square and a landscape window.
+    [Theory]
+    [InlineData(624, 1344)]
+    [InlineData(900, 900)]
+    [InlineData(1920, 1080)]
+    public void From_the_win_to_home_by_clicks_at_any_window_size(int width, int height)
+    {
+        using var game = new FlowFixture(data => data.SetExp(90));
+        game.Game.In(() =>
+        {
+            game.World.Screen.Width = width;
+            game.World.Screen.Height = height;
+        });
+        game.Step();
+        game.Play();
+        game.Destroy(game.EnemyNexus);
+        game.RunFor(2);
+
+        game.ToTheLoot();
+        Assert.Equal(new[] { "gold", "Turrets" }, game.Game.In(() =>
+            game.Loot.cardsParent!.SceneObject.GetComponentsInChildren<LootCard>().Select(c => c.lootCardType == LootCardType.LootCardGold ? "gold" : c.structureName.ToString()).ToArray()));
+        game.Click(game.Loot.bNext!);
+        game.Step();
+
+        Assert.Equal(Game.States.Home, game.State);
+        Assert.False(game.LootShown);
+        Assert.False(game.ArenaListShown);
+    }
+
+    // Escape is the screens' own continue: during the chest the loot is dealt and saved at once, then home.
+    [Fact]
+    public void Escape_on_the_loot_deals_it_and_goes_home()
+    {
+        using var game = new FlowFixture();
+        game.Play();
+        game.Destroy(game.EnemyNexus);
+        game.Click(game.WinScreen.bNext!);
+        game.RunFor(0.5);
+        Assert.True(game.LootShown);
+
+        game.Game.Host.PressKey(Platform.Input.Key.Escape);
+        game.Step();
+
+        Assert.Equal(Game.States.Home, game.State);
+        Assert.False(game.LootShown);
+        Assert.Equal(1, game.Game.In(() => game.Game.Data.GetStructureCardsCount(StructureName.Turrets)));
+        Assert.True(game.Game.In(() => game.Game.Data.GetPlayerCoins()) > 0);
+    }
+
+    // J opens the chest again (one chest on its spot, not two); N scrolls the arena list; both only with the option.
+    [Fact]
+    public void The_chest_and_list_keys_answer_only_with_the_developer_option()
+    {
+        using var game = new FlowFixture();
+        game.Play();
+        game.Destroy(game.EnemyNexus);
+        game.Click(game.WinScreen.bNext!);
+        game.RunFor(1);
+        SonaChest Chest() => game.Game.In(() => game.Loot.chestOpening!.chestSpot!.SceneObject.GetComponentsInChildren<SonaChest>()
+            .Single(c => !c.SceneObject.IsDestroying));
+        var first = Chest();
+
+        game.Game.Host.PressKey(Platform.Input.Key.J);
+        game.Step();
+        Assert.Same(first, Chest());
+
+        game.Game.In(() => GameEnvironment.Of(game.World).DevKeys = true);
+        game.Game.Host.PressKey(Platform.Input.Key.J);
+        game.Step();
+        Assert.NotSame(first, Chest());
     }
 }

@@ -5,14 +5,14 @@ namespace Brixvale.Tests.Progression;
 
 public sealed class OpponentIdentityTests
 {
-    private static readonly string[] ShippedFlags = JsonArrayWrapper.FromJson<string>(File.ReadAllText(Path.Combine(ProgressionContent.Shipped, "Data", "Flags.json")));
+    private static readonly string[] ShippedFlags = JsonArrayWrapper.FromJson<string>(File.ReadAllText(Path.Combine(TestContent.Shipped, "Data", "Flags.json")));
 
     private static PlayerMultiSetter Setter(GameFixture game, string plate) =>
         game.In(() => game.World.RootObjects.First(o => o.Name == plate).GetComponent<PlayerMultiSetter>()!);
 
     private static string[] Battles(int count)
     {
-        using var game = new GameFixture(contentFolder: ProgressionContent.Shipped);
+        using var game = new GameFixture(contentFolder: TestContent.Shipped);
         game.Host.Step();
         var setter = Setter(game, GameScene.OPPONENT_PLATE);
         var plate = setter.playerMulti!;
@@ -48,7 +48,7 @@ public sealed class OpponentIdentityTests
     public void The_players_plate_shows_you_under_the_flag_of_the_language(string? language, string flag)
     {
         Assert.Equal("EN", ShippedFlags[2]);
-        using var game = new GameFixture(contentFolder: ProgressionContent.Shipped);
+        using var game = new GameFixture(contentFolder: TestContent.Shipped);
         if (language != null) game.In(() => game.SdkData.SetLanguage(language));
         game.Host.Step();
         var plate = Setter(game, GameScene.PLAYER_PLATE).playerMulti!;
@@ -60,7 +60,7 @@ public sealed class OpponentIdentityTests
     [Fact]
     public void Hiding_a_plate_shrinks_it_away_then_deactivates_it()
     {
-        using var game = new GameFixture(contentFolder: ProgressionContent.Shipped);
+        using var game = new GameFixture(contentFolder: TestContent.Shipped);
         game.Host.Step();
         var plate = Setter(game, GameScene.OPPONENT_PLATE).playerMulti!;
         game.In(plate.Hide);
@@ -75,7 +75,7 @@ public sealed class OpponentIdentityTests
 
 public sealed class NicknameListTests
 {
-    private static readonly string[] FileLines = File.ReadAllText(Path.Combine(ProgressionContent.Shipped, "Data", "Pseudos.txt")).Split('\n');
+    private static readonly string[] FileLines = File.ReadAllText(Path.Combine(TestContent.Shipped, "Data", "Pseudos.txt")).Split('\n');
 
     private enum Script { Latin, Chinese, Cyrillic, Hangul, Japanese, Digits }
 
@@ -122,7 +122,7 @@ public sealed class NicknameListTests
     [Fact]
     public void The_game_font_draws_every_name_and_the_players_own()
     {
-        var charset = File.ReadLines(Path.Combine(ProgressionContent.Shipped, "Fonts", "charset.txt"))
+        var charset = File.ReadLines(Path.Combine(TestContent.Shipped, "Fonts", "charset.txt"))
             .Where(l => l.Length > 0 && l[0] != '#')
             .Select(l => Convert.ToInt32(l.Split(' ')[0], 16))
             .ToHashSet();

@@ -169,5 +169,67 @@ public sealed class SettingsTests
         Assert.Equal(you, game.In(() => game.I18n.Translate("你")));
         // Nothing is stored until the player chooses.
         Assert.False(game.In(() => game.Game.SdkData.HasLanguage()));
+        // The player's own plate carries the flag of the language shown.
+        Assert.Equal(shown, game.In(() => game.World.RootObjects.First(o => o.Name == GameScene.PLAYER_PLATE).GetComponent<PlayerMulti>()!.flagImage));
+    }
+
+    // Every label a screen is built with, shown or not yet, has its text in each language; the network's debugging
+    // screen is the developers' and stays English. Names and the title read the same everywhere.
+    [Theory]
+    [InlineData("FR")]
+    [InlineData("KO")]
+    public void Every_label_of_every_screen_has_its_text_in_each_language(string language)
+    {
+        using var game = new HomeGame(d => d.SetInt(DataManager.LEVEL, 5));
+        var missing = game.In(() =>
+        {
+            Assert.True(game.I18n.SetLanguage(language));
+            var debug = game.Game.Sdk.adNetwork!.DebugScreen!.Transform;
+            var found = new List<string>();
+            foreach (var root in game.World.RootObjects)
+            {
+                foreach (var label in root.GetComponentsInChildren<Platform.Ui.UiText>(true))
+                {
+                    var text = label.Text;
+                    if (text.Length < 2 || !text.Any(char.IsLetter) || IsWithin(label.Transform, debug)) continue;
+                    if (text is "BRIXVALE" or "Brixvale" || game.I18n.languages.Any(l => l.name == text)) continue;
+                    if (label.Name == "TVersion") continue;
+                    if (label.DisplayText == text && !game.I18n.Knows(text)) found.Add(root.Name + "/" + label.Name + ": " + text);
+                }
+            }
+            return found.Distinct().ToArray();
+        });
+        Assert.Empty(missing);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void Options_the_game_does_not_offer_are_not_shown_and_an_empty_group_hides(bool switches, bool languages)
+    {
+        using var content = new ContentCopy();
+        if (!languages) content.Write("I18n/Languages.json", "[ { \"code\": \"EN\", \"name\": \"English\", \"flag\": \"EN\" } ]");
+        var config = new BVConfig { SoundEffect = switches, SoundMusic = switches, Vibration = switches };
+        using var game = new GameFixture(config: config, contentFolder: content.Path);
+        game.Host.Step();
+        game.In(() => game.Sdk.settingManager!.Show());
+        game.Host.Step();
+        game.In(() =>
+        {
+            var panel = game.Sdk.settingManager!;
+            Assert.Equal(switches, panel.bSoundEffect!.SceneObject.ActiveSelf);
+            Assert.Equal(switches, panel.bSoundMusic!.SceneObject.ActiveSelf);
+            Assert.Equal(switches, panel.bVibration!.SceneObject.ActiveSelf);
+            Assert.Equal(languages, panel.bLang!.SceneObject.ActiveSelf);
+            Assert.Equal(switches || languages, panel.panelBts!.ActiveSelf);
+        });
+    }
+
+    private static bool IsWithin(Platform.Scene.Transform t, Platform.Scene.Transform ancestor)
+    {
+        for (var p = t; p != null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
     }
 }

@@ -5,13 +5,6 @@ namespace Brixvale.Tests.Progression;
 /// <summary>The tuning the game ships with: complete, readable and shaped as designed.</summary>
 public class ShippedContentTests
 {
-    private static string ContentFolder()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Brixvale.sln"))) dir = dir.Parent;
-        return Path.Combine(dir?.FullName ?? throw new DirectoryNotFoundException("repository root"), "content");
-    }
-
     private static readonly StructureName[] Upgradable =
     [
         .. AllStructures.Families, StructureName.Rockets, StructureName.Missiles,
@@ -19,7 +12,7 @@ public class ShippedContentTests
 
     private static (StructurePreset[] Presets, List<(int Arena, AiPreset?[] Presets)> Arenas, string[] Errors) Load()
     {
-        using var game = new GameFixture(contentFolder: ContentFolder());
+        using var game = new GameFixture(contentFolder: TestContent.Shipped);
         var presets = game.In(() => BVBehaviour.game!.fullGameController!.presets!.structuresPresets);
         var arenas = game.In(() => GameContent.Of(game.World).Arenas
             .Select(a => (a.id, a.aiPresets.Select(p => game.World.Resources.Load<AiPreset>(p)).ToArray())).ToList());
@@ -107,7 +100,7 @@ public class ShippedContentTests
     [Fact]
     public void An_opponent_builds_only_families_whose_cards_its_arena_gives()
     {
-        using var game = new GameFixture(contentFolder: ContentFolder());
+        using var game = new GameFixture(contentFolder: TestContent.Shipped);
         foreach (var arena in GameContent.Of(game.World).Arenas)
         {
             foreach (var path in arena.aiPresets)

@@ -48,5 +48,20 @@ public sealed class EventJournalTests : IDisposable
         if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
     }
 
+    [Fact]
+    public void A_long_session_keeps_only_the_latest_paid_impressions_in_memory()
+    {
+        using var game = new GameFixture();
+        game.In(() =>
+        {
+            var analytics = game.Sdk.analyticsManager!;
+            var list = analytics.GetSession().ads_interstitial;
+            for (var i = 0; i < 1000; i++) analytics.AddAdData(list, new AdData(i, "FR", "House", "unit", "p", "INTER", "c"));
+
+            Assert.Equal(EventJournal.MemoryCapacity, list.Count);
+            Assert.Equal(999, list[^1].revenue);
+        });
+    }
+
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 }

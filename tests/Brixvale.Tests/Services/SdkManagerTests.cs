@@ -73,7 +73,7 @@ public sealed class SdkManagerTests
     [Fact]
     public void Languages_cycle_through_the_content_list_and_the_choice_is_stored()
     {
-        using var game = new GameFixture(contentFolder: RepoContent.Folder);
+        using var game = new GameFixture(contentFolder: TestContent.Shipped);
         var i18n = game.Sdk.i18nManager!;
         game.In(() =>
         {
@@ -92,7 +92,7 @@ public sealed class SdkManagerTests
     [Fact]
     public void A_stored_language_the_list_does_not_know_reads_as_the_first()
     {
-        using var game = new GameFixture(contentFolder: RepoContent.Folder);
+        using var game = new GameFixture(contentFolder: TestContent.Shipped);
         game.In(() =>
         {
             game.SdkData.SetLanguage("KLINGON");

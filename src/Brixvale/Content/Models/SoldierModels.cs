@@ -75,11 +75,24 @@ public static class SoldierModels
 
     public static SoldierVisual Build(SoldierKind kind, Side side, Transform? parent = null)
     {
-        var look = SideLook.Of(side);
-        var key = "Soldier/" + kind + "/" + ModelNodes.SideKey(side);
-        var mesh = ModelMeshes.Current.Get(key, () => Figure(kind, look).Build(key));
+        var key = MeshKey(kind, side);
+        var mesh = ModelMeshes.Current.Get(key, (kind, side, key), static k => Figure(k.kind, SideLook.Of(k.side)).Build(k.key));
         var root = ModelNodes.Part("Model", parent, mesh, Vector3.Zero);
         return new SoldierVisual(root, kind, mesh.BoundsMax.Y);
+    }
+
+    private static readonly Dictionary<(SoldierKind, Side), string> MeshKeys = new();
+
+    // "Soldier/<kind>/<side>", made once: a soldier is built many times a battle.
+    private static string MeshKey(SoldierKind kind, Side side)
+    {
+        lock (MeshKeys)
+        {
+            if (MeshKeys.TryGetValue((kind, side), out var key)) return key;
+            key = "Soldier/" + kind + "/" + ModelNodes.SideKey(side);
+            MeshKeys[(kind, side)] = key;
+            return key;
+        }
     }
 
     /// <summary>

@@ -39,12 +39,12 @@ public static partial class StructureModels
         Check(family, gemTier);
         var look = SideLook.Of(side);
         var scale = TierScale(gemTier);
-        var key = family + "/" + gemTier + "/" + ModelNodes.SideKey(side);
         var meshes = ModelMeshes.Current;
-        var plan = Plan(family, gemTier, look);
+        var planned = Planned.Of(family, gemTier, side);
+        var plan = planned.Plan;
 
         var root = new SceneObject("Model", parent);
-        var body = ModelNodes.Part("Body", root.Transform, meshes.Get(key + "/Body", () => plan.Body.Build(key)), Vector3.Zero)
+        var body = ModelNodes.Part("Body", root.Transform, meshes.Get(planned.BodyKey, planned, static p => p.Plan.Body.Build(p.Key)), Vector3.Zero)
             .GetComponent<MeshRenderer>()!;
         var gemMesh = GemMesh(look);
         var gems = new Transform[gemTier];
@@ -52,7 +52,7 @@ public static partial class StructureModels
         for (var i = 0; i < gemTier; i++)
         {
             var x = (i - (gemTier - 1) / 2f) * GemSpacing;
-            gems[i] = ModelNodes.Part("Gem" + (i + 1), root.Transform, gemMesh, new Vector3(x, gemY, 0f)).Transform;
+            gems[i] = ModelNodes.Part(ModelNodes.Numbered("Gem", i + 1), root.Transform, gemMesh, new Vector3(x, gemY, 0f)).Transform;
         }
 
         var spawn = ModelNodes.Part("SpawnPoint", root.Transform, null, new Vector3(0f, 0f, (plan.Radius + 0.2f) * scale));
@@ -60,14 +60,14 @@ public static partial class StructureModels
         if (plan.Barrel != null)
         {
             var barrel = ModelNodes.Part("Barrel", root.Transform,
-                meshes.Get(key + "/Barrel", () => plan.Barrel.Build(key + "/Barrel")), plan.BarrelPivot * scale);
+                meshes.Get(planned.BarrelKey, planned, static p => p.Plan.Barrel!.Build(p.BarrelKey)), plan.BarrelPivot * scale);
             visual.Barrel = barrel.Transform;
         }
 
         if (plan.GaugeHeight > 0f)
         {
             var gauge = ModelNodes.Part("EnergyGauge", root.Transform,
-                meshes.Get(key + "/Gauge", () => GaugeFill(plan, scale).Build(key + "/Gauge")), plan.GaugeBase * scale);
+                meshes.Get(planned.GaugeKey, planned, static p => GaugeFill(p.Plan, p.Scale).Build(p.GaugeKey)), plan.GaugeBase * scale);
             visual.EnergyGauge = gauge.Transform;
         }
 
@@ -81,10 +81,48 @@ public static partial class StructureModels
     public static StructureFragments BuildFragments(StructureName family, int gemTier, Side side, Transform parent)
     {
         Check(family, gemTier);
-        var look = SideLook.Of(side);
-        var plan = Plan(family, gemTier, look);
-        var key = family + "/" + ModelNodes.SideKey(side);
-        return Fragments(key, plan.FragmentColors, plan.Radius, plan.Top, 5 + gemTier, 0.42f, TierScale(gemTier), parent);
+        var planned = Planned.Of(family, gemTier, side);
+        var plan = planned.Plan;
+        return Fragments(planned.FragmentKey, plan.FragmentColors, plan.Radius, plan.Top, 5 + gemTier, 0.42f, TierScale(gemTier), parent);
+    }
+
+    /// <summary>
+    /// A family's plan at a tier for a side with the keys of its meshes: the same every time, so worked out once per
+    /// process (it holds no mesh, only the shapes they are built from) and shared by every model built from it.
+    /// </summary>
+    private sealed class Planned
+    {
+        private static readonly Dictionary<(StructureName, int, Side), Planned> Known = new();
+
+        private Planned(StructureName family, int tier, Side side)
+        {
+            Plan = StructureModels.Plan(family, tier, SideLook.Of(side));
+            Scale = TierScale(tier);
+            Key = family + "/" + tier.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + ModelNodes.SideKey(side);
+            BodyKey = Key + "/Body";
+            BarrelKey = Key + "/Barrel";
+            GaugeKey = Key + "/Gauge";
+            FragmentKey = family + "/" + ModelNodes.SideKey(side);
+        }
+
+        public Blueprint Plan { get; }
+        public float Scale { get; }
+        public string Key { get; }
+        public string BodyKey { get; }
+        public string BarrelKey { get; }
+        public string GaugeKey { get; }
+        public string FragmentKey { get; }
+
+        public static Planned Of(StructureName family, int tier, Side side)
+        {
+            lock (Known)
+            {
+                if (Known.TryGetValue((family, tier, side), out var planned)) return planned;
+                planned = new Planned(family, tier, side);
+                Known[(family, tier, side)] = planned;
+                return planned;
+            }
+        }
     }
 
     private static void Check(StructureName family, int gemTier)
@@ -116,13 +154,13 @@ public static partial class StructureModels
         {
             var colour = i % colors.Length;
             var shape = i % 3;
-            var mesh = meshes.Get("Fragment/" + key + "/" + colour + "/" + shape, () => Chunk(shape, colors[colour]));
+            var mesh = meshes.Get(FragmentMeshKey(key, colour, shape), (shape, color: colors[colour]), static c => Chunk(c.shape, c.color));
             // Spread on a golden-angle spiral through the volume, so pieces fly out on every side.
             var angle = i * 2.4f;
             var ring = radius * (0.3f + 0.4f * (i % 2));
             var y = height * (0.15f + 0.7f * (i * 0.618f % 1f));
             var position = new Vector3(MathF.Cos(angle) * ring, y, MathF.Sin(angle) * ring) * scale;
-            var piece = ModelNodes.Part("Fragment" + (i + 1), holder.Transform, mesh, position);
+            var piece = ModelNodes.Part(ModelNodes.Numbered("Fragment", i + 1), holder.Transform, mesh, position);
             var size = chunk * scale * (0.8f + 0.25f * shape);
             piece.Transform.LocalScale = new Vector3(size);
             piece.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(i * 0.9f, i * 0.6f, i * 1.3f);
@@ -136,6 +174,20 @@ public static partial class StructureModels
         }
 
         return new StructureFragments(holder, pieces);
+    }
+
+    private static readonly Dictionary<(string, int, int), string> FragmentKeys = new();
+
+    // "Fragment/<model>/<colour>/<shape>", made once per combination.
+    private static string FragmentMeshKey(string model, int colour, int shape)
+    {
+        lock (FragmentKeys)
+        {
+            if (FragmentKeys.TryGetValue((model, colour, shape), out var key)) return key;
+            key = "Fragment/" + model + "/" + colour.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + shape.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            FragmentKeys[(model, colour, shape)] = key;
+            return key;
+        }
     }
 
     // A unit-sized rough chunk: a block, a wedge or a slab, each two shapes fused so no piece is a clean cube.

@@ -3,8 +3,8 @@ using Brixvale.Platform.Scene;
 namespace Brixvale;
 
 /// <summary>
-/// What the back key does, topmost first: a full-screen advertisement swallows it (as a phone's does until its
-/// close button shows), then the open panels are asked from the last opened, then the screen behind them does
+/// What the back key does, topmost first: a full-screen advertisement takes it (closing once its close button
+/// shows, as a phone's does), then the open panels are asked from the last opened, then the screen behind them does
 /// its own back step (<see cref="ScreenBack"/>). One per world.
 /// </summary>
 public sealed class BackStack
@@ -31,7 +31,12 @@ public sealed class BackStack
     {
         var ads = BVBehaviour.bvManager?.adsManager;
         if (ads.Exists() && (ads!.IsInterstitialOrRewardedVisible() || (ads.iInterstitial != null && ads.iInterstitial.ActiveInHierarchy)))
+        {
+            // Once its close button shows, back closes the ad as that button would.
+            var shown = BVBehaviour.bvManager!.adNetwork?.ShownAd;
+            if (shown != null && shown.CanClose) shown.Close();
             return true;
+        }
         for (var i = _open.Count - 1; i >= 0; i--)
         {
             var panel = _open[i];

@@ -17,7 +17,7 @@ internal sealed class AdsGame : IDisposable
     {
         Config = config ?? MakeConfig();
         Environment = environment;
-        Game = new GameFixture(dataDirectory, Config, setup: w => Prepare(w, environment), contentFolder: RepoContent.Folder);
+        Game = new GameFixture(dataDirectory, Config, setup: w => Prepare(w, environment), contentFolder: TestContent.Shipped);
         StartMusic();
     }
 

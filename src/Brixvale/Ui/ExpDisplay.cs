@@ -142,7 +142,7 @@ public sealed class ExpDisplay : BVBehaviour
 
         if (expDisplayType == ExpDisplayType.Loss)
         {
-            var t = e - amountToAdd;
+            var t = Saturated((long)e - amountToAdd);
             if (l <= t) Run(e, t, 1.49f / d, t / (l + n), 1.5f / d, t, null);
             else if (t <= 0) Run(e, 0, 1.49f / d, 0f, 1.5f / d, 0, null);
             else
@@ -153,7 +153,7 @@ public sealed class ExpDisplay : BVBehaviour
         }
         else
         {
-            var t = e + amountToAdd;
+            var t = Saturated((long)e + amountToAdd);
             if (t < n) Run(e, t, 1.49f / d, t / (l + n), 1.5f / d, t, null);
             // In the top arena the ceiling ends the stepping: a full bar, the figure at the ceiling.
             else Run(e, n, 0.745f, 1f, 0.75f, n, next != null ? () => SetUpExpDisplay(t - n, true) : null);
@@ -203,6 +203,9 @@ public sealed class ExpDisplay : BVBehaviour
     }
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    // A step must never wrap round the integer range, whatever total it starts from.
+    private static int Saturated(long v) => (int)Math.Clamp(v, int.MinValue, int.MaxValue);
 
     /// <summary>
     /// Builds a panel of <paramref name="type"/> inside <paramref name="place"/> (about 1000 × 300 canvas units):

@@ -51,6 +51,15 @@ public sealed class LootCard : BVBehaviour
     /// <summary>The family's name on the ribbon of a structure card.</summary>
     public UiText? tName;
 
+    /// <summary>The card's back, tinted by the family.</summary>
+    public UiImage? back;
+
+    /// <summary>Everything the card shows; it flies in from <see cref="flyFrom"/> as the card appears.</summary>
+    public Transform? body;
+
+    /// <summary>Where the card comes from as it appears (the chest); none pops it in place.</summary>
+    public Transform? flyFrom;
+
     private bool _drawn;
     private bool _saved;
     private int _shown = int.MinValue;
@@ -107,7 +116,6 @@ public sealed class LootCard : BVBehaviour
         var vfx = game?.vfxManager;
         if (structureIcon != null && vfx.Exists()) structureIcon.Sprite = vfx!.GetSprite(sn.ToString());
         if (tName != null) tName.Text = DisplayName(sn);
-        var back = SceneObject.GetComponent<UiImage>();
         if (back != null) back.Color = FamilyColor(sn);
     }
 
@@ -116,11 +124,36 @@ public sealed class LootCard : BVBehaviour
     {
         Transform.KillTweens();
         Transform.LocalScale = Vector3.Zero;
-        Transform.ScaleTo(1f, speed).SetEase(ease).SetDelay(displayDelay).OnComplete(() =>
+        Transform.ScaleTo(1f, speed).SetEase(ease).SetDelay(displayDelay).OnStart(FlyIn).OnComplete(() =>
         {
             bvManager?.soundManager?.PlayEffect(DISPLAY_SOUND, 1f, World.Random.Range(1f, 1.1f), "", 0.03f);
             AnimateShineHighLight();
         });
+    }
+
+    // Out of the chest into the card's place in the row, while it grows. The path is followed in the canvas, so the
+    // body's offset is undone by the card's own growing scale (at scale 0 nothing shows anyway).
+    private void FlyIn()
+    {
+        if (body == null || flyFrom == null || !flyFrom.SceneObject.Exists()) return;
+        _flyFrom = flyFrom.Position - Transform.Position;
+        _fly = 0f;
+        PlaceBody();
+        Tweens.To(() => _fly, v =>
+        {
+            _fly = v;
+            PlaceBody();
+        }, 1f, speed, body).SetEase(Ease.OutCubic);
+    }
+
+    private Vector3 _flyFrom;
+    private float _fly = 1f;
+
+    private void PlaceBody()
+    {
+        if (body == null) return;
+        var scale = Transform.LocalScale.X * (Transform.Parent?.LocalScale.X ?? 1f);
+        body.LocalPosition = scale > 1e-3f ? _flyFrom * (1f - _fly) / scale : Vector3.Zero;
     }
 
     public void AnimateShineHighLight()
@@ -176,8 +209,9 @@ public sealed class LootCard : BVBehaviour
         if (lootCardType == LootCardType.LootCardGold)
         {
             var purse = player.Exists() ? player!.moneyManager : null;
+            // The purse is the balance's only writer; a game without one has nowhere to put gold.
             if (purse.Exists()) purse!.AddCoins(goldAmount);
-            else if (dataManager.Exists()) dataManager!.SetPlayerCoins(dataManager.GetPlayerCoins() + goldAmount);
+            else World.Log.Error("LootCard SaveLoot() : no purse on the player, so the gold card's " + goldAmount.ToString(CultureInfo.InvariantCulture) + " gold is not added");
             return;
         }
         if (!dataManager.Exists()) return;

@@ -110,12 +110,29 @@ public sealed class MenuLootController : BVBehaviour
         }
 
         SaveDealtLoot();
+        FitRow();
         _nextCall.Cancel();
         _nextCall = Schedule(_waitTime + NEXT_DELAY, () =>
         {
             SaveDealtLoot();
             ShowNextButton();
         });
+    }
+
+    // A short row of cards is shown larger; a long one shrinks to stay on the screen.
+    private void FitRow()
+    {
+        if (!cardsParent.Exists()) return;
+        var rect = cardsParent!.SceneObject.GetComponent<UiRect>();
+        var grid = cardsParent.SceneObject.GetComponent<GridLayoutGroup>();
+        var n = cardsParent.ChildCount;
+        if (rect == null || grid == null || n == 0) return;
+        var width = n * grid.CellSize.X + (n - 1) * grid.Spacing.X;
+        var scale = MathF.Min(1.4f, rect.Width / width);
+        cardsParent.LocalScale = new Vector3(scale);
+        // Enough columns for the whole row at that scale.
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = n;
     }
 
     /// <summary>Deals a structure card of <paramref name="sn"/> after the cards dealt so far.</summary>
@@ -135,6 +152,7 @@ public sealed class MenuLootController : BVBehaviour
             return;
         }
         card.displayDelay = delay;
+        card.flyFrom = chestOpening.Exists() && chestOpening!.chestRenderer.Exists() ? chestOpening.chestRenderer!.Transform : null;
         if (forced is StructureName sn)
         {
             card.forcedStructure = sn;
@@ -145,12 +163,23 @@ public sealed class MenuLootController : BVBehaviour
     }
 
     /// <summary>
-    /// Puts every dealt card's contents in the store; each card saves once. The one place a loot writes player data.
+    /// Puts every dealt card's contents in the store, all in one commit; each card saves once. The one place a loot
+    /// writes player data.
     /// </summary>
     public void SaveDealtLoot()
     {
         if (!cardsParent.Exists()) return;
         var cards = cardsParent!.SceneObject.GetComponentsInChildren<LootCard>(true);
+        if (!dataManager.Exists())
+        {
+            SaveCards(cards);
+            return;
+        }
+        using (dataManager!.Batch()) SaveCards(cards);
+    }
+
+    private static void SaveCards(LootCard[] cards)
+    {
         for (var i = 0; i < cards.Length; i++)
         {
             if (!cards[i].SceneObject.IsDestroying) cards[i].SaveLoot();
