@@ -159,6 +159,8 @@ public sealed class ExpDisplayTests
         Assert.True(game.ArenaList.openedOnArenaChange);
         Assert.False(game.WinScreen.arenaChanged);
         Assert.Contains(MenuArenaUnlock.NEW_ARENA_SOUND, EffectsPlayed(game));
+        Assert.True(game.ArenaList.tArenaNow!.SceneObject.ActiveSelf);
+        Assert.Equal(ExpDisplay.ARENA_TITLE + "1", game.ArenaList.tArenaNow.Text);
         game.Click(game.ArenaList.bNext!);
         game.Step();
         Assert.True(game.LootShown);
