@@ -203,7 +203,8 @@ internal static class CommandLine
                 Seed: Given(seed),
                 Balance: result.GetValue(balance),
                 Record: Given(record),
-                Replay: Given(replay)));
+                Replay: Given(replay),
+                DevKeys: result.GetValue(devKeys)));
             if (problem != null)
                 result.AddError(problem);
             var balanced = result.GetValue(balance);

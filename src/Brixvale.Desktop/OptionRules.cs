@@ -23,7 +23,8 @@ internal static class OptionRules
         bool Seed = false,
         bool Balance = false,
         bool Record = false,
-        bool Replay = false);
+        bool Replay = false,
+        bool DevKeys = false);
 
     /// <summary>The first reason the combination makes no sense, or null when it does.</summary>
     public static string? Check(in Given o)
@@ -40,6 +41,14 @@ internal static class OptionRules
                 return "--replay plays the recorded input, the built-in player's taps included; leave out --autoplay.";
             if (o.Replay && o.Seed)
                 return "--replay plays on the seed of the record; leave out --seed.";
+        }
+
+        if (o.DevKeys)
+        {
+            if (o.Replay)
+                return "--replay answers the testing keys as the recorded run did; leave out --dev-keys.";
+            if (o.DumpStore || o.Bench || o.Balance || otherScene)
+                return $"--dev-keys is for playing the game; it does nothing with {(o.DumpStore ? "--dump-store" : o.Bench ? "--bench" : o.Balance ? "--balance" : "--scene " + o.Scene)}.";
         }
 
         if (o.DumpStore)

@@ -158,7 +158,7 @@ internal sealed class WindowHost : IDisposable
             Raylib.EndDrawing();
             // A screenshot run draws a fixed count of frames; waiting would only make it slower.
             if (screenshotPath is null)
-                _pacer.Wait(FramePacer.RateFor(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), _background.Paused));
+                _pacer.Wait(FramePacer.RateFor(RefreshRate(frame), _background.Paused));
         }
 
         game.Quit();
@@ -190,6 +190,16 @@ internal sealed class WindowHost : IDisposable
         var overlay = new OverlayFrame(Screen, ReferenceWidth, ReferenceHeight);
         for (var i = 0; i < _overlays.Count; i++)
             _overlays[i].Draw(overlay);
+    }
+
+    private int _refreshRate;
+
+    // Asking the display is a round trip to the window server: once a second is enough to follow a move to another monitor.
+    private int RefreshRate(int frame)
+    {
+        if (frame % 60 == 1)
+            _refreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return _refreshRate;
     }
 
     // The view beside the portrait column is a little darker, with a soft shadow along the column's edges, so the

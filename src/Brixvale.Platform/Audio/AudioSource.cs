@@ -168,7 +168,8 @@ public sealed class AudioSource : Behaviour
     /// <summary>Moves the source's time on by <paramref name="seconds"/>; clips that run out end here.</summary>
     internal void Advance(float seconds)
     {
-        if (seconds <= 0f || AudioListener.Of(World).Pause) return;
+        // Most sources sit silent: that is settled before the listener is looked up.
+        if (seconds <= 0f || (_oneShots.Count == 0 && !_playing) || AudioListener.Of(World).Pause) return;
         for (var i = _oneShots.Count - 1; i >= 0; i--)
         {
             var shot = _oneShots[i];

@@ -101,10 +101,11 @@ public sealed class ParticleSystem : Behaviour
 
     protected override void Update()
     {
+        // A played-out system has nothing to move; it picks up its placement again once it plays or emits.
+        if (!IsAlive) return;
         var clock = World.Clock;
-        var wasAlive = IsAlive;
         Simulate(UseUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime, Transform.LocalToWorldMatrix);
-        if (!wasAlive || IsAlive)
+        if (IsAlive)
             return;
         if (StopAction == ParticleStopAction.Destroy)
             SceneObject.Destroy(SceneObject);
@@ -139,6 +140,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Emits <paramref name="count"/> particles now, playing or not.</summary>
     public void Emit(int count)
     {
+        if (!IsAlive) Place(Transform.LocalToWorldMatrix);
         EnsureCapacity();
         SpawnMany(count);
     }
@@ -146,9 +148,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>One frame: emit what is due, move and age the particles.</summary>
     public void Simulate(float dt, in Matrix4x4 emitterToWorld)
     {
-        EmitterToWorld = emitterToWorld;
-        var axisX = new Vector3(emitterToWorld.M11, emitterToWorld.M12, emitterToWorld.M13);
-        EmitterScale = axisX.Length();
+        Place(emitterToWorld);
         if (dt <= 0f)
             return;
         EnsureCapacity();
@@ -182,6 +182,13 @@ public sealed class ParticleSystem : Behaviour
             p.Position += p.Velocity * dt;
             i++;
         }
+    }
+
+    private void Place(in Matrix4x4 emitterToWorld)
+    {
+        EmitterToWorld = emitterToWorld;
+        var axisX = new Vector3(emitterToWorld.M11, emitterToWorld.M12, emitterToWorld.M13);
+        EmitterScale = axisX.Length();
     }
 
     private void Emission(float dt)

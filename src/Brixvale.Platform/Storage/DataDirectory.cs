@@ -12,12 +12,20 @@ public static class DataDirectory
     /// <summary>Resolves the data directory and creates it (0700) if needed; returns its full path.</summary>
     /// <exception cref="StorageException">No data directory can be found or made there (a file in its place, a
     /// folder that cannot be created or written); the message names the path.</exception>
-    public static string Ensure(string? overridePath = null)
+    public static string Ensure(string? overridePath = null) =>
+        Ensure(overridePath, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>
+    /// <see cref="Ensure(string?)"/> with an explicit environment and home directory. The default folder is the
+    /// game's own, so one an earlier version created readable by all is narrowed to 0700; a folder named with
+    /// <c>--data-dir</c> belongs to the player and keeps its permissions.
+    /// </summary>
+    public static string Ensure(string? overridePath, Func<string, string?> environment, string? homeDirectory)
     {
         string path;
         try
         {
-            path = Locate(overridePath);
+            path = Locate(overridePath, environment, homeDirectory);
         }
         catch (InvalidOperationException e)
         {
@@ -30,6 +38,7 @@ public static class DataDirectory
         try
         {
             PrivateFiles.CreateFolder(path);
+            if (string.IsNullOrEmpty(overridePath)) PrivateFiles.NarrowFolder(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -59,6 +59,20 @@ public static class PrivateFiles
         }
     }
 
+    /// <summary>Takes group and other permissions off an existing folder.</summary>
+    public static void NarrowFolder(string path)
+    {
+        if (OperatingSystem.IsWindows() || !Directory.Exists(path)) return;
+        try
+        {
+            if ((File.GetUnixFileMode(path) & ~FolderMode) != 0) File.SetUnixFileMode(path, FolderMode);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not ours to change (another owner); the folder still works.
+        }
+    }
+
     /// <summary>Options that open a file for appending, creating it 0600.</summary>
     public static FileStreamOptions AppendOptions()
     {

@@ -66,9 +66,10 @@ internal sealed class WalCheckpointer : IDisposable
                     command.ExecuteNonQuery();
                     _lastProblem = null;
                 }
-                catch (SqliteException e)
+                catch (Exception e)
                 {
-                    // Tried again after the next writes; reported once per cause.
+                    // Tried again after the next writes; reported once per cause. Nothing on this thread may end
+                    // the game: every write is already committed without it.
                     if (_lastProblem != e.Message) _log.Warning($"Settings store \"{_path}\": journal not copied into the file yet ({e.Message}).");
                     _lastProblem = e.Message;
                     connection?.Dispose();

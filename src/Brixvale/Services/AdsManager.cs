@@ -188,7 +188,8 @@ public sealed partial class AdsManager : BaseManager
 
     protected override void Update()
     {
-        if (iLoader != null)
+        // The spinner turns only while it shows.
+        if (iLoader != null && iLoader.SceneObject.ActiveInHierarchy)
         {
             _loaderAngle = (_loaderAngle + LoaderDegreesPerSecond * World.Clock.DeltaTime) % 360f;
             var euler = iLoader.LocalEulerAngles;

@@ -32,8 +32,17 @@ public static class GameScreens
     // The panels that the back key closes, beside the pause and quit panels that register themselves.
     private static void WireBack(Game game)
     {
-        var settings = BVBehaviour.bvManager?.settingManager;
+        var sdk = BVBehaviour.bvManager;
+        var settings = sdk?.settingManager;
         if (settings.Exists()) BackClosable.Attach(settings!.SceneObject, settings.Close);
+        // The publishing layer's dialogs: back is "not now" on the rating prompt and closes the debugging screen; the
+        // consent form waits for an answer and the no-internet veil for the network, so back does nothing behind them.
+        var rate = sdk?.rateManager;
+        if (rate.Exists()) BackClosable.Attach(rate!.SceneObject, rate.Close);
+        var debug = sdk?.adNetwork?.DebugScreen;
+        if (debug.Exists()) BackClosable.Attach(debug!.SceneObject, debug.Close);
+        if (sdk?.gdprManager is { } consent) BackClosable.Attach(consent.SceneObject, static () => { });
+        if (sdk?.noInternetManager is { } offline) BackClosable.Attach(offline.SceneObject, static () => { });
         var home = game.menuHome;
         if (home.Exists()) BackClosable.Attach(home!.popupNew, () => home.popupNew?.SetActive(false));
         // Between a win and home, back is the screen's own continue: the loot is never skipped, only hurried.

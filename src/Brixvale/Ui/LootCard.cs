@@ -209,8 +209,9 @@ public sealed class LootCard : BVBehaviour
         if (lootCardType == LootCardType.LootCardGold)
         {
             var purse = player.Exists() ? player!.moneyManager : null;
+            // The purse is the balance's only writer; a game without one has nowhere to put gold.
             if (purse.Exists()) purse!.AddCoins(goldAmount);
-            else if (dataManager.Exists()) dataManager!.SetPlayerCoins(dataManager.GetPlayerCoins() + goldAmount);
+            else World.Log.Error("LootCard SaveLoot() : no purse on the player, so the gold card's " + goldAmount.ToString(CultureInfo.InvariantCulture) + " gold is not added");
             return;
         }
         if (!dataManager.Exists()) return;

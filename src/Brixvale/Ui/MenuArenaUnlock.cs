@@ -20,6 +20,9 @@ public sealed class MenuArenaUnlock : BVBehaviour
     /// <summary>Element the N key scrolls to (a testing shortcut).</summary>
     public int target;
 
+    /// <summary>The line under the title naming the player's arena, shown when the list opens on an arena change.</summary>
+    public UiText? tArenaNow;
+
     private Action? _onNext;
 
     // Listeners go on before the first frame, once the screen's builder has handed over its parts.
@@ -33,10 +36,16 @@ public sealed class MenuArenaUnlock : BVBehaviour
     {
         var exp = game?.fullGameController?.expManager;
         var data = dataManager;
+        var id = 0;
         if (exp.Exists() && data.Exists())
         {
-            var id = exp!.GetArenaID(data!.GetExp());
+            id = exp!.GetArenaID(data!.GetExp());
             ScrollHelper.VerticalScrollTo(scrollrect, vlg, -1f, Math.Max(0, id - 1));
+        }
+        if (tArenaNow != null)
+        {
+            tArenaNow.SceneObject.SetActive(openedOnArenaChange && id > 0);
+            tArenaNow.Text = ExpDisplay.ARENA_TITLE + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         if (scrollrect != null) scrollrect.Velocity = System.Numerics.Vector2.Zero;
         if (openedOnArenaChange) bvManager?.soundManager?.PlayEffect(NEW_ARENA_SOUND, 1f, "", 0.03f);

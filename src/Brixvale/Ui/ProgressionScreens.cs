@@ -226,10 +226,11 @@ public static class ProgressionScreens
         var title = UiKit.Card("Banner", root, TopCenter, Center, new Vector2(0f, -200f), new Vector2(1000f, 230f), UiKit.PlayerBlue, 56f);
         title.EdgeDepth = 20f;
         UiKit.Label("Title", title.Transform, Center, Center, new Vector2(0f, 4f), new Vector2(940f, 190f), "ARENAS", 150f, UiKit.White, outline: 9f);
+        var now = UiKit.Label("TArenaNow", root, TopCenter, Center, new Vector2(0f, -385f), new Vector2(1100f, 110f), ExpDisplay.ARENA_TITLE + "1", 90f, UiKit.Gold, outline: 7f);
 
         var viewport = UiFactory.CreateImage("Scroll", root, Vector2.Zero, new Vector4(0f, 0f, 0f, 0.25f), 40f);
         // Between the banner and the button, inset from the sides.
-        viewport.Rect.Stretch(50f, 520f, 50f, 360f);
+        viewport.Rect.Stretch(50f, 520f, 50f, 450f);
         var scroll = UiFactory.CreateVerticalScroll(viewport.Rect, 36f, out var layout);
         // Arena 1 at the bottom, the higher ones above it: the list is climbed.
         var content = scroll.Content!;
@@ -250,6 +251,7 @@ public static class ProgressionScreens
         menu.scrollrect = scroll;
         menu.vlg = layout;
         menu.target = 0;
+        menu.tArenaNow = now;
         return menu;
     }
 

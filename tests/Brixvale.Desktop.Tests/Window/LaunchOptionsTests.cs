@@ -89,6 +89,9 @@ public class LaunchOptionsTests
     [InlineData("--record", "r.jsonl", "--screen", "win")]
     [InlineData("--record", "r.jsonl", "--scene", "gallery")]
     [InlineData("--replay", "r.jsonl", "--dump-store")]
+    [InlineData("--dev-keys", "--dump-store")]
+    [InlineData("--dev-keys", "--scene", "gallery")]
+    [InlineData("--dev-keys", "--replay", "r.jsonl")]
     public void Options_that_make_no_sense_together_are_refused_in_one_line(params string[] args)
     {
         var (code, o, error) = Run(args);
@@ -109,12 +112,14 @@ public class LaunchOptionsTests
     [InlineData("--headless", "--replay", "r.jsonl")]
     [InlineData("--replay", "r.jsonl", "--data-dir", "d")] // in the window
     [InlineData("--bench", "--bench-child", "headless", "--headless", "--data-dir", "d")] // how the benchmark starts itself
+    [InlineData("--dev-keys", "--record", "r.jsonl")]
     public void Options_that_go_together_launch(params string[] args)
     {
         var (code, o, error) = Run(args);
         Assert.Equal("", error);
         Assert.Equal(0, code);
         Assert.NotNull(o);
+        Assert.Equal(args.Contains("--dev-keys"), o!.DevKeys);
     }
 
     [Fact]

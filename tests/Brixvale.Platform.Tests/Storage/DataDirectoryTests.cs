@@ -22,6 +22,30 @@ public sealed class DataDirectoryTests
     }
 
     [Fact]
+    public void The_default_folder_is_made_private_and_a_named_one_keeps_its_permissions()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempDirectory();
+        string xdg = Path.Combine(dir.Path, "data");
+        string ours = Path.Combine(xdg, DataDirectory.FolderName);
+        string named = Path.Combine(dir.Path, "saves");
+        const UnixFileMode open = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.GroupRead
+            | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
+        Directory.CreateDirectory(ours);
+        Directory.CreateDirectory(named);
+        File.SetUnixFileMode(ours, open);
+        File.SetUnixFileMode(named, open);
+
+        Assert.Equal(ours, DataDirectory.Ensure(null, name => name == "XDG_DATA_HOME" ? xdg : null, dir.Path));
+        Assert.Equal(named, DataDirectory.Ensure(named, _ => null, dir.Path));
+        string fresh = DataDirectory.Ensure(Path.Combine(dir.Path, "new", "deeper"), _ => null, dir.Path);
+
+        Assert.Equal(PrivateFiles.FolderMode, File.GetUnixFileMode(ours));
+        Assert.Equal(open, File.GetUnixFileMode(named));
+        Assert.Equal(PrivateFiles.FolderMode, File.GetUnixFileMode(fresh));
+    }
+
+    [Fact]
     public void A_relative_override_is_made_absolute()
     {
         Assert.Equal(Path.GetFullPath("saves"), DataDirectory.Locate("saves", _ => null, "/home/ann"));

@@ -118,10 +118,16 @@ public sealed class BackKeyTests
     [Theory]
     [InlineData("settings")]
     [InlineData("new unit")]
+    [InlineData("rating")]
     public void On_the_home_screen_back_closes_the_open_panel_before_asking_to_quit(string panel)
     {
         using var game = new FlowFixture();
-        var shown = game.Game.In(() => panel == "settings" ? BVBehaviour.bvManager!.settingManager!.SceneObject : game.Home.popupNew!);
+        var shown = game.Game.In(() => panel switch
+        {
+            "settings" => BVBehaviour.bvManager!.settingManager!.SceneObject,
+            "rating" => BVBehaviour.bvManager!.rateManager!.SceneObject,
+            _ => game.Home.popupNew!,
+        });
         game.Game.In(() => shown.SetActive(true));
         game.Step();
 
@@ -137,6 +143,21 @@ public sealed class BackKeyTests
         Assert.False(shown.ActiveSelf);
         Back(game);
         Assert.True(Quit(game).isOpen);
+    }
+
+    // The consent form needs an answer: back neither closes it nor opens anything behind it.
+    [Fact]
+    public void Behind_the_consent_form_back_does_nothing()
+    {
+        using var game = new FlowFixture();
+        var consent = game.Game.In(() => BVBehaviour.bvManager!.gdprManager!);
+        game.Game.In(() => consent.Show(null));
+        game.Step();
+
+        Back(game);
+
+        Assert.True(consent.IsShowing);
+        Assert.False(Quit(game).isOpen);
     }
 
     private sealed class Panel : IBackHandler

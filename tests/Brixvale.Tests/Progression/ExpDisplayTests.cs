@@ -159,6 +159,8 @@ public sealed class ExpDisplayTests
         Assert.True(game.ArenaList.openedOnArenaChange);
         Assert.False(game.WinScreen.arenaChanged);
         Assert.Contains(MenuArenaUnlock.NEW_ARENA_SOUND, EffectsPlayed(game));
+        Assert.True(game.ArenaList.tArenaNow!.SceneObject.ActiveSelf);
+        Assert.Equal(ExpDisplay.ARENA_TITLE + "1", game.ArenaList.tArenaNow.Text);
         game.Click(game.ArenaList.bNext!);
         game.Step();
         Assert.True(game.LootShown);
@@ -182,6 +184,26 @@ public sealed class ExpDisplayTests
         game.Step();
         Assert.False(game.ArenaListShown);
         Assert.True(game.LootShown);
+    }
+
+    // Quitting while the bar fills to the threshold keeps the whole win, not just the threshold.
+    [Fact]
+    public void Quitting_during_a_promotion_keeps_the_whole_amount()
+    {
+        using var dir = new TempDirectory();
+        var game = new GameFixture(dir.Path, config: new Ostrel.BVConfig(), contentFolder: Battle.MapBattle.ContentRoot(), setup: Battle.BattleKit.Register);
+        game.In(() => game.Data.SetExp(90));
+        game.Host.Step();
+        var flow = game.In(() => BVBehaviour.game!);
+        game.Host.Click(game.In(() => flow.menuHome!.bPlay!.Rect.ScreenRect.Center));
+        game.Host.RunFrames(2);
+        game.In(() => flow.map!.enemyTeamManager!.nexus!.TakeDamage(int.MaxValue));
+        game.Host.RunFrames(5);
+        Assert.Equal(100, game.In(() => game.Data.GetExp()));
+
+        game = game.Reopen();
+        Assert.Equal(110, game.In(() => game.Data.GetExp()));
+        game.Dispose();
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Brixvale.Tests.Reliability;
 public sealed class StoreInPlayTests
 {
     [Fact]
-    public void On_a_store_that_refuses_every_write_battles_still_end_and_the_store_catches_up_afterwards()
+    public void On_a_store_that_refuses_every_write_and_then_is_full_battles_still_end_and_the_store_catches_up()
     {
         using var dir = new TempDirectory();
         var (world, log) = CampaignKit.NewWorld();
@@ -28,6 +28,18 @@ public sealed class StoreInPlayTests
 
         store.ExecuteForTests("PRAGMA query_only = 0");
         Assert.True(run.PlayUntil(5));
+        store.Save();
+        Assert.Equal(0, store.PendingWrites);
+
+        // Then the disk is full: the file may not grow, and a value that needs room waits with every write after it.
+        store.ExecuteForTests("PRAGMA max_page_count = 1");
+        store.SetString("filler", new string('f', 64_000));
+        Assert.True(run.PlayUntil(7));
+        Assert.True(store.PendingWrites > 1);
+        Assert.Single(log.OfLevel(LogLevel.Error), e => e.Text.Contains("full", StringComparison.Ordinal));
+        Assert.Empty(CampaignKit.Exceptions(log));
+        store.ExecuteForTests("PRAGMA max_page_count = 1000000");
+        store.DeleteKey("filler");
         store.Save();
         Assert.Equal(0, store.PendingWrites);
         var final = run.In(() => (BVBehaviour.dataManager!.GetLevel(), BVManager.instance!.dataManager!.GetLevelPlayed()));
