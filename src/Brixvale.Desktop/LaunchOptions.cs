@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.Text.RegularExpressions;
 using Brixvale.Platform.Logging;
 
 namespace Brixvale.Desktop;
@@ -75,8 +76,16 @@ internal static class CommandLine
         if (parse.Errors.Count == 0)
             return parse.Invoke();
         for (var i = 0; i < parse.Errors.Count; i++)
-            error.WriteLine("brixvale: " + parse.Errors[i].Message + " (see --help)");
+            error.WriteLine("brixvale: " + OneLine(parse.Errors[i].Message) + " (see --help)");
         return ExitUsage;
+    }
+
+    // The parser puts the accepted names on lines of their own and names the .NET type it wanted; a player reads
+    // one line in words.
+    private static string OneLine(string message)
+    {
+        var words = Regex.Replace(message, @"as expected type '(System\.Nullable`1\[)?System\.Int32\]?'", "as a whole number");
+        return Regex.Replace(words, @"\s*[\r\n]+\s*", " ").Trim();
     }
 
     // A count below 1 is refused; a value that is not a 32-bit number already has its parse error, and reading it
@@ -156,7 +165,7 @@ internal static class CommandLine
         showAd.AcceptOnlyFromAmong(AdsShowcase.Names);
         var screen = new Option<string?>("--screen")
         {
-            Description = "Opens the game on one of its screens, for screenshots: home, battle (a few seconds in), pause (the battle paused), warning (10 s left), win or lose.",
+            Description = "Opens the game on one of its screens, for screenshots: home, battle (a few seconds in), pause (the battle paused), warning (10 s left), win, lose, loot (a win's chest opening), arenas (the arena list after a change of arena) or gold (the gold offer).",
         };
         screen.AcceptOnlyFromAmong(ScreenPreset.Names);
         var logLevel = new Option<string>("--log-level")
@@ -184,7 +193,8 @@ internal static class CommandLine
                 Screenshot: Given(screenshot),
                 Frames: Given(frames),
                 Window: Given(window),
-                Scene: result.GetValue(scene) ?? LaunchOptions.GameScene,
+                // The words, not the value: a name outside the list has its own error, and reading it would throw.
+                Scene: result.GetResult(scene) is { Tokens.Count: > 0 } named ? named.Tokens[^1].Value : LaunchOptions.GameScene,
                 ShowAd: Given(showAd),
                 Screen: Given(screen),
                 Bench: result.GetValue(bench) || Given(benchOnly),

@@ -32,6 +32,8 @@ internal static class CrowdBench
         var frameMs = new double[Sizes.Length];
         var navigationMs = new double[Sizes.Length];
         var counted = new int[Sizes.Length];
+        var passes = new double[Sizes.Length];
+        var pairs = new double[Sizes.Length];
         if (inBattle)
         {
             using (host.Enter())
@@ -43,6 +45,8 @@ internal static class CrowdBench
             var navigation = NavigationWorld.Of(world);
             var frame = new double[MeasuredFrames];
             var nav = new double[MeasuredFrames];
+            var passed = new double[MeasuredFrames];
+            var paired = new double[MeasuredFrames];
             for (var k = 0; k < Sizes.Length; k++)
             {
                 List<Unit> crowd;
@@ -56,9 +60,13 @@ internal static class CrowdBench
                     host.Step();
                     frame[i] = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
                     nav[i] = navigation.LastFrameTicks * 1000.0 / Stopwatch.Frequency;
+                    passed[i] = navigation.LastPasses;
+                    paired[i] = navigation.LastPairs;
                 }
                 frameMs[k] = GameBench.Median(frame);
                 navigationMs[k] = GameBench.Median(nav);
+                passes[k] = GameBench.Median(passed);
+                pairs[k] = GameBench.Median(paired) / Sizes[k];
                 counted[k] = navigation.Agents.Count;
                 using (host.Enter())
                     for (var i = 0; i < crowd.Count; i++) SceneObject.Destroy(crowd[i].SceneObject);
@@ -78,6 +86,10 @@ internal static class CrowdBench
         var perSoldier = new double[Sizes.Length];
         for (var k = 0; k < Sizes.Length; k++) perSoldier[k] = navigationMs[k] * 1000.0 / Sizes[k];
         List("navigationUsPerSoldier", perSoldier, "F2");
+        // The work per soldier is the pairs it is compared in, times the passes: a pressed crowd has a few more
+        // neighbours per soldier than a small one, but no more as it grows.
+        List("pushPasses", passes, "F0");
+        List("pairsPerSoldier", pairs, "F2");
         // Linear when the cost per soldier stays flat: the largest crowd's against the smallest but one (the smallest is mostly fixed cost).
         GameBench.Num(s, "navigationGrowth400vs50", perSoldier[^1] / perSoldier[1], "F2");
         s.Append(",\"target400Ms\":1");

@@ -33,6 +33,12 @@ public sealed class NavigationWorld
     /// <summary>Time the last frame's walk and push took, in stopwatch ticks (for the benchmarks).</summary>
     public long LastFrameTicks { get; private set; }
 
+    /// <summary>Push passes the last frame took to settle the crowd (at most <see cref="SeparationPasses"/>).</summary>
+    public int LastPasses { get; private set; }
+
+    /// <summary>Pairs close enough to be compared in the last frame's first pass (for the benchmarks).</summary>
+    public int LastPairs { get; private set; }
+
     /// <summary>Enabled agents, in the order they were enabled.</summary>
     public IReadOnlyList<NavAgent> Agents => _agents;
 
@@ -92,9 +98,13 @@ public sealed class NavigationWorld
         _reach = 2f * maxRadius + maxRadius;
         _slack2 = maxRadius * maxRadius / 4f;
         var full = false;
+        LastPasses = 0;
+        LastPairs = 0;
         for (var pass = 0; pass < SeparationPasses; pass++)
         {
             if (!full) full = FindPairs(0, 0);
+            if (pass == 0) LastPairs = _pairCount / 2;
+            LastPasses = pass + 1;
             if (!Separate(ref full)) break;
         }
         for (var i = 0; i < count; i++)

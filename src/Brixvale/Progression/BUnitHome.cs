@@ -121,16 +121,7 @@ public sealed class BUnitHome : BVBehaviour
     public bool LockCard() => !isFreeCard && !(dataManager.Exists() && dataManager!.isCardUnlocked(structureName));
 
     /// <summary>The family stands in one of the line-up slots.</summary>
-    public bool IsUsed()
-    {
-        var manager = _compoTeamManager;
-        if (manager == null || !dataManager.Exists()) return false;
-        for (var i = 0; i < manager.bCompoTeams.Length; i++)
-        {
-            if (dataManager!.GetUnitType(manager.SlotIndex(manager.bCompoTeams[i])) == ID) return true;
-        }
-        return false;
-    }
+    public bool IsUsed() => _compoTeamManager != null && _compoTeamManager.IsEquipped(ID);
 
     // ---- display ----
 

@@ -35,16 +35,7 @@ public sealed class Card : BVBehaviour
         if (_started) SetUpButton();
     }
 
-    public bool IsUsed()
-    {
-        var manager = _compoTeamManager;
-        if (manager == null || !dataManager.Exists()) return false;
-        for (var i = 0; i < manager.bCompoTeams.Length; i++)
-        {
-            if (dataManager!.GetUnitType(manager.SlotIndex(manager.bCompoTeams[i])) == ID) return true;
-        }
-        return false;
-    }
+    public bool IsUsed() => _compoTeamManager != null && _compoTeamManager.IsEquipped(ID);
 
     public void SetUpButton()
     {

@@ -46,6 +46,17 @@ public sealed class CompoTeamManager : BVBehaviour, IBackHandler
     /// <summary>A slot's position: its index among its siblings, which is also its purchase position in battle.</summary>
     public int SlotIndex(BCompoTeam slot) => slot.Transform.GetSiblingIndex();
 
+    /// <summary>The unit type stands in one of the line-up slots.</summary>
+    public bool IsEquipped(int unitType)
+    {
+        if (!dataManager.Exists()) return false;
+        for (var i = 0; i < bCompoTeams.Length; i++)
+        {
+            if (dataManager!.GetUnitType(SlotIndex(bCompoTeams[i])) == unitType) return true;
+        }
+        return false;
+    }
+
     public void HideAllBCompo()
     {
         for (var i = 0; i < bCompoTeams.Length; i++) bCompoTeams[i].Hide();

@@ -74,6 +74,14 @@ public sealed class ExpDisplay : BVBehaviour
         SetUpExpDisplay(amount, false);
     }
 
+    // Quitting while a threshold is being crossed would store only the threshold: the steps still to come are run
+    // to their end at once, so the battle's whole amount is kept.
+    protected override void OnApplicationQuit()
+    {
+        for (var i = 0; i < 64 && slider != null && Tweens.IsTweening(slider); i++) Tweens.Kill(slider, complete: true);
+        base.OnApplicationQuit();
+    }
+
     protected override void Update()
     {
         if (tPlayerExp == null || _shown == _toDisplay) return;

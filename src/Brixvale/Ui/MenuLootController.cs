@@ -46,6 +46,9 @@ public sealed class MenuLootController : BVBehaviour
     /// <summary>True once this visit's cards have been dealt (and saved).</summary>
     public bool dealt => _dealt;
 
+    /// <summary>Set by the win screen: a win whose loot has not been dealt yet.</summary>
+    public bool winPending;
+
     // Listeners go on before the first frame, once the screen's builder has handed over its parts.
     protected override void Start()
     {
@@ -63,6 +66,18 @@ public sealed class MenuLootController : BVBehaviour
     }
 
     protected override void OnDisable() => stage?.SetActive(false);
+
+    // A player who quits on the win screen (or during the chest) keeps the win's loot: the level counter has moved
+    // on, so a first-steps card could not be had later. The cards are dealt and saved without their show.
+    protected override void OnApplicationQuit()
+    {
+        if (winPending && !_dealt)
+        {
+            if (!SceneObject.ActiveSelf) ResetCards();
+            GenerateLoot();
+        }
+        base.OnApplicationQuit();
+    }
 
     protected override void Update()
     {
@@ -82,6 +97,7 @@ public sealed class MenuLootController : BVBehaviour
     {
         if (_dealt) return;
         _dealt = true;
+        winPending = false;
         _dealCall.Cancel();
         var arena = game?.fullGameController?.expManager?.GetArenaInfo();
         var n = arena == null ? 0 : World.Random.Range((int)arena.cardsLoot.X, (int)arena.cardsLoot.Y + 1);

@@ -42,6 +42,9 @@ public sealed class MenuWin : AMenu
         sound?.PlayEffect(RISE_SOUND, 0.8f, World.Random.Range(1f, 1.1f), "", 0.03f);
         var home = game?.menuHome;
         if (home.Exists()) home!.canTriggerNew = true;
+        // This win's loot is owed until the loot screen deals it.
+        var loot = game?.fullGameController?.menuLootController;
+        if (loot.Exists()) loot!.winPending = true;
         EndScreen.ShowNexus(hpFillBarPlayer, hpFillBarEnemy, tHpPlayer, tHpEnemy);
         var map = game?.map;
         if (map.Exists()) map!.mapState = MapState.Win;

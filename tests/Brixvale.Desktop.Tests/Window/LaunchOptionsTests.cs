@@ -172,4 +172,23 @@ public class LaunchOptionsTests
         Assert.DoesNotContain("Usage:", error);
         Assert.Contains("brixvale: ", error);
     }
+
+    [Theory]
+    [InlineData("'nope'", "--scene", "nope")] // read while checking the other options; it used to throw
+    [InlineData("'nope'", "--screen", "nope")]
+    [InlineData("'nope'", "--bench-only", "nope")]
+    [InlineData("'debug'", "--log-level", "verbose")] // the accepted names stay on the line
+    [InlineData("whole number", "--autoplay", "--battles", "abc")]
+    [InlineData("whole number", "--autoplay", "--battles", "99999999999")]
+    [InlineData("whole number", "--seed", "1.5")]
+    public void A_bad_value_is_named_in_one_line_of_words(string says, params string[] args)
+    {
+        var (code, o, error) = Run(args);
+        Assert.Equal(CommandLine.ExitUsage, code);
+        Assert.Null(o);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("brixvale: ", line);
+        Assert.Contains(says, line);
+        Assert.DoesNotContain("System.", line);
+    }
 }

@@ -186,6 +186,26 @@ public sealed class ExpDisplayTests
         Assert.True(game.LootShown);
     }
 
+    // Quitting while the bar fills to the threshold keeps the whole win, not just the threshold.
+    [Fact]
+    public void Quitting_during_a_promotion_keeps_the_whole_amount()
+    {
+        using var dir = new TempDirectory();
+        var game = new GameFixture(dir.Path, config: new Ostrel.BVConfig(), contentFolder: Battle.MapBattle.ContentRoot(), setup: Battle.BattleKit.Register);
+        game.In(() => game.Data.SetExp(90));
+        game.Host.Step();
+        var flow = game.In(() => BVBehaviour.game!);
+        game.Host.Click(game.In(() => flow.menuHome!.bPlay!.Rect.ScreenRect.Center));
+        game.Host.RunFrames(2);
+        game.In(() => flow.map!.enemyTeamManager!.nexus!.TakeDamage(int.MaxValue));
+        game.Host.RunFrames(5);
+        Assert.Equal(100, game.In(() => game.Data.GetExp()));
+
+        game = game.Reopen();
+        Assert.Equal(110, game.In(() => game.Data.GetExp()));
+        game.Dispose();
+    }
+
     [Fact]
     public void Restarting_the_game_flags_no_arena_change()
     {

@@ -194,6 +194,42 @@ public sealed class LootTests
         game.Dispose();
     }
 
+    // Quitting on the win screen, before its continue, still pays the win's loot: the first-steps card is tied to a
+    // level counter that has already moved on and could not be had later.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // during the chest, before the cards
+    public void Quitting_before_the_cards_are_dealt_still_pays_the_wins_loot(bool onTheLoot)
+    {
+        using var dir = new TempDirectory();
+        var game = new GameFixture(dir.Path, config: new BVConfig(), contentFolder: MapBattle.ContentRoot(), setup: Battle.BattleKit.Register);
+        game.Host.Step();
+        var flow = game.In(() => BVBehaviour.game!);
+        game.Host.Click(game.In(() => flow.menuHome!.bPlay!.Rect.ScreenRect.Center));
+        game.Host.RunFrames(2);
+        game.In(() => flow.map!.enemyTeamManager!.nexus!.TakeDamage(int.MaxValue));
+        game.Host.RunFor(1);
+        if (onTheLoot)
+        {
+            game.Host.Click(game.In(() => flow.menuWin!.bNext!.Rect.ScreenRect.Center));
+            game.Host.RunFor(1);
+        }
+        Assert.Equal(0, game.In(() => game.Data.GetStructureCardsCount(StructureName.Turrets)));
+
+        game = game.Reopen();
+        game.Host.Step();
+        game.In(() =>
+        {
+            Assert.Equal(1, game.Data.GetStructureCardsCount(StructureName.Turrets));
+            Assert.True(game.Data.GetPlayerCoins() > 0);
+            Assert.Equal(2, game.Data.GetLevel());
+        });
+        // Once paid, a later quit pays nothing more.
+        game = game.Reopen();
+        game.In(() => Assert.Equal(1, game.Data.GetStructureCardsCount(StructureName.Turrets)));
+        game.Dispose();
+    }
+
     // A rewarded chest watched to its end opens a full loot over the home screen (before any win: gold alone)
     // and comes back to it; one closed early gives nothing.
     [Theory]
