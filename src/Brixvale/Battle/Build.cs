@@ -21,6 +21,12 @@ public class Build : Targetable, IMergeGridStructure
     /// <summary>The pre-cut model shown when the structure dies; inactive until then.</summary>
     public SceneObject? fracturesParent;
 
+    /// <summary>
+    /// Makes the pre-cut model under the structure when it dies, if none was set: most structures are merged away
+    /// or outlive the battle, and never need theirs built.
+    /// </summary>
+    public Func<Transform, SceneObject>? makeFractures;
+
     /// <summary>Carried by the data; the damage of a gem is that of its projectile.</summary>
     protected int _gemDamages = 5;
 
@@ -66,6 +72,7 @@ public class Build : Targetable, IMergeGridStructure
 
     public override void Die()
     {
+        if (fracturesParent == null && makeFractures != null) fracturesParent = makeFractures(Transform);
         if (fracturesParent != null) fracturesParent.SetActive(true);
         BattleFeedback.PlayEffect("structure big explosion_fractured (death)", 0.9f);
         ThrowFragments();

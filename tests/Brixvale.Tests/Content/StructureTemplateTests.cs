@@ -61,9 +61,12 @@ public sealed class StructureTemplateTests
                 Assert.Equal((int)family, build.ID);
                 Assert.Equal(tier, build.tier);
                 Assert.All(build.gems, g => Assert.True(g.IsChildOf(o.Transform)));
-                Assert.NotNull(build.fracturesParent);
-                Assert.False(build.fracturesParent!.ActiveSelf);
-                Assert.NotEmpty(build.fracturesParent.GetComponentsInChildren<PhysicsBody>(true));
+                // The pieces are made when the structure dies, under it and hidden until it shows them.
+                Assert.Null(build.fracturesParent);
+                var pieces = build.makeFractures!(o.Transform);
+                Assert.True(pieces.Transform.IsChildOf(o.Transform));
+                Assert.False(pieces.ActiveSelf);
+                Assert.NotEmpty(pieces.GetComponentsInChildren<PhysicsBody>(true));
                 Assert.NotNull(build.hpFill);
                 Assert.True(build.weight > 0f);
                 hp[tier - 1] = build.hp;
@@ -72,6 +75,25 @@ public sealed class StructureTemplateTests
                 CheckKind(battle, family, tier, enemy, build);
             }
             Assert.True(hp[0] < hp[1] && hp[1] < hp[2], "hit points rise with the tier");
+        });
+    }
+
+    /// <summary>A structure that falls bursts into pieces made at that moment and thrown over the map.</summary>
+    [Fact]
+    public void A_fallen_structure_bursts_into_its_pieces_over_the_map()
+    {
+        using var battle = new TemplateBattle(2);
+        var build = battle.Place(StructureName.Turrets, 2, true, 3);
+        battle.Host.Step();
+        Assert.Null(build.fracturesParent);
+        battle.In(() => build.TakeDamage(100000));
+        battle.Host.Step();
+        battle.In(() =>
+        {
+            Assert.True(build.fracturesParent!.ActiveSelf);
+            var pieces = battle.Map.GetComponentsInChildren<PhysicsBody>();
+            Assert.Equal(5 + 2, pieces.Length);
+            Assert.All(pieces, p => Assert.Same(battle.Map.Transform, p.Transform.Parent));
         });
     }
 

@@ -144,10 +144,24 @@ public static class StructureTemplates
             build.hp = StructurePreset.Tier(stats.Hp, tier - 1);
             build.weight = StructurePreset.Tier(stats.Weight, tier - 1);
             build.gems = look.Gems;
-            build.fracturesParent = TemplateLooks.Fragments(family, tier, enemy, root.Transform);
+            build.makeFractures = FractureMaker(family, tier, enemy);
             HpBar.Attach(build, look.Height + BarLift);
             Loader(root, family, tier, StructureType.Structure);
             return root;
+        }
+
+        private static readonly Dictionary<(StructureName, int, bool), Func<Transform, SceneObject>> FractureMakers = new();
+
+        // One maker per family, tier and side, shared by every structure of that kind.
+        private static Func<Transform, SceneObject> FractureMaker(StructureName family, int tier, bool enemy)
+        {
+            lock (FractureMakers)
+            {
+                if (FractureMakers.TryGetValue((family, tier, enemy), out var maker)) return maker;
+                maker = parent => TemplateLooks.Fragments(family, tier, enemy, parent);
+                FractureMakers[(family, tier, enemy)] = maker;
+                return maker;
+            }
         }
 
         private Build AddStructure(SceneObject root, StructureName family, int tier, StructureVisual look, Template? part)
