@@ -20,11 +20,32 @@ public sealed class PlayerMultiSetter : BVBehaviour
     /// <summary>The identity shown now; null before the first <see cref="SetUpInfo"/>.</summary>
     public PlayerMultiInfo? playerMultiInfo => _playerMultiInfo;
 
+    private Action<string>? _onLanguageChange;
+
     protected override void Start()
     {
         SetUpInfo();
         if (flagPseudoType != FlagPseudoType.Player || _playerMultiInfo == null) return;
         _playerMultiInfo.pseudo = PLAYER_PSEUDO;
+        _playerMultiInfo.flag = MultiplayerInfo.Instance!.GetPlayerFlag();
+        Show();
+        // A language chosen in the settings later changes the player's flag too, from the next battle on.
+        var i18n = bvManager.Exists() ? bvManager!.i18nManager : null;
+        if (!i18n.Exists()) return;
+        _onLanguageChange ??= _ => FollowLanguage();
+        i18n!.onLanguageChange += _onLanguageChange;
+    }
+
+    protected override void OnDestroy()
+    {
+        var i18n = bvManager.Exists() ? bvManager!.i18nManager : null;
+        if (_onLanguageChange != null && i18n.Exists()) i18n!.onLanguageChange -= _onLanguageChange;
+        base.OnDestroy();
+    }
+
+    private void FollowLanguage()
+    {
+        if (_playerMultiInfo == null || !MultiplayerInfo.Instance.Exists()) return;
         _playerMultiInfo.flag = MultiplayerInfo.Instance!.GetPlayerFlag();
         Show();
     }

@@ -146,6 +146,26 @@ public sealed class SettingsTests
         AssertEveryLabelReadsFrench(again);
     }
 
+    // The player's plate took its flag once, at start: a language chosen later left the old flag in every battle.
+    [Fact]
+    public void A_language_chosen_in_the_settings_flies_its_flag_on_the_players_plate_in_the_next_battle()
+    {
+        using var game = OpenSettings(new HomeGame());
+        Assert.True(game.Click(game.Settings.bLang));
+        game.Step();
+        game.In(() => game.Settings.Close());
+        game.Step(30);
+
+        Assert.True(game.Click(game.Home.bPlay));
+        game.Step(5);
+        game.In(() =>
+        {
+            Assert.Equal(Game.States.Playing, BVBehaviour.game!.state);
+            Assert.Equal("FR", game.World.RootObjects.First(o => o.Name == GameScene.PLAYER_PLATE).GetComponent<PlayerMulti>()!.flagImage);
+            Assert.Equal("FR", BVBehaviour.game!.menuGame!.iPlayerFlag!.Sprite?.Name);
+        });
+    }
+
     // Every label with words on it reads in French: numbers, names and the title are the same in every language.
     private static void AssertEveryLabelReadsFrench(HomeGame game)
     {

@@ -40,6 +40,10 @@ public sealed partial class BannerAd
         var name = CreateText("Name", strip, MiddleLeft, MiddleLeft, new Vector2(200f, 30f), new Vector2(640f, 80f), "BRIXVALE", 66f, Ink, TextAnchor.MiddleLeft);
         name.Bold = true;
         _line = CreateText("Line", strip, MiddleLeft, MiddleLeft, new Vector2(200f, -38f), new Vector2(640f, 64f), "", 44f, Muted, TextAnchor.MiddleLeft);
+        // One line under the name: a longer translation shrinks instead of wrapping onto the strip's edge.
+        _line.AutoSize = true;
+        _line.Wrap = false;
+        _line.MinFontSize = 28f;
         var tag = CreateImage("AdTag", strip, TopLeft, TopLeft, new Vector2(0f, 0f), new Vector2(64f, 40f), Gold, 8f);
         tag.RaycastTarget = false;
         CreateText("Text", tag.Transform, Center, Center, Vector2.Zero, new Vector2(64f, 40f), "AD", 28f, Ink).Bold = true;
