@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.ExceptionServices;
 using Brixvale.Platform.Logging;
 using Brixvale.Platform.Scene;
@@ -120,9 +121,18 @@ internal static class Careers
             var world = new World();
             // Only what needs attention: eight games' notices would bury it.
             world.Log.MinimumLevel = LogLevel.Warning;
+            // A warning a game repeats every battle is said once, with its count when the career ends.
+            var warnings = new Dictionary<string, int>();
             world.Log.AddSink((level, text) =>
             {
-                if (level >= LogLevel.Warning && !_stopping) log(number, level, text);
+                if (level < LogLevel.Warning || _stopping) return;
+                if (level == LogLevel.Warning)
+                {
+                    warnings.TryGetValue(text, out var seen);
+                    warnings[text] = seen + 1;
+                    if (seen > 0) return;
+                }
+                log(number, level, text);
             });
             // Seeded the way the command line seeds a game, so the career is the --autoplay run of its seed.
             world.Random.Seed(seed);
@@ -136,6 +146,10 @@ internal static class Careers
                 var reports = new List<BattleReport>(battles);
                 var ok = run.PlayUntil(battles, reports.Add);
                 run.Shutdown();
+                foreach (var (text, times) in warnings)
+                {
+                    if (times > 1) log(number, LogLevel.Warning, text + " (" + times.ToString(CultureInfo.InvariantCulture) + " times in all)");
+                }
                 return new Career(number, seed, reports, ok);
             }
             finally

@@ -159,7 +159,7 @@ public sealed partial class MenuGame : AMenu, IEnergyHud
     {
         var team = player.Exists() ? player!.teamManager : null;
         if (tEnergy == null || team == null) return;
-        tEnergy.Text = team.energy.ToString(CultureInfo.InvariantCulture);
+        tEnergy.Text = NumberTexts.Of(team.energy);
     }
 
     /// <summary>Every purchase button checks again whether the player can pay for it.</summary>
@@ -222,7 +222,7 @@ public sealed partial class MenuGame : AMenu, IEnergyHud
         if (!g.Exists() || g!.state != Game.States.Playing) return;
         if (playTime <= 0) return;
         playTime--;
-        if (tTime != null) tTime.Text = playTime.ToString(CultureInfo.InvariantCulture);
+        if (tTime != null) tTime.Text = NumberTexts.Of(playTime);
         if (iTimeFill != null) iTimeFill.FillAmount = playTimeBASE > 0 ? (float)playTime / playTimeBASE : 0f;
         if (playTime == WARNING_SECONDS) StartWarning();
         else if (playTime == 0) Endgame();
