@@ -7,6 +7,17 @@ public sealed class HomeScreenTests
 {
     private static void AtLevel5(DataManager data) => data.SetInt(DataManager.LEVEL, 5);
 
+    // Tents selected and Equip pressed: the line-up slots wait for the tile to be placed.
+    private static BUnitHome StartExchange(HomeGame game)
+    {
+        var tents = game.Tile(StructureName.Tents);
+        Assert.True(game.Click(tents.bSelect));
+        game.Step();
+        Assert.True(game.Click(tents.bEquip));
+        game.Step();
+        return tents;
+    }
+
     private static Action<DataManager> WithTents(int cards = 0, int gold = 0) => data =>
     {
         AtLevel5(data);
@@ -104,11 +115,7 @@ public sealed class HomeScreenTests
     public void Back_closes_a_selected_tile_first_and_only_then_goes_on_to_the_screen()
     {
         using var game = new HomeGame(WithTents());
-        var tents = game.Tile(StructureName.Tents);
-        Assert.True(game.Click(tents.bSelect));
-        game.Step();
-        Assert.True(game.Click(tents.bEquip));
-        game.Step();
+        var tents = StartExchange(game);
 
         Assert.True(game.In(() => BackStack.Of(game.World).Back()));
 
@@ -126,11 +133,7 @@ public sealed class HomeScreenTests
     public void Coming_back_home_during_an_exchange_cancels_it()
     {
         using var game = new HomeGame(WithTents());
-        var tents = game.Tile(StructureName.Tents);
-        Assert.True(game.Click(tents.bSelect));
-        game.Step();
-        Assert.True(game.Click(tents.bEquip));
-        game.Step();
+        var tents = StartExchange(game);
 
         game.ShowHomeAgain();
         Assert.True(game.Click(game.Slot(0).bSelect));
