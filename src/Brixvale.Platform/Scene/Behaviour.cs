@@ -201,11 +201,27 @@ public abstract class Behaviour : Component
             if (!MethodCache.TryGetValue(key, out call))
             {
                 var method = FindInHierarchy(GetType(), name);
-                call = method == null ? null : b => method.Invoke(b, null);
+                call = method == null ? null : DirectCall(method);
                 MethodCache[key] = call;
             }
         }
         return call ?? throw new MissingMethodException(GetType().Name, name);
+    }
+
+    // A bound delegate, not MethodInfo.Invoke: reflection allocates on the first calls of each method.
+    private static Action<Behaviour> DirectCall(MethodInfo method)
+    {
+        if (method.ReturnType != typeof(void) || method.DeclaringType == null || method.ContainsGenericParameters)
+            return b => method.Invoke(b, null);
+        var open = typeof(Behaviour).GetMethod(nameof(OpenCall), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(method.DeclaringType);
+        return (Action<Behaviour>)open.Invoke(null, [method])!;
+    }
+
+    private static Action<Behaviour> OpenCall<T>(MethodInfo method) where T : Behaviour
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return b => call((T)b);
     }
 
     private static MethodInfo? FindInHierarchy(Type type, string name)

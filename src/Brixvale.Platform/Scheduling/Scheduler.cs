@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Reflection;
 using Brixvale.Platform.Scene;
 
 namespace Brixvale.Platform.Scheduling;
@@ -191,13 +192,16 @@ public sealed class Scheduler
                     if (e.Repeat > 0) Insert(e, e.Due + e.Repeat, false);
                     else Finish(e);
                     try { e.Method!(e.Owner); }
-                    catch (Exception ex) { _world.Log.Exception($"Invoke {e.Name} on '{e.Owner.Name}'", ex.InnerException ?? ex); }
+                    catch (Exception ex) { _world.Log.Exception($"Invoke {e.Name} on '{e.Owner.Name}'", ex is TargetInvocationException { InnerException: { } inner } ? inner : ex); }
                     break;
                 case Kind.Call:
                     Finish(e);
-                    try { e.Action!(); }
-                    catch (Exception ex) { _world.Log.Exception($"Delayed call on '{e.Owner.Name}'", ex); }
+                    // Back in the pool before it runs: a call that schedules again reuses its own entry.
+                    var action = e.Action!;
+                    var owner = e.Owner;
                     Recycle(e);
+                    try { action(); }
+                    catch (Exception ex) { _world.Log.Exception($"Delayed call on '{owner.Name}'", ex); }
                     break;
                 case Kind.Routine:
                     Finish(e);

@@ -176,16 +176,40 @@ public sealed partial class MenuGame : AMenu, IEnergyHud
     {
         var team = player.Exists() ? player!.teamManager : null;
         if (team == null || energyFill == null) return;
-        var step = new EnergyStep(this, team);
+        // Kept from one interval to the next while gauge and team stay: arming an interval makes only its tween.
+        if (_energyStep == null || _energyStep.Team != team || _energyStep.Gauge != energyFill)
+            _energyStep = new EnergyStep(this, team, energyFill);
         energyFill.FillAmount = 0f;
-        energyFill.FillTo(1f, team.timeToProduce).SetEase(Ease.Linear).OnComplete(step.Done);
+        Tweens.To(_energyStep.GetFill, _energyStep.SetFill, 1f, team.timeToProduce, energyFill)
+            .SetEase(Ease.Linear).OnComplete(_energyStep.Done);
     }
 
-    // What one production interval keeps from the moment it was armed.
-    private sealed class EnergyStep(MenuGame hud, TeamManager team)
+    private EnergyStep? _energyStep;
+
+    // What a production interval keeps from the moment it was armed.
+    private sealed class EnergyStep
     {
-        public void Done()
+        public readonly TeamManager Team;
+        public readonly UiImage Gauge;
+        public readonly Func<float> GetFill;
+        public readonly Action<float> SetFill;
+        public readonly Action Done;
+        private readonly MenuGame _hud;
+
+        public EnergyStep(MenuGame hud, TeamManager team, UiImage gauge)
         {
+            _hud = hud;
+            Team = team;
+            Gauge = gauge;
+            GetFill = () => Gauge.FillAmount;
+            SetFill = v => Gauge.FillAmount = v;
+            Done = OnDone;
+        }
+
+        private void OnDone()
+        {
+            var hud = _hud;
+            var team = Team;
             var g = game;
             if (!g.Exists() || g!.state != Game.States.Playing) return;
             team.ProduceEnergy(team.energyByProductions);

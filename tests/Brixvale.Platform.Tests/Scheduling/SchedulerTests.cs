@@ -1,5 +1,6 @@
 using System.Collections;
 using Brixvale.Platform.Hosting;
+using Brixvale.Platform.Logging;
 using Brixvale.Platform.Scene;
 using Brixvale.Platform.Scheduling;
 
@@ -11,6 +12,19 @@ internal sealed class Host : Behaviour
     public int Ticks;
     public void Tick() { Ticks++; Calls.Add($"tick@{World.Clock.FrameCount}"); }
     public void Ping() => Calls.Add($"ping@{World.Clock.FrameCount}");
+}
+
+internal class BaseInvoked : Behaviour
+{
+    public readonly List<string> Calls = new();
+    protected virtual void Step() => Calls.Add("base");
+    private void Hidden() => Calls.Add("hidden");
+    private void Fail() => throw new InvalidOperationException("boom");
+}
+
+internal sealed class DerivedInvoked : BaseInvoked
+{
+    protected override void Step() => Calls.Add("derived");
 }
 
 public class SchedulerTests
@@ -225,5 +239,59 @@ public class SchedulerTests
         host.RunFrames(100);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(runs > 100);
+    }
+
+    // Invoke by name reaches private methods of a base class and runs the override of a virtual one.
+    [Theory]
+    [InlineData("Step", "derived")]
+    [InlineData("Hidden", "hidden")]
+    public void Invoke_by_name_runs_what_a_direct_call_would(string method, string expected)
+    {
+        var host = new HeadlessHost();
+        DerivedInvoked comp;
+        using (host.Enter()) comp = new SceneObject("host").AddComponent<DerivedInvoked>();
+        using (host.Enter()) comp.Invoke(method, 0f);
+        host.RunFrames(2);
+        Assert.Equal(new[] { expected }, comp.Calls);
+    }
+
+    // A throwing invoke logs what the method threw, not a wrapper around it.
+    [Fact]
+    public void A_throwing_invoke_logs_the_exception_of_the_method()
+    {
+        var host = new HeadlessHost();
+        var capture = new CaptureLogSink();
+        host.World.Log.AddSink(capture);
+        DerivedInvoked comp;
+        using (host.Enter()) comp = new SceneObject("host").AddComponent<DerivedInvoked>();
+        using (host.Enter()) comp.Invoke("Fail", 0f);
+        host.RunFrames(2);
+        var error = Assert.Single(capture.OfLevel(LogLevel.Error));
+        Assert.Contains("InvalidOperationException", error.Text);
+        Assert.Contains("boom", error.Text);
+        Assert.DoesNotContain("TargetInvocationException", error.Text);
+    }
+
+    // The running call's entry is reused by the call it schedules: its old handle must not reach the new one.
+    [Fact]
+    public void Cancelling_a_handle_inside_its_own_call_leaves_the_call_it_scheduled()
+    {
+        var (host, comp) = Make();
+        DelayedCall first = default;
+        DelayedCall second = default;
+        var secondRan = false;
+        var pendingInside = true;
+        using (host.Enter())
+            first = comp.Schedule(0f, () =>
+            {
+                pendingInside = first.IsPending;
+                second = comp.Schedule(0f, () => secondRan = true);
+                first.Cancel();
+            });
+        host.RunFrames(1);
+        Assert.False(pendingInside);
+        Assert.True(second.IsPending);
+        host.RunFrames(2);
+        Assert.True(secondRan);
     }
 }
