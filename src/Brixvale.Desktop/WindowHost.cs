@@ -251,12 +251,13 @@ internal sealed class WindowHost : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         var full = Path.GetFullPath(path);
-        var directory = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(directory))
-            Directory.CreateDirectory(directory);
-        var image = Raylib.LoadImageFromScreen();
-        var ok = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
+        var ok = ScreenshotFolder.Prepare(full);
+        if (ok)
+        {
+            var image = Raylib.LoadImageFromScreen();
+            ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+        }
         if (ok)
             DesktopLog.Info($"Screenshot saved: {full}");
         else

@@ -31,10 +31,7 @@ public static class DataDirectory
         {
             throw new StorageException(e.Message, e);
         }
-        if (File.Exists(path))
-        {
-            throw new StorageException($"The data directory \"{path}\" is a file, not a folder; pass another --data-dir.");
-        }
+        ThrowIfFile(path);
         try
         {
             PrivateFiles.CreateFolder(path);
@@ -45,6 +42,13 @@ public static class DataDirectory
             throw new StorageException($"Cannot create the data directory \"{path}\": {e.Message}", e);
         }
         return path;
+    }
+
+    /// <exception cref="StorageException">A file stands where the data directory belongs.</exception>
+    public static void ThrowIfFile(string path)
+    {
+        if (File.Exists(path))
+            throw new StorageException($"The data directory \"{path}\" is a file, not a folder; pass another --data-dir.");
     }
 
     /// <summary>Resolves the data directory without touching the disk (for read-only tools).</summary>

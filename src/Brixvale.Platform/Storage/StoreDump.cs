@@ -64,11 +64,15 @@ public static class StoreDump
     /// A missing store prints an empty object. Returns false, with the reason written to
     /// <paramref name="diagnostics"/> and nothing printed, when the file exists but cannot be read.
     /// </summary>
+    /// <exception cref="StorageException">A file stands where the data directory belongs.</exception>
     public static bool Print(string? dataDirectory, Stream output, ILogSink diagnostics)
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(diagnostics);
-        var path = SqliteKeyValueStore.PathIn(DataDirectory.Locate(dataDirectory));
+        var directory = DataDirectory.Locate(dataDirectory);
+        // Not a missing store: an empty dump would say this data directory is a fresh one.
+        DataDirectory.ThrowIfFile(directory);
+        var path = SqliteKeyValueStore.PathIn(directory);
         var errors = new ErrorCount();
         var log = new Log(diagnostics, errors);
         using var store = SqliteKeyValueStore.OpenReadOnly(path, log);

@@ -503,3 +503,12 @@ public sealed partial class AdsManager : BaseManager
 
     partial void BuildOverlaysView();
 }
+
+public static class RewardedAds
+{
+    /// <summary>
+    /// Shows a rewarded ad when there is an ads manager and a video is ready; false means the caller says there is
+    /// none. A missing manager does not call <paramref name="action"/>.
+    /// </summary>
+    public static bool TryShowRewarded(this AdsManager? ads, Action<bool> action) => ads.Exists() && ads!.ShowRewarded(action);
+}

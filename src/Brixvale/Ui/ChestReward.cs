@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brixvale.Ostrel;
 using Brixvale.Platform.Scene;
 using Brixvale.Platform.Tweening;
 using Brixvale.Platform.Ui;
@@ -42,12 +43,7 @@ public sealed class ChestReward : BVBehaviour
     {
         ScreenActions.PlaySelect();
         var ads = bvManager?.adsManager;
-        if (!ads.Exists())
-        {
-            notice?.Show();
-            return;
-        }
-        if (!ads!.ShowRewarded(_onRewarded!)) notice?.Show();
+        if (!ads.TryShowRewarded(_onRewarded!)) notice?.Show();
     }
 
     private void OnRewarded(bool earned)

@@ -52,6 +52,15 @@ public sealed class StartupErrorTests : IDisposable
     }
 
     [Fact]
+    public void Dump_store_refuses_a_file_named_as_the_data_directory_like_a_game_run()
+    {
+        var file = Path.Combine(_dir, "f");
+        File.WriteAllText(file, "x");
+        Assert.Equal(App.ExitDataDirectory, Run("--dump-store", "--data-dir", file));
+        Assert.Equal("x", File.ReadAllText(file));
+    }
+
+    [Fact]
     public void An_empty_data_directory_is_refused_rather_than_taken_as_the_default_one()
     {
         Assert.Equal(CommandLine.ExitUsage, Run("--headless", "--autoplay", "--battles", "1", "--data-dir", ""));
