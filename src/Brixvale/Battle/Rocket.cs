@@ -22,6 +22,8 @@ public class Rocket : BVBehaviour, IRocketUpgrade
     /// <summary>The target; the launcher sets it right after making the rocket.</summary>
     public Targetable? forceTarget;
 
+    private Vector3? _aimedAt;
+
     int IRocketUpgrade.damages { get => damages; set => damages = value; }
 
     public const float FlightTime = 5f;
@@ -41,20 +43,24 @@ public class Rocket : BVBehaviour, IRocketUpgrade
             return null;
         }
         rocket.forceTarget = target;
+        // Two strikes on one target: it can fall before this rocket's first frame, and the shell still comes down there.
+        rocket._aimedAt = target.Transform.Position;
         return rocket;
     }
 
     protected override void Start()
     {
         BattleFeedback.PlayEffect("missile sound (fly_spawn)", 0.7f);
-        if (!forceTarget.IsAlive())
+        var alive = forceTarget.IsAlive();
+        if (!alive && _aimedAt is null)
         {
             World.Log.Warning("Rocket : launched without a target, " + Name);
             Explosion();
             return;
         }
+        var landing = alive ? forceTarget!.Transform.Position : _aimedAt!.Value;
         Transform.RotateTo(isEnemy ? new Vector3(120f, 0f, 0f) : new Vector3(60f, 0f, 0f), 4.5f).SetEase(Ease.InQuad);
-        Transform.Jump(forceTarget!.Transform.Position, JumpHeight, 1, FlightTime).SetEase(Ease.InQuad).OnComplete(Land);
+        Transform.Jump(landing, JumpHeight, 1, FlightTime).SetEase(Ease.InQuad).OnComplete(Land);
     }
 
     private void Land()

@@ -41,6 +41,31 @@ public sealed class StrikeTests
     }
 
     [Fact]
+    public void A_strike_whose_target_falls_before_its_first_frame_still_comes_down_on_where_it_stood()
+    {
+        using var battle = new CombatFixture();
+        var target = battle.Place<Build>(BattleTemplates.Structure(true, hp: 100f), new Vector3(0, 0, 10));
+        var neighbour = battle.Place<Build>(BattleTemplates.Structure(true, hp: 100f), new Vector3(0.5f, 0, 10.5f));
+        battle.Host.Step();
+        var rocket = battle.In(() =>
+        {
+            var strike = Rocket.Launch(BattleTemplates.Rocket(false, damages: 12), battle.PlayerNexus, battle.Map, target, "test")!;
+            // The second of two strikes on one target: the first one finished it in the same frame.
+            SceneObject.Destroy(target.SceneObject);
+            return strike;
+        });
+        battle.RunFor(4.9f);
+        Assert.True(rocket.Exists(), "it flies its full time instead of bursting at its own nexus");
+        battle.RunFor(0.2f);
+        Assert.False(rocket.Exists());
+        Assert.Equal(100f, neighbour.hp);
+        var explosion = battle.In(() => battle.Map.SceneObject.Find("Explosion"));
+        Assert.NotNull(explosion);
+        Assert.InRange(Vector3.Distance(explosion!.Transform.Position, new Vector3(0, 0, 10)), 0f, 0.01f);
+        Assert.DoesNotContain(battle.Game.Log.OfLevel(Platform.Logging.LogLevel.Warning), e => e.Text.StartsWith("Rocket", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_rocket_does_not_follow_a_target_that_moves()
     {
         using var battle = new CombatFixture();
