@@ -206,6 +206,8 @@ internal sealed unsafe class UiRenderer : IDisposable
             FillRounded(in f, new RectF(rect.X, rect.Y - depth, rect.Width, rect.Height), radius, edge);
         }
 
+        if (image.FillMethod == FillMethod.None) ExtendBackdrop(image, in f, rect, color, in state);
+
         switch (image.FillMethod)
         {
             case FillMethod.Horizontal or FillMethod.Vertical:
@@ -219,6 +221,41 @@ internal sealed unsafe class UiRenderer : IDisposable
                 DrawFace(image, in f, rect, radius, color);
                 break;
         }
+    }
+
+    // In a window wider than the portrait column, a screen's backdrop (or veil) carries on beside the column: a plain
+    // colour as it is, a picture by its outermost columns of pixels stretched out to the window's edges.
+    private void ExtendBackdrop(UiImage image, in DrawFrame f, RectF rect, Vector4 color, in UiNodeState state)
+    {
+        if (_offset.X < 1f || color.W <= 0.001f || f.Rotated || state.Clipped) return;
+        var bounds = f.WindowBounds(rect);
+        var columnRight = _offset.X + _size.X;
+        if (bounds.X > _offset.X + 1f || bounds.XMax < columnRight - 1f
+            || bounds.Y > _offset.Y + 1f || bounds.YMax < _offset.Y + _size.Y - 1f)
+            return;
+        var windowWidth = Raylib.GetScreenWidth();
+        var left = new Rectangle(0f, bounds.Y, bounds.X, bounds.Height);
+        var right = new Rectangle(bounds.XMax, bounds.Y, windowWidth - bounds.XMax, bounds.Height);
+        var c = ToRaylib(color);
+        // The scissor keeps everything else inside the column; the box stays set while the test is off.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        if (image.Sprite is { } sprite)
+        {
+            var texture = Texture(sprite);
+            if (texture.Id != 0)
+            {
+                Raylib.DrawTexturePro(texture, new Rectangle(0f, 0f, 1f, texture.Height), left, Vector2.Zero, 0f, c);
+                Raylib.DrawTexturePro(texture, new Rectangle(texture.Width - 1, 0f, 1f, texture.Height), right, Vector2.Zero, 0f, c);
+            }
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(left, c);
+            Raylib.DrawRectangleRec(right, c);
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (_scissorOn) Rlgl.EnableScissorTest();
     }
 
     private void DrawFace(UiImage image, in DrawFrame f, RectF rect, float radius, Vector4 color)
