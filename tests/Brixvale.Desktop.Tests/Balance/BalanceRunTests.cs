@@ -89,13 +89,6 @@ public sealed class BalanceRunTests
         Assert.NotEqual(expected, pair.Careers[0].Reports.Select(r => r.ToJson()));
     }
 
-    private sealed class TempDir : IDisposable
-    {
-        public string Path { get; } = Directory.CreateTempSubdirectory("brixvale-test-").FullName;
-
-        public void Dispose() => Directory.Delete(Path, recursive: true);
-    }
-
     [Fact]
     public void A_chart_that_cannot_be_written_is_refused_before_the_run()
     {

@@ -46,10 +46,4 @@ public class NoDisplayTests
         Assert.Equal("", await stdout);
         Assert.False(File.Exists(Path.Combine(dir.Path, "shot.png")));
     }
-
-    private sealed class TempDir : IDisposable
-    {
-        public string Path { get; } = Directory.CreateTempSubdirectory("brixvale-nodisplay-").FullName;
-        public void Dispose() => Directory.Delete(Path, recursive: true);
-    }
 }

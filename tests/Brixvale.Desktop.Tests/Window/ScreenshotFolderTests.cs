@@ -2,7 +2,7 @@ namespace Brixvale.Desktop.Tests.Window;
 
 public sealed class ScreenshotFolderTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("brixvale-shot-").FullName;
+    private readonly TempDir _temp = new();
 
     public static TheoryData<string, string, bool> Paths => new()
     {
@@ -15,11 +15,11 @@ public sealed class ScreenshotFolderTests : IDisposable
     [MemberData(nameof(Paths))]
     public void The_screenshot_folder_is_made_or_refused_without_throwing(string what, string relative, bool made)
     {
-        File.WriteAllText(Path.Combine(_dir, "f"), "x");
-        var full = Path.Combine(_dir, relative);
+        File.WriteAllText(Path.Combine(_temp.Path, "f"), "x");
+        var full = Path.Combine(_temp.Path, relative);
         Assert.True(made == ScreenshotFolder.Prepare(full), what);
         Assert.Equal(made, Directory.Exists(Path.GetDirectoryName(full)));
     }
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _temp.Dispose();
 }
