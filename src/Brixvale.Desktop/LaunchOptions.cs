@@ -209,7 +209,7 @@ internal static class CommandLine
                 result.AddError(problem);
             var balanced = result.GetValue(balance);
             // Whether given, not its value: a value that does not parse has its own error, and reading it would throw.
-            if (result.GetResult(seeds) is { Implicit: false } && !balanced)
+            if (Given(seeds) && !balanced)
                 result.AddError("--seeds needs --balance.");
             if (result.GetValue(plot) != null && !balanced)
                 result.AddError("--plot needs --balance.");
