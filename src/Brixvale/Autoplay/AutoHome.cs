@@ -75,13 +75,13 @@ public sealed class AutoHome
         for (var i = 0; i < tiles.Length; i++)
         {
             var tile = tiles[i];
-            if (tile != selected && tile.IsUpgradeOffered() && Tappable(world, tile.bSelect) is { } b) return b;
+            if (tile != selected && tile.IsUpgradeOffered() && AutoplayButtons.Tappable(world, tile.bSelect) is { } b) return b;
         }
         if (PlanEquip(manager) is var (unit, slot) && unit != selected)
         {
             _equipping = unit;
             _target = slot;
-            return Tappable(world, unit.bSelect);
+            return AutoplayButtons.Tappable(world, unit.bSelect);
         }
         return null;
     }
@@ -128,7 +128,4 @@ public sealed class AutoHome
         StructureName.Rockets or StructureName.Missiles => 3,
         _ => 0,
     };
-
-    private static UiButton? Tappable(World world, UiButton? button) =>
-        button != null && AutoplayButtons.CanTap(world, button, out _) ? button : null;
 }

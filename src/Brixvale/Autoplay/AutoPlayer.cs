@@ -174,7 +174,7 @@ public sealed class AutoPlayer : BVBehaviour
         if (!ads.Exists() || !ads!.IsRewardBasedVideo()) return null;
         var chest = _offersTaken % 2 == 0;
         var offer = chest ? g.fullGameController?.chestReward?.bOpen : g.menuHome?.bGoldAdd;
-        return offer != null && AutoplayButtons.CanTap(World, offer, out _) ? offer : null;
+        return AutoplayButtons.Tappable(World, offer);
     }
 
     /// <summary>Taps <paramref name="button"/> once it has been in sight for the reaction time; true on the tap.</summary>

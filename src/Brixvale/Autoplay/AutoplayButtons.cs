@@ -27,6 +27,10 @@ public static class AutoplayButtons
         return top != null && IsWithin(top.Transform, button.Transform);
     }
 
+    /// <summary><paramref name="button"/> when a finger can press it now (see <see cref="CanTap"/>), else null.</summary>
+    public static UiButton? Tappable(World world, UiButton? button) =>
+        button != null && CanTap(world, button, out _) ? button : null;
+
     /// <summary>
     /// What a person presses first, outside the battle itself: an overlay over everything (a shown advertisement's
     /// close button once it is there, the consent form's accept, the rating prompt's later, the debug screen's close),
@@ -64,7 +68,7 @@ public static class AutoplayButtons
         var over = OverScreenButton(game.fullGameController);
         if (over != null) return over;
         // A screen shown over the state's own (a pop-up) leads on by its own button.
-        return role != null && CanTap(world, role, out _) ? role : Find(world, LeadOnNames) ?? role;
+        return Tappable(world, role) ?? Find(world, LeadOnNames) ?? role;
     }
 
     private static UiButton? OverScreenButton(FullGameController? directory)
