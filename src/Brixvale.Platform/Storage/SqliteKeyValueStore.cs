@@ -379,12 +379,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     {
         ArgumentNullException.ThrowIfNull(entry.Key);
         CheckWritable();
-        switch (entry.Type)
-        {
-            case StoreValueType.Int: _entries.SetInt(entry.Key, entry.IntValue); break;
-            case StoreValueType.Float: _entries.SetFloat(entry.Key, entry.FloatValue); break;
-            default: _entries.SetString(entry.Key, entry.StringValue); break;
-        }
+        PutInMemory(entry);
         _pending[entry.Key] = new PendingWrite(entry, Deleted: false);
         Flush(force: false);
     }
