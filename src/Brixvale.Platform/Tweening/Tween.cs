@@ -111,6 +111,7 @@ public abstract class Tween
         if (ReferenceEquals(target, Target)) return this;
         if (InTargetList) Runner.RemoveFromTarget(this);
         Target = target;
+        _targetGeneration = GenerationOf(target);
         if (target != null && IsPlaying) Runner.AddToTarget(this);
         return this;
     }
@@ -178,7 +179,18 @@ public abstract class Tween
     protected abstract void Apply(float eased);
 
     /// <summary>False once the thing being animated is gone; the tween then stops without completing.</summary>
-    protected virtual bool IsTargetAlive => IsAlive(Target);
+    protected virtual bool IsTargetAlive => IsAlive(Target) && GenerationOf(Target) == _targetGeneration;
+
+    // A pooled object handed out again is another object to the tweens made for the one before.
+    private int _targetGeneration;
+
+    internal static int GenerationOf(object? target) => target switch
+    {
+        Transform t => t.SceneObject.Generation,
+        SceneObject o => o.Generation,
+        Component c => c.SceneObject.Generation,
+        _ => 0,
+    };
 
     internal static bool IsAlive(object? target) => target switch
     {
