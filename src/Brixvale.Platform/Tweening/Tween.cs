@@ -160,7 +160,8 @@ public abstract class Tween
     /// Plays the tween again from the beginning with the same settings and callbacks, as if it had just been
     /// made: it waits out its delay, reads its start value anew and runs after the tweens already playing.
     /// A tween still playing is stopped first without completing. May be called from the tween's own
-    /// callbacks; from inside the tween phase the new play begins next frame.
+    /// callbacks; from inside the tween phase the new play begins next frame. A pooled target handed out
+    /// again is animated in its new life: the replay is its keeper's explicit wish.
     /// </summary>
     public Tween Restart()
     {
@@ -168,9 +169,15 @@ public abstract class Tween
         _state = State.Waiting;
         _elapsed = 0;
         IsStarted = false;
+        // A replay animates its target as it is now, also when a pool has handed that object out again.
+        _targetGeneration = GenerationOf(Target);
+        Rebind();
         Runner.Relist(this);
         return this;
     }
+
+    /// <summary>Takes the animated thing as it is now, for a replay (see <see cref="Restart"/>).</summary>
+    private protected virtual void Rebind() { }
 
     /// <summary>Reads the start value from the target.</summary>
     protected abstract void Capture();

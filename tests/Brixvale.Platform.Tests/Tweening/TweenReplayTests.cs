@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brixvale.Platform.Hosting;
 using Brixvale.Platform.Logging;
+using Brixvale.Platform.Resources;
 using Brixvale.Platform.Scene;
 using Brixvale.Platform.Tweening;
 
@@ -197,6 +198,37 @@ public class TweenReplayTests
         Assert.False(t.IsPlaying);
         Assert.Equal(1, completions);
         Assert.Equal(0, TweenRunner.Of(host.World).PlayingCount);
+        Assert.Empty(errors);
+    }
+
+    [Fact]
+    public void A_pooled_object_handed_out_again_is_animated_only_by_a_replay_asked_for_in_its_new_life()
+    {
+        var host = Host(out var errors);
+        var pool = ScenePool.Of(host.World);
+        var template = new Template("Tests/Pulsed", () => new SceneObject("Pulsed"));
+        SceneObject obj;
+        Tween pulse;
+        var completions = 0;
+        using (host.Enter())
+        {
+            obj = pool.Take(template, Vector3.Zero, Quaternion.Identity);
+            pulse = obj.Transform.ScaleTo(2f, 1f).OnComplete(() => completions++);
+        }
+        host.RunFor(0.5);
+        using (host.Enter()) SceneObject.Destroy(obj);
+        host.Step();
+        SceneObject again;
+        using (host.Enter()) again = pool.Take(template, Vector3.Zero, Quaternion.Identity);
+        Assert.Same(obj, again);
+        host.RunFor(0.5);
+        Assert.False(pulse.IsPlaying); // the earlier life's play does not reach the new one
+        Assert.Equal(Vector3.One, again.Transform.LocalScale);
+
+        using (host.Enter()) pulse.Restart();
+        host.RunFor(1.1);
+        Assert.Equal(new Vector3(2f), again.Transform.LocalScale);
+        Assert.Equal(1, completions);
         Assert.Empty(errors);
     }
 
