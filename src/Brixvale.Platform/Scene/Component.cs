@@ -21,6 +21,9 @@ public abstract class Component
 
     internal void Bind(SceneObject obj) => _object = obj;
 
+    /// <summary>Whether the component has been attached to an object yet.</summary>
+    internal bool IsAttached => _object != null;
+
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
