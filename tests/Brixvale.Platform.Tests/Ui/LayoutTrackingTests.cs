@@ -274,12 +274,15 @@ public class LayoutTrackingTests
         reference.Do(MustRelayout[change]);
         var unlaid = reference.Placements();
         tracked.Do(MustRelayout[change]);
-        reference.Step(3);
-        tracked.Step(3);
+        for (var frame = 0; frame < 3; frame++)
+        {
+            reference.Step();
+            tracked.Step();
+            Assert.Equal(reference.Placements(), tracked.Placements());
+        }
 
         // The change matters to the layout: laying out moved or resized something.
         Assert.NotEqual(unlaid, reference.Placements());
-        Assert.Equal(reference.Placements(), tracked.Placements());
     }
 
     private static readonly Dictionary<string, Action<Rig>> NeedsNoLayout = new()
