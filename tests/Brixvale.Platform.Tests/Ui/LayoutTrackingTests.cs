@@ -122,7 +122,11 @@ public class LayoutTrackingTests
         public List<string> Placements()
         {
             var into = new List<string>();
-            using (Host.Enter()) Collect(Canvas.Transform, into);
+            using (Host.Enter())
+            {
+                var roots = Host.World.RootObjects;
+                for (var i = 0; i < roots.Count; i++) Collect(roots[i].Transform, into);
+            }
             return into;
         }
 
@@ -173,6 +177,15 @@ public class LayoutTrackingTests
         ["a child moved by hand"] = r => r.Plain.AnchoredPosition += new Vector2(33, 44),
         ["a child moved into the column"] = r => r.FreeChild.Transform.SetParent(r.Column.Transform, false),
         ["a child moved out of the column"] = r => r.Plain.Transform.SetParent(r.Canvas.Transform, false),
+        ["a nested canvas made a root"] = r =>
+        {
+            var inner = UiFactory.CreateCanvas("Inner", parent: r.Column.Transform);
+            var corner = UiFactory.CreateRect("Corner", inner.Transform, new Vector2(20, 20));
+            corner.AnchorMin = corner.AnchorMax = Vector2.One;
+            r.Step(2);
+            inner.Transform.SetParent(null, false);
+        },
+        ["a child moved to another canvas"] = r => r.Plain.Transform.SetParent(UiFactory.CreateCanvas("Other").Transform, false),
         ["a label's text"] = r => r.Label.Text = "A label with a great deal more to say than it had before, over many lines",
         ["a label's font size"] = r => r.Label.FontSize = 70,
         ["a label's wrapping"] = r => r.Label.Wrap = false,
@@ -185,7 +198,7 @@ public class LayoutTrackingTests
             r.Step(2);
             r.Label.Enabled = true;
         },
-        ["a label added"] = r => r.Plain.SceneObject.AddComponent<UiText>().Text = "Now a label",
+        ["a label added"] = r => r.Plain.SceneObject.AddComponent<UiText>(),
         ["the text measure"] = r => r.Ui.TextMeasurer = new WideMeasurer(),
         ["the language"] = r =>
         {
