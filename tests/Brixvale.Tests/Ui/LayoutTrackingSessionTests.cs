@@ -191,16 +191,10 @@ public sealed class LayoutTrackingSessionTests
             });
             session.Run(2.5);
             listShown = session.Read(() => BVBehaviour.game!.menuWin!.arenaChanged);
-            session.Both(_ =>
-            {
-                var g = BVBehaviour.game!;
-                var changed = g.menuWin!.arenaChanged;
-                g.menuWin.Continue();
-                if (changed) g.fullGameController!.menuArenaUnlock!.SceneObject.SetActive(true);
-            });
+            // On to the arena list after a change of arena, else to the loot.
+            session.Both(_ => BVBehaviour.game!.menuWin!.Continue());
             session.Run(0.5);
             if (listShown) break;
-            session.Both(_ => BVBehaviour.game!.fullGameController!.menuArenaUnlock!.Continue());
             session.Run(3.0);
             session.Both(_ =>
             {
