@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brixvale.Platform.Hosting;
+using Brixvale.Platform.Resources;
 using Brixvale.Platform.Scene;
 using Brixvale.Platform.Ui;
 
@@ -154,8 +155,34 @@ public class LayoutTrackingTests
         public float LineHeight(float fontSize) => 1.5f * fontSize;
     }
 
+    // A card of three rows that a pool keeps and hands out again.
+    private static readonly Template Card = new("Test/Card", () =>
+    {
+        var card = new SceneObject("Card") { Layer = UiFactory.UiLayer };
+        var rect = card.AddComponent<UiRect>();
+        rect.SizeDelta = new Vector2(200, 300);
+        var group = card.AddComponent<VerticalLayoutGroup>();
+        group.Spacing = 7;
+        group.ControlChildHeight = true;
+        UiFactory.CreateRect("Top", card.Transform, new Vector2(50, 40));
+        UiFactory.CreateText("Caption", card.Transform, new Vector2(180, 10), "Two words", 30, Vector4.One);
+        UiFactory.CreateRect("Bottom", card.Transform, new Vector2(60, 20));
+        return card;
+    });
+
     private static readonly Dictionary<string, Action<Rig>> MustRelayout = new()
     {
+        ["a pooled card handed out again"] = r =>
+        {
+            var pool = ScenePool.Of(r.Host.World);
+            var first = pool.Take(Card, r.Free.Transform);
+            r.Step(2);
+            SceneObject.Destroy(first);
+            r.Step(2);
+            var again = pool.Take(Card, r.Canvas.Transform);
+            Assert.Same(first, again);
+            again.GetComponentInChildren<UiText>()!.Text = "Many more words than the card had when it was first handed out";
+        },
         ["a child's size"] = r => r.Plain.SizeDelta = new Vector2(100, 90),
         ["a child's pivot"] = r => r.Plain.Pivot = new Vector2(0, 0),
         ["the column's anchors"] = r => r.Column.AnchorMax = new Vector2(0.3f, 1),
