@@ -55,6 +55,9 @@ public sealed class ScenePool
     /// <summary>Objects of <paramref name="template"/> handed out and not destroyed yet.</summary>
     public int InUseCount(Template template) => _kinds.TryGetValue(template, out var kind) ? kind.InUse : 0;
 
+    /// <summary>The template a pool built <paramref name="obj"/> from, when it is the root of a pooled object; else null.</summary>
+    public static Template? TemplateOf(SceneObject obj) => obj.Pooled?.Kind.Template;
+
     /// <summary>Objects waiting, all templates together.</summary>
     public int FreeTotal
     {
@@ -89,7 +92,7 @@ public sealed class ScenePool
     {
         ArgumentNullException.ThrowIfNull(template);
         var world = _world ?? throw new InvalidOperationException("The pool is not attached to a world; get it through ScenePool.Of.");
-        if (!_kinds.TryGetValue(template, out var kind)) _kinds[template] = kind = new Kind();
+        if (!_kinds.TryGetValue(template, out var kind)) _kinds[template] = kind = new Kind(template);
         var free = kind.Free;
         SceneObject root;
         if (free.Count > 0)
@@ -174,8 +177,9 @@ public sealed class ScenePool
         if (free.Count == 0) free.TrimExcess();
     }
 
-    internal sealed class Kind
+    internal sealed class Kind(Template template)
     {
+        public readonly Template Template = template;
         public readonly List<PoolRecord> Free = new();
         public int InUse;
         public int Peak;
