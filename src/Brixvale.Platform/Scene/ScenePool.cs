@@ -39,6 +39,9 @@ public sealed class ScenePool
         return pool;
     }
 
+    /// <summary>When false, every take builds afresh and nothing is kept: a game without pools, to compare against.</summary>
+    public bool Reuses { get; set; } = true;
+
     /// <summary>The most objects that wait per template; one destroyed beyond it is let go.</summary>
     public int MaxFreePerTemplate { get; set; } = DefaultMaxFreePerTemplate;
 
@@ -92,6 +95,7 @@ public sealed class ScenePool
     {
         ArgumentNullException.ThrowIfNull(template);
         var world = _world ?? throw new InvalidOperationException("The pool is not attached to a world; get it through ScenePool.Of.");
+        if (!Reuses) return placed ? template.Instantiate(position, rotation, parent) : template.Instantiate(parent);
         if (!_kinds.TryGetValue(template, out var kind)) _kinds[template] = kind = new Kind(template);
         var free = kind.Free;
         SceneObject root;
