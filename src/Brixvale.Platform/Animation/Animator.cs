@@ -22,6 +22,7 @@ public sealed class Animator : Behaviour
     private bool _atStart;
     private int _version;
     private bool _registered;
+    private bool[]? _builtValues;
 
     /// <summary>The description played; setting it enters its default state with every parameter at its default.</summary>
     public AnimatorController? Controller
@@ -113,6 +114,16 @@ public sealed class Animator : Behaviour
             return;
         }
         Enter(index, normalizedTime * _c.States[index].Length);
+    }
+
+    // The parameters live in an array the animator changes in place: a pool puts its contents back.
+    internal override void SaveBuiltState() => _builtValues = (bool[])_values.Clone();
+
+    internal override void RestoreBuiltState()
+    {
+        if (_builtValues == null) return;
+        if (_values.Length != _builtValues.Length) _values = new bool[_builtValues.Length];
+        Array.Copy(_builtValues, _values, _builtValues.Length);
     }
 
     protected override void OnEnable()

@@ -53,6 +53,16 @@ public abstract class Behaviour : Component
         }
     }
 
+    internal bool BuiltEnabled => _enabled;
+
+    internal void ReviveBehaviour(bool enabled)
+    {
+        _enabled = enabled;
+        EnabledCalled = false;
+        Started = false;
+        ScheduledEntries?.Clear();
+    }
+
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
 
     protected virtual void Awake() { }

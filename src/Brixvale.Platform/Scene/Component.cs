@@ -21,6 +21,29 @@ public abstract class Component
 
     internal void Bind(SceneObject obj) => _object = obj;
 
+    /// <summary>
+    /// Runs on a component whose object is handed out again by a <see cref="ScenePool"/>, after its fields are back
+    /// to what they were when the object was built and before its Awake. A field holds its value as built, but an
+    /// object the component owns and changes (a list, an array, a helper) is the same object, with what it holds
+    /// now: put that back here.
+    /// </summary>
+    protected internal virtual void OnReuse() { }
+
+    // A shallow copy of the component as built, kept by the pool to put its fields back.
+    internal Component CopyForPool() => (Component)MemberwiseClone();
+
+    // Engine components whose owned arrays a shallow copy cannot restore keep their own copy.
+    internal virtual void SaveBuiltState() { }
+
+    internal virtual void RestoreBuiltState() { }
+
+    internal void Revive()
+    {
+        IsDestroyed = false;
+        IsDestroying = false;
+        Awoken = false;
+    }
+
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);

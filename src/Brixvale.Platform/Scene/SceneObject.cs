@@ -46,6 +46,15 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>
+    /// How many times a <see cref="ScenePool"/> has handed this object out again after it was destroyed. A reference
+    /// kept beside the number it had then tells the object it meant from the later one that reuses it.
+    /// </summary>
+    public int Generation { get; private set; }
+
+    // Set on the root of an object a pool built: destroying it returns it to that pool.
+    internal PoolRecord? Pooled;
+
     internal List<Component> ComponentList => _components;
 
     public void SetActive(bool active)
@@ -229,11 +238,25 @@ public sealed class SceneObject
 
     private void DestroySubtree()
     {
+        if (Pooled != null) World.Returning.Add(Pooled);
         IsDestroyed = true;
         ActiveInHierarchy = false;
         for (var i = 0; i < _components.Count; i++) _components[i].FinishDestroy();
         var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++) children[i].SceneObject.DestroySubtree();
+    }
+
+    // Back as built, alive again, for a pool that hands the object out once more.
+    internal void Revive(string name, int layer, string tag, bool activeSelf, bool parentActive)
+    {
+        IsDestroyed = false;
+        IsDestroying = false;
+        Name = name;
+        Layer = layer;
+        Tag = tag;
+        _activeSelf = activeSelf;
+        ActiveInHierarchy = parentActive && activeSelf;
+        Generation++;
     }
 
     /// <summary>Finds a descendant by a slash-separated path of names, e.g. "Panel/Title".</summary>

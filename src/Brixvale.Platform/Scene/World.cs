@@ -69,6 +69,9 @@ public sealed class World
     internal readonly List<Component> PendingAwake = new();
     internal bool HasRemovals;
 
+    // Pooled objects destroyed this frame; they go back to their pools once the lists no longer hold them.
+    internal readonly List<PoolRecord> Returning = new();
+
     /// <summary>Bumped by every change that can move or resize a user-interface rectangle other than its own position: sizes, anchors, pivots, parents, canvases, the screen.</summary>
     internal int UiLayoutVersion = 1;
 
@@ -119,6 +122,9 @@ public sealed class World
 
     /// <summary>Scene objects made in this world so far (prototypes not counted); the benchmarks tell frames that make nothing by it.</summary>
     public long ObjectsMade { get; internal set; }
+
+    /// <summary>Scene objects a <see cref="ScenePool"/> handed out again instead of making them (each object of a reused tree counts).</summary>
+    public long ObjectsReused { get; internal set; }
 
     /// <summary>True from the start of <see cref="Quit"/> on.</summary>
     public bool IsQuitting { get; private set; }
@@ -218,13 +224,19 @@ public sealed class World
         // Awake every component made by the build first, then enable the active ones, so a creation
         // step can already find its siblings and children.
         for (var i = 0; i < PendingAwake.Count; i++) PendingAwake[i].RunAwake();
-        var pending = PendingAwake.ToArray();
+        // OnEnable may build more: walk a copy (a spare list, so a build costs no array).
+        var pending = _spareAwake.Count > 0 ? _spareAwake.Pop() : new List<Component>();
+        pending.AddRange(PendingAwake);
         PendingAwake.Clear();
-        for (var i = 0; i < pending.Length; i++)
+        for (var i = 0; i < pending.Count; i++)
         {
             if (pending[i] is Behaviour b) b.EnableIfActive();
         }
+        pending.Clear();
+        _spareAwake.Push(pending);
     }
+
+    private readonly Stack<List<Component>> _spareAwake = new();
 
     internal void FlushDestroyed()
     {
@@ -239,5 +251,6 @@ public sealed class World
         Updaters.RemoveAll(static b => b.IsDestroyed);
         LateUpdaters.RemoveAll(static b => b.IsDestroyed);
         Scheduler.RemoveDead();
+        if (Returning.Count > 0) ScenePool.TakeBack(Returning);
     }
 }

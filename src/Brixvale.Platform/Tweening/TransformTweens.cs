@@ -71,9 +71,14 @@ internal enum Channel { Position, LocalPosition, LocalScale, Rotation, LocalRota
 internal abstract class TransformTween(Transform transform, float duration) : Tween(duration)
 {
     protected readonly Transform Transform = transform;
+    private int _generation = transform.SceneObject.Generation;
 
-    // The transform itself must live even when the tween was filed under another target.
-    protected override bool IsTargetAlive => !Transform.SceneObject.IsDestroyed && base.IsTargetAlive;
+    private protected override void Rebind() => _generation = Transform.SceneObject.Generation;
+
+    // The transform itself must live even when the tween was filed under another target (and be the same
+    // object, not a pooled one handed out again).
+    protected override bool IsTargetAlive =>
+        !Transform.SceneObject.IsDestroyed && Transform.SceneObject.Generation == _generation && base.IsTargetAlive;
 }
 
 internal sealed class PlacementTween(Transform transform, Channel channel, float duration) : TransformTween(transform, duration)

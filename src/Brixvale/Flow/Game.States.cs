@@ -29,8 +29,10 @@ public sealed partial class Game
                 HideAllMenus();
                 menuHome?.Display();
                 Reset();
+                QueueWarmup();
                 break;
             case States.Playing:
+                FinishWarmup();
                 var level = dataManager.Exists() ? dataManager!.GetLevel() : DataManager.DEFAULT_LEVEL;
                 bvManager?.OnGameStarted(level);
                 HideAllMenus();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brixvale.Platform.Rendering;
 using Brixvale.Platform.Scene;
 
 namespace Brixvale.Content;
@@ -23,12 +24,17 @@ public static class ProjectileModels
         ProjectileKind.Rocket, ProjectileKind.Missile, ProjectileKind.MortarShell, ProjectileKind.Gem,
     };
 
-    public static SceneObject Build(ProjectileKind kind, Side side, Transform? parent = null)
+    public static SceneObject Build(ProjectileKind kind, Side side, Transform? parent = null) =>
+        ModelNodes.Part("Model", parent, MeshOf(kind, side), Vector3.Zero);
+
+    /// <summary>Builds the projectile's mesh without any scene object, so a later launch finds it made.</summary>
+    public static void WarmMesh(ProjectileKind kind, Side side) => MeshOf(kind, side);
+
+    private static Mesh MeshOf(ProjectileKind kind, Side side)
     {
         var look = SideLook.Of(side);
         var key = "Projectile/" + kind + "/" + ModelNodes.SideKey(side);
-        var mesh = ModelMeshes.Current.Get(key, () => Shape(kind, look).Build(key));
-        return ModelNodes.Part("Model", parent, mesh, Vector3.Zero);
+        return ModelMeshes.Current.Get(key, () => Shape(kind, look).Build(key));
     }
 
     private static Shapes Shape(ProjectileKind kind, SideLook side)

@@ -75,10 +75,18 @@ public static class SoldierModels
 
     public static SoldierVisual Build(SoldierKind kind, Side side, Transform? parent = null)
     {
-        var key = MeshKey(kind, side);
-        var mesh = ModelMeshes.Current.Get(key, (kind, side, key), static k => Figure(k.kind, SideLook.Of(k.side)).Build(k.key));
+        var mesh = MeshOf(kind, side);
         var root = ModelNodes.Part("Model", parent, mesh, Vector3.Zero);
         return new SoldierVisual(root, kind, mesh.BoundsMax.Y);
+    }
+
+    /// <summary>Builds the figure's mesh without any scene object, so a later soldier finds it made.</summary>
+    public static void WarmMesh(SoldierKind kind, Side side) => MeshOf(kind, side);
+
+    private static Mesh MeshOf(SoldierKind kind, Side side)
+    {
+        var key = MeshKey(kind, side);
+        return ModelMeshes.Current.Get(key, (kind, side, key), static k => Figure(k.kind, SideLook.Of(k.side)).Build(k.key));
     }
 
     private static readonly Dictionary<(SoldierKind, Side), string> MeshKeys = new();

@@ -44,7 +44,7 @@ public static partial class StructureModels
         var plan = planned.Plan;
 
         var root = new SceneObject("Model", parent);
-        var body = ModelNodes.Part("Body", root.Transform, meshes.Get(planned.BodyKey, planned, static p => p.Plan.Body.Build(p.Key)), Vector3.Zero)
+        var body = ModelNodes.Part("Body", root.Transform, BodyMesh(meshes, planned), Vector3.Zero)
             .GetComponent<MeshRenderer>()!;
         var gemMesh = GemMesh(look);
         var gems = new Transform[gemTier];
@@ -59,20 +59,46 @@ public static partial class StructureModels
         var visual = new StructureVisual(root, body, gems, spawn.Transform, gemY + GemSize / 2f, plan.Radius * scale);
         if (plan.Barrel != null)
         {
-            var barrel = ModelNodes.Part("Barrel", root.Transform,
-                meshes.Get(planned.BarrelKey, planned, static p => p.Plan.Barrel!.Build(p.BarrelKey)), plan.BarrelPivot * scale);
+            var barrel = ModelNodes.Part("Barrel", root.Transform, BarrelMesh(meshes, planned), plan.BarrelPivot * scale);
             visual.Barrel = barrel.Transform;
         }
 
         if (plan.GaugeHeight > 0f)
         {
-            var gauge = ModelNodes.Part("EnergyGauge", root.Transform,
-                meshes.Get(planned.GaugeKey, planned, static p => GaugeFill(p.Plan, p.Scale).Build(p.GaugeKey)), plan.GaugeBase * scale);
+            var gauge = ModelNodes.Part("EnergyGauge", root.Transform, GaugeMesh(meshes, planned), plan.GaugeBase * scale);
             visual.EnergyGauge = gauge.Transform;
         }
 
         return visual;
     }
+
+    /// <summary>
+    /// Builds, without any scene object, every mesh the model of <paramref name="family"/> at <paramref name="gemTier"/>
+    /// and its pieces show, so a later build finds them made.
+    /// </summary>
+    public static void WarmMeshes(StructureName family, int gemTier, Side side)
+    {
+        Check(family, gemTier);
+        var meshes = ModelMeshes.Current;
+        var planned = Planned.Of(family, gemTier, side);
+        var plan = planned.Plan;
+        BodyMesh(meshes, planned);
+        GemMesh(SideLook.Of(side));
+        if (plan.Barrel != null) BarrelMesh(meshes, planned);
+        if (plan.GaugeHeight > 0f) GaugeMesh(meshes, planned);
+        for (var i = 0; i < FragmentCount(gemTier); i++) FragmentMesh(meshes, planned.FragmentKey, plan.FragmentColors, i);
+    }
+
+    private static Mesh BodyMesh(ModelMeshes meshes, Planned planned) =>
+        meshes.Get(planned.BodyKey, planned, static p => p.Plan.Body.Build(p.Key));
+
+    private static Mesh BarrelMesh(ModelMeshes meshes, Planned planned) =>
+        meshes.Get(planned.BarrelKey, planned, static p => p.Plan.Barrel!.Build(p.BarrelKey));
+
+    private static Mesh GaugeMesh(ModelMeshes meshes, Planned planned) =>
+        meshes.Get(planned.GaugeKey, planned, static p => GaugeFill(p.Plan, p.Scale).Build(p.GaugeKey));
+
+    private static int FragmentCount(int gemTier) => 5 + gemTier;
 
     /// <summary>
     /// The pieces a structure bursts into: a handful of chunks in its colours, spread through its volume, each
@@ -83,7 +109,7 @@ public static partial class StructureModels
         Check(family, gemTier);
         var planned = Planned.Of(family, gemTier, side);
         var plan = planned.Plan;
-        return Fragments(planned.FragmentKey, plan.FragmentColors, plan.Radius, plan.Top, 5 + gemTier, 0.42f, TierScale(gemTier), parent);
+        return Fragments(planned.FragmentKey, plan.FragmentColors, plan.Radius, plan.Top, FragmentCount(gemTier), 0.42f, TierScale(gemTier), parent);
     }
 
     /// <summary>
@@ -152,9 +178,8 @@ public static partial class StructureModels
         var pieces = new SceneObject[count];
         for (var i = 0; i < count; i++)
         {
-            var colour = i % colors.Length;
             var shape = i % 3;
-            var mesh = meshes.Get(FragmentMeshKey(key, colour, shape), (shape, color: colors[colour]), static c => Chunk(c.shape, c.color));
+            var mesh = FragmentMesh(meshes, key, colors, i);
             // Spread on a golden-angle spiral through the volume, so pieces fly out on every side.
             var angle = i * 2.4f;
             var ring = radius * (0.3f + 0.4f * (i % 2));
@@ -174,6 +199,14 @@ public static partial class StructureModels
         }
 
         return new StructureFragments(holder, pieces);
+    }
+
+    // Piece i of a model: its colour and its shape (block, wedge or slab) follow its number.
+    private static Mesh FragmentMesh(ModelMeshes meshes, string key, Color[] colors, int i)
+    {
+        var colour = i % colors.Length;
+        var shape = i % 3;
+        return meshes.Get(FragmentMeshKey(key, colour, shape), (shape, color: colors[colour]), static c => Chunk(c.shape, c.color));
     }
 
     private static readonly Dictionary<(string, int, int), string> FragmentKeys = new();
