@@ -27,7 +27,9 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Acceleration of a gravity modifier of 1, world units per second squared.</summary>
     public const float Gravity = 9.81f;
 
-    private Particle[] _particles = Array.Empty<Particle>();
+    // The particles live in a holder the system keeps for life: a system handed out again by a scene pool, whose
+    // fields go back to what they were when it was built, still has the array it grew.
+    private readonly Store _store = new();
     private int _count;
     private CosmeticRandom _random = CosmeticRandom.Create();
     private float _emitAccumulator;
@@ -89,7 +91,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Seconds into the current cycle.</summary>
     public float Time => _time;
 
-    public ReadOnlySpan<Particle> Particles => new(_particles, 0, _count);
+    public ReadOnlySpan<Particle> Particles => new(_store.Particles, 0, _count);
 
     protected override void OnEnable()
     {
@@ -98,6 +100,9 @@ public sealed class ParticleSystem : Behaviour
     }
 
     protected override void OnDisable() => Stop(clear: true);
+
+    // Handed out again by a scene pool: a jitter of its own, as a new system would have, not a replay of its last life.
+    protected internal override void OnReuse() => _random = CosmeticRandom.Create();
 
     protected override void Update()
     {
@@ -164,7 +169,7 @@ public sealed class ParticleSystem : Behaviour
         }
 
         var dragFactor = Drag > 0f ? MathF.Max(0f, 1f - Drag * dt) : 1f;
-        var particles = _particles;
+        var particles = _store.Particles;
         var i = 0;
         while (i < _count)
         {
@@ -232,23 +237,23 @@ public sealed class ParticleSystem : Behaviour
     private void EnsureCapacity()
     {
         var capacity = Math.Max(1, MaxParticles);
-        if (_particles.Length == capacity)
+        if (_store.Particles.Length == capacity)
             return;
         var grown = new Particle[capacity];
         _count = Math.Min(_count, capacity);
-        Array.Copy(_particles, grown, _count);
-        _particles = grown;
+        Array.Copy(_store.Particles, grown, _count);
+        _store.Particles = grown;
     }
 
     private void SpawnMany(int count)
     {
-        for (var n = 0; n < count && _count < _particles.Length; n++)
+        for (var n = 0; n < count && _count < _store.Particles.Length; n++)
             Spawn();
     }
 
     private void Spawn()
     {
-        ref var p = ref _particles[_count++];
+        ref var p = ref _store.Particles[_count++];
         ShapeSample(out var position, out var direction);
         var speed = _random.Range(StartSpeed.Min, StartSpeed.Max);
         var velocity = direction * speed;
@@ -308,5 +313,10 @@ public sealed class ParticleSystem : Behaviour
                 direction = Vector3.UnitZ;
                 break;
         }
+    }
+
+    private sealed class Store
+    {
+        public Particle[] Particles = Array.Empty<Particle>();
     }
 }

@@ -33,6 +33,7 @@ public sealed partial class GemProjectile
         BattleFeedback.PlayEffect("structure taking damage (explosion)", 0.8f);
         BattleFeedback.GetNPlayVfx("fxExplosion", Transform.Position, Quaternion.Identity, 3f);
         cam?.CamShakeLight();
-        SceneObject.SetActive(false);
+        // Gone, not hidden: the effects' pool hands it out again for the next fallen structure.
+        SceneObject.Destroy(SceneObject);
     }
 }

@@ -19,8 +19,22 @@ public class Rocket : BVBehaviour, IRocketUpgrade
     /// <summary>Explosion shown on landing.</summary>
     public Template? fxExplosion;
 
-    /// <summary>The target; the launcher sets it right after making the rocket.</summary>
-    public Targetable? forceTarget;
+    /// <summary>
+    /// The target; the launcher sets it right after making the rocket. A structure the pool has since handed out
+    /// again is another one: the target then reads as none and the strike comes down where it was aimed.
+    /// </summary>
+    public Targetable? forceTarget
+    {
+        get => _forceTarget != null && _forceTarget.SceneObject.Generation != _forceTargetGeneration ? null : _forceTarget;
+        set
+        {
+            _forceTarget = value;
+            _forceTargetGeneration = value != null ? value.SceneObject.Generation : 0;
+        }
+    }
+
+    private Targetable? _forceTarget;
+    private int _forceTargetGeneration;
 
     private Vector3? _aimedAt;
 

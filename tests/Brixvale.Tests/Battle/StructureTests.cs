@@ -31,7 +31,7 @@ public sealed class StructureTests
         Assert.Equal(playing ? 970f : 1000f, own.hp);
         Assert.Equal(1000f, other.hp);
         if (!playing) Assert.Equal(start, gems[0].Transform.Position);
-        else Assert.All(gems, g => Assert.False(g.SceneObject.ActiveSelf));
+        else Assert.All(gems, g => Assert.False(g.Exists(), "a gem that landed stays in the scene"));
     }
 
     [Fact]
