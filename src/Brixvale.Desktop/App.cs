@@ -164,18 +164,19 @@ internal static class App
         if (options.Scene == LaunchOptions.AdsScene || options.ShowAd != null)
             return AdsShowcase.Run(options);
         var world = CreateWorld(options);
-        // The data directory first: a second copy or an unusable directory says so without a window flashing up.
-        var gameOptions = options.Scene == LaunchOptions.GameScene ? GameOptionsFor(world, options) : null;
+        var game = new SceneGame(world);
+        var building = options.Scene == LaunchOptions.GameScene ? StartBuilding(world, options) : null;
+        var glyphs = StartRasterizingFont();
         using var host = WindowHost.Open(options.Window, vsync: true);
-        var font = LoadFont();
+        var font = UploadFont(glyphs.Result);
         using var audio = OpenAudio(world.Log);
         host.Audio = audio;
+        // Broken content ends here, before the first frame; the backend joins a scene that has made no sound yet.
+        var gameOptions = building?.Result;
         RaylibAudioBackend.Attach(world, audio);
-        var game = new SceneGame(world);
         int code;
         if (gameOptions != null)
         {
-            GameScene.Build(world, gameOptions);
             var store = gameOptions.Store;
             KeyHelp.Attach(world);
             if (RunRecording.Replay is { } replay)
@@ -245,6 +246,23 @@ internal static class App
         }
     }
 
+    /// <summary>
+    /// Opens the player's data directory, then builds the game's scene on a thread of its own while the caller opens
+    /// the window (a graphics context, the font: nothing of the world). The store is open when this returns, so a
+    /// second copy or an unusable directory says so without a window flashing up; the result waits for the scene
+    /// and throws what building it threw (broken content).
+    /// </summary>
+    public static Platform.Hosting.BackgroundWork<GameOptions> StartBuilding(World world, LaunchOptions options)
+    {
+        var gameOptions = GameOptionsFor(world, options);
+        gameOptions.WaitForStore();
+        return Platform.Hosting.BackgroundWork<GameOptions>.Start("scene building", () =>
+        {
+            GameScene.Build(world, gameOptions);
+            return gameOptions;
+        });
+    }
+
     /// <summary>Builds the game's scene on the player's data directory and the packaged content; returns the store to close at the end.</summary>
     private static IKeyValueStore StartGame(World world, LaunchOptions options)
     {
@@ -258,7 +276,8 @@ internal static class App
     {
         if (options.Replay != null)
             return RunRecording.StartReplay(world, options.Replay, options.DataDir, ContentFolder);
-        var gameOptions = GameOptions.OpenDataDirectory(DataDirectory.Locate(options.DataDir), world.Log) with
+        // The store file opens beside the content loading; GameOptions.Store waits for it.
+        var gameOptions = GameOptions.StartOpeningDataDirectory(DataDirectory.Locate(options.DataDir), world.Log) with
         {
             ContentFolder = ContentFolder,
             Seed = options.Seed,
@@ -287,11 +306,17 @@ internal static class App
     /// <summary>Opens the window on the game, draws one frame, prints <paramref name="elapsedMs"/> then and closes.</summary>
     public static int RunFirstFrame(LaunchOptions options, Func<double> elapsedMs)
     {
-        using var host = WindowHost.Open(options.Window, vsync: false);
-        var font = LoadFont();
+        // The order of the game's own start (RunWindow), so the figure is the player's.
         var world = CreateWorld(options);
-        var store = StartGame(world, options);
         var game = new SceneGame(world);
+        var building = StartBuilding(world, options);
+        var glyphs = StartRasterizingFont();
+        using var host = WindowHost.Open(options.Window, vsync: false);
+        var font = UploadFont(glyphs.Result);
+        using var audio = OpenAudio(world.Log);
+        host.Audio = audio;
+        var store = building.Result.Store;
+        RaylibAudioBackend.Attach(world, audio);
         using (var ui = new UiOverlay(world, font, host.Renderer))
         {
             host.AddOverlay(ui);
@@ -310,21 +335,37 @@ internal static class App
     }
 
     /// <summary>The game font, or Raylib's built-in one (ASCII only) with an error line when the file is missing.</summary>
-    public static Font LoadFont()
+    public static Font LoadFont() => UploadFont(RasterizeFont());
+
+    /// <summary>
+    /// Draws the game font's glyphs on a thread of its own (a tenth of a second, with the CJK ones) while the caller
+    /// opens the window; <see cref="UploadFont"/> turns the result into the font once the window is open.
+    /// </summary>
+    public static Platform.Hosting.BackgroundWork<FontLoader.RasterizedFont?> StartRasterizingFont()
+    {
+        // Raylib's lines go to our log from the start, never to standard output.
+        RaylibLog.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        return Platform.Hosting.BackgroundWork<FontLoader.RasterizedFont?>.Start("font", RasterizeFont);
+    }
+
+    /// <summary>The font on the graphics card; the built-in one for a missing file. On the window's thread, once it is open.</summary>
+    public static Font UploadFont(FontLoader.RasterizedFont? rasterized) => rasterized?.Upload() ?? Raylib.GetFontDefault();
+
+    /// <summary>The game font drawn into its atlas, or null (and an error line) when the file is missing.</summary>
+    private static FontLoader.RasterizedFont? RasterizeFont()
     {
         var fontPath = Path.Combine(AppContext.BaseDirectory, FontLoader.DefaultFontPath);
         var charsetPath = Path.Combine(AppContext.BaseDirectory, FontLoader.DefaultCharsetPath);
         if (!File.Exists(fontPath))
         {
             DesktopLog.Error($"Font file not found: {fontPath}; labels fall back to the built-in ASCII font.");
-            return Raylib.GetFontDefault();
+            return null;
         }
 
         // The atlas packer warns about every glyph taller than the nominal size (the CJK ones); they are drawn well.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var font = FontLoader.Load(fontPath, FontSize, charsetPath);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        return font;
+        using var _ = RaylibLog.ErrorsOnly();
+        return FontLoader.Rasterize(fontPath, FontSize, charsetPath);
     }
 
     public static void UnloadFont(Font font)

@@ -13,6 +13,9 @@ internal static unsafe class RaylibLog
 {
     private static bool _installed;
 
+    // Set on a thread whose Raylib warnings are expected and harmless (the font atlas); its errors still pass.
+    [ThreadStatic] private static bool _errorsOnly;
+
     /// <summary>The log of the running game; until there is one, lines go to standard error only.</summary>
     public static Log? Target { get; set; }
 
@@ -23,6 +26,19 @@ internal static unsafe class RaylibLog
             return;
         _installed = true;
         Raylib.SetTraceLogCallback(&OnMessage);
+    }
+
+    /// <summary>Until the scope ends, this thread's Raylib messages below errors are dropped; other threads' pass.</summary>
+    public static ErrorsOnlyScope ErrorsOnly()
+    {
+        var was = _errorsOnly;
+        _errorsOnly = true;
+        return new ErrorsOnlyScope(was);
+    }
+
+    public readonly struct ErrorsOnlyScope(bool was) : IDisposable
+    {
+        public void Dispose() => _errorsOnly = was;
     }
 
     /// <summary>Our level for one of Raylib's.</summary>
@@ -40,8 +56,10 @@ internal static unsafe class RaylibLog
         // Nothing may escape into native code: a message that cannot be formatted is dropped.
         try
         {
-            var message = "raylib: " + Logging.GetLogMessage((nint)text, (nint)args);
             var ours = LevelOf((TraceLogLevel)level);
+            if (_errorsOnly && ours < LogLevel.Error)
+                return;
+            var message = "raylib: " + Logging.GetLogMessage((nint)text, (nint)args);
             if (Target is { } log)
                 log.Write(ours, message);
             else

@@ -8,31 +8,95 @@ internal static class FontLoader
     public const string DefaultFontPath = "content/Fonts/BrixvaleSans.ttf";
     public const string DefaultCharsetPath = "content/Fonts/charset.txt";
 
+    // Space Raylib leaves around each glyph in the atlas when it loads a font file itself.
+    private const int GlyphPadding = 4;
+
     /// <summary>
     /// Loads <paramref name="fontPath"/> at <paramref name="size"/> pixels with the printable ASCII range plus
-    /// every codepoint listed in <paramref name="charsetPath"/> (when present). Throws when Raylib did not really
-    /// load the file: it quietly hands back its built-in font instead (for a .ttc, say) and still calls it valid,
-    /// so the base size is checked against the size asked for.
+    /// every codepoint listed in <paramref name="charsetPath"/> (when present). Needs the window's graphics context.
     /// </summary>
-    public static Font Load(string fontPath, int size, string? charsetPath)
+    public static Font Load(string fontPath, int size, string? charsetPath) => Rasterize(fontPath, size, charsetPath).Upload();
+
+    /// <summary>
+    /// The part of <see cref="Load"/> that needs no graphics context and may run on any thread: reads the file,
+    /// draws every glyph and packs them in one atlas image (most of the time of loading, with the CJK glyphs).
+    /// Throws when the file does not give the glyphs asked for (Raylib cannot read a font collection, say).
+    /// </summary>
+    public static unsafe RasterizedFont Rasterize(string fontPath, int size, string? charsetPath)
     {
         if (!File.Exists(fontPath))
             throw new FileNotFoundException($"Font file not found: {fontPath}", fontPath);
         var text = charsetPath is not null && File.Exists(charsetPath) ? File.ReadAllText(charsetPath) : "";
         var codepoints = Codepoints(text);
-        var font = Raylib.LoadFontEx(fontPath, size, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.BaseSize != size || font.GlyphCount != codepoints.Length)
+        var data = File.ReadAllBytes(fontPath);
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* points = codepoints)
+            glyphs = Raylib.LoadFontData(bytes, data.Length, size, points, codepoints.Length, FontType.Default);
+        if (glyphs == null)
         {
-            var got = $"base size {font.BaseSize}, {font.GlyphCount} glyphs";
-            if (Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-                Raylib.UnloadFont(font);
             throw new InvalidDataException(
-                $"Font {fontPath} did not load as asked (size {size}, {codepoints.Length} glyphs; got {got}). " +
-                "Raylib falls back to its built-in font for files it cannot read, such as font collections.");
+                $"Font {fontPath} did not load as asked (size {size}, {codepoints.Length} glyphs; got none). " +
+                "Raylib cannot read some font files, such as font collections.");
         }
 
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        // Each glyph keeps its own picture cut from the atlas, as Raylib's own loading leaves it.
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        return new RasterizedFont(fontPath, size, codepoints.Length, glyphs, recs, atlas);
+    }
+
+    /// <summary>A font drawn into an atlas image, not yet a texture: <see cref="Upload"/> makes it one, once.</summary>
+    public sealed unsafe class RasterizedFont
+    {
+        private readonly string _path;
+        private readonly int _size;
+        private readonly int _count;
+        private readonly GlyphInfo* _glyphs;
+        private readonly Rectangle* _recs;
+        private readonly Image _atlas;
+        private bool _uploaded;
+
+        internal RasterizedFont(string path, int size, int count, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+        {
+            _path = path;
+            _size = size;
+            _count = count;
+            _glyphs = glyphs;
+            _recs = recs;
+            _atlas = atlas;
+        }
+
+        /// <summary>The font, its atlas sent to the graphics card; on the thread that owns the window.</summary>
+        public Font Upload()
+        {
+            if (_uploaded)
+                throw new InvalidOperationException("The font was uploaded already.");
+            _uploaded = true;
+            var font = new Font
+            {
+                BaseSize = _size,
+                GlyphCount = _count,
+                GlyphPadding = GlyphPadding,
+                Texture = Raylib.LoadTextureFromImage(_atlas),
+                Recs = _recs,
+                Glyphs = _glyphs,
+            };
+            Raylib.UnloadImage(_atlas);
+            if (!Raylib.IsFontValid(font))
+            {
+                Raylib.UnloadFont(font);
+                throw new InvalidDataException($"Font {_path} did not load as asked (size {_size}, {_count} glyphs): its atlas could not become a texture.");
+            }
+
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            return font;
+        }
     }
 
     /// <summary>

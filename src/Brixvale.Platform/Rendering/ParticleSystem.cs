@@ -27,9 +27,8 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Acceleration of a gravity modifier of 1, world units per second squared.</summary>
     public const float Gravity = 9.81f;
 
-    // The particles live in a holder the system keeps for life: a system handed out again by a scene pool, whose
-    // fields go back to what they were when it was built, still has the array it grew.
-    private readonly Store _store = new();
+    // Grown to the capacity once; a pooled system keeps it (its count goes back to none).
+    [KeepOnReuse] private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
     private CosmeticRandom _random = CosmeticRandom.Create();
     private float _emitAccumulator;
@@ -91,7 +90,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Seconds into the current cycle.</summary>
     public float Time => _time;
 
-    public ReadOnlySpan<Particle> Particles => new(_store.Particles, 0, _count);
+    public ReadOnlySpan<Particle> Particles => new(_particles, 0, _count);
 
     protected override void OnEnable()
     {
@@ -169,7 +168,7 @@ public sealed class ParticleSystem : Behaviour
         }
 
         var dragFactor = Drag > 0f ? MathF.Max(0f, 1f - Drag * dt) : 1f;
-        var particles = _store.Particles;
+        var particles = _particles;
         var i = 0;
         while (i < _count)
         {
@@ -237,23 +236,23 @@ public sealed class ParticleSystem : Behaviour
     private void EnsureCapacity()
     {
         var capacity = Math.Max(1, MaxParticles);
-        if (_store.Particles.Length == capacity)
+        if (_particles.Length == capacity)
             return;
         var grown = new Particle[capacity];
         _count = Math.Min(_count, capacity);
-        Array.Copy(_store.Particles, grown, _count);
-        _store.Particles = grown;
+        Array.Copy(_particles, grown, _count);
+        _particles = grown;
     }
 
     private void SpawnMany(int count)
     {
-        for (var n = 0; n < count && _count < _store.Particles.Length; n++)
+        for (var n = 0; n < count && _count < _particles.Length; n++)
             Spawn();
     }
 
     private void Spawn()
     {
-        ref var p = ref _store.Particles[_count++];
+        ref var p = ref _particles[_count++];
         ShapeSample(out var position, out var direction);
         var speed = _random.Range(StartSpeed.Min, StartSpeed.Max);
         var velocity = direction * speed;
@@ -313,10 +312,5 @@ public sealed class ParticleSystem : Behaviour
                 direction = Vector3.UnitZ;
                 break;
         }
-    }
-
-    private sealed class Store
-    {
-        public Particle[] Particles = Array.Empty<Particle>();
     }
 }

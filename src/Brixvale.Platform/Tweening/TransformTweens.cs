@@ -71,7 +71,9 @@ internal enum Channel { Position, LocalPosition, LocalScale, Rotation, LocalRota
 internal abstract class TransformTween(Transform transform, float duration) : Tween(duration)
 {
     protected readonly Transform Transform = transform;
-    private readonly int _generation = transform.SceneObject.Generation;
+    private int _generation = transform.SceneObject.Generation;
+
+    private protected override void Rebind() => _generation = Transform.SceneObject.Generation;
 
     // The transform itself must live even when the tween was filed under another target (and be the same
     // object, not a pooled one handed out again).

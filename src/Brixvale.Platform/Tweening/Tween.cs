@@ -15,7 +15,8 @@ public enum LoopKind
 /// One running animation of a value over time. Made by the tween factories (<see cref="Tweens"/>, the
 /// transform and alpha/fill extensions), configured fluently in the same call, and advanced by the
 /// world's <see cref="TweenRunner"/>. The start value is read when the delay has passed, right after the
-/// start callback, so a start callback may set where the tween begins.
+/// start callback, so a start callback may set where the tween begins. A tween its maker keeps can be played
+/// again with <see cref="Restart"/>, so an effect that repeats (a pulse, a production cycle) makes its tween once.
 /// </summary>
 public abstract class Tween
 {
@@ -33,13 +34,17 @@ public abstract class Tween
     internal TweenRunner Runner = null!;
     internal bool InTargetList;
 
+    // Which play this is: the runner's list entries carry it, so an entry left from an earlier play never
+    // advances, kills or counts the current one.
+    internal int Play;
+
     protected Tween(float duration)
     {
         Duration = duration > 0 && float.IsFinite(duration) ? duration : 0f;
     }
 
     /// <summary>Seconds of one round.</summary>
-    public float Duration { get; }
+    public float Duration { get; private set; }
 
     public float Delay { get; private set; }
 
@@ -65,6 +70,13 @@ public abstract class Tween
 
     /// <summary>True once it reached its end (or was killed with completion).</summary>
     public bool IsComplete => _state == State.Complete;
+
+    /// <summary>Changes the length of one round; meant for a tween about to be played again.</summary>
+    public Tween SetDuration(float seconds)
+    {
+        Duration = seconds > 0 && float.IsFinite(seconds) ? seconds : 0f;
+        return this;
+    }
 
     public Tween SetDelay(float seconds)
     {
@@ -144,6 +156,29 @@ public abstract class Tween
     /// <summary>Shorthand for Kill(complete: true).</summary>
     public void Complete() => Kill(true);
 
+    /// <summary>
+    /// Plays the tween again from the beginning with the same settings and callbacks, as if it had just been
+    /// made: it waits out its delay, reads its start value anew and runs after the tweens already playing.
+    /// A tween still playing is stopped first without completing. May be called from the tween's own
+    /// callbacks; from inside the tween phase the new play begins next frame. A pooled target handed out
+    /// again is animated in its new life: the replay is its keeper's explicit wish.
+    /// </summary>
+    public Tween Restart()
+    {
+        if (IsPlaying) Stop(State.Killed);
+        _state = State.Waiting;
+        _elapsed = 0;
+        IsStarted = false;
+        // A replay animates its target as it is now, also when a pool has handed that object out again.
+        _targetGeneration = GenerationOf(Target);
+        Rebind();
+        Runner.Relist(this);
+        return this;
+    }
+
+    /// <summary>Takes the animated thing as it is now, for a replay (see <see cref="Restart"/>).</summary>
+    private protected virtual void Rebind() { }
+
     /// <summary>Reads the start value from the target.</summary>
     protected abstract void Capture();
 
@@ -208,12 +243,13 @@ public abstract class Tween
         Call(_onUpdate, "update");
     }
 
-    // Runs the start step; false when the start callback killed the tween.
+    // Runs the start step; false when the start callback killed or restarted the tween.
     private bool Begin()
     {
         IsStarted = true;
+        var play = Play;
         Call(_onStart, "start");
-        if (!IsPlaying) return false;
+        if (!IsPlaying || Play != play) return false;
         if (!IsTargetAlive)
         {
             Stop(State.Killed);

@@ -5,7 +5,8 @@ namespace Brixvale.Platform.Tweening;
 /// <summary>
 /// The tweens of one world. Made on the first tween of a world and hooked into its tween phase. Tweens
 /// run in order of creation; one made while the tween phase runs (from a callback) begins next frame.
-/// Each target keeps its own list, so killing a target's tweens touches nothing else.
+/// Each target keeps its own list, so killing a target's tweens touches nothing else. A restarted tween is
+/// listed again at the end, as a new one would be; its entry from the earlier play is skipped and dropped.
 /// </summary>
 public sealed class TweenRunner
 {
@@ -13,8 +14,8 @@ public sealed class TweenRunner
     // whether or not anything shakes. Fixed seed, so two runs of one world shake alike.
     private const int CosmeticSeed = 0x5EED7;
 
-    private readonly List<Tween> _active = new();
-    private readonly List<Tween> _incoming = new();
+    private readonly List<Entry> _active = new();
+    private readonly List<Entry> _incoming = new();
     private readonly Dictionary<object, List<Tween>> _byTarget = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<List<Tween>> _spareLists = new();
     private World? _world;
@@ -42,8 +43,8 @@ public sealed class TweenRunner
         get
         {
             var n = 0;
-            for (var i = 0; i < _active.Count; i++) if (_active[i].IsPlaying) n++;
-            for (var i = 0; i < _incoming.Count; i++) if (_incoming[i].IsPlaying) n++;
+            for (var i = 0; i < _active.Count; i++) if (_active[i].IsCurrentPlay) n++;
+            for (var i = 0; i < _incoming.Count; i++) if (_incoming[i].IsCurrentPlay) n++;
             return n;
         }
     }
@@ -67,17 +68,26 @@ public sealed class TweenRunner
         // Only what is playing now: tweens that completion callbacks start survive.
         var count = _active.Count;
         var incoming = _incoming.Count;
-        for (var i = 0; i < count; i++) n += KillOne(_active[i], complete);
-        for (var i = 0; i < incoming; i++) n += KillOne(_incoming[i], complete);
+        for (var i = 0; i < count; i++) if (_active[i].IsCurrentPlay) n += KillOne(_active[i].Tween, complete);
+        for (var i = 0; i < incoming; i++) if (_incoming[i].IsCurrentPlay) n += KillOne(_incoming[i].Tween, complete);
         return n;
     }
 
     internal T Add<T>(T tween, object? target) where T : Tween
     {
         tween.Runner = this;
-        (_running ? _incoming : _active).Add(tween);
+        (_running ? _incoming : _active).Add(new Entry(tween));
         if (target != null) tween.SetTarget(target);
         return tween;
+    }
+
+    // A restarted tween: a fresh entry at the end and back in its target's list, as when it was made.
+    internal void Relist(Tween tween)
+    {
+        tween.Play++;
+        (_running ? _incoming : _active).Add(new Entry(tween));
+        if (tween.InTargetList) RemoveFromTarget(tween);
+        if (tween.Target != null) AddToTarget(tween);
     }
 
     internal void AddToTarget(Tween tween)
@@ -132,8 +142,8 @@ public sealed class TweenRunner
             var count = _active.Count;
             for (var i = 0; i < count; i++)
             {
-                var tween = _active[i];
-                if (!tween.IsPlaying) continue;
+                if (!_active[i].IsCurrentPlay) continue;
+                var tween = _active[i].Tween;
                 try { tween.Advance(tween.IsUnscaled ? unscaled : scaled); }
                 catch (Exception e)
                 {
@@ -151,12 +161,20 @@ public sealed class TweenRunner
         var kept = 0;
         for (var i = 0; i < _active.Count; i++)
         {
-            var tween = _active[i];
-            if (tween.IsPlaying) _active[kept++] = tween;
+            var entry = _active[i];
+            if (entry.IsCurrentPlay) _active[kept++] = entry;
         }
         _active.RemoveRange(kept, _active.Count - kept);
         if (_incoming.Count == 0) return;
         _active.AddRange(_incoming);
         _incoming.Clear();
+    }
+
+    private readonly struct Entry(Tween tween)
+    {
+        public readonly Tween Tween = tween;
+        private readonly int _play = tween.Play;
+
+        public bool IsCurrentPlay => _play == Tween.Play && Tween.IsPlaying;
     }
 }

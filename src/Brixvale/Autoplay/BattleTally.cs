@@ -11,9 +11,9 @@ namespace Brixvale;
 public sealed class BattleTally : BVBehaviour
 {
     private readonly List<BattleReport> _reports = new();
-    // A pooled structure handed out again is another structure: its generation tells them apart.
+    // A pooled structure or soldier handed out again is another one: its generation tells them apart.
     private readonly HashSet<(Build, int)> _seenEnemyBuilds = new();
-    private readonly HashSet<Unit> _seenUnits = new();
+    private readonly HashSet<(Unit, int)> _seenUnits = new();
     private readonly HashSet<BBuy> _heardButtons = new();
     private Action<BBuy>? _onBought;
     private Action<MergeGridObjectMergeable>? _onMerge;
@@ -132,7 +132,7 @@ public sealed class BattleTally : BVBehaviour
         {
             for (var i = 0; i < units.Count; i++)
             {
-                if (_seenUnits.Add(units[i])) _unitsSpawned++;
+                if (_seenUnits.Add((units[i], units[i].SceneObject.Generation))) _unitsSpawned++;
             }
         }
     }

@@ -26,6 +26,8 @@ public sealed class Generator : Build
     private readonly Action<float> _setFill;
     private readonly Action _cycleDone;
     private readonly Action _pulseDone;
+    private Tween? _cycle;
+    private Tween? _pulse;
 
     public Generator()
     {
@@ -57,7 +59,9 @@ public sealed class Generator : Build
     {
         _setFill(0f);
         // Filed under the generator itself, so the cycle runs with or without a gauge and dies with the structure.
-        Tweens.To(_getFill, _setFill, 1f, timeToProduceOneEnergy, this).SetEase(Ease.Linear).OnComplete(_cycleDone);
+        // Made once and played again each cycle: a cycle then costs no allocation.
+        if (_cycle == null) _cycle = Tweens.To(_getFill, _setFill, 1f, timeToProduceOneEnergy, this).SetEase(Ease.Linear).OnComplete(_cycleDone);
+        else _cycle.SetDuration(timeToProduceOneEnergy).Restart();
     }
 
     /// <summary>The generator's pulse at each energy produced.</summary>
@@ -65,7 +69,8 @@ public sealed class Generator : Build
     {
         Transform.KillTweens();
         Transform.LocalScale = Vector3.One;
-        Transform.ScaleTo(1.25f, 0.2f).SetLoops(2, LoopKind.Yoyo).OnComplete(_pulseDone);
+        if (_pulse == null) _pulse = Transform.ScaleTo(1.25f, 0.2f).SetLoops(2, LoopKind.Yoyo).OnComplete(_pulseDone);
+        else _pulse.Restart();
     }
 
     private void OnCycleDone()

@@ -58,6 +58,10 @@ public sealed class TeamManager : BVBehaviour
     private readonly Action _hudPulseDone;
     private Transform? _pulsedNexus;
     private Transform? _pulsedHud;
+    // Pulses are played again rather than made each production. Nexus pulses can overlap (chains of the
+    // opponent's production), so they come from a set; the counter's pulse cuts the last one short.
+    private readonly TweenReplays _nexusPulses;
+    private Tween? _hudPulse;
 
     public TeamManager()
     {
@@ -65,6 +69,7 @@ public sealed class TeamManager : BVBehaviour
         _onStateChange = OnGameStateChange;
         _nexusPulseDone = () => ResetScale(_pulsedNexus);
         _hudPulseDone = () => ResetScale(_pulsedHud);
+        _nexusPulses = new TweenReplays(() => _pulsedNexus!.ScaleTo(1.15f, PulseDuration).SetLoops(2, LoopKind.Yoyo).OnComplete(_nexusPulseDone));
     }
 
     /// <summary>True for the opponent's team (decided when the team starts).</summary>
@@ -125,8 +130,9 @@ public sealed class TeamManager : BVBehaviour
         energy += value;
         if (nexus.Exists())
         {
-            _pulsedNexus = nexus!.Transform;
-            _pulsedNexus.ScaleTo(1.15f, PulseDuration).SetLoops(2, LoopKind.Yoyo).OnComplete(_nexusPulseDone);
+            if (_pulsedNexus != nexus!.Transform) _nexusPulses.Clear();
+            _pulsedNexus = nexus.Transform;
+            _nexusPulses.Play();
         }
         if (_isEnemy)
         {
@@ -135,10 +141,12 @@ public sealed class TeamManager : BVBehaviour
         }
         var place = game?.energyHud?.energyPlace;
         if (place == null || !place.Exists()) return;
-        _pulsedHud = place;
         place.KillTweens();
         place.LocalScale = Vector3.One;
-        place.ScaleTo(1.25f, PulseDuration).SetLoops(2, LoopKind.Yoyo).OnComplete(_hudPulseDone);
+        if (_hudPulse == null || _pulsedHud != place)
+            _hudPulse = place.ScaleTo(1.25f, PulseDuration).SetLoops(2, LoopKind.Yoyo).OnComplete(_hudPulseDone);
+        else _hudPulse.Restart();
+        _pulsedHud = place;
     }
 
     private void OnGameStateChange(Game.States state)

@@ -1,4 +1,5 @@
 using Brixvale.Ostrel;
+using Brixvale.Platform.Hosting;
 using Brixvale.Platform.Logging;
 using Brixvale.Platform.Storage;
 
@@ -7,7 +8,13 @@ namespace Brixvale;
 /// <summary>What a host gives <see cref="GameScene.Build"/>.</summary>
 public sealed record GameOptions
 {
-    public GameOptions(IKeyValueStore store) => Store = store ?? throw new ArgumentNullException(nameof(store));
+    public GameOptions(IKeyValueStore store) =>
+        _store = BackgroundWork<IKeyValueStore>.Done(store ?? throw new ArgumentNullException(nameof(store)));
+
+    private GameOptions(BackgroundWork<IKeyValueStore> opening) => _store = opening;
+
+    // Shared by copies made with `with`: they all wait for, and hand out, the same store.
+    private readonly BackgroundWork<IKeyValueStore> _store;
 
     /// <summary>
     /// Options for a game kept in <paramref name="dataDirectory"/> (created when missing): its SQLite settings store,
@@ -16,6 +23,27 @@ public sealed record GameOptions
     /// <see cref="GameScene.Shutdown"/>.
     /// </summary>
     public static GameOptions OpenDataDirectory(string dataDirectory, Log log)
+    {
+        var dir = PrepareDataDirectory(dataDirectory, log);
+        return new GameOptions(SqliteKeyValueStore.Open(SqliteKeyValueStore.PathIn(dir), log)) { DataDirectory = dir };
+    }
+
+    /// <summary>
+    /// As <see cref="OpenDataDirectory"/>, but the store file opens on a thread of its own (it takes tens of
+    /// milliseconds) while the caller goes on, say with loading the content. The folder and its log file are
+    /// checked now; <see cref="Store"/> waits for the store and throws what opening it threw.
+    /// </summary>
+    public static GameOptions StartOpeningDataDirectory(string dataDirectory, Log log)
+    {
+        var dir = PrepareDataDirectory(dataDirectory, log);
+        var path = SqliteKeyValueStore.PathIn(dir);
+        return new GameOptions(BackgroundWork<IKeyValueStore>.Start("store opening", () => SqliteKeyValueStore.Open(path, log)))
+        {
+            DataDirectory = dir,
+        };
+    }
+
+    private static string PrepareDataDirectory(string dataDirectory, Log log)
     {
         var dir = Platform.Storage.DataDirectory.Ensure(dataDirectory);
         try
@@ -27,11 +55,15 @@ public sealed record GameOptions
         {
             throw new StorageException($"Cannot write the log file in \"{dir}\": {e.Message}", e);
         }
-        return new GameOptions(SqliteKeyValueStore.Open(SqliteKeyValueStore.PathIn(dir), log)) { DataDirectory = dir };
+        return dir;
     }
 
-    /// <summary>The settings store; the host opens it and disposes it after <see cref="GameScene.Shutdown"/>.</summary>
-    public IKeyValueStore Store { get; }
+    /// <summary>The settings store; the host opens it and disposes it after <see cref="GameScene.Shutdown"/>. A
+    /// store still opening is waited for; one that could not open throws its error here.</summary>
+    public IKeyValueStore Store => _store.Result;
+
+    /// <summary>Waits until the store is open; throws what opening it threw.</summary>
+    public void WaitForStore() => _ = _store.Result;
 
     /// <summary>Where the SDK journals are appended; null keeps them in memory.</summary>
     public string? DataDirectory { get; init; }

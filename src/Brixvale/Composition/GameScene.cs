@@ -19,7 +19,6 @@ public static class GameScene
         using var _ = World.Enter(world);
 
         var env = GameEnvironment.Of(world);
-        env.Store = options.Store;
         env.DataDirectory = options.DataDirectory;
         if (options.Time != null) env.Time = options.Time;
         env.DevKeys = options.DevKeys;
@@ -36,7 +35,19 @@ public static class GameScene
         Platform.Ui.Sprite.AddLoader(world.Resources);
         PresentationContent.Register(world);
         // Every content rule is checked here, before anything is built: broken content stops the start.
-        var content = options.ContentFolder != null ? ContentLoader.Load(world.Resources, options.ContentFolder) : GameContent.None;
+        // The store may still be opening on a thread of its own (GameOptions.StartOpeningDataDirectory): it is first
+        // needed once the content is read. A store that cannot open is still the fault reported when both are broken.
+        GameContent content;
+        try
+        {
+            content = options.ContentFolder != null ? ContentLoader.Load(world.Resources, options.ContentFolder) : GameContent.None;
+        }
+        catch (ContentException)
+        {
+            options.WaitForStore();
+            throw;
+        }
+        env.Store = options.Store;
         GameContent.Set(world, content);
         content.Register(world.Resources);
 

@@ -17,12 +17,10 @@ public sealed class AutoRemoveEffect : Behaviour
     private readonly List<ParticleSystem> _systems = new();
     private float _age;
 
-    protected override void Start()
-    {
-        // A pooled effect starts again with the list of its last life.
-        _systems.Clear();
-        SceneObject.GetComponentsInChildren(_systems, includeInactive: true);
-    }
+    // A pooled effect finds its systems again when it starts.
+    protected override void OnReuse() => _systems.Clear();
+
+    protected override void Start() => SceneObject.GetComponentsInChildren(_systems, includeInactive: true);
 
     protected override void OnEnable() => _age = 0f;
 

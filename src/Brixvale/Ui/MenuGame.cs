@@ -176,12 +176,11 @@ public sealed partial class MenuGame : AMenu, IEnergyHud
     {
         var team = player.Exists() ? player!.teamManager : null;
         if (team == null || energyFill == null) return;
-        // Kept from one interval to the next while gauge and team stay: arming an interval makes only its tween.
+        // Kept from one interval to the next while gauge and team stay: arming an interval replays its tween.
         if (_energyStep == null || _energyStep.Team != team || _energyStep.Gauge != energyFill)
             _energyStep = new EnergyStep(this, team, energyFill);
         energyFill.FillAmount = 0f;
-        Tweens.To(_energyStep.GetFill, _energyStep.SetFill, 1f, team.timeToProduce, energyFill)
-            .SetEase(Ease.Linear).OnComplete(_energyStep.Done);
+        _energyStep.Arm(team.timeToProduce);
     }
 
     private EnergyStep? _energyStep;
@@ -195,6 +194,7 @@ public sealed partial class MenuGame : AMenu, IEnergyHud
         public readonly Action<float> SetFill;
         public readonly Action Done;
         private readonly MenuGame _hud;
+        private Tween? _fill;
 
         public EnergyStep(MenuGame hud, TeamManager team, UiImage gauge)
         {
@@ -204,6 +204,13 @@ public sealed partial class MenuGame : AMenu, IEnergyHud
             GetFill = () => Gauge.FillAmount;
             SetFill = v => Gauge.FillAmount = v;
             Done = OnDone;
+        }
+
+        // The fill tween is made once and played again for every interval.
+        public void Arm(float seconds)
+        {
+            if (_fill == null) _fill = Tweens.To(GetFill, SetFill, 1f, seconds, Gauge).SetEase(Ease.Linear).OnComplete(Done);
+            else _fill.SetDuration(seconds).Restart();
         }
 
         private void OnDone()

@@ -1,0 +1,41 @@
+namespace Brixvale.Platform.Tweening;
+
+/// <summary>
+/// Tweens of one recipe for an effect that plays again and again, some plays overlapping (a pulse that
+/// may come again before the last one ended). A play restarts a kept tween that has stopped, or makes one
+/// more while fewer than the capacity are kept; past it a play makes a tween that is not kept. Each play
+/// is its own tween, so overlapping plays behave exactly as separately made tweens.
+/// </summary>
+public sealed class TweenReplays
+{
+    private readonly Func<Tween> _make;
+    private readonly List<Tween> _kept = new();
+
+    /// <param name="make">Makes and configures one tween (its target, settings and callbacks).</param>
+    /// <param name="capacity">Most tweens kept; a bound for the memory of a burst of plays.</param>
+    public TweenReplays(Func<Tween> make, int capacity = 16)
+    {
+        _make = make ?? throw new ArgumentNullException(nameof(make));
+        Capacity = Math.Max(1, capacity);
+    }
+
+    public int Capacity { get; }
+
+    /// <summary>Tweens kept for later plays.</summary>
+    public int KeptCount => _kept.Count;
+
+    /// <summary>Starts one play and returns its tween.</summary>
+    public Tween Play()
+    {
+        for (var i = 0; i < _kept.Count; i++)
+        {
+            if (!_kept[i].IsPlaying) return _kept[i].Restart();
+        }
+        var made = _make();
+        if (_kept.Count < Capacity) _kept.Add(made);
+        return made;
+    }
+
+    /// <summary>Forgets the kept tweens (for example when the recipe's target changes); plays still running go on.</summary>
+    public void Clear() => _kept.Clear();
+}
