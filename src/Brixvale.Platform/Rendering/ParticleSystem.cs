@@ -27,7 +27,8 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Acceleration of a gravity modifier of 1, world units per second squared.</summary>
     public const float Gravity = 9.81f;
 
-    private Particle[] _particles = Array.Empty<Particle>();
+    // Grown to the capacity once; a pooled system keeps it (its count goes back to none).
+    [KeepOnReuse] private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
     private CosmeticRandom _random = CosmeticRandom.Create();
     private float _emitAccumulator;

@@ -6,7 +6,8 @@ namespace Brixvale.Platform.Scene;
 /// <summary>
 /// Copies a component's own fields from one instance of its type to another: every instance field declared below
 /// <see cref="Behaviour"/> and <see cref="Component"/> (their state is the engine's and is put back apart), read-only
-/// fields left out (they never change after construction). One compiled copier per type, made on first use.
+/// fields left out (they never change after construction), and so are fields marked <see cref="KeepOnReuseAttribute"/>.
+/// One compiled copier per type, made on first use.
 /// </summary>
 internal static class FieldCopier
 {
@@ -37,7 +38,7 @@ internal static class FieldCopier
         for (var t = type; t != null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(object); t = t.BaseType)
         {
             foreach (var f in t.GetFields(declared))
-                if (!f.IsInitOnly && !f.IsLiteral) fields.Add(f);
+                if (!f.IsInitOnly && !f.IsLiteral && !f.IsDefined(typeof(KeepOnReuseAttribute), false)) fields.Add(f);
         }
         return fields;
     }

@@ -39,6 +39,9 @@ public sealed class ScenePool
         return pool;
     }
 
+    /// <summary>When false, every take builds afresh and nothing is kept: a game without pools, to compare against.</summary>
+    public bool Reuses { get; set; } = true;
+
     /// <summary>The most objects that wait per template; one destroyed beyond it is let go.</summary>
     public int MaxFreePerTemplate { get; set; } = DefaultMaxFreePerTemplate;
 
@@ -54,6 +57,9 @@ public sealed class ScenePool
 
     /// <summary>Objects of <paramref name="template"/> handed out and not destroyed yet.</summary>
     public int InUseCount(Template template) => _kinds.TryGetValue(template, out var kind) ? kind.InUse : 0;
+
+    /// <summary>The template a pool built <paramref name="obj"/> from, when it is the root of a pooled object; else null.</summary>
+    public static Template? TemplateOf(SceneObject obj) => obj.Pooled?.Kind.Template;
 
     /// <summary>Objects waiting, all templates together.</summary>
     public int FreeTotal
@@ -89,7 +95,8 @@ public sealed class ScenePool
     {
         ArgumentNullException.ThrowIfNull(template);
         var world = _world ?? throw new InvalidOperationException("The pool is not attached to a world; get it through ScenePool.Of.");
-        if (!_kinds.TryGetValue(template, out var kind)) _kinds[template] = kind = new Kind();
+        if (!Reuses) return placed ? template.Instantiate(position, rotation, parent) : template.Instantiate(parent);
+        if (!_kinds.TryGetValue(template, out var kind)) _kinds[template] = kind = new Kind(template);
         var free = kind.Free;
         SceneObject root;
         if (free.Count > 0)
@@ -174,8 +181,9 @@ public sealed class ScenePool
         if (free.Count == 0) free.TrimExcess();
     }
 
-    internal sealed class Kind
+    internal sealed class Kind(Template template)
     {
+        public readonly Template Template = template;
         public readonly List<PoolRecord> Free = new();
         public int InUse;
         public int Peak;

@@ -12,7 +12,8 @@ public sealed class BattleTally : BVBehaviour
 {
     private readonly List<BattleReport> _reports = new();
     private readonly HashSet<Build> _seenEnemyBuilds = new();
-    private readonly HashSet<Unit> _seenUnits = new();
+    // A pooled soldier handed out again is another soldier: its generation tells them apart.
+    private readonly HashSet<(Unit, int)> _seenUnits = new();
     private readonly HashSet<BBuy> _heardButtons = new();
     private Action<BBuy>? _onBought;
     private Action<MergeGridObjectMergeable>? _onMerge;
@@ -131,7 +132,7 @@ public sealed class BattleTally : BVBehaviour
         {
             for (var i = 0; i < units.Count; i++)
             {
-                if (_seenUnits.Add(units[i])) _unitsSpawned++;
+                if (_seenUnits.Add((units[i], units[i].SceneObject.Generation))) _unitsSpawned++;
             }
         }
     }

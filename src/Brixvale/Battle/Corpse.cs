@@ -1,5 +1,7 @@
+using System.Runtime.CompilerServices;
 using Brixvale.Platform.Animation;
 using Brixvale.Platform.Rendering;
+using Brixvale.Platform.Resources;
 using Brixvale.Platform.Scene;
 
 namespace Brixvale;
@@ -26,6 +28,8 @@ public sealed class Corpse : Behaviour
     public static Corpse? Leave(Targetable unit, Animator? animator)
     {
         if (animator?.Controller == null || !HasState(animator.Controller, DieState)) return null;
+        var pooled = LeavePooled(unit, animator);
+        if (pooled != null) return pooled;
         var root = Copy(unit.SceneObject, unit.Transform.Parent, unit.canvas, animator, out var posed);
         if (posed == null)
         {
@@ -37,6 +41,84 @@ public sealed class Corpse : Behaviour
         var corpse = root.AddComponent<Corpse>();
         corpse._animator = posed;
         return corpse;
+    }
+
+    // Soldiers of one template fall all battle long: their corpses are pooled too, one corpse template per soldier
+    // template, built from the soldier's prototype and posed like the fallen soldier each time it is handed out.
+    private static readonly ConditionalWeakTable<Template, Template> CorpseTemplates = new();
+
+    private static Corpse? LeavePooled(Targetable unit, Animator animator)
+    {
+        var soldier = ScenePool.TemplateOf(unit.SceneObject);
+        if (soldier == null) return null;
+        var template = CorpseTemplates.GetValue(soldier, static s => new Template("Corpses/" + s.Path, () => BuildFrom(s)));
+        var root = ScenePool.Of(unit.World).Take(template, unit.Transform.Parent);
+        var corpse = root.GetComponent<Corpse>();
+        if (corpse == null || !Pose(unit.SceneObject, root, unit.canvas, animator, corpse._animator))
+        {
+            // The fallen soldier does not look like its template's (a part shown or hidden since): copy it instead.
+            SceneObject.DestroyImmediate(root);
+            return null;
+        }
+        corpse._animator.Speed = animator.Speed;
+        corpse._animator.Play(DieState);
+        return corpse;
+    }
+
+    private static SceneObject BuildFrom(Template soldier)
+    {
+        var prototype = soldier.Prototype;
+        var unit = prototype.GetComponent<Targetable>();
+        var animator = prototype.GetComponentInChildren<Animator>(true);
+        if (animator == null) return new SceneObject("Corpse");
+        var root = Copy(prototype, null, unit?.canvas, animator, out var posed);
+        root.Name = "Corpse";
+        var corpse = root.AddComponent<Corpse>();
+        if (posed != null) corpse._animator = posed;
+        return root;
+    }
+
+    // Gives the corpse the placement, layer and looks of the soldier's objects shown now; false when the two trees
+    // differ (then the corpse is not this soldier's shape).
+    private static bool Pose(SceneObject source, SceneObject copy, Transform? skip, Animator animator, Animator? posed)
+    {
+        copy.Layer = source.Layer;
+        var from = source.Transform;
+        var to = copy.Transform;
+        to.LocalPosition = from.LocalPosition;
+        to.LocalRotation = from.LocalRotation;
+        to.LocalScale = from.LocalScale;
+        var components = source.Components;
+        var made = copy.Components;
+        var k = 0;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is MeshRenderer renderer)
+            {
+                if (k >= made.Count || made[k] is not MeshRenderer look) return false;
+                look.Mesh = renderer.Mesh;
+                look.Tint = renderer.Tint;
+                look.Alpha = renderer.Alpha;
+                look.Enabled = renderer.Enabled;
+                k++;
+            }
+            else if (ReferenceEquals(components[i], animator))
+            {
+                if (k >= made.Count || !ReferenceEquals(made[k], posed)) return false;
+                k++;
+            }
+        }
+        // The root carries the corpse itself after the copied parts.
+        if (k < made.Count && (made[k] is not Corpse || k + 1 != made.Count)) return false;
+        var c = 0;
+        for (var i = 0; i < from.ChildCount; i++)
+        {
+            var child = from.GetChild(i);
+            if (child == skip || !child.SceneObject.ActiveSelf) continue;
+            if (c >= to.ChildCount) return false;
+            if (!Pose(child.SceneObject, to.GetChild(c++).SceneObject, skip, animator, posed)) return false;
+        }
+        return c == to.ChildCount;
     }
 
     protected override void Update()

@@ -29,12 +29,32 @@ internal sealed class Fighter
         _attackReady = AttackReady;
     }
 
-    /// <summary>The current target; may be destroyed.</summary>
-    public Targetable? Target { get; set; }
+    private Targetable? _target;
+    private int _targetGeneration;
+
+    /// <summary>The current target; may be destroyed. A target the pool has since handed out again reads as none.</summary>
+    public Targetable? Target
+    {
+        get => _target != null && _target.SceneObject.Generation != _targetGeneration ? null : _target;
+        set
+        {
+            _target = value;
+            _targetGeneration = value != null ? value.SceneObject.Generation : 0;
+        }
+    }
 
     public bool CanAttack { get; set; } = true;
 
     public bool CanChangeTarget { get; set; } = true;
+
+    /// <summary>Back as made: no target, both gates open, no search pending (the owner's delayed calls are gone with its last life).</summary>
+    public void Reset()
+    {
+        Target = null;
+        CanAttack = true;
+        CanChangeTarget = true;
+        _searchPending = false;
+    }
 
     /// <summary>
     /// Binds the other side's soldiers and structures as allowed; with structures, the other side's nexus is the

@@ -11,6 +11,7 @@ namespace Brixvale;
 public sealed partial class GemProjectile
 {
     private Nexus? _target;
+    [KeepOnReuse] private Action? _land;
 
     protected override void Start()
     {
@@ -19,7 +20,7 @@ public sealed partial class GemProjectile
         if (!map.Exists()) return;
         _target = isEnemy ? map!.enemyTeamManager?.nexus : map!.nexusPlayer;
         if (!_target.IsAlive()) return;
-        Transform.Jump(_target!.Transform.Position, jumpForce, 1, duration).SetEase(Ease.Linear).OnComplete(Land);
+        Transform.Jump(_target!.Transform.Position, jumpForce, 1, duration).SetEase(Ease.Linear).OnComplete(_land ??= Land);
     }
 
     private void Land()
@@ -33,6 +34,7 @@ public sealed partial class GemProjectile
         BattleFeedback.PlayEffect("structure taking damage (explosion)", 0.8f);
         BattleFeedback.GetNPlayVfx("fxExplosion", Transform.Position, Quaternion.Identity, 3f);
         cam?.CamShakeLight();
-        SceneObject.SetActive(false);
+        // Gone once it has burst; the effect pool hands the gem out again for the next throw.
+        SceneObject.Destroy(SceneObject);
     }
 }

@@ -19,10 +19,21 @@ public class Rocket : BVBehaviour, IRocketUpgrade
     /// <summary>Explosion shown on landing.</summary>
     public Template? fxExplosion;
 
-    /// <summary>The target; the launcher sets it right after making the rocket.</summary>
-    public Targetable? forceTarget;
-
+    private Targetable? _forceTarget;
+    private int _targetGeneration;
     private Vector3? _aimedAt;
+    [KeepOnReuse] private Action? _land;
+
+    /// <summary>The target; the launcher sets it right after making the rocket. One the pool has since handed out again reads as none.</summary>
+    public Targetable? forceTarget
+    {
+        get => _forceTarget != null && _forceTarget.SceneObject.Generation != _targetGeneration ? null : _forceTarget;
+        set
+        {
+            _forceTarget = value;
+            _targetGeneration = value != null ? value.SceneObject.Generation : 0;
+        }
+    }
 
     int IRocketUpgrade.damages { get => damages; set => damages = value; }
 
@@ -35,8 +46,8 @@ public class Rocket : BVBehaviour, IRocketUpgrade
     /// </summary>
     public static Rocket? Launch(Template template, Nexus nexus, Map map, Targetable target, string launcher)
     {
-        var rocket = template.Instantiate<Rocket>(nexus.Transform.Position + Vector3.UnitY * 3f,
-            template.Prototype.Transform.Rotation, map.Transform);
+        var rocket = ScenePool.Of(map.World).Take(template, nexus.Transform.Position + Vector3.UnitY * 3f,
+            template.Prototype.Transform.Rotation, map.Transform).GetComponent<Rocket>();
         if (rocket == null)
         {
             map.World.Log.Error(launcher + " : template " + template.Path + " carries no Rocket");
@@ -60,7 +71,7 @@ public class Rocket : BVBehaviour, IRocketUpgrade
         }
         var landing = alive ? forceTarget!.Transform.Position : _aimedAt!.Value;
         Transform.RotateTo(isEnemy ? new Vector3(120f, 0f, 0f) : new Vector3(60f, 0f, 0f), 4.5f).SetEase(Ease.InQuad);
-        Transform.Jump(landing, JumpHeight, 1, FlightTime).SetEase(Ease.InQuad).OnComplete(Land);
+        Transform.Jump(landing, JumpHeight, 1, FlightTime).SetEase(Ease.InQuad).OnComplete(_land ??= Land);
     }
 
     private void Land()
@@ -75,7 +86,7 @@ public class Rocket : BVBehaviour, IRocketUpgrade
         if (fxExplosion != null)
         {
             var map = game?.map;
-            var effect = fxExplosion.Instantiate(Transform.Position, fxExplosion.Prototype.Transform.Rotation,
+            var effect = ScenePool.Of(World).Take(fxExplosion, Transform.Position, fxExplosion.Prototype.Transform.Rotation,
                 map.Exists() ? map!.Transform : null);
             Fighting.RemoveLater(map, effect);
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brixvale.Platform.Animation;
 using Brixvale.Platform.Resources;
+using Brixvale.Platform.Scene;
 
 namespace Brixvale;
 
@@ -34,7 +35,7 @@ public class RocketSpawner : Build, IRocketSpawnerUpgrade
             World.Log.Error("RocketSpawner : no shell template on " + Name);
             return;
         }
-        var shell = rocket.Instantiate(Transform.Position + Vector3.UnitY * LaunchHeight, rocket.Prototype.Transform.Rotation,
+        var shell = ScenePool.Of(World).Take(rocket, Transform.Position + Vector3.UnitY * LaunchHeight, rocket.Prototype.Transform.Rotation,
             BattleObjects.MapTransform());
         var flight = shell.GetComponent<Rocket>();
         if (flight != null) flight.forceTarget = BattleObjects.OtherSide(isEnemy)?.nexus;

@@ -51,7 +51,8 @@ public class Spawner : Build, ISpawnerUpgrade
         }
         var at = spawnPos.Exists() ? spawnPos! : Transform;
         var position = at.Position + new Vector3(World.Random.Range(-SpawnSpread, SpawnSpread), 0f, 0f);
-        var unit = unitToSpawn.Instantiate(position, at.Rotation, BattleObjects.MapTransform());
+        // Soldiers come and go all battle: a fallen one is handed out again as the next of its kind.
+        var unit = ScenePool.Of(World).Take(unitToSpawn, position, at.Rotation, BattleObjects.MapTransform());
         var soldier = unit.GetComponent<Unit>();
         if (soldier != null && !soldier.isEnemy)
             BattleFeedback.PlayEffect("SelectPutMonster", 0.2f, World.Random.Range(0.8f, 1.2f));

@@ -55,6 +55,9 @@ public class Unit : Targetable, IUnitUpgrade
 
     public bool _isDead { get; set; }
 
+    // A pooled soldier handed out again fights from scratch; its fields are already back as built.
+    protected override void OnReuse() => _fight.Reset();
+
     /// <summary>The current target; may be destroyed.</summary>
     public Targetable? target => _fight.Target;
 

@@ -30,7 +30,17 @@ public abstract class ADataManager : BVBehaviour
     protected IKeyValueStore Store => GameEnvironment.Of(World).Store;
 
     /// <summary>The stored key of the name <paramref name="key"/>.</summary>
-    public string GetKey(string key) => _prefix + key + _versionText;
+    public string GetKey(string key)
+    {
+        // Battles read the same few names over and over: their stored keys are made once (a bounded number of them).
+        if (_storedKeys.TryGetValue(key, out var stored)) return stored;
+        stored = _prefix + key + _versionText;
+        if (_storedKeys.Count < MaxRememberedKeys) _storedKeys[key] = stored;
+        return stored;
+    }
+
+    private const int MaxRememberedKeys = 1024;
+    private readonly Dictionary<string, string> _storedKeys = new(StringComparer.Ordinal);
 
     public bool HasKey(string key) => Store.HasKey(GetKey(key));
 

@@ -56,6 +56,22 @@ public sealed class DataManager : ADataManager
     // A value outside the enumeration writes its number, which keeps such keys distinct instead of failing.
     private static string Family(StructureName name) => name.ToString();
 
+    // Keys made once per family: the level is read at the start of every soldier and structure.
+    private static readonly string[] LevelKeys = KeysFor(StructureLevel);
+    private static readonly string[] CardKeys = KeysFor(CardsCount);
+
+    private static string[] KeysFor(string prefix)
+    {
+        var max = 0;
+        foreach (var name in Enum.GetValues<StructureName>()) max = Math.Max(max, (int)name);
+        var keys = new string[max + 1];
+        for (var i = 0; i < keys.Length; i++) keys[i] = prefix + Family((StructureName)i);
+        return keys;
+    }
+
+    private static string Key(string[] keys, string prefix, StructureName name) =>
+        (uint)name < (uint)keys.Length ? keys[(int)name] : prefix + Family(name);
+
     /// <summary>The stored level; below 1 or above <see cref="MAX_LEVEL"/> it reads as the nearest of the two, with a warning.</summary>
     public int GetLevel() => GetIntWithin(LEVEL, DEFAULT_LEVEL, DEFAULT_LEVEL, MAX_LEVEL);
 
@@ -112,13 +128,13 @@ public sealed class DataManager : ADataManager
 
     public void SetArenaAiPresetIndex(int arenaID, int arenaAiPresetID) => SetInt(ArenaAiPreset + Num(arenaID), arenaAiPresetID);
 
-    public int GetStructureLevel(StructureName name) => GetIntWithin(StructureLevel + Family(name), 1, 1, MAX_STRUCTURE_LEVEL);
+    public int GetStructureLevel(StructureName name) => GetIntWithin(Key(LevelKeys, StructureLevel, name), 1, 1, MAX_STRUCTURE_LEVEL);
 
-    public void SetStructureLevel(StructureName name, int newLvl) => SetInt(StructureLevel + Family(name), newLvl);
+    public void SetStructureLevel(StructureName name, int newLvl) => SetInt(Key(LevelKeys, StructureLevel, name), newLvl);
 
-    public int GetStructureCardsCount(StructureName name) => GetIntWithin(CardsCount + Family(name), 0, 0, CounterLimit);
+    public int GetStructureCardsCount(StructureName name) => GetIntWithin(Key(CardKeys, CardsCount, name), 0, 0, CounterLimit);
 
-    public void SetStructureCardsCount(StructureName name, int newCount) => SetInt(CardsCount + Family(name), newCount);
+    public void SetStructureCardsCount(StructureName name, int newCount) => SetInt(Key(CardKeys, CardsCount, name), newCount);
 
     public void AddStructureCardsCount(StructureName name, int add) => SetStructureCardsCount(name, AddToCounter(GetStructureCardsCount(name), add));
 

@@ -57,6 +57,8 @@ public sealed partial class Game
     public void Reset()
     {
         ClearTrash();
+        // Once a battle: pooled objects beyond the most the last battle had out at once are let go.
+        ScenePool.Of(World).TrimToPeak();
         var expManager = fullGameController?.expManager;
         if (!expManager.Exists())
         {

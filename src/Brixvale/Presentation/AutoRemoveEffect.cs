@@ -17,6 +17,9 @@ public sealed class AutoRemoveEffect : Behaviour
     private readonly List<ParticleSystem> _systems = new();
     private float _age;
 
+    // A pooled effect finds its systems again when it starts.
+    protected override void OnReuse() => _systems.Clear();
+
     protected override void Start() => SceneObject.GetComponentsInChildren(_systems, includeInactive: true);
 
     protected override void OnEnable() => _age = 0f;

@@ -143,7 +143,8 @@ public sealed partial class VfxManager : BVBehaviour
     private SceneObject? Create(Template? template, Vector3 position, Quaternion rotation, Transform? parent, float size)
     {
         if (template == null) return null;
-        var instance = template.Instantiate(position, rotation, parent);
+        // Effects are short-lived and many: a played-out one is handed out again as the next of its kind.
+        var instance = ScenePool.Of(World).Take(template, position, rotation, parent);
         instance.Transform.LocalScale = new Vector3(size);
         return instance;
     }

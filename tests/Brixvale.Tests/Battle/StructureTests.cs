@@ -31,7 +31,8 @@ public sealed class StructureTests
         Assert.Equal(playing ? 970f : 1000f, own.hp);
         Assert.Equal(1000f, other.hp);
         if (!playing) Assert.Equal(start, gems[0].Transform.Position);
-        else Assert.All(gems, g => Assert.False(g.SceneObject.ActiveSelf));
+        // A gem that has burst is gone (back in the effect pool), not left lying hidden.
+        else Assert.All(gems, g => Assert.False(g.SceneObject.Exists()));
     }
 
     [Fact]
