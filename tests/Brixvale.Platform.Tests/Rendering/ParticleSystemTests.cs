@@ -174,7 +174,7 @@ public class PooledParticleSystemTests
     public void A_pooled_effect_plays_again_as_new_keeps_its_particles_store_and_jitters_afresh()
     {
         var host = new HeadlessHost();
-        var template = new Resources.Template("Effects/Sparks", static () =>
+        var template = new Platform.Resources.Template("Effects/Sparks", static () =>
         {
             var root = new SceneObject("Sparks");
             var system = root.AddComponent<ParticleSystem>();
