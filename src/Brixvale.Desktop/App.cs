@@ -123,9 +123,20 @@ internal static class App
         return ExitCrash;
     }
 
+    private static ContentPreload? _preload;
+
+    /// <summary>
+    /// Starts reading the packaged content on a thread of its own, before the command line is even parsed; the
+    /// first game this process builds takes it (<see cref="GameOptionsFor"/>). Called by the executable only.
+    /// </summary>
+    public static void PreloadContent() => _preload = ContentPreload.Start(ContentFolder);
+
     private static int Dispatch(LaunchOptions options)
     {
         DesktopLog.MinimumLevel = options.LogLevel;
+        // Runs that build no game from the packaged content (or build their own) leave the preload to the collector.
+        if (options.DumpStore || options.Balance || (options.Bench && options.BenchChild == null) || options.Scene != LaunchOptions.GameScene || options.ShowAd != null)
+            _preload = null;
         if (options.DumpStore)
             return DumpStore(options);
         if (options.Balance)
@@ -282,6 +293,7 @@ internal static class App
             ContentFolder = ContentFolder,
             Seed = options.Seed,
             DevKeys = options.DevKeys,
+            Preloaded = Interlocked.Exchange(ref _preload, null),
         };
         return options.Record != null ? RunRecording.Record(world, gameOptions, options.Record, options.Autoplay) : gameOptions;
     }

@@ -22,13 +22,18 @@ public static class JsonText
 {
     private const int MaxDepth = 64;
 
-    private static readonly JsonWriterOptions WriterOptions = new()
+    // Made on the first write, not the first read: the encoder's tables cost a fresh process some 10 ms, and
+    // start-up reads every content file before anything is written.
+    private static class Writing
     {
-        Indented = false,
-        // Stored text is never embedded in HTML, so keep it readable: no escaping of non-ASCII text or of <, >, &.
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        MaxDepth = MaxDepth + 1,
-    };
+        public static readonly JsonWriterOptions Options = new()
+        {
+            Indented = false,
+            // Stored text is never embedded in HTML, so keep it readable: no escaping of non-ASCII text or of <, >, &.
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            MaxDepth = MaxDepth + 1,
+        };
+    }
 
     private static readonly JsonReaderOptions ReaderOptions = new() { MaxDepth = MaxDepth };
 
@@ -39,7 +44,7 @@ public static class JsonText
     {
         ArgumentNullException.ThrowIfNull(value);
         var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        using (var writer = new Utf8JsonWriter(buffer, Writing.Options))
         {
             WriteValue(writer, value, JsonContract.For(value.GetType()), 0);
         }

@@ -50,6 +50,28 @@ public sealed class ResourceRegistry
         }
     }
 
+    /// <summary>
+    /// Takes over everything <paramref name="other"/> holds (its mounted files, what it loaded from them and what was
+    /// registered in it), as if each had been done here in its order, after what this registry holds already.
+    /// For content read ahead on another thread before the world this registry belongs to existed; the loaders
+    /// stay this registry's own.
+    /// </summary>
+    public void Adopt(ResourceRegistry other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (other.ContentRoot != null) ContentRoot = other.ContentRoot;
+        for (var i = 0; i < other._order.Count; i++)
+        {
+            var path = other._order[i];
+            if (!_assets.ContainsKey(path) && !_files.ContainsKey(path)) _order.Add(path);
+            if (other._files.TryGetValue(path, out var file)) _files[path] = file;
+            if (!other._assets.TryGetValue(path, out var asset)) continue;
+            _assets[path] = asset;
+            if (other._loadedFromFiles.Contains(path)) _loadedFromFiles.Add(path);
+            else _loadedFromFiles.Remove(path);
+        }
+    }
+
     public bool Contains(string path) => _assets.ContainsKey(path) || _files.ContainsKey(path);
 
     /// <summary>The asset at <paramref name="path"/> if it is a T, else null.</summary>

@@ -21,6 +21,9 @@ public abstract class Component
 
     internal void Bind(SceneObject obj) => _object = obj;
 
+    /// <summary>Whether the component has been attached to an object yet.</summary>
+    internal bool IsAttached => _object != null;
+
     /// <summary>
     /// Runs on a component whose object is handed out again by a <see cref="ScenePool"/>, after its fields are back
     /// to what they were when the object was built and before its Awake. A field holds its value as built, but an

@@ -57,6 +57,9 @@ public sealed class SceneObject
 
     internal List<Component> ComponentList => _components;
 
+    /// <summary>Carries a user-interface rectangle: its moves and changes of activity are told to the world's layout tracker.</summary>
+    internal bool IsLayoutNode;
+
     public void SetActive(bool active)
     {
         if (_activeSelf == active || IsDestroyed) return;
@@ -70,6 +73,7 @@ public sealed class SceneObject
         var now = parentActive && _activeSelf;
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
+        if (IsLayoutNode) World.LayoutTracker?.TreeChanged(Transform);
         if (now)
         {
             for (var i = 0; i < _components.Count; i++)
@@ -185,7 +189,10 @@ public sealed class SceneObject
     {
         if (obj == null || obj.IsDestroyed || obj.IsDestroying) return;
         obj.MarkDestroying();
-        if (!obj.IsPrototype) obj.World.DestroyQueue.Add(obj);
+        if (obj.IsPrototype) return;
+        obj.World.DestroyQueue.Add(obj);
+        // A layout leaves out what is being destroyed from now on.
+        obj.World.LayoutTracker?.TreeChanged(obj.Transform);
     }
 
     /// <summary>Removes a component at the end of the frame.</summary>
@@ -201,6 +208,7 @@ public sealed class SceneObject
     {
         if (obj == null || obj.IsDestroyed) return;
         obj.MarkDestroying();
+        obj.World.LayoutTracker?.TreeChanged(obj.Transform);
         obj.DestroyNow();
         obj.World.DestroyQueue.Remove(obj);
     }

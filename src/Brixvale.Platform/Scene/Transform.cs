@@ -26,7 +26,12 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            _localPosition = value;
+            MarkDirty();
+            if (SceneObject.IsLayoutNode) SceneObject.World.LayoutTracker?.Moved(this);
+        }
     }
 
     public Quaternion LocalRotation
@@ -142,12 +147,15 @@ public sealed class Transform
         var worldRot = Rotation;
         var worldScale = LossyScale;
         var world = SceneObject.World;
+        var tracker = SceneObject.IsPrototype ? null : world.LayoutTracker;
+        tracker?.ParentChanged(this);
         if (Parent != null) Parent.ChildList.Remove(this);
         else if (!SceneObject.IsPrototype) world.Roots.Remove(SceneObject);
         Parent = parent;
         world.UiLayoutVersion++;
         if (parent != null) parent.ChildList.Add(this);
         else if (!SceneObject.IsPrototype) world.Roots.Add(SceneObject);
+        tracker?.ParentChanged(this);
         MarkDirty();
         if (worldPositionStays)
         {
@@ -161,6 +169,7 @@ public sealed class Transform
 
     internal void DetachFromParentForDestroy()
     {
+        SceneObject.World.LayoutTracker?.ParentChanged(this);
         Parent = null;
         SceneObject.World.UiLayoutVersion++;
     }
@@ -173,6 +182,7 @@ public sealed class Transform
         var list = Parent.ChildList;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        SceneObject.World.LayoutTracker?.TreeChanged(this);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

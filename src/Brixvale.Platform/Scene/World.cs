@@ -75,6 +75,9 @@ public sealed class World
     /// <summary>Bumped by every change that can move or resize a user-interface rectangle other than its own position: sizes, anchors, pivots, parents, canvases, the screen.</summary>
     internal int UiLayoutVersion = 1;
 
+    /// <summary>The user interface's dirty tracking, once the world has one.</summary>
+    internal ILayoutTracker? LayoutTracker;
+
     public World()
     {
         Scheduler = new Scheduler(this);

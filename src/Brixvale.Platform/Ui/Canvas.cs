@@ -36,6 +36,12 @@ public sealed class Canvas : Behaviour
     internal int Sequence;
     internal float SortKey;
 
+    /// <summary>Something in this canvas's tree changed since its last layout pass.</summary>
+    internal bool LayoutDirty = true;
+
+    /// <summary>Whether the layout passes treat this canvas as the root of a tree (checked again after changes of parent).</summary>
+    internal bool LaidOutAsRoot;
+
     private CanvasRenderMode _renderMode = CanvasRenderMode.ScreenSpace;
     private CanvasScaleMode _scaleMode = CanvasScaleMode.MatchWidthOrHeight;
     private Vector2 _referenceResolution = DefaultReferenceResolution;
@@ -53,7 +59,11 @@ public sealed class Canvas : Behaviour
     /// <summary>Pixels per canvas unit for <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
     public float ScaleFactor { get => _scaleFactor; set { _scaleFactor = value; LayoutChanged(); } }
 
-    private void LayoutChanged() => SceneObject.World.UiLayoutVersion++;
+    private void LayoutChanged()
+    {
+        SceneObject.World.UiLayoutVersion++;
+        if (IsAttached) UiSystem.MarkTree(Transform);
+    }
 
     public int SortOrder { get; set; }
 

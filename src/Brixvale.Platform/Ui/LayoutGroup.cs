@@ -13,7 +13,8 @@ public readonly record struct Padding(float Left, float Right, float Top, float 
 }
 
 /// <summary>
-/// Places the active children of its object, at the end of every frame (or at once with <see cref="Apply"/>).
+/// Places the active children of its object, at the end of a frame in which something it reads changed (or at
+/// once with <see cref="Apply"/>).
 /// Children are anchored to the group's upper-left corner; inactive children and those whose
 /// <see cref="LayoutElement.IgnoreLayout"/> is set are left alone. The group can also size itself to its
 /// children (<see cref="FitWidth"/>, <see cref="FitHeight"/>), as a scroll view's content does.
@@ -21,17 +22,29 @@ public readonly record struct Padding(float Left, float Right, float Top, float 
 public abstract class LayoutGroup : Behaviour
 {
     private UiRect? _rect;
+    private Padding _padding;
+    private TextAnchor _childAlignment = TextAnchor.UpperLeft;
+    private bool _fitWidth;
+    private bool _fitHeight;
 
-    public Padding Padding { get; set; }
+    public Padding Padding { get => _padding; set => Set(ref _padding, value); }
 
     /// <summary>Where the children sit when they take less room than the group has.</summary>
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAnchor ChildAlignment { get => _childAlignment; set => Set(ref _childAlignment, value); }
 
     /// <summary>Sets the group's width to what its children need.</summary>
-    public bool FitWidth { get; set; }
+    public bool FitWidth { get => _fitWidth; set => Set(ref _fitWidth, value); }
 
     /// <summary>Sets the group's height to what its children need.</summary>
-    public bool FitHeight { get; set; }
+    public bool FitHeight { get => _fitHeight; set => Set(ref _fitHeight, value); }
+
+    /// <summary>Writes a setting; a changed one lays the tree out again at the end of the frame.</summary>
+    protected void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        if (IsAttached) UiSystem.MarkTree(Transform);
+    }
 
     public UiRect Rect => _rect ??= UiRect.Of(SceneObject);
 
@@ -54,6 +67,11 @@ public abstract class LayoutGroup : Behaviour
     protected abstract void Arrange();
 
     protected override void Awake() => Rect.Layout = this;
+
+    // Whether the group is on decides whether it places its children and how its parent measures it.
+    protected override void OnEnable() => UiSystem.MarkTree(Transform);
+
+    protected override void OnDisable() => UiSystem.MarkTree(Transform);
 
     protected override void OnDestroy()
     {
@@ -109,22 +127,29 @@ public abstract class LinearLayoutGroup : LayoutGroup
 {
     private readonly int _axis;
 
+    private float _spacing;
+    private bool _controlChildWidth;
+    private bool _controlChildHeight;
+    private bool _childForceExpandWidth;
+    private bool _childForceExpandHeight;
+    private bool _reverseArrangement;
+
     protected LinearLayoutGroup(int axis) => _axis = axis;
 
-    public float Spacing { get; set; }
+    public float Spacing { get => _spacing; set => Set(ref _spacing, value); }
 
     /// <summary>The group sets the children's width: preferred along a row, the full width across a column when expanding.</summary>
-    public bool ControlChildWidth { get; set; }
+    public bool ControlChildWidth { get => _controlChildWidth; set => Set(ref _controlChildWidth, value); }
 
-    public bool ControlChildHeight { get; set; }
+    public bool ControlChildHeight { get => _controlChildHeight; set => Set(ref _controlChildHeight, value); }
 
     /// <summary>Spare width is shared among the children (their slots widen; their size too when controlled).</summary>
-    public bool ChildForceExpandWidth { get; set; }
+    public bool ChildForceExpandWidth { get => _childForceExpandWidth; set => Set(ref _childForceExpandWidth, value); }
 
-    public bool ChildForceExpandHeight { get; set; }
+    public bool ChildForceExpandHeight { get => _childForceExpandHeight; set => Set(ref _childForceExpandHeight, value); }
 
     /// <summary>Lays the children out last to first.</summary>
-    public bool ReverseArrangement { get; set; }
+    public bool ReverseArrangement { get => _reverseArrangement; set => Set(ref _reverseArrangement, value); }
 
     private bool Control(int axis) => axis == 0 ? ControlChildWidth : ControlChildHeight;
     private bool Expand(int axis) => axis == 0 ? ChildForceExpandWidth : ChildForceExpandHeight;
@@ -220,12 +245,17 @@ public enum GridConstraint
 /// <summary>Children in cells of one size, row by row from the upper left.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100f, 100f);
-    public Vector2 Spacing { get; set; }
-    public GridConstraint Constraint { get; set; }
+    private Vector2 _cellSize = new(100f, 100f);
+    private Vector2 _spacing;
+    private GridConstraint _constraint;
+    private int _constraintCount = 2;
+
+    public Vector2 CellSize { get => _cellSize; set => Set(ref _cellSize, value); }
+    public Vector2 Spacing { get => _spacing; set => Set(ref _spacing, value); }
+    public GridConstraint Constraint { get => _constraint; set => Set(ref _constraint, value); }
 
     /// <summary>Columns (or rows) for the fixed constraints.</summary>
-    public int ConstraintCount { get; set; } = 2;
+    public int ConstraintCount { get => _constraintCount; set => Set(ref _constraintCount, value); }
 
     private int CountChildren()
     {

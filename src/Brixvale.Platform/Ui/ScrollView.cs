@@ -26,6 +26,9 @@ public sealed class ScrollView : Behaviour, IInitializePotentialDragHandler, IBe
     private Vector2 _previousPosition;
     private bool _dragging;
 
+    /// <summary>The layout pass that last ran <see cref="AfterLayout"/>, so a pass runs it once.</summary>
+    internal int LaidOutInPass;
+
     /// <summary>The moving rectangle, normally a child of the viewport.</summary>
     public UiRect? Content { get; set; }
 
@@ -83,11 +86,13 @@ public sealed class ScrollView : Behaviour, IInitializePotentialDragHandler, IBe
     {
         Rect.Scroll = this;
         Viewport.ClipChildren = true;
+        UiSystem.Of(World).AddScroll(this);
     }
 
     protected override void OnDestroy()
     {
         if (_rect != null && _rect.Scroll == this) _rect.Scroll = null;
+        UiSystem.Of(World).RemoveScroll(this);
     }
 
     protected override void OnDisable()

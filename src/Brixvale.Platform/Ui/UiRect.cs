@@ -28,16 +28,40 @@ public sealed class UiRect : Component
 
     // Other user-interface parts of the same object, so per-frame walks need no component search.
 
+    // A layout reads the label, the group and the element of a rectangle, so changing which it has dirties the layout.
+    private UiGraphic? _graphic;
+    private LayoutGroup? _layout;
+    private LayoutElement? _element;
+    private Canvas? _canvas;
+
     /// <summary>The image or label of this object, if any.</summary>
-    public UiGraphic? Graphic { get; internal set; }
+    public UiGraphic? Graphic
+    {
+        get => _graphic;
+        internal set
+        {
+            _graphic = value;
+            MarkLayoutDirty();
+        }
+    }
 
     public AlphaGroup? Group { get; internal set; }
 
     /// <summary>The button (or other pressable) of this object, if any.</summary>
     public UiSelectable? Selectable { get; internal set; }
 
-    public LayoutGroup? Layout { get; internal set; }
+    public LayoutGroup? Layout
+    {
+        get => _layout;
+        internal set
+        {
+            _layout = value;
+            MarkLayoutDirty();
+        }
+    }
+
     public ScrollView? Scroll { get; internal set; }
+
     public Canvas? Canvas
     {
         get => _canvas;
@@ -48,8 +72,15 @@ public sealed class UiRect : Component
         }
     }
 
-    private Canvas? _canvas;
-    public LayoutElement? Element { get; internal set; }
+    public LayoutElement? Element
+    {
+        get => _element;
+        internal set
+        {
+            _element = value;
+            MarkLayoutDirty();
+        }
+    }
 
     /// <summary>The rectangle of <paramref name="obj"/>, added when it has none.</summary>
     public static UiRect Of(SceneObject obj) => obj.GetComponent<UiRect>() ?? obj.AddComponent<UiRect>();
@@ -219,6 +250,7 @@ public sealed class UiRect : Component
     internal override void RunAwake()
     {
         base.RunAwake();
+        SceneObject.IsLayoutNode = true;
         Canvas = SceneObject.GetComponent<Canvas>();
         LayoutChanged();
     }
@@ -227,9 +259,32 @@ public sealed class UiRect : Component
     {
         base.FinishDestroy();
         LayoutChanged();
+        SceneObject.IsLayoutNode = On(SceneObject) != null;
     }
 
-    private void LayoutChanged() => SceneObject.World.UiLayoutVersion++;
+    private void LayoutChanged()
+    {
+        SceneObject.World.UiLayoutVersion++;
+        MarkLayoutDirty();
+    }
+
+    /// <summary>This rectangle's tree is laid out again at the end of the frame.</summary>
+    internal void MarkLayoutDirty()
+    {
+        if (IsAttached) UiSystem.MarkTree(Transform);
+    }
+
+    /// <summary>
+    /// Something of this object that only its parent's layout group reads changed (a label's text, its position):
+    /// the tree is laid out again when the parent has a group.
+    /// </summary>
+    internal static void MarkForParentLayout(Component c)
+    {
+        if (!c.IsAttached) return;
+        var parent = c.Transform.Parent;
+        if (parent == null || !parent.SceneObject.IsLayoutNode || On(parent.SceneObject)?.Layout == null) return;
+        UiSystem.MarkTree(c.Transform);
+    }
 
     /// <summary>The first live rectangle of <paramref name="obj"/>, as GetComponent finds it, without the generic type test.</summary>
     internal static UiRect? On(SceneObject obj)

@@ -50,13 +50,22 @@ public interface IUiVisitor
 /// <summary>
 /// The user-interface machinery of one world: its canvases, the text measure, the end-of-frame layout pass and
 /// the input-phase pointer dispatch, both registered the first time a canvas is made.
+/// The layout pass lays out only the canvases whose trees changed since the last pass: every change a layout
+/// reads (a rectangle's size, anchors or pivot, a child added, removed, moved, reordered, activated or destroyed,
+/// a label's text or size, a group's or element's setting, the screen, the measure, the language) marks its
+/// canvas; <see cref="InvalidateLayout"/> marks them all. Scroll views are checked every frame, since they glide.
 /// </summary>
-public sealed class UiSystem
+public sealed class UiSystem : ILayoutTracker
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _order = new();
+    private readonly List<ScrollView> _scrolls = new();
     private World? _world;
     private int _sequence;
+    private int _pass;
+    private bool _allDirty = true;
+    private bool _rootsStale = true;
+    private Vector2 _screenAtLayout;
 
     /// <summary>The user-interface state of <paramref name="world"/>, set up on first use.</summary>
     public static UiSystem Of(World world)
@@ -66,6 +75,7 @@ public sealed class UiSystem
         {
             system._world = world;
             system.Events = new UiEventSystem(world);
+            world.LayoutTracker = system;
             world.AttachSystem(EngineSystem.UiEvents, system.Events.Process);
             world.AttachSystem(EngineSystem.UiLayout, system.UpdateLayout);
         }
@@ -81,6 +91,7 @@ public sealed class UiSystem
         {
             _measurer = value ?? ApproximateTextMeasurer.Instance;
             MeasureVersion++;
+            _allDirty = true;
         }
     }
 
@@ -96,6 +107,7 @@ public sealed class UiSystem
         {
             _localizer = value;
             LocalizeVersion++;
+            _allDirty = true;
         }
     }
 
@@ -105,7 +117,11 @@ public sealed class UiSystem
     public int LocalizeVersion { get; private set; }
 
     /// <summary>The current localiser's language changed: every label asks it again.</summary>
-    public void LanguageChanged() => LocalizeVersion++;
+    public void LanguageChanged()
+    {
+        LocalizeVersion++;
+        _allDirty = true;
+    }
 
     public UiEventSystem Events { get; private set; } = null!;
 
@@ -116,26 +132,90 @@ public sealed class UiSystem
     {
         canvas.Sequence = _sequence++;
         _canvases.Add(canvas);
+        _rootsStale = true;
     }
 
-    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+    internal void RemoveCanvas(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _rootsStale = true;
+    }
 
-    /// <summary>Runs the layout groups and scroll views now, as the end of every frame does.</summary>
+    internal void AddScroll(ScrollView scroll) => _scrolls.Add(scroll);
+
+    internal void RemoveScroll(ScrollView scroll) => _scrolls.Remove(scroll);
+
+    /// <summary>Objects the layout passes have visited so far (a frame in which nothing changed visits none).</summary>
+    internal long NodesLaidOut { get; private set; }
+
+    /// <summary>
+    /// Lays out every canvas at the end of this frame, changed or not: for a change the layout cannot see,
+    /// such as a localiser's or a text measure's own state changing under the same object.
+    /// </summary>
+    public void InvalidateLayout() => _allDirty = true;
+
+    /// <summary>Runs the layout groups and scroll views of what changed, as the end of every frame does.</summary>
     public void UpdateLayout()
     {
-        var dt = _world == null ? 0f : (float)_world.Clock.UnscaledDeltaTime;
+        if (_world == null) return;
+        var dt = (float)_world.Clock.UnscaledDeltaTime;
+        _pass++;
+        var screen = _world.Screen.Size;
+        if (screen != _screenAtLayout)
+        {
+            _screenAtLayout = screen;
+            _allDirty = true;
+        }
+
+        if (_rootsStale)
+        {
+            // A change of parent can make a nested canvas a root or a root a nested one.
+            _rootsStale = false;
+            for (var i = 0; i < _canvases.Count; i++)
+            {
+                var c = _canvases[i];
+                var root = !c.IsDestroyed && c.IsRoot;
+                if (root == c.LaidOutAsRoot) continue;
+                c.LaidOutAsRoot = root;
+                c.LayoutDirty = true;
+            }
+        }
+
+        var all = _allDirty;
+        _allDirty = false;
         for (var i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy || !c.IsRoot) continue;
+            if (c.IsDestroyed || !c.LaidOutAsRoot || !(all || c.LayoutDirty)) continue;
+            if (!c.SceneObject.ActiveInHierarchy)
+            {
+                c.LayoutDirty = true;
+                continue;
+            }
+
+            // Cleared first, so what this pass changes lays the tree out once more next frame.
+            c.LayoutDirty = false;
             LayoutNode(c.Transform, dt);
+        }
+
+        // Scroll views of trees that did not change still glide and keep their content in bounds; that is all
+        // a pass over such a tree would do.
+        for (var i = 0; i < _scrolls.Count; i++)
+        {
+            var scroll = _scrolls[i];
+            if (scroll.LaidOutInPass == _pass || !scroll.IsActiveAndEnabled || scroll.SceneObject.IsDestroying) continue;
+            var root = RootCanvas(scroll.Transform);
+            if (root == null || !root.LaidOutAsRoot) continue;
+            scroll.LaidOutInPass = _pass;
+            scroll.AfterLayout(dt);
         }
     }
 
-    private static void LayoutNode(Transform t, float dt)
+    private void LayoutNode(Transform t, float dt)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveInHierarchy || obj.IsDestroying) return;
+        NodesLaidOut++;
         var rect = UiRect.On(obj);
         if (rect != null)
         {
@@ -146,7 +226,49 @@ public sealed class UiSystem
 
         for (var i = 0; i < t.ChildCount; i++) LayoutNode(t.GetChild(i), dt);
         var scroll = rect?.Scroll;
-        if (scroll != null && scroll.IsActiveAndEnabled) scroll.AfterLayout(dt);
+        if (scroll != null && scroll.IsActiveAndEnabled)
+        {
+            scroll.LaidOutInPass = _pass;
+            scroll.AfterLayout(dt);
+        }
+    }
+
+    /// <summary>The outermost live canvas at or above <paramref name="t"/>: the root its layout pass starts from.</summary>
+    private static Canvas? RootCanvas(Transform t)
+    {
+        Canvas? root = null;
+        for (var p = t; p != null; p = p.Parent)
+        {
+            var obj = p.SceneObject;
+            if (!obj.IsLayoutNode) continue;
+            var c = UiRect.On(obj)?.Canvas;
+            if (c != null && !c.IsDestroyed) root = c;
+        }
+
+        return root;
+    }
+
+    /// <summary>Marks the tree that <paramref name="t"/> belongs to for the next layout pass.</summary>
+    internal static void MarkTree(Transform t)
+    {
+        var root = RootCanvas(t);
+        if (root != null) root.LayoutDirty = true;
+    }
+
+    void ILayoutTracker.TreeChanged(Transform t) => MarkTree(t);
+
+    void ILayoutTracker.ParentChanged(Transform t)
+    {
+        _rootsStale = true;
+        MarkTree(t);
+    }
+
+    void ILayoutTracker.Moved(Transform t)
+    {
+        // Only a layout group places its children; anywhere else a rectangle's position is its own.
+        var parent = t.Parent;
+        if (parent == null || !parent.SceneObject.IsLayoutNode || UiRect.On(parent.SceneObject)?.Layout == null) return;
+        MarkTree(t);
     }
 
     /// <summary>

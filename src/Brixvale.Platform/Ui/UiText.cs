@@ -41,7 +41,18 @@ public sealed class UiText : UiGraphic
     public string Text
     {
         get => _text;
-        set => _text = value ?? "";
+        set
+        {
+            value ??= "";
+            if (string.Equals(_text, value, StringComparison.Ordinal))
+            {
+                _text = value;
+                return;
+            }
+
+            _text = value;
+            UiRect.MarkForParentLayout(this);
+        }
     }
 
     private UiSystem? _system;
@@ -72,7 +83,13 @@ public sealed class UiText : UiGraphic
     public float FontSize
     {
         get => _fontSize;
-        set => _fontSize = MathF.Max(0f, value);
+        set
+        {
+            value = MathF.Max(0f, value);
+            if (_fontSize == value) return;
+            _fontSize = value;
+            UiRect.MarkForParentLayout(this);
+        }
     }
 
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
@@ -81,7 +98,12 @@ public sealed class UiText : UiGraphic
     public bool Wrap
     {
         get => _wrap;
-        set => _wrap = value;
+        set
+        {
+            if (_wrap == value) return;
+            _wrap = value;
+            UiRect.MarkForParentLayout(this);
+        }
     }
 
     /// <summary>Shrinks the font (down to <see cref="MinFontSize"/>) until the text fits the rectangle.</summary>
@@ -101,7 +123,12 @@ public sealed class UiText : UiGraphic
     public float LineSpacing
     {
         get => _lineSpacing;
-        set => _lineSpacing = value;
+        set
+        {
+            if (_lineSpacing == value) return;
+            _lineSpacing = value;
+            UiRect.MarkForParentLayout(this);
+        }
     }
 
     /// <summary>Colour of the outline drawn round every glyph (used when <see cref="OutlineWidth"/> is above 0).</summary>
@@ -198,6 +225,11 @@ public sealed class UiText : UiGraphic
     }
 
     private ITextMeasurer Measurer => UiSystem.Of(World).TextMeasurer;
+
+    // A layout group measures the labels among its children: its text, size, wrapping and spacing, and whether it is on.
+    protected override void OnEnable() => UiRect.MarkForParentLayout(this);
+
+    protected override void OnDisable() => UiRect.MarkForParentLayout(this);
 
     private void EnsureLayout()
     {

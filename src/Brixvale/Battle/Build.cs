@@ -54,6 +54,14 @@ public class Build : Targetable, IMergeGridStructure
         BattleFeedback.PlayEffect("spawn_structure", 0.8f);
     }
 
+    // However it goes (merged, fallen, cleared with its tile or grid cell), a structure leaves its side's list:
+    // the pool may hand this very object out again, and it must not stand on the list twice.
+    protected override void OnDestroy()
+    {
+        teamManager?.builds.Remove(this);
+        base.OnDestroy();
+    }
+
     private void PlayAppearance()
     {
         if (isEnemy && mergeEffectOnSpawn)
@@ -145,7 +153,7 @@ public class Build : Targetable, IMergeGridStructure
     {
         if (templates == null || tier >= templates.Length || tier < 0) return null;
         var parent = buildToMergeWith.Transform.Parent;
-        var made = templates[tier].Instantiate(Transform.Position, Transform.Rotation, parent);
+        var made = BattleObjects.MakeStructure(templates[tier], Transform.Position, Transform.Rotation, parent);
         var build = made.GetComponent<Build>();
         if (build == null)
         {

@@ -74,6 +74,10 @@ public sealed record GameOptions
     /// <summary>Folder of the content files (JSON, sounds, images); null mounts none.</summary>
     public string? ContentFolder { get; init; }
 
+    /// <summary>The content of <see cref="ContentFolder"/> read ahead; null (or one of another folder) reads it in
+    /// <see cref="GameScene.Build"/>.</summary>
+    public ContentPreload? Preloaded { get; init; }
+
     /// <summary>The SDK configuration; null reads the content file, else the code defaults.</summary>
     public BVConfig? Config { get; init; }
 

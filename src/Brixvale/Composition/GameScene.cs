@@ -38,9 +38,12 @@ public static class GameScene
         // The store may still be opening on a thread of its own (GameOptions.StartOpeningDataDirectory): it is first
         // needed once the content is read. A store that cannot open is still the fault reported when both are broken.
         GameContent content;
+        var preloaded = options.ContentFolder != null && options.Preloaded?.Folder == options.ContentFolder;
         try
         {
-            content = options.ContentFolder != null ? ContentLoader.Load(world.Resources, options.ContentFolder) : GameContent.None;
+            content = options.ContentFolder == null ? GameContent.None
+                : preloaded ? options.Preloaded!.TakeInto(world.Resources)
+                : ContentLoader.Load(world.Resources, options.ContentFolder);
         }
         catch (ContentException)
         {
@@ -49,7 +52,8 @@ public static class GameScene
         }
         env.Store = options.Store;
         GameContent.Set(world, content);
-        content.Register(world.Resources);
+        // A preload registered its templates already, in the registry this world's took over.
+        if (!preloaded) content.Register(world.Resources);
 
         BuildSdkRoot(options.Config ?? content.Config ?? new BVConfig());
         var game = new SceneObject("Game").AddComponent<Game>();
@@ -61,6 +65,13 @@ public static class GameScene
         game.fullGameController = Build("FullGameController", () => BuildFullGameController(content)).GetComponent<FullGameController>();
         BuildProgression(content, game.fullGameController!);
         GameScreens.Build(world, game);
+        // A game with content shows its models sooner or later: they are built on another thread from the frame
+        // after the first (home is on screen by then), not in the battle that first needs them.
+        if (options.ContentFolder != null)
+        {
+            var log = world.Log;
+            game.Schedule(0f, () => Content.ModelsAhead.Start(log), unscaled: true);
+        }
     }
 
     /// <summary>Ends the game: the quit step of every component, then every object is destroyed. The store stays open.</summary>

@@ -13,6 +13,10 @@ public sealed partial class Game
     /// <summary>Models built ahead in one home frame.</summary>
     public const int WARMUP_PER_FRAME = 2;
 
+    /// <summary>Seconds of real time the home screen is up before the first models are built: its first frames,
+    /// which a fresh process shows as soon as it can, do not wait for them.</summary>
+    public const float WARMUP_DELAY = 0.1f;
+
     private Action? _warmupStep;
     private bool _warming;
 
@@ -22,7 +26,7 @@ public sealed partial class Game
         if (_warming || warmup.Waiting == 0) return;
         _warming = true;
         _warmupStep ??= WarmupStep;
-        Schedule(0f, _warmupStep, unscaled: true);
+        Schedule(WARMUP_DELAY, _warmupStep, unscaled: true);
     }
 
     // The line-up may change at home after the first queueing: the start of the battle queues it again.
