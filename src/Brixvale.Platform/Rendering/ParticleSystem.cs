@@ -100,6 +100,9 @@ public sealed class ParticleSystem : Behaviour
 
     protected override void OnDisable() => Stop(clear: true);
 
+    // Handed out again by a scene pool: a jitter of its own, as a new system would have, not a replay of its last life.
+    protected internal override void OnReuse() => _random = CosmeticRandom.Create();
+
     protected override void Update()
     {
         // A played-out system has nothing to move; it picks up its placement again once it plays or emits.

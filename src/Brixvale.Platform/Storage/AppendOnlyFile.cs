@@ -21,8 +21,15 @@ public static partial class AppendOnlyFile
     /// <exception cref="IOException">The file cannot be opened or written.</exception>
     public static void Append(string path, byte[] line)
     {
-        ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(line);
+        Append(path, line.AsSpan());
+    }
+
+    /// <summary>Appends <paramref name="line"/> (which must end with its line break) in one piece; a caller may reuse its buffer.</summary>
+    /// <exception cref="IOException">The file cannot be opened or written.</exception>
+    public static void Append(string path, ReadOnlySpan<byte> line)
+    {
+        ArgumentNullException.ThrowIfNull(path);
         if (!OperatingSystem.IsLinux())
         {
             using var stream = new FileStream(path, PrivateFiles.AppendOptions());
@@ -55,7 +62,7 @@ public static partial class AppendOnlyFile
     private static partial int Open(string path, int flags, int mode);
 
     [LibraryImport("libc", EntryPoint = "write", SetLastError = true)]
-    private static partial nint Write(int fd, byte[] buffer, nint count);
+    private static partial nint Write(int fd, ReadOnlySpan<byte> buffer, nint count);
 
     [LibraryImport("libc", EntryPoint = "lseek")]
     private static partial long Seek(int fd, long offset, int whence);

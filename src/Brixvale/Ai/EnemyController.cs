@@ -121,7 +121,7 @@ public sealed class EnemyController : BVBehaviour
         ArgumentNullException.ThrowIfNull(build);
         var tile = FirstFreeTile();
         if (tile == null) return;
-        var made = build.Instantiate(tile.Position, build.Prototype.Transform.Rotation, tile);
+        var made = BattleObjects.MakeStructure(build, tile.Position, build.Prototype.Transform.Rotation, tile);
         made.Transform.LocalScale = new Vector3(1f, 0f, 1f);
         made.Transform.ScaleTo(Vector3.One, 0.25f).SetEase(Ease.OutBack);
     }
@@ -206,7 +206,9 @@ public sealed class EnemyController : BVBehaviour
             MoveABuild(build);
             return;
         }
-        build.Transform.Jump(partner.Transform.Position, JumpHeight, 1, JumpDuration).OnComplete(() => Land(build, partner));
+        // The partner may fall during the jump and be handed out again by the pool: that is another structure.
+        var generation = partner.SceneObject.Generation;
+        build.Transform.Jump(partner.Transform.Position, JumpHeight, 1, JumpDuration).OnComplete(() => Land(build, partner, generation));
         NextDecisionAfterPause();
     }
 
@@ -218,10 +220,10 @@ public sealed class EnemyController : BVBehaviour
         return drawn.Exists() && !drawn.hasDied ? drawn : null;
     }
 
-    private void Land(Build build, Build partner)
+    private void Land(Build build, Build partner, int partnerGeneration)
     {
         // Either one may have been destroyed during the jump (a missile, a soldier): then there is nothing to merge.
-        if (!build.Exists() || build.hasDied || !partner.Exists() || partner.hasDied) return;
+        if (!build.Exists() || build.hasDied || !partner.Exists() || partner.hasDied || partner.SceneObject.Generation != partnerGeneration) return;
         var team = _teamManager;
         var before = team?.lastBuildMerge;
         build.Merge(partner, null);

@@ -11,8 +11,8 @@ namespace Brixvale;
 public sealed class BattleTally : BVBehaviour
 {
     private readonly List<BattleReport> _reports = new();
-    private readonly HashSet<Build> _seenEnemyBuilds = new();
-    // A pooled soldier handed out again is another soldier: its generation tells them apart.
+    // A pooled structure or soldier handed out again is another one: its generation tells them apart.
+    private readonly HashSet<(Build, int)> _seenEnemyBuilds = new();
     private readonly HashSet<(Unit, int)> _seenUnits = new();
     private readonly HashSet<BBuy> _heardButtons = new();
     private Action<BBuy>? _onBought;
@@ -122,7 +122,7 @@ public sealed class BattleTally : BVBehaviour
             for (var i = 0; i < builds.Count; i++)
             {
                 var b = builds[i];
-                if (b is Nexus || !_seenEnemyBuilds.Add(b)) continue;
+                if (b is Nexus || !_seenEnemyBuilds.Add((b, b.SceneObject.Generation))) continue;
                 if (b.mergeEffectOnSpawn) _enemyMerges++;
                 else _enemyBuilds++;
             }

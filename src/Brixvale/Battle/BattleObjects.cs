@@ -20,4 +20,16 @@ internal static class BattleObjects
     }
 
     public static bool IsPlaying() => BVBehaviour.game?.state == Game.States.Playing;
+
+    /// <summary>
+    /// A structure of <paramref name="template"/> placed at a world position: one that was merged away or outlived its
+    /// battle is handed out again as built, so a purchase or a merge on a warm board builds nothing.
+    /// </summary>
+    public static SceneObject MakeStructure(Platform.Resources.Template template, System.Numerics.Vector3 position,
+        System.Numerics.Quaternion rotation, Platform.Scene.Transform? parent) =>
+        ScenePool.Of(World.Current).Take(template, position, rotation, parent);
+
+    /// <summary>A structure of <paramref name="template"/> under <paramref name="parent"/>, in the template's local placement.</summary>
+    public static SceneObject MakeStructure(Platform.Resources.Template template, Platform.Scene.Transform parent) =>
+        ScenePool.Of(World.Current).Take(template, parent);
 }

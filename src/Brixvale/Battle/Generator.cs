@@ -102,7 +102,7 @@ public sealed class Generator : Build
     {
         var next = game?.fullGameController?.allStructures?.Next(StructureName.Generators, tier);
         if (next == null) return;
-        var made = next.Instantiate(Transform.Position, Transform.Rotation, buildToMergeWith.Transform.Parent);
+        var made = BattleObjects.MakeStructure(next, Transform.Position, Transform.Rotation, buildToMergeWith.Transform.Parent);
         base.Merge(buildToMergeWith, made.GetComponent<Build>());
     }
 }

@@ -35,7 +35,19 @@ public sealed class TeamManager : BVBehaviour
     public List<Build> builds = new();
 
     /// <summary>The structure most recently made by a merge on the opponent's board.</summary>
-    public Build? lastBuildMerge { get; set; }
+    public Build? lastBuildMerge
+    {
+        get => _lastBuildMerge != null && _lastBuildMerge.SceneObject.Generation != _lastBuildMergeGeneration ? null : _lastBuildMerge;
+        set
+        {
+            _lastBuildMerge = value;
+            _lastBuildMergeGeneration = value != null ? value.SceneObject.Generation : 0;
+        }
+    }
+
+    // A structure the pool has since handed out again is another structure: the last merge reads as none.
+    private Build? _lastBuildMerge;
+    private int _lastBuildMergeGeneration;
 
     private bool _isEnemy;
     private bool _subscribed;

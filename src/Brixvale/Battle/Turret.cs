@@ -50,6 +50,9 @@ public class Turret : Build, ITurretUpgrade
     /// <summary>The current target; may be destroyed.</summary>
     public Targetable? target => _fight.Target;
 
+    // A pooled turret handed out again aims from scratch; its fields are already back as built.
+    protected override void OnReuse() => _fight.Reset();
+
     protected override void Start()
     {
         base.Start();

@@ -86,7 +86,7 @@ public class MergeGridObject : BVBehaviour
             World.Log.Error("MergeGridObject : no visual for tier " + tier + " of family " + _family);
             return null;
         }
-        var visual = template.Instantiate(Transform);
+        var visual = BattleObjects.MakeStructure(template, Transform);
         GridFeedback.PlayEffect("merge structure");
         return visual;
     }

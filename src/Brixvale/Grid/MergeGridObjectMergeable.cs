@@ -66,7 +66,9 @@ public class MergeGridObjectMergeable : MergeGridObject
         if (oldObject.Exists())
         {
             var old = oldObject!;
-            if (receiver != null) receiver.Schedule(0.05f, () => SceneObject.Destroy(old));
+            // Should the old visual fall before then, the pool may hand it out again: leave that one alone.
+            var generation = old.Generation;
+            if (receiver != null) receiver.Schedule(0.05f, () => { if (old.Generation == generation) SceneObject.Destroy(old); });
             else SceneObject.Destroy(old);
         }
         if (newObject.Exists())

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -21,6 +22,9 @@ public sealed class EventJournal
     private static readonly JsonWriterOptions LineOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly List<SdkEvent> _events = new();
+    // The line of the event being appended, kept from one event to the next: writing a line allocates nothing.
+    private readonly ArrayBufferWriter<byte> _line = new(512);
+    private Utf8JsonWriter? _writer;
     private readonly Log _log;
     private readonly TimeProvider _time;
     private string? _path;
@@ -59,7 +63,13 @@ public sealed class EventJournal
         if (_path == null) return;
         try
         {
-            AppendOnlyFile.Append(_path, Encoding.UTF8.GetBytes(ToLine(e) + "\n"));
+            _line.ResetWrittenCount();
+            if (_writer == null) _writer = new Utf8JsonWriter(_line, LineOptions);
+            else _writer.Reset(_line);
+            Write(_writer, e);
+            _line.GetSpan(1)[0] = (byte)'\n';
+            _line.Advance(1);
+            AppendOnlyFile.Append(_path, _line.WrittenSpan);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -71,23 +81,28 @@ public sealed class EventJournal
     /// <summary>The JSON line of an event: {"time":"…Z","event":"name","params":{…}}.</summary>
     public static string ToLine(SdkEvent e)
     {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream, LineOptions))
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, LineOptions)) Write(w, e);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    private static void Write(Utf8JsonWriter w, SdkEvent e)
+    {
+        Span<char> time = stackalloc char[32];
+        e.Time.UtcDateTime.TryFormat(time, out var length, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+        w.WriteStartObject();
+        w.WriteString("time", time[..length]);
+        w.WriteString("event", e.Name);
+        w.WriteStartObject("params");
+        for (var i = 0; i < e.Parameters.Count; i++)
         {
-            w.WriteStartObject();
-            w.WriteString("time", e.Time.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
-            w.WriteString("event", e.Name);
-            w.WriteStartObject("params");
-            for (var i = 0; i < e.Parameters.Count; i++)
-            {
-                var p = e.Parameters[i];
-                w.WritePropertyName(p.Name);
-                WriteValue(w, p.Value);
-            }
-            w.WriteEndObject();
-            w.WriteEndObject();
+            var p = e.Parameters[i];
+            w.WritePropertyName(p.Name);
+            WriteValue(w, p.Value);
         }
-        return Encoding.UTF8.GetString(stream.ToArray());
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
     }
 
     private static void WriteValue(Utf8JsonWriter w, object value)

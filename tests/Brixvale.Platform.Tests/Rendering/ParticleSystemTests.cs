@@ -165,3 +165,60 @@ public class ParticleSystemTests
         Assert.Equal(expected, host.World.Random.Range(0, 1_000_000));
     }
 }
+
+public class PooledParticleSystemTests
+{
+    // An effect that played out and comes back from the pool must play as a new one, without growing its particle
+    // store again (the array is most of what an effect costs), and with jitter of its own.
+    [Fact]
+    public void A_pooled_effect_plays_again_as_new_keeps_its_particles_store_and_jitters_afresh()
+    {
+        var host = new HeadlessHost();
+        var template = new Platform.Resources.Template("Effects/Sparks", static () =>
+        {
+            var root = new SceneObject("Sparks");
+            var system = root.AddComponent<ParticleSystem>();
+            system.RateOverTime = 0f;
+            system.StartLifetime = 0.3f;
+            system.StartSpeed = new FloatRange(1f, 3f);
+            system.Shape = ParticleShape.Sphere;
+            system.MaxParticles = 2000;
+            system.Bursts.Add(new ParticleBurst(0f, 40));
+            return root;
+        });
+        ParticleSystem? first = null;
+        var lives = new List<Vector3[]>();
+        long used = 0;
+        // The first return builds what the pool keeps once per kind of component; the third life is the warm one.
+        for (var life = 0; life < 3; life++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            ParticleSystem system;
+            using (host.Enter())
+                system = ScenePool.Of(host.World).Take(template, Vector3.Zero, Quaternion.Identity).GetComponent<ParticleSystem>()!;
+            Assert.Equal(0, system.ParticleCount);
+            host.Step();
+            used = GC.GetAllocatedBytesForCurrentThread() - before;
+            first ??= system;
+            Assert.Same(first, system);
+            Assert.Equal(40, system.ParticleCount);
+            lives.Add(Velocities(system));
+            host.RunFor(1.5);
+            Assert.False(system.IsAlive);
+            using (host.Enter()) SceneObject.Destroy(system.SceneObject);
+            host.Step();
+        }
+        // A store of 2000 particles is some hundred kilobytes; taking and starting the kept effect costs far less.
+        Assert.True(used < 8_000, $"a warm reuse allocated {used} bytes");
+        Assert.NotEqual(lives[0], lives[1]);
+        Assert.NotEqual(lives[1], lives[2]);
+    }
+
+    private static Vector3[] Velocities(ParticleSystem system)
+    {
+        var particles = system.Particles;
+        var velocities = new Vector3[particles.Length];
+        for (var i = 0; i < particles.Length; i++) velocities[i] = particles[i].Velocity;
+        return velocities;
+    }
+}

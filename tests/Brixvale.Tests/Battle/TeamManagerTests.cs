@@ -40,11 +40,12 @@ public class TeamManagerTests
         Assert.Equal(2.25f, battle.Enemy.timeToProduce);
         Assert.DoesNotContain(generators[0], battle.Enemy.builds);
 
-        // Destroyed without dying (as a grid merge does): the entry stays but is skipped.
+        // Destroyed without dying (as a grid merge does): off the list at the end of the frame, so the pool can hand
+        // the object out again without it standing on the list twice.
         battle.Game.In(() => SceneObject.Destroy(generators[1].SceneObject));
         battle.Host.RunFrames(1);
         battle.Game.In(() => battle.Enemy.UpdateProducitonValue());
-        Assert.Contains(generators[1], battle.Enemy.builds);
+        Assert.DoesNotContain(generators[1], battle.Enemy.builds);
         Assert.Equal(2.75f, battle.Enemy.timeToProduce);
     }
 

@@ -63,5 +63,36 @@ public sealed class EventJournalTests : IDisposable
         });
     }
 
+    /// <summary>
+    /// The file's lines are written through one buffer kept from event to event: a short line after a long one,
+    /// text that needs escaping or is not ASCII, every kind of value, and each line is still exactly its event's.
+    /// </summary>
+    [Fact]
+    public void Every_line_in_the_file_is_exactly_its_own_event()
+    {
+        var path = PathOf("lines.jsonl");
+        var journal = new EventJournal(path, new Log(), TimeProvider.System);
+        var recorded = new[]
+        {
+            journal.Record("long", new EventParameter("text", new string('x', 3000)), new EventParameter("n", 1)),
+            journal.Record("short"),
+            journal.Record("kinds", new EventParameter("b", true), new EventParameter("i", -7), new EventParameter("l", 1L << 40),
+                new EventParameter("f", 0.25f), new EventParameter("d", 0.000123), new EventParameter("nan", double.NaN),
+                new EventParameter("other", DayOfWeek.Friday)),
+            journal.Record("text", new EventParameter("quote", "say \"hi\"\n\tthen\\go"), new EventParameter("word", "Žluťoučký 騎士 🛡")),
+            journal.Record("long again", new EventParameter("text", new string('y', 700))),
+            journal.Record("x"),
+        };
+
+        var lines = File.ReadAllText(path, Encoding.UTF8).Split('\n');
+        Assert.Equal(recorded.Length + 1, lines.Length);
+        Assert.Equal("", lines[^1]);
+        for (var i = 0; i < recorded.Length; i++) Assert.Equal(EventJournal.ToLine(recorded[i]), lines[i]);
+        using var doc = JsonDocument.Parse(lines[3]);
+        Assert.Equal("Žluťoučký 騎士 🛡", doc.RootElement.GetProperty("params").GetProperty("word").GetString());
+        Assert.Equal("say \"hi\"\n\tthen\\go", doc.RootElement.GetProperty("params").GetProperty("quote").GetString());
+        Assert.EndsWith("Z", doc.RootElement.GetProperty("time").GetString());
+    }
+
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 }

@@ -30,12 +30,21 @@ public sealed partial class AdNetwork : Behaviour
     private const float BannerRetry = 10f;
 
     private static readonly string[] Creatives = { "barracks", "turret", "generator", "mortar", "watchtower", "tent" };
+    private static readonly string[] CreativeIds = Array.ConvertAll(Creatives, c => "house_" + c);
 
     private readonly Dictionary<string, AdUnit> _units = new(StringComparer.Ordinal);
     private readonly Queue<bool>[] _scriptedLoads = { new(), new(), new() };
     private readonly bool[] _scriptedDisplayFailure = new bool[3];
     private readonly Queue<double> _scriptedRevenues = new();
-    private readonly List<string> _recentEvents = new();
+    // The latest notes as their parts; their texts are put together only when read or logged, so a load that
+    // notes something makes no text. A ring of KeptEvents, oldest at _firstNote.
+    private readonly NoteEntry[] _notes = new NoteEntry[KeptEvents];
+    private int _firstNote;
+    private int _noteCount;
+    private readonly List<string> _recentEvents = new(KeptEvents);
+    private int _recentRevision = -1;
+    // A network's placement name per format ("brixvale_house_banner"), made once per network.
+    private readonly Dictionary<string, string[]> _networkPlacements = new(StringComparer.Ordinal);
     private GameRandom _random = new();
     private int _impressions;
 
@@ -64,7 +73,17 @@ public sealed partial class AdNetwork : Behaviour
     public int Revision { get; private set; }
 
     /// <summary>The last notifications, oldest first, as the debugging screen lists them.</summary>
-    public IReadOnlyList<string> RecentEvents => _recentEvents;
+    public IReadOnlyList<string> RecentEvents
+    {
+        get
+        {
+            if (_recentRevision == Revision) return _recentEvents;
+            _recentRevision = Revision;
+            _recentEvents.Clear();
+            for (var i = 0; i < _noteCount; i++) _recentEvents.Add(_notes[(_firstNote + i) % KeptEvents].Text);
+            return _recentEvents;
+        }
+    }
 
     public event Action<SdkConfiguration>? OnSdkInitializedEvent;
 
@@ -150,8 +169,8 @@ public sealed partial class AdNetwork : Behaviour
         if (unit.Status is AdUnitStatus.Loading or AdUnitStatus.Ready or AdUnitStatus.Showing) return;
         unit.Status = AdUnitStatus.Loading;
         Revision++;
-        Verbose(Label(format) + " " + adUnitId + " loading");
-        Schedule(Settings.LoadLatency, () => FinishLoad(unit), unscaled: true);
+        if (VerboseLogging) Verbose(Label(format) + " " + adUnitId + " loading");
+        Schedule(Settings.LoadLatency, unit.FinishLoad, unscaled: true);
     }
 
     private void FinishLoad(AdUnit unit)
@@ -163,14 +182,14 @@ public sealed partial class AdNetwork : Behaviour
         {
             unit.Status = AdUnitStatus.Failed;
             unit.Ad = null;
-            Note(Label(unit.Format) + " load failed: " + error.Message);
+            Note(new NoteEntry(LoadFailedNotes[(int)unit.Format], error.Message));
             callbacks.LoadFailed(unit.Id, error);
-            if (unit.Format == AdFormat.Banner) Schedule(BannerRetry, () => Load(AdFormat.Banner, unit.Id), unscaled: true);
+            if (unit.Format == AdFormat.Banner) Schedule(BannerRetry, unit.RetryBanner, unscaled: true);
             return;
         }
         unit.Status = AdUnitStatus.Ready;
         unit.Ad = MakeAd(unit);
-        Note(Label(unit.Format) + " loaded from " + unit.Ad.NetworkName);
+        Note(new NoteEntry(LoadedNotes[(int)unit.Format], unit.Ad.NetworkName));
         callbacks.Loaded(unit.Id, unit.Ad);
         if (unit.Format == AdFormat.Banner) OnBannerLoaded(unit);
     }
@@ -190,9 +209,19 @@ public sealed partial class AdNetwork : Behaviour
     {
         var names = Settings.NetworkNames;
         var network = names.Length == 0 ? "Brixvale House" : names[_random.Range(0, names.Length)];
-        var creative = Creatives[_random.Range(0, Creatives.Length)];
-        return new AdInfo(unit.Id, FormatName(unit.Format), network, network.Replace(' ', '_').ToLowerInvariant() + "_" + Label(unit.Format),
-            unit.Placement, "house_" + creative, DrawRevenue());
+        var creative = CreativeIds[_random.Range(0, Creatives.Length)];
+        return new AdInfo(unit.Id, FormatName(unit.Format), network, NetworkPlacement(network, unit.Format), unit.Placement, creative, DrawRevenue());
+    }
+
+    private string NetworkPlacement(string network, AdFormat format)
+    {
+        if (!_networkPlacements.TryGetValue(network, out var names))
+        {
+            var stem = network.Replace(' ', '_').ToLowerInvariant() + "_";
+            names = new[] { stem + Label(AdFormat.Interstitial), stem + Label(AdFormat.Rewarded), stem + Label(AdFormat.Banner) };
+            _networkPlacements[network] = names;
+        }
+        return names[(int)format];
     }
 
     private double DrawRevenue() => Settings.RevenueMin + (Settings.RevenueMax - Settings.RevenueMin) * _random.Value;
@@ -229,7 +258,7 @@ public sealed partial class AdNetwork : Behaviour
     {
         _impressions++;
         var callbacks = CallbacksOf(unit.Format);
-        Note(Label(unit.Format) + " displayed, " + ad.Revenue.ToString("0.000000", CultureInfo.InvariantCulture) + " USD");
+        Note(new NoteEntry(DisplayedNotes[(int)unit.Format], ad.Revenue));
         callbacks.Displayed(unit.Id, ad);
         callbacks.RevenuePaid(unit.Id, ad);
     }
@@ -295,7 +324,7 @@ public sealed partial class AdNetwork : Behaviour
             BannerImpression(unit);
             BannerView!.Show(unit.Ad);
         }
-        Schedule(Settings.BannerRefresh, () => RefreshBanner(unit), unscaled: true);
+        Schedule(Settings.BannerRefresh, unit.RefreshBanner, unscaled: true);
     }
 
     private void RefreshBanner(AdUnit unit)
@@ -309,9 +338,10 @@ public sealed partial class AdNetwork : Behaviour
     {
         if (unit.ImpressionPaid || unit.Ad == null) return;
         unit.ImpressionPaid = true;
-        unit.Ad = unit.Ad with { Revenue = NextRevenue(unit.Ad.Revenue) };
+        var revenue = NextRevenue(unit.Ad.Revenue);
+        if (revenue != unit.Ad.Revenue) unit.Ad = unit.Ad with { Revenue = revenue };
         _impressions++;
-        Note("banner impression, " + unit.Ad.Revenue.ToString("0.000000", CultureInfo.InvariantCulture) + " USD");
+        Note(new NoteEntry("banner impression, ", unit.Ad.Revenue));
         Banner.RevenuePaid(unit.Id, unit.Ad);
     }
 
@@ -377,17 +407,57 @@ public sealed partial class AdNetwork : Behaviour
         if (!_units.TryGetValue(adUnitId, out var unit))
         {
             unit = new AdUnit(adUnitId, format);
+            // Made once per unit, so scheduling a load, a refresh or a retry makes no closure.
+            var u = unit;
+            unit.FinishLoad = () => FinishLoad(u);
+            unit.RefreshBanner = () => RefreshBanner(u);
+            unit.RetryBanner = () => Load(AdFormat.Banner, u.Id);
             _units[adUnitId] = unit;
         }
         return unit;
     }
 
-    private void Note(string text)
+    private static readonly string[] LoadedNotes = { "interstitial loaded from ", "rewarded loaded from ", "banner loaded from " };
+    private static readonly string[] LoadFailedNotes = { "interstitial load failed: ", "rewarded load failed: ", "banner load failed: " };
+    private static readonly string[] DisplayedNotes = { "interstitial displayed, ", "rewarded displayed, ", "banner displayed, " };
+
+    private void Note(string text) => Note(new NoteEntry(text, null));
+
+    private void Note(NoteEntry note)
     {
         Revision++;
-        if (_recentEvents.Count == KeptEvents) _recentEvents.RemoveAt(0);
-        _recentEvents.Add(text);
-        Verbose(text);
+        if (_noteCount == KeptEvents)
+        {
+            _notes[_firstNote] = note;
+            _firstNote = (_firstNote + 1) % KeptEvents;
+        }
+        else _notes[(_firstNote + _noteCount++) % KeptEvents] = note;
+        if (VerboseLogging) Verbose(note.Text);
+    }
+
+    // One note: a fixed head, then a text or an amount in dollars.
+    private readonly struct NoteEntry
+    {
+        private readonly string _head;
+        private readonly string? _tail;
+        private readonly double _revenue;
+        private readonly bool _paid;
+
+        public NoteEntry(string head, string? tail)
+        {
+            _head = head;
+            _tail = tail;
+        }
+
+        public NoteEntry(string head, double revenue)
+        {
+            _head = head;
+            _revenue = revenue;
+            _paid = true;
+        }
+
+        public string Text => _paid ? _head + _revenue.ToString("0.000000", CultureInfo.InvariantCulture) + " USD"
+            : _tail == null ? _head : _head + _tail;
     }
 
     private void Verbose(string text)
@@ -404,5 +474,8 @@ public sealed partial class AdNetwork : Behaviour
         public string Placement = "";
         public bool BannerVisible;
         public bool ImpressionPaid;
+        public Action FinishLoad = null!;
+        public Action RefreshBanner = null!;
+        public Action RetryBanner = null!;
     }
 }

@@ -16,6 +16,8 @@ public sealed partial class BannerAd
     private UiImage _strip = null!;
     private UiImage _art = null!;
     private UiText _line = null!;
+    // The picture's path per creative, so showing the next banner builds no text (a handful of creatives).
+    private readonly Dictionary<string, string> _spritePaths = new(StringComparer.Ordinal);
 
     public Canvas Canvas { get; private set; } = null!;
 
@@ -66,7 +68,12 @@ public sealed partial class BannerAd
 
     partial void UpdateView(AdInfo creative)
     {
-        _art.Sprite = LoadSprite(World, StructureSprites + CreativeSprite(creative.CreativeIdentifier));
+        if (!_spritePaths.TryGetValue(creative.CreativeIdentifier, out var path))
+        {
+            path = StructureSprites + CreativeSprite(creative.CreativeIdentifier);
+            _spritePaths[creative.CreativeIdentifier] = path;
+        }
+        _art.Sprite = LoadSprite(World, path);
         _art.Color = _art.Sprite == null ? Vector4.Zero : White;
         _line.Text = creative.CreativeIdentifier switch
         {
