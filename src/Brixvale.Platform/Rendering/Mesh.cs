@@ -44,6 +44,24 @@ public sealed class Mesh
         BoundsMax = positions.Length == 0 ? Vector3.Zero : max;
     }
 
+    // A twin: the same arrays and bounds, nothing re-checked; the backend data starts empty.
+    private Mesh(Mesh source)
+    {
+        Name = source.Name;
+        Positions = source.Positions;
+        Normals = source.Normals;
+        Colors = source.Colors;
+        Indices = source.Indices;
+        BoundsMin = source.BoundsMin;
+        BoundsMax = source.BoundsMax;
+    }
+
+    /// <summary>
+    /// A mesh drawing this one's geometry (shared, not copied) with backend data of its own, so one built
+    /// geometry can serve several worlds while each window keeps its own GPU copy.
+    /// </summary>
+    public Mesh Twin() => new(this);
+
     public string Name { get; }
     public Vector3[] Positions { get; }
     public Vector3[] Normals { get; }

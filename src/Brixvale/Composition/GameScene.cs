@@ -65,6 +65,13 @@ public static class GameScene
         game.fullGameController = Build("FullGameController", () => BuildFullGameController(content)).GetComponent<FullGameController>();
         BuildProgression(content, game.fullGameController!);
         GameScreens.Build(world, game);
+        // A game with content shows its models sooner or later: they are built on another thread from the frame
+        // after the first (home is on screen by then), not in the battle that first needs them.
+        if (options.ContentFolder != null)
+        {
+            var log = world.Log;
+            game.Schedule(0f, () => Content.ModelsAhead.Start(log), unscaled: true);
+        }
     }
 
     /// <summary>Ends the game: the quit step of every component, then every object is destroyed. The store stays open.</summary>

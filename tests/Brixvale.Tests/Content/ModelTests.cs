@@ -115,8 +115,38 @@ public class ModelTests
 
         Assert.Same(a, b);
         var second = new HeadlessHost();
+        Mesh c;
         using (second.Enter())
-            Assert.NotSame(a, StructureModels.Build(StructureName.Barracks, 2, Side.Player).Body.Mesh);
+            c = StructureModels.Build(StructureName.Barracks, 2, Side.Player).Body.Mesh!;
+        Assert.NotSame(a, c);
+        // The geometry itself is built once per process; what the window keeps for a mesh stays with its world.
+        Assert.Same(a.Positions, c.Positions);
+        Assert.Same(a.Indices, c.Indices);
+        Assert.Equal(a.BoundsMax, c.BoundsMax);
+        a.BackendData = "uploaded by the first world's window";
+        Assert.Null(c.BackendData);
+    }
+
+    [Fact]
+    public void Worlds_on_many_threads_at_once_share_one_geometry_per_model()
+    {
+        var bodies = new Mesh[8];
+        var soldiers = new Mesh[8];
+        Parallel.For(0, bodies.Length, new ParallelOptions { MaxDegreeOfParallelism = bodies.Length }, i =>
+        {
+            var host = new HeadlessHost();
+            using var _ = host.Enter();
+            bodies[i] = StructureModels.Build(StructureName.Ninjarracks, 1 + i % 3, Side.Opponent).Body.Mesh!;
+            soldiers[i] = SoldierModels.Build(SoldierKind.Giant, Side.Opponent).Root.GetComponent<MeshRenderer>()!.Mesh!;
+        });
+
+        for (var i = 0; i < bodies.Length; i++)
+        {
+            Assert.Same(bodies[i % 3].Positions, bodies[i].Positions);
+            Assert.Same(soldiers[0].Colors, soldiers[i].Colors);
+            // Each world still has its own mesh object for its window's copy.
+            Assert.DoesNotContain(bodies.Take(i), b => ReferenceEquals(b, bodies[i]));
+        }
     }
 
     [Theory]

@@ -43,6 +43,42 @@ public sealed class StructureTemplateTests
         });
     }
 
+    [Fact]
+    public void Every_model_a_battle_can_show_is_built_ahead_while_the_game_starts()
+    {
+        using var battle = new TemplateBattle(1);
+        Assert.True(ModelsAhead.Wait(TimeSpan.FromSeconds(60)), "the models were not built ahead within a minute");
+        var ahead = ModelsAhead.Keys.ToHashSet();
+        battle.In(() =>
+        {
+            foreach (var enemy in new[] { false, true })
+            {
+                foreach (var family in AllStructures.Families)
+                {
+                    for (var tier = 1; tier <= 3; tier++)
+                    {
+                        var o = battle.Load(StructureTemplates.StructurePath(family, tier, enemy)).Instantiate(battle.Map.Transform);
+                        // The pieces a structure bursts into are made when it falls.
+                        var build = o.GetComponent<Build>();
+                        build?.makeFractures?.Invoke(o.Transform);
+                        if (TemplateNumbers.SpawnerFamilies.Contains(family))
+                            battle.Load(StructureTemplates.SoldierPath(family, tier, enemy)).Instantiate(battle.Map.Transform);
+                    }
+                }
+
+                foreach (var kind in new[] { StructureName.Rockets, StructureName.Missiles })
+                    battle.Load(StructureTemplates.StrikePath(kind, enemy)).Instantiate(battle.Map.Transform);
+                battle.Load(StructureTemplates.MortarShellPath(enemy)).Instantiate(battle.Map.Transform);
+            }
+
+            // The battle maps build their own keeps; the nexus template (and its pieces) is the test bed's.
+            var shown = ModelMeshes.Current.Keys.Where(k => !k.Contains("Nexus/", StringComparison.Ordinal)).ToArray();
+            Assert.True(shown.Length > 100, shown.Length + " models shown");
+            var missing = shown.Where(k => !ahead.Contains(k)).ToArray();
+            Assert.True(missing.Length == 0, "not built ahead: " + string.Join(", ", missing));
+        });
+    }
+
     [Theory]
     [MemberData(nameof(FamiliesAndSides))]
     public void Every_tier_of_a_family_is_a_complete_structure_of_its_side(StructureName family, bool enemy)

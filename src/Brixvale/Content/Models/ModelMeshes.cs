@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Brixvale.Platform.Rendering;
 using Brixvale.Platform.Scene;
@@ -5,9 +6,9 @@ using Brixvale.Platform.Scene;
 namespace Brixvale.Content;
 
 /// <summary>
-/// The meshes of one world, each built on first use and then shared by every object that shows it. Kept per
-/// world rather than process-wide because the renderer hangs its GPU copy on the mesh, and that copy belongs
-/// to the window of that world.
+/// The meshes of one world, each shared by every object that shows it. The geometry comes from
+/// <see cref="ModelGeometry"/>, built once per process; the world keeps its own twin of each mesh because the
+/// renderer hangs its GPU copy on the mesh, and that copy belongs to the window of that world.
 /// </summary>
 internal sealed class ModelMeshes
 {
@@ -17,23 +18,41 @@ internal sealed class ModelMeshes
 
     public int Count => _meshes.Count;
 
-    /// <summary>The mesh under <paramref name="key"/>, built from <paramref name="state"/> on first use; no closure needed.</summary>
+    /// <summary>The keys of the meshes this world has asked for.</summary>
+    public IEnumerable<string> Keys => _meshes.Keys;
+
+    /// <summary>The mesh under <paramref name="key"/>, built from <paramref name="state"/> unless it exists; no closure needed.</summary>
     public Mesh Get<TState>(string key, TState state, Func<TState, Mesh> build)
     {
         if (_meshes.TryGetValue(key, out var mesh))
             return mesh;
-        mesh = build(state);
+        mesh = ModelGeometry.Get(key, state, build).Twin();
         _meshes.Add(key, mesh);
         return mesh;
     }
 
-    public Mesh Get(string key, Func<Mesh> build)
+    public Mesh Get(string key, Func<Mesh> build) => Get(key, build, static b => b());
+}
+
+/// <summary>
+/// The geometry of every model, built once per process and only read after that, so worlds side by side (tests)
+/// and a world and the thread that builds models ahead (<see cref="ModelsAhead"/>) share it. A key asked for while
+/// another thread builds it waits for that build instead of making a second copy.
+/// </summary>
+internal static class ModelGeometry
+{
+    private static readonly ConcurrentDictionary<string, Lazy<Mesh>> Built = new(StringComparer.Ordinal);
+
+    /// <summary>Geometries built or being built in this process.</summary>
+    public static int Count => Built.Count;
+
+    public static bool Has(string key) => Built.ContainsKey(key);
+
+    public static Mesh Get<TState>(string key, TState state, Func<TState, Mesh> build)
     {
-        if (_meshes.TryGetValue(key, out var mesh))
-            return mesh;
-        mesh = build();
-        _meshes.Add(key, mesh);
-        return mesh;
+        if (Built.TryGetValue(key, out var known))
+            return known.Value;
+        return Built.GetOrAdd(key, static (_, made) => new Lazy<Mesh>(() => made.build(made.state)), (state, build)).Value;
     }
 }
 
