@@ -205,7 +205,7 @@ internal static class GameBench
         private double _cpuStart;
     }
 
-    /// <summary>"home-idle" and "hud-idle": bytes allocated per frame while the home screen, then a battle with an idle player, runs.</summary>
+    /// <summary>"home-idle" and "hud-idle": bytes allocated per frame and the cost of a frame while the home screen, then a battle with an idle player, runs.</summary>
     public static IEnumerable<string> Idle(LaunchOptions options)
     {
         using var dir = new ScratchDirectory();
@@ -233,11 +233,14 @@ internal static class GameBench
         long max = 0;
         var framesAllocating = 0;
         var quiet = new QuietFrames();
+        var ticks = new long[IdleFrames];
         for (var i = 0; i < IdleFrames; i++)
         {
             var made = host.World.ObjectsMade;
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
             host.Step();
+            ticks[i] = Stopwatch.GetTimestamp() - start;
             var used = GC.GetAllocatedBytesForCurrentThread() - before;
             total += used;
             if (used > 0) framesAllocating++;
@@ -252,6 +255,8 @@ internal static class GameBench
         Num(s, "allocatedBytesPerFrame", total / (double)IdleFrames, "F1");
         s.Append(",\"allocatedBytesPerFrameMax\":").Append(max);
         s.Append(",\"framesAllocating\":").Append(framesAllocating);
+        Array.Sort(ticks);
+        Num(s, "frameUsMedian", ticks[IdleFrames / 2] * 1e6 / Stopwatch.Frequency, "F1");
         quiet.Append(s);
         s.Append(",\"target\":0");
         return s.Append('}').ToString();
