@@ -32,6 +32,7 @@ internal sealed class PoolRecord
         for (var i = 0; i < components.Length; i++)
         {
             var c = components[i];
+            FieldCopier.Prepare(c.GetType());
             c.SaveBuiltState();
             _built[i] = c.CopyForPool();
             _builtEnabled[i] = c is not Behaviour b || b.BuiltEnabled;
