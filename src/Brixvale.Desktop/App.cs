@@ -129,7 +129,12 @@ internal static class App
     /// Starts reading the packaged content on a thread of its own, before the command line is even parsed; the
     /// first game this process builds takes it (<see cref="GameOptionsFor"/>). Called by the executable only.
     /// </summary>
-    public static void PreloadContent() => _preload = ContentPreload.Start(ContentFolder);
+    public static void PreloadContent()
+    {
+        _preload = ContentPreload.Start(ContentFolder);
+        // The home screen's first frame writes the first journal line; its encoder's tables are made beside it all.
+        Platform.Hosting.BackgroundWork<bool>.Start("json writer", Platform.Json.JsonText.PrepareWriting);
+    }
 
     private static int Dispatch(LaunchOptions options)
     {
@@ -258,15 +263,14 @@ internal static class App
     }
 
     /// <summary>
-    /// Opens the player's data directory, then builds the game's scene on a thread of its own while the caller opens
-    /// the window (a graphics context, the font: nothing of the world). The store is open when this returns, so a
-    /// second copy or an unusable directory says so without a window flashing up; the result waits for the scene
-    /// and throws what building it threw (broken content).
+    /// Claims the player's data directory, then opens its store and builds the game's scene on threads of their own
+    /// while the caller opens the window (a graphics context, the font: nothing of the world). The directory is
+    /// checked and its lock taken when this returns, so a second copy or an unusable directory says so without a
+    /// window flashing up; the result waits for the scene and throws what opening the store or building threw.
     /// </summary>
     public static Platform.Hosting.BackgroundWork<GameOptions> StartBuilding(World world, LaunchOptions options)
     {
         var gameOptions = GameOptionsFor(world, options);
-        gameOptions.WaitForStore();
         return Platform.Hosting.BackgroundWork<GameOptions>.Start("scene building", () =>
         {
             GameScene.Build(world, gameOptions);

@@ -188,14 +188,14 @@ internal static class GameBench
             if (!Playing) _cpuStart = ThreadCpu.Seconds() ?? 0;
             Playing = true;
             var time = world.Clock.Time;
-            var made = world.ObjectsMade;
+            var made = QuietFrames.Created(world);
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             host.Step();
             _wallTicks += Stopwatch.GetTimestamp() - start;
             var used = GC.GetAllocatedBytesForCurrentThread() - before;
             Allocated += used;
-            Quiet.Add(world.ObjectsMade == made, used);
+            Quiet.Add(QuietFrames.Created(world) != made, used);
             GameSeconds += world.Clock.Time - time;
             Frames++;
             if (game.state != Game.States.Playing) _cpu += (ThreadCpu.Seconds() ?? 0) - _cpuStart;
@@ -205,7 +205,7 @@ internal static class GameBench
         private double _cpuStart;
     }
 
-    /// <summary>"home-idle" and "hud-idle": bytes allocated per frame while the home screen, then a battle with an idle player, runs.</summary>
+    /// <summary>"home-idle" and "hud-idle": bytes allocated per frame and the cost of a frame while the home screen, then a battle with an idle player, runs.</summary>
     public static IEnumerable<string> Idle(LaunchOptions options)
     {
         using var dir = new ScratchDirectory();
@@ -233,16 +233,19 @@ internal static class GameBench
         long max = 0;
         var framesAllocating = 0;
         var quiet = new QuietFrames();
+        var ticks = new long[IdleFrames];
         for (var i = 0; i < IdleFrames; i++)
         {
-            var made = host.World.ObjectsMade;
+            var made = QuietFrames.Created(host.World);
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
             host.Step();
+            ticks[i] = Stopwatch.GetTimestamp() - start;
             var used = GC.GetAllocatedBytesForCurrentThread() - before;
             total += used;
             if (used > 0) framesAllocating++;
             if (used > max) max = used;
-            quiet.Add(host.World.ObjectsMade == made, used);
+            quiet.Add(QuietFrames.Created(host.World) != made, used);
         }
         string actual;
         using (host.Enter()) actual = BVBehaviour.game?.state.ToString() ?? "none";
@@ -252,20 +255,32 @@ internal static class GameBench
         Num(s, "allocatedBytesPerFrame", total / (double)IdleFrames, "F1");
         s.Append(",\"allocatedBytesPerFrameMax\":").Append(max);
         s.Append(",\"framesAllocating\":").Append(framesAllocating);
+        Array.Sort(ticks);
+        Num(s, "frameUsMedian", ticks[IdleFrames / 2] * 1e6 / Stopwatch.Frequency, "F1");
         quiet.Append(s);
         s.Append(",\"target\":0");
         return s.Append('}').ToString();
     }
 
-    /// <summary>The frames in which no scene object was made: they are the ones that should allocate nothing.</summary>
+    /// <summary>
+    /// The frames that create nothing: they are the ones that should allocate nothing. A frame creates when a scene
+    /// object is made or a pool hands one out again, and so does the frame after it, where the new object's
+    /// behaviours start.
+    /// </summary>
     private sealed class QuietFrames
     {
         private long _frames;
         private long _allocating;
         private long _bytes;
+        private bool _createdLastFrame;
 
-        public void Add(bool quiet, long used)
+        /// <summary>Scene objects made or handed out again so far.</summary>
+        public static long Created(World world) => world.ObjectsMade + world.ObjectsReused;
+
+        public void Add(bool created, long used)
         {
+            var quiet = !created && !_createdLastFrame;
+            _createdLastFrame = created;
             if (!quiet) return;
             _frames++;
             _bytes += used;

@@ -113,6 +113,8 @@ public sealed class Screen
         get => _width;
         set
         {
+            // The window tells the size every frame; only a new one lays anything out again.
+            if (_width == value) return;
             _width = value;
             if (Owner != null) Owner.UiLayoutVersion++;
         }
@@ -123,6 +125,7 @@ public sealed class Screen
         get => _height;
         set
         {
+            if (_height == value) return;
             _height = value;
             if (Owner != null) Owner.UiLayoutVersion++;
         }

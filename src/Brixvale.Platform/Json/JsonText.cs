@@ -37,6 +37,10 @@ public static class JsonText
 
     private static readonly JsonReaderOptions ReaderOptions = new() { MaxDepth = MaxDepth };
 
+    /// <summary>Makes what writing needs (the text encoder's tables, some milliseconds in a fresh process) now, on
+    /// any thread, rather than on the first write; true once made.</summary>
+    public static bool PrepareWriting() => Writing.Options.Encoder != null;
+
     /// <summary>Writes <paramref name="value"/> (of its run-time type; members by their declared types) as JSON.</summary>
     /// <exception cref="NotSupportedException">A member's type has no JSON form (an interface, a delegate...).</exception>
     /// <exception cref="InvalidOperationException">Nesting deeper than 64 levels, which means a reference cycle.</exception>

@@ -12,11 +12,14 @@ public sealed class NavigationWorld
 {
     private readonly List<NavAgent> _agents = new();
     private World? _world;
-    private Vector3[] _positions = Array.Empty<Vector3>();
-    private bool[] _moved = Array.Empty<bool>();
-    private float[] _radius = Array.Empty<float>();
-    private float[] _weight = Array.Empty<float>();
-    private Vector3[] _listedAt = Array.Empty<Vector3>();
+    // Room for a usual battle's crowd from the start, made with the world's navigation rather than grown
+    // soldier by soldier during the battle; a larger crowd still grows them (and they are kept).
+    private const int MinimumCrowd = 64;
+    private Vector3[] _positions = new Vector3[MinimumCrowd];
+    private bool[] _moved = new bool[MinimumCrowd];
+    private float[] _radius = new float[MinimumCrowd];
+    private float[] _weight = new float[MinimumCrowd];
+    private Vector3[] _listedAt = new Vector3[MinimumCrowd];
     private readonly SpatialGrid _grid = new();
     private int[] _near = new int[64];
     private int[] _pairs = new int[256];

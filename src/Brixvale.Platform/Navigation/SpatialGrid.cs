@@ -15,8 +15,9 @@ internal interface IPointFilter
 internal sealed class SpatialGrid
 {
     private int[] _cellStart = new int[1];
-    private int[] _items = Array.Empty<int>();
-    private int[] _cellOf = Array.Empty<int>();
+    // Sized for a usual crowd up front (see the navigation's own arrays); grown when one is larger.
+    private int[] _items = new int[64];
+    private int[] _cellOf = new int[64];
     private float _minX, _minZ, _cell;
     private int _columns, _rows;
 

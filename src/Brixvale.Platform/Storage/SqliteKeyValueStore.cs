@@ -114,7 +114,19 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(log);
-        time ??= TimeProvider.System;
+        return Claim(path).Open(log, time);
+    }
+
+    /// <summary>
+    /// The quick first half of <see cref="Open"/>: the folder made, the path checked and the store's lock taken, so
+    /// a second copy of the game or an unusable folder is told at once; <see cref="StoreClaim.Open"/> then opens the
+    /// file (tens of milliseconds in a fresh process), on any thread.
+    /// </summary>
+    /// <exception cref="DataDirectoryInUseException">Another open store holds the file.</exception>
+    /// <exception cref="StorageException">The folder cannot be made, or a folder stands in the file's place.</exception>
+    public static StoreClaim Claim(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
         string fullPath = Path.GetFullPath(path);
         string? directory = Path.GetDirectoryName(fullPath);
         try
@@ -133,7 +145,33 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
             throw new StorageException($"The settings store \"{fullPath}\" is a folder, not a file; move it away.");
         }
 
-        DataDirectoryLock directoryLock = DataDirectoryLock.Acquire(fullPath);
+        return new StoreClaim(fullPath, DataDirectoryLock.Acquire(fullPath));
+    }
+
+    /// <summary>A store file whose lock is held and which is not open yet; see <see cref="Claim"/>.</summary>
+    public sealed class StoreClaim
+    {
+        private readonly string _fullPath;
+        private DataDirectoryLock? _lock;
+
+        internal StoreClaim(string fullPath, DataDirectoryLock directoryLock)
+        {
+            _fullPath = fullPath;
+            _lock = directoryLock;
+        }
+
+        /// <summary>Opens the claimed file as <see cref="SqliteKeyValueStore.Open"/> does (once); a failure lets the lock go.</summary>
+        /// <exception cref="StorageException">The file cannot be used; the message names the path.</exception>
+        public SqliteKeyValueStore Open(Log log, TimeProvider? time = null)
+        {
+            ArgumentNullException.ThrowIfNull(log);
+            var directoryLock = Interlocked.Exchange(ref _lock, null) ?? throw new InvalidOperationException("This store claim was opened already.");
+            return OpenClaimed(_fullPath, log, time ?? TimeProvider.System, directoryLock);
+        }
+    }
+
+    private static SqliteKeyValueStore OpenClaimed(string fullPath, Log log, TimeProvider time, DataDirectoryLock directoryLock)
+    {
         try
         {
             return OpenLocked(fullPath, log, time, directoryLock);

@@ -33,6 +33,9 @@ public class Build : Targetable, IMergeGridStructure
     public const float FragmentForce = 1000f;
     public const float FragmentRadius = 10f;
 
+    /// <summary>Seconds after a fall when the pieces, shrunk away by then, are gathered up for the next fall.</summary>
+    public const float PiecesLifetime = 3f;
+
     /// <summary>Set on a structure made by a merge: it pulses instead of growing in.</summary>
     public bool mergeEffectOnSpawn { get; set; }
 
@@ -80,10 +83,11 @@ public class Build : Targetable, IMergeGridStructure
 
     public override void Die()
     {
-        if (fracturesParent == null && makeFractures != null) fracturesParent = makeFractures(Transform);
+        var made = fracturesParent == null && makeFractures != null;
+        if (made) fracturesParent = makeFractures!(Transform);
         if (fracturesParent != null) fracturesParent.SetActive(true);
         BattleFeedback.PlayEffect("structure big explosion_fractured (death)", 0.9f);
-        ThrowFragments();
+        ThrowFragments(made);
         cam?.CamShake(0.2f, 0.2f);
         teamManager?.builds.Remove(this);
         GemAttack();
@@ -91,7 +95,7 @@ public class Build : Targetable, IMergeGridStructure
         base.Die();
     }
 
-    private void ThrowFragments()
+    private void ThrowFragments(bool gatherLater)
     {
         var bodies = GetComponentsInChildren<PhysicsBody>();
         if (bodies.Length == 0) return;
@@ -105,6 +109,25 @@ public class Build : Targetable, IMergeGridStructure
             fragment.AddExplosionForce(FragmentForce, centre, FragmentRadius);
             fragment.Transform.ScaleTo(0.01f, 2f);
         }
+        var battleMap = game?.map;
+        if (gatherLater && fracturesParent != null && battleMap.Exists()) GatherLater(battleMap!, fracturesParent, bodies);
+    }
+
+    // Pieces made for this fall: their holder outlives the structure on the map, and once they have shrunk away
+    // they go back under it, as built, and the holder to the pool that made it.
+    private static void GatherLater(Map map, SceneObject holder, PhysicsBody[] pieces)
+    {
+        holder.Transform.SetParent(map.Transform, true);
+        var generation = holder.Generation;
+        map.Schedule(PiecesLifetime, () =>
+        {
+            if (!holder.Exists() || holder.Generation != generation) return;
+            for (var i = 0; i < pieces.Length; i++)
+            {
+                if (pieces[i].Exists()) pieces[i].Transform.SetParent(holder.Transform, false);
+            }
+            SceneObject.Destroy(holder);
+        });
     }
 
     /// <summary>Throws one gem projectile from each gem marker at the nexus of this structure's own side.</summary>

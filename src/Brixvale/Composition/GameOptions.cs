@@ -31,13 +31,14 @@ public sealed record GameOptions
     /// <summary>
     /// As <see cref="OpenDataDirectory"/>, but the store file opens on a thread of its own (it takes tens of
     /// milliseconds) while the caller goes on, say with loading the content. The folder and its log file are
-    /// checked now; <see cref="Store"/> waits for the store and throws what opening it threw.
+    /// checked and the store's lock is taken now (another copy of the game on the folder is told here); <see
+    /// cref="Store"/> waits for the store and throws what opening the file threw.
     /// </summary>
     public static GameOptions StartOpeningDataDirectory(string dataDirectory, Log log)
     {
         var dir = PrepareDataDirectory(dataDirectory, log);
-        var path = SqliteKeyValueStore.PathIn(dir);
-        return new GameOptions(BackgroundWork<IKeyValueStore>.Start("store opening", () => SqliteKeyValueStore.Open(path, log)))
+        var claim = SqliteKeyValueStore.Claim(SqliteKeyValueStore.PathIn(dir));
+        return new GameOptions(BackgroundWork<IKeyValueStore>.Start("store opening", () => claim.Open(log)))
         {
             DataDirectory = dir,
         };

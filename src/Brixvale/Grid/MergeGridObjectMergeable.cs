@@ -19,6 +19,7 @@ public class MergeGridObjectMergeable : MergeGridObject
     public readonly Listeners<MergeGridObjectMergeable, MergeGridObjectMergeable, SceneObject?, SceneObject?> onMergeReceive = new();
 
     private Tween? _swell;
+    private Tween? _shrink;
 
     private static SO_MergeDatas? mergeDatas => MergeDatasCache<MergeGridObject>.Get();
 
@@ -92,7 +93,7 @@ public class MergeGridObjectMergeable : MergeGridObject
         // Told on every hold step: one swell runs to its end instead of restarting each frame.
         if (_swell is { IsPlaying: true } || visualAnchor.LocalScale == new Vector3(HoverScale)) return;
         visualAnchor.KillTweens();
-        _swell = visualAnchor.ScaleTo(HoverScale, 0.15f);
+        _swell = Replay(_swell, visualAnchor) ?? visualAnchor.ScaleTo(HoverScale, 0.15f);
     }
 
     protected override void _OnStopBeingHovered()
@@ -101,6 +102,10 @@ public class MergeGridObjectMergeable : MergeGridObject
         var anchor = visualAnchor;
         if (anchor.LocalScale == Vector3.One) return;
         anchor.KillTweens();
-        anchor.ScaleTo(1f, 0.2f).SetEase(Ease.OutBack);
+        _shrink = Replay(_shrink, anchor) ?? anchor.ScaleTo(1f, 0.2f).SetEase(Ease.OutBack);
     }
+
+    // A hover comes and goes many times while the player drags: its two tweens are played again, not made anew,
+    // as long as they belong to the anchor shown now.
+    private static Tween? Replay(Tween? kept, Transform anchor) => kept != null && kept.Target == anchor ? kept.Restart() : null;
 }

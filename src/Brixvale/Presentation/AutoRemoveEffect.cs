@@ -11,9 +11,6 @@ public sealed class AutoRemoveEffect : Behaviour
 {
     public float maxLifetime = 5f;
 
-    /// <summary>Set for an effect kept in a pool: once played out it is hidden for the pool to show again, not destroyed.</summary>
-    public bool pooled;
-
     private readonly List<ParticleSystem> _systems = new();
     private float _age;
 
@@ -34,7 +31,7 @@ public sealed class AutoRemoveEffect : Behaviour
                 if (_systems[i].Exists() && _systems[i].IsAlive) return;
             }
         }
-        if (pooled) SceneObject.SetActive(false);
-        else SceneObject.Destroy(SceneObject);
+        // A pooled effect goes back to its pool this way too.
+        SceneObject.Destroy(SceneObject);
     }
 }

@@ -339,6 +339,7 @@ public class LayoutTrackingTests
         ["a label outside any group resized"] = r => r.LooseLabel.FontSize = 60,
         ["a label set to the text it has"] = r => r.Label.Text = string.Concat("A label long enough", " to wrap"),
         ["a colour"] = r => r.Label.Color = new Vector4(1, 0, 0, 1),
+        ["the screen told the size it has"] = r => r.Host.World.Screen.Width = r.Host.World.Screen.Width,
         ["a group set to what it has"] = r => r.ColumnGroup.Spacing = 5,
         ["an object outside the interface made and moved"] = r => SceneObject.Create("Rock", Vector3.Zero).Transform.Position = Vector3.One,
     };

@@ -78,33 +78,40 @@ public class StructureReuseTests
         {
             reused.TakeDamage(100_000);
             Assert.True(reused.fracturesParent!.ActiveSelf);
-            Assert.True(reused.fracturesParent.GetComponentsInChildren<PhysicsBody>().Length == 0
-                || battle.Map.GetComponentsInChildren<PhysicsBody>().Length > 0);
+            Assert.Equal(5 + reused.tier, PiecesOnTheMap(battle).Length);
             Assert.DoesNotContain(reused, reused.teamManager!.builds);
         });
     }
 
+    // Its pieces leave a fallen structure at once (they are a pooled object of their own), so the structure itself
+    // comes back as well as one cleared with its tile at the end of a battle: both whole, alive and without pieces.
     [Fact]
-    public void A_fallen_structure_is_not_handed_out_again_but_one_cleared_with_its_tile_is()
+    public void A_fallen_structure_and_one_cleared_with_its_tile_are_handed_out_again_whole()
     {
         using var battle = new TemplateBattle(5);
         var template = battle.Load(StructureTemplates.StructurePath(StructureName.Barracks, 1, true));
         var fallen = Make(battle, template, true, 0);
         var cleared = Make(battle, template, true, 1);
         battle.Host.Step();
+        var full = fallen.hp;
         battle.In(() =>
         {
             fallen.TakeDamage(100_000);
-            // Its tile goes with the board at the end of a battle: the structure under it is kept.
             SceneObject.Destroy(battle.Scenario.Tiles[1].SceneObject);
         });
         battle.Host.Step();
 
-        var next = Make(battle, template, true, 2);
-        var after = Make(battle, template, true, 3);
-        Assert.Same(cleared, next);
-        Assert.NotSame(fallen, after);
-        Assert.Equal(battle.In(() => Slot(battle, true, 2)), next.Transform.Parent);
+        var next = new[] { Make(battle, template, true, 2), Make(battle, template, true, 3) };
+        Assert.Equal(new[] { fallen, cleared }.OrderBy(b => b.GetHashCode()), next.OrderBy(b => b.GetHashCode()));
+        battle.Host.Step();
+        battle.In(() => Assert.All(next, b =>
+        {
+            Assert.Equal(full, b.hp);
+            Assert.False(b.hasDied);
+            Assert.Null(b.fracturesParent);
+            Assert.Contains(b, battle.EnemyTeam.builds);
+        }));
+        Assert.Equal(battle.In(() => Slot(battle, true, 2)), next[0].Transform.Parent);
     }
 
     /// <summary>Holders of a structure that outlive it: the one handed out again in its place is another structure.</summary>
@@ -158,6 +165,53 @@ public class StructureReuseTests
         Assert.Same(gem, again);
         battle.RunFor(3);
         Assert.Equal(full - 2 * (full - once), battle.In(() => battle.EnemyNexus.hp));
+    }
+
+    // The pieces of a fall lie on the map until they have shrunk away; then they are gathered up, and the next
+    // structure of that kind to fall bursts into the same pieces, thrown again from where it stood.
+    [Fact]
+    public void The_pieces_of_a_fall_are_gathered_up_once_shrunk_and_thrown_again_by_the_next_fall_of_that_kind()
+    {
+        using var battle = new TemplateBattle(6);
+        var template = battle.Load(StructureTemplates.StructurePath(StructureName.Turrets, 2, true));
+        var first = Make(battle, template, true, 0);
+        var second = Make(battle, template, true, 4);
+        battle.Host.Step();
+        battle.In(() => first.TakeDamage(100_000));
+        battle.Host.Step();
+        var holder = first.fracturesParent!;
+        var thrown = battle.In(() => PiecesOnTheMap(battle));
+        Assert.Equal(5 + 2, thrown.Length);
+
+        battle.RunFor(Build.PiecesLifetime - 0.5);
+        Assert.Equal(thrown.Length, battle.In(() => PiecesOnTheMap(battle)).Length);
+        battle.RunFor(1);
+        Assert.Empty(battle.In(() => PiecesOnTheMap(battle)));
+        Assert.False(holder.Exists());
+
+        var at = second.Transform.Position;
+        battle.In(() => second.TakeDamage(100_000));
+        battle.Host.Step();
+        Assert.Same(holder, second.fracturesParent);
+        var again = battle.In(() => PiecesOnTheMap(battle));
+        Assert.Equal(thrown.OrderBy(p => p.Name), again.OrderBy(p => p.Name));
+        Assert.All(again, p =>
+        {
+            Assert.True(Vector3.Distance(p.Transform.Position, at) < 3f, p.Name + " burst far from the second structure");
+            Assert.True(p.Transform.LocalScale.X > 0.1f, p.Name + " came back shrunk");
+        });
+    }
+
+    private static PhysicsBody[] PiecesOnTheMap(TemplateBattle battle)
+    {
+        var pieces = new List<PhysicsBody>();
+        var map = battle.Map.Transform;
+        for (var i = 0; i < map.ChildCount; i++)
+        {
+            var body = map.GetChild(i).SceneObject.GetComponent<PhysicsBody>();
+            if (body != null) pieces.Add(body);
+        }
+        return pieces.ToArray();
     }
 
     private static GemProjectile Single(World world)

@@ -33,13 +33,18 @@ public sealed class StartupOrderTests
         running?.SetInt("kept", 7);
 
         var host = new HeadlessHost();
-        var options = GameOptions.StartOpeningDataDirectory(dir.Path, host.World.Log) with { Seed = 1, ContentFolder = content.Path };
-        var thrown = Record.Exception(() => GameScene.Build(host.World, options));
+        GameOptions? options = null;
+        // Another copy is told as the directory is claimed, before any content is read.
+        var thrown = Record.Exception(() =>
+        {
+            options = GameOptions.StartOpeningDataDirectory(dir.Path, host.World.Log) with { Seed = 1, ContentFolder = content.Path };
+            GameScene.Build(host.World, options);
+        });
 
         Assert.True(error == thrown?.GetType(), what + ": " + thrown);
         if (error == null)
         {
-            var store = options.Store;
+            var store = options!.Store;
             Assert.IsType<SqliteKeyValueStore>(store);
             Assert.Same(store, GameEnvironment.Of(host.World).Store);
             Assert.True(host.RunUntil(static () => BVBehaviour.game?.state == Game.States.Home, 600), what);
@@ -49,7 +54,7 @@ public sealed class StartupOrderTests
         else if (!storeInUse)
         {
             // The store did open; the host that gave up on the content closes it.
-            options.Store.Dispose();
+            options!.Store.Dispose();
         }
         Assert.Equal(7, running?.GetInt("kept") ?? 7);
     }

@@ -103,6 +103,24 @@ public sealed class DragAndDropTests
         Assert.False(IsSwollen(held));
     }
 
+    /// <summary>The swell and the shrink back are played again for every hover of a drag, not only the first.</summary>
+    [Fact]
+    public void Hovering_the_same_partner_again_and_again_swells_and_shrinks_it_each_time()
+    {
+        using var game = new GridFixture();
+        game.Put(Casern, 0, 0, 0);
+        var partner = game.Put(Casern, 0, 1, 0);
+        game.Down(0, 0);
+        for (var pass = 0; pass < 3; pass++)
+        {
+            game.MoveTo(1, 0, 20);
+            Assert.Equal(1.35f, partner.visualAnchor.LocalScale.X, 3);
+            game.MoveTo(0, 1, 20);
+            Assert.Equal(Vector3.One, partner.visualAnchor.LocalScale);
+        }
+        game.Up(0, 1);
+    }
+
     [Fact]
     public void Dropping_into_an_empty_slot_moves_the_object_there()
     {

@@ -104,7 +104,7 @@ public static partial class StructureModels
     /// The pieces a structure bursts into: a handful of chunks in its colours, spread through its volume, each
     /// with a physics body (spinning once it is let go), under an inactive "Fractures" object.
     /// </summary>
-    public static StructureFragments BuildFragments(StructureName family, int gemTier, Side side, Transform parent)
+    public static StructureFragments BuildFragments(StructureName family, int gemTier, Side side, Transform? parent)
     {
         Check(family, gemTier);
         var planned = Planned.Of(family, gemTier, side);
@@ -170,7 +170,7 @@ public static partial class StructureModels
         new Shapes(scale).Cylinder(new Vector3(0f, plan.GaugeHeight / 2f, 0f), 0.2f, plan.GaugeHeight, Paint.Energy, 10);
 
     private static StructureFragments Fragments(string key, Color[] colors, float radius, float height, int count,
-        float chunk, float scale, Transform parent)
+        float chunk, float scale, Transform? parent)
     {
         var meshes = ModelMeshes.Current;
         var holder = new SceneObject("Fractures", parent);

@@ -152,13 +152,16 @@ public static class StructureTemplates
 
         private static readonly Dictionary<(StructureName, int, bool), Func<Transform, SceneObject>> FractureMakers = new();
 
-        // One maker per family, tier and side, shared by every structure of that kind.
+        // One maker per family, tier and side, shared by every structure of that kind. The pieces are a recipe of
+        // their own, so pieces that were gathered up after a fall are handed out again for the next one.
         private static Func<Transform, SceneObject> FractureMaker(StructureName family, int tier, bool enemy)
         {
             lock (FractureMakers)
             {
                 if (FractureMakers.TryGetValue((family, tier, enemy), out var maker)) return maker;
-                maker = parent => TemplateLooks.Fragments(family, tier, enemy, parent);
+                var pieces = new Template(StructurePath(family, tier, enemy) + "/Fractures",
+                    () => TemplateLooks.Fragments(family, tier, enemy, null));
+                maker = parent => ScenePool.Of(World.Current).Take(pieces, parent);
                 FractureMakers[(family, tier, enemy)] = maker;
                 return maker;
             }

@@ -30,7 +30,7 @@ internal static class TemplateLooks
         StructureModels.Build(family, tier, SideLook.SideOf(enemy), parent);
 
     /// <summary>The inactive "Fractures" object with the pieces the structure bursts into.</summary>
-    public static SceneObject Fragments(StructureName family, int tier, bool enemy, Transform parent) =>
+    public static SceneObject Fragments(StructureName family, int tier, bool enemy, Transform? parent) =>
         StructureModels.BuildFragments(family, tier, SideLook.SideOf(enemy), parent).Parent;
 
     public static StructureVisual Nexus(bool enemy, Transform parent) => StructureModels.BuildNexus(SideLook.SideOf(enemy), parent);
