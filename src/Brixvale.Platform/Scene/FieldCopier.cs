@@ -1,5 +1,5 @@
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Brixvale.Platform.Scene;
 
@@ -7,7 +7,7 @@ namespace Brixvale.Platform.Scene;
 /// Copies a component's own fields from one instance of its type to another: every instance field declared below
 /// <see cref="Behaviour"/> and <see cref="Component"/> (their state is the engine's and is put back apart), read-only
 /// fields left out (they never change after construction), and so are fields marked <see cref="KeepOnReuseAttribute"/>.
-/// One compiled copier per type, made on first use.
+/// One generated method per type, made when the first object of the type is pooled.
 /// </summary>
 internal static class FieldCopier
 {
@@ -18,16 +18,21 @@ internal static class FieldCopier
     {
         var type = to.GetType();
         if (from.GetType() != type) throw new ArgumentException($"Cannot copy a {from.GetType().Name} into a {type.Name}.", nameof(from));
-        Action<Component, Component>? copier;
+        CopierOf(type)(from, to);
+    }
+
+    /// <summary>Makes the copier of <paramref name="type"/> now (when an object is built), so the first reuse costs nothing extra.</summary>
+    public static void Prepare(Type type) => CopierOf(type);
+
+    private static Action<Component, Component> CopierOf(Type type)
+    {
         lock (Copiers)
         {
-            if (!Copiers.TryGetValue(type, out copier))
-            {
-                copier = Make(type);
-                Copiers[type] = copier;
-            }
+            if (Copiers.TryGetValue(type, out var copier)) return copier;
+            copier = Make(type);
+            Copiers[type] = copier;
+            return copier;
         }
-        copier(from, to);
     }
 
     /// <summary>The fields the copier writes, in declaration order from the type itself up.</summary>
@@ -43,20 +48,27 @@ internal static class FieldCopier
         return fields;
     }
 
+    // A small method of its own per type: far cheaper to make than a compiled expression, and it reaches private fields.
     private static Action<Component, Component> Make(Type type)
     {
-        var from = Expression.Parameter(typeof(Component), "from");
-        var to = Expression.Parameter(typeof(Component), "to");
-        var typedFrom = Expression.Variable(type, "source");
-        var typedTo = Expression.Variable(type, "target");
-        var body = new List<Expression>
-        {
-            Expression.Assign(typedFrom, Expression.Convert(from, type)),
-            Expression.Assign(typedTo, Expression.Convert(to, type)),
-        };
+        var method = new DynamicMethod("CopyFields", null, new[] { typeof(Component), typeof(Component) }, typeof(FieldCopier).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        il.DeclareLocal(type);
+        il.DeclareLocal(type);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc_0);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc_1);
         foreach (var f in CopiedFields(type))
-            body.Add(Expression.Assign(Expression.Field(typedTo, f), Expression.Field(typedFrom, f)));
-        var block = Expression.Block(new[] { typedFrom, typedTo }, body);
-        return Expression.Lambda<Action<Component, Component>>(block, from, to).Compile();
+        {
+            il.Emit(OpCodes.Ldloc_1);
+            il.Emit(OpCodes.Ldloc_0);
+            il.Emit(OpCodes.Ldfld, f);
+            il.Emit(OpCodes.Stfld, f);
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<Component, Component>>();
     }
 }

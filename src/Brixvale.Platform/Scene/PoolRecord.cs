@@ -17,12 +17,12 @@ internal sealed class PoolRecord
     // Components of each object in its own order, depth first, to tell that the tree is still as built.
     private readonly Component[] _treeComponents;
 
-    private PoolRecord(ScenePool pool, ScenePool.Kind kind, SceneObject root, List<SceneObject> objects, Component[] components, Component[] treeComponents)
+    private PoolRecord(ScenePool pool, ScenePool.Kind kind, SceneObject root, SceneObject[] objects, Component[] components, Component[] treeComponents)
     {
         Pool = pool;
         Kind = kind;
         Root = root;
-        _objects = objects.ToArray();
+        _objects = objects;
         _states = new ObjectState[_objects.Length];
         for (var i = 0; i < _objects.Length; i++) _states[i] = ObjectState.Of(_objects[i]);
         _components = components;
@@ -32,6 +32,7 @@ internal sealed class PoolRecord
         for (var i = 0; i < components.Length; i++)
         {
             var c = components[i];
+            FieldCopier.Prepare(c.GetType());
             c.SaveBuiltState();
             _built[i] = c.CopyForPool();
             _builtEnabled[i] = c is not Behaviour b || b.BuiltEnabled;
@@ -51,28 +52,42 @@ internal sealed class PoolRecord
     public static PoolRecord? TryMake(ScenePool pool, ScenePool.Kind kind, SceneObject root, List<Component> made, int first)
     {
         if (root.IsPrototype || root.IsDestroying || root.IsDestroyed) return null;
-        var objects = new List<SceneObject>();
-        var inTree = new List<Component>();
-        Collect(root, objects, inTree);
+        var objectCount = 0;
+        var componentCount = 0;
+        Count(root, ref objectCount, ref componentCount);
         var count = made.Count - first;
-        if (count != inTree.Count) return null;
+        if (count != componentCount) return null;
+        var objects = new SceneObject[objectCount];
+        var inTree = new Component[componentCount];
+        var o = 0;
+        var c = 0;
+        Collect(root, objects, inTree, ref o, ref c);
+        // As many made as the tree holds, each on an object of the tree: the made ones are exactly the tree's.
         var components = new Component[count];
-        var members = new HashSet<Component>(inTree, ReferenceEqualityComparer.Instance);
         for (var i = 0; i < count; i++)
         {
-            var c = made[first + i];
-            if (!members.Contains(c)) return null;
-            components[i] = c;
+            var component = made[first + i];
+            if (Array.IndexOf(objects, component.SceneObject) < 0) return null;
+            components[i] = component;
         }
-        return new PoolRecord(pool, kind, root, objects, components, inTree.ToArray());
+        return new PoolRecord(pool, kind, root, objects, components, inTree);
     }
 
-    private static void Collect(SceneObject obj, List<SceneObject> objects, List<Component> components)
+    private static void Count(SceneObject obj, ref int objects, ref int components)
     {
-        objects.Add(obj);
-        components.AddRange(obj.ComponentList);
+        objects++;
+        components += obj.ComponentList.Count;
         var children = obj.Transform.ChildList;
-        for (var i = 0; i < children.Count; i++) Collect(children[i].SceneObject, objects, components);
+        for (var i = 0; i < children.Count; i++) Count(children[i].SceneObject, ref objects, ref components);
+    }
+
+    private static void Collect(SceneObject obj, SceneObject[] objects, Component[] components, ref int o, ref int c)
+    {
+        objects[o++] = obj;
+        var list = obj.ComponentList;
+        for (var i = 0; i < list.Count; i++) components[c++] = list[i];
+        var children = obj.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++) Collect(children[i].SceneObject, objects, components, ref o, ref c);
     }
 
     /// <summary>True when the tree still has exactly the objects and components it was built with, in their places.</summary>

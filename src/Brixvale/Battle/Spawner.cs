@@ -24,6 +24,9 @@ public class Spawner : Build, ISpawnerUpgrade
 
     public const float SpawnSpread = 0.15f;
 
+    /// <summary>A new soldier grows from nothing to its size in this long.</summary>
+    public const float GrowInSeconds = 0.25f;
+
     private Action? _spawn;
 
     float ISpawnerUpgrade.delayToSpawn { get => delayToSpawn; set => delayToSpawn = value; }
@@ -56,8 +59,13 @@ public class Spawner : Build, ISpawnerUpgrade
         var soldier = unit.GetComponent<Unit>();
         if (soldier != null && !soldier.isEnemy)
             BattleFeedback.PlayEffect("SelectPutMonster", 0.2f, World.Random.Range(0.8f, 1.2f));
+        if (soldier != null)
+        {
+            soldier.GrowIn(GrowInSeconds);
+            return;
+        }
         unit.Transform.LocalScale = Vector3.Zero;
-        unit.Transform.ScaleTo(1f, 0.25f).SetEase(Ease.OutBack);
+        unit.Transform.ScaleTo(1f, GrowInSeconds).SetEase(Ease.OutBack);
     }
 
     /// <summary>Same class, tier and kind of spawner.</summary>

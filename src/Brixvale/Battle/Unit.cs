@@ -3,6 +3,7 @@ using Brixvale.Platform.Animation;
 using Brixvale.Platform.Navigation;
 using Brixvale.Platform.Resources;
 using Brixvale.Platform.Scene;
+using Brixvale.Platform.Tweening;
 
 namespace Brixvale;
 
@@ -38,6 +39,9 @@ public class Unit : Targetable, IUnitUpgrade
     private NavAgent? _agent;
     private readonly Fighter _fight;
     private bool _isMoving;
+
+    // The grow-in is played again in every life of a pooled soldier instead of being made each time.
+    [KeepOnReuse] private Tween? _growIn;
 
     float IUnitUpgrade.hp { get => hp; set => hp = value; }
     int IUnitUpgrade.dmg { get => dmg; set => dmg = value; }
@@ -82,6 +86,14 @@ public class Unit : Targetable, IUnitUpgrade
         _fight.ChooseNearest(Transform, canTargetUnits, targetsUnits, canTargetBuildings, targetsBuilds);
         if (!_fight.Target.IsAlive()) _fight.Target = enemyNexus;
         _fight.KeepSearching();
+    }
+
+    /// <summary>Grows the soldier from nothing to its size in <paramref name="seconds"/> (its entrance from a spawner).</summary>
+    public void GrowIn(float seconds)
+    {
+        Transform.LocalScale = Vector3.Zero;
+        if (_growIn == null) _growIn = Transform.ScaleTo(1f, seconds).SetEase(Ease.OutBack);
+        else _growIn.SetDuration(seconds).Restart();
     }
 
     public void Go()

@@ -17,6 +17,7 @@ internal sealed class PooledFighter : Behaviour
     public int Hp = 10;
     public Transform? Bar;
     public List<int> Hits = new();
+    [KeepOnReuse] public List<int>? Cache;
     private readonly List<int> _owned = new();
     private int _updates;
 
@@ -176,6 +177,22 @@ public class ScenePoolTests
 
         Assert.Same(obj, again);
         using (host.Enter()) Assert.True(Equals(built, read(again)), $"{what}: {read(again)} instead of {built}");
+    }
+
+    [Fact]
+    public void A_field_marked_to_keep_holds_what_the_last_life_left_in_it()
+    {
+        var (host, pool) = Make();
+        var template = FighterTemplate();
+        SceneObject obj;
+        using (host.Enter()) obj = pool.Take(template, Vector3.Zero, Quaternion.Identity);
+        var cache = new List<int> { 7 };
+        obj.GetComponent<PooledFighter>()!.Cache = cache;
+        using (host.Enter()) SceneObject.Destroy(obj);
+        host.Step();
+        using (host.Enter()) pool.Take(template, Vector3.Zero, Quaternion.Identity);
+
+        Assert.Same(cache, obj.GetComponent<PooledFighter>()!.Cache);
     }
 
     [Fact]

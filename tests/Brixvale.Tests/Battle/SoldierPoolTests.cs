@@ -76,6 +76,31 @@ public sealed class SoldierPoolTests
             .Select(s => $"{s.What}: new {s.Read(fresh)}, reused {s.Read(reused)}").ToArray());
 
     [Fact]
+    public void A_soldier_handed_out_again_grows_in_again()
+    {
+        using var battle = new TemplateBattle(3);
+        var template = battle.Load(StructureTemplates.SoldierPath(StructureName.Tents, 1, true));
+        var scales = new List<float>();
+        for (var life = 0; life < 2; life++)
+        {
+            var soldier = Take(battle, template, Front);
+            battle.In(() => soldier.GrowIn(Spawner.GrowInSeconds));
+            scales.Add(soldier.Transform.LocalScale.X);
+            battle.RunFor(0.1);
+            scales.Add(soldier.Transform.LocalScale.X);
+            battle.RunFor(0.3);
+            scales.Add(soldier.Transform.LocalScale.X);
+            battle.In(() => soldier.TakeDamage(100000));
+            battle.Host.Step();
+        }
+
+        Assert.Equal(scales.Take(3), scales.Skip(3));
+        Assert.Equal(0f, scales[0]);
+        Assert.True(scales[1] > 0f && scales[1] != 1f, "mid grow-in " + scales[1]);
+        Assert.Equal(1f, scales[2], 3);
+    }
+
+    [Fact]
     public void A_turret_aimed_at_a_fallen_soldier_does_not_follow_the_soldier_that_reuses_it()
     {
         using var battle = new CombatFixture();
