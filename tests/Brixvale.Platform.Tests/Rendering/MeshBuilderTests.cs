@@ -82,6 +82,35 @@ public class MeshBuilderTests
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f), mirrored.Colors[0]);
     }
 
+    [Theory]
+    [InlineData(PrimitiveShape.Box, 16, 8, 24)]
+    [InlineData(PrimitiveShape.Cylinder, 4, 8, 18)]
+    [InlineData(PrimitiveShape.Cylinder, 16, 8, 66)]
+    [InlineData(PrimitiveShape.Cone, 6, 8, 25)]
+    [InlineData(PrimitiveShape.Sphere, 8, 4, 40)]
+    [InlineData(PrimitiveShape.Sphere, 2, 1, 9)]
+    public void Each_part_keeps_its_own_roundness_and_a_placed_part_leaves_the_next_one_unchanged(PrimitiveShape shape, int segments, int rings, int vertices)
+    {
+        var placed = new Primitive(shape, new Vector3(3, 1, -2), Quaternion.CreateFromYawPitchRoll(0.4f, 0.2f, 0f), new Vector3(-2, 0.5f, 3), Color.White);
+        var plain = new Primitive(shape, Vector3.Zero, Quaternion.Identity, Vector3.One, new Color(0, 1, 0));
+        Mesh Alone(Primitive p) => new MeshBuilder("one") { RoundSegments = segments, SphereRings = rings }.Add(p).Build();
+
+        var first = Alone(plain);
+        // Another roundness in between, then a mirrored, moved copy: none of it may leak into the next plain part.
+        new MeshBuilder("other") { RoundSegments = segments + 5, SphereRings = rings + 3 }.Add(placed).Build();
+        var both = new MeshBuilder("both") { RoundSegments = segments, SphereRings = rings }.Add(placed).Add(plain).Build();
+        var again = Alone(plain);
+
+        Assert.Equal(vertices, first.VertexCount);
+        Assert.Equal((vertices, first.Indices.Length), MeshBuilder.SizeOf(shape, segments, rings));
+        Assert.Equal(2 * vertices, both.VertexCount);
+        Assert.Equal(first.Positions, again.Positions);
+        Assert.Equal(first.Normals, again.Normals);
+        Assert.Equal(first.Indices, again.Indices);
+        Assert.Equal(first.Positions, both.Positions[vertices..]);
+        Assert.Equal(first.Indices.Select(i => (ushort)(i + vertices)), both.Indices[first.Indices.Length..]);
+    }
+
     [Fact]
     public void Bad_input_is_refused_with_the_mesh_named()
     {

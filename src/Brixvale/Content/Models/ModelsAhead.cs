@@ -31,16 +31,25 @@ internal static class ModelsAhead
     /// <summary>Waits until the build that <see cref="Start"/> began has ended.</summary>
     public static bool Wait(TimeSpan timeout) => Done.Wait(timeout);
 
+    private static readonly Side[] Sides = { Side.Player, Side.Opponent };
+
     private static void Build(Log log)
     {
         try
         {
-            // A scratch world: the real builders run unchanged, so exactly the meshes the battles ask for are
-            // made; the objects themselves are dropped with it.
+            // A world of its own for the meshes' twins, dropped afterwards; the geometry stays for every world.
             var scratch = new World();
             using (World.Enter(scratch))
             {
-                TemplateLooks.BuildEvery(new SceneObject("Ahead").Transform);
+                var every = ModelWarmup.Of(scratch);
+                foreach (var side in Sides)
+                {
+                    foreach (var family in StructureModels.Families) every.Add(family, side);
+                    every.Add(StructureName.Rockets, side);
+                    every.Add(StructureName.Missiles, side);
+                }
+
+                every.Run(int.MaxValue);
                 Volatile.Write(ref _keys, [.. ModelMeshes.Current.Keys]);
             }
         }

@@ -69,6 +69,15 @@ internal sealed class Shapes
         if (_parts.Count == 0)
             throw new InvalidOperationException($"Mesh '{name}' has no parts.");
         var builder = new MeshBuilder(name) { SphereRings = 8 };
+        int vertices = 0, indices = 0;
+        for (var i = 0; i < _parts.Count; i++)
+        {
+            var (v, n) = MeshBuilder.SizeOf(_parts[i].Part.Shape, _parts[i].Segments, builder.SphereRings);
+            vertices += v;
+            indices += n;
+        }
+
+        builder.Reserve(vertices, indices);
         for (var i = 0; i < _parts.Count; i++)
         {
             builder.RoundSegments = _parts[i].Segments;

@@ -55,36 +55,4 @@ internal static class TemplateLooks
             StructureName.Missiles => ProjectileKind.Missile,
             _ => ProjectileKind.MortarShell,
         }, SideLook.SideOf(enemy), parent);
-
-    /// <summary>
-    /// Every structure, soldier and shot above, at every tier for both sides, under <paramref name="parent"/>: what
-    /// a whole career can show, so its models can be built before the battles that first need them. The nexus
-    /// look is left out: the maps build their own keeps.
-    /// </summary>
-    public static void BuildEvery(Transform parent)
-    {
-        foreach (var family in StructureModels.Families)
-        {
-            for (var tier = 1; tier <= StructureModels.MaxTier; tier++)
-            {
-                for (var side = 0; side < 2; side++)
-                {
-                    Structure(family, tier, side == 1, parent);
-                    Fragments(family, tier, side == 1, parent);
-                }
-            }
-        }
-
-        for (var side = 0; side < 2; side++)
-        {
-            var enemy = side == 1;
-            foreach (var kind in SoldierModels.Kinds)
-                SoldierModels.Build(kind, SideLook.SideOf(enemy), parent);
-            foreach (var kind in Launched)
-                Projectile(kind, enemy, parent);
-        }
-    }
-
-    // The families whose shots are models of their own (see Projectile).
-    private static readonly StructureName[] Launched = { StructureName.Rockets, StructureName.Missiles, StructureName.Mortars };
 }
