@@ -50,17 +50,29 @@ public static class MapContent
         return list;
     }
 
-    /// <summary>Registers "Maps/Map0" … one per entry, in order.</summary>
-    public static void Register(ResourceRegistry resources, IReadOnlyList<MapEntry> entries)
+    /// <summary>Registers "Maps/Map0" … one per entry, in order, with their meshes built now.</summary>
+    public static void Register(ResourceRegistry resources, IReadOnlyList<MapEntry> entries) =>
+        RegisterWithMeshesLater(resources, entries)();
+
+    /// <summary>
+    /// Registers the maps as <see cref="Register"/> does; their meshes are built by the action returned, which may
+    /// run on any thread (a map built meanwhile waits for its meshes), or else each by the first copy of its map.
+    /// </summary>
+    public static Action RegisterWithMeshesLater(ResourceRegistry resources, IReadOnlyList<MapEntry> entries)
     {
+        var all = new Lazy<MapMeshes>[entries.Count];
         for (var i = 0; i < entries.Count; i++)
         {
             var entry = entries[i];
             var look = ArenaLooks.Find(entry.Look) ?? ArenaLooks.All[0];
-            var meshes = new MapMeshes(look);
+            var meshes = all[i] = new Lazy<MapMeshes>(() => new MapMeshes(look), LazyThreadSafetyMode.ExecutionAndPublication);
             var name = "Map" + i.ToString(CultureInfo.InvariantCulture);
-            resources.RegisterTemplate(PATH + i.ToString(CultureInfo.InvariantCulture), () => Build(name, entry, look, meshes));
+            resources.RegisterTemplate(PATH + i.ToString(CultureInfo.InvariantCulture), () => Build(name, entry, look, meshes.Value));
         }
+        return () =>
+        {
+            foreach (var meshes in all) _ = meshes.Value;
+        };
     }
 
     /// <summary>Meshes of one map, built once when it is registered and shared by every copy.</summary>

@@ -22,7 +22,13 @@ public sealed class ContentPreload
             // A registry of its own: the world it is for does not exist yet.
             var registry = new ResourceRegistry();
             var content = ContentLoader.Load(registry, folder);
-            content.Register(registry);
+            var buildMeshes = content.RegisterWithMeshesLater(registry);
+            // The maps' meshes are first needed by the first battle: they are built beside the rest of the start.
+            BackgroundWork<bool>.Start("map meshes", () =>
+            {
+                buildMeshes();
+                return true;
+            });
             return (registry, content);
         });
     }

@@ -42,13 +42,19 @@ public sealed class GameContent
     internal static void Set(World world, GameContent content) => world.Slot<Holder>().Content = content;
 
     /// <summary>Registers the templates and assets built from this content: maps, purchase buttons, presets, battle templates.</summary>
-    public void Register(ResourceRegistry resources)
+    public void Register(ResourceRegistry resources) => RegisterWithMeshesLater(resources)();
+
+    /// <summary>As <see cref="Register"/>; the maps' meshes are built by the action returned, on any thread, or
+    /// else by the first copy of each map (<see cref="MapContent.RegisterWithMeshesLater"/>).</summary>
+    public Action RegisterWithMeshesLater(ResourceRegistry resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
+        Action buildMeshes = static () => { };
         foreach (var (path, preset) in AiPresets) resources.Register(path, preset);
-        if (Maps.Count > 0) MapContent.Register(resources, Maps);
+        if (Maps.Count > 0) buildMeshes = MapContent.RegisterWithMeshesLater(resources, Maps);
         if (Buys.Count > 0) BuyContent.Register(resources, Buys);
         if (Templates != null) Content.StructureTemplates.Register(resources, Templates);
+        return buildMeshes;
     }
 
     private sealed class Holder
