@@ -62,6 +62,36 @@ public static class TransformTweenExtensions
     public static Tween Jump(this Transform transform, Vector3 end, float height, int jumps, float duration) =>
         Add(transform, new JumpTween(transform, end, height, jumps, duration));
 
+    /// <summary>
+    /// Sets the point a move, scale or jump tween ends on, for its next play (see <see cref="Tween.Restart"/>);
+    /// any other tween refuses it.
+    /// </summary>
+    public static Tween SetEnd(this Tween tween, Vector3 end)
+    {
+        switch (tween)
+        {
+            case PlacementTween { EndsOnVector: true } placement: placement.EndVector = end; return tween;
+            case JumpTween jump: jump.End = end; return tween;
+            default: throw new ArgumentException("Only a move, scale or jump tween ends on a point.", nameof(tween));
+        }
+    }
+
+    /// <summary>
+    /// Points a stopped transform tween at another transform of the same world for its next play (see
+    /// <see cref="Tween.Restart"/>), so one kept tween can serve one object after another; a tween filed under
+    /// its transform is filed under the new one.
+    /// </summary>
+    public static Tween SetTransform(this Tween tween, Transform transform)
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        ArgumentNullException.ThrowIfNull(transform);
+        if (tween is not TransformTween moved) throw new ArgumentException("Only a transform tween animates a transform.", nameof(tween));
+        if (tween.IsPlaying) throw new InvalidOperationException("A tween still playing keeps its transform.");
+        if (transform.SceneObject.World != tween.Runner.World) throw new ArgumentException("The transform belongs to another world.", nameof(transform));
+        moved.Retarget(transform);
+        return tween;
+    }
+
     private static Tween Add(Transform transform, Tween tween) =>
         TweenRunner.Of(transform.SceneObject.World).Add(tween, transform);
 }
@@ -70,10 +100,18 @@ internal enum Channel { Position, LocalPosition, LocalScale, Rotation, LocalRota
 
 internal abstract class TransformTween(Transform transform, float duration) : Tween(duration)
 {
-    protected readonly Transform Transform = transform;
+    protected Transform Transform = transform;
     private int _generation = transform.SceneObject.Generation;
 
     private protected override void Rebind() => _generation = Transform.SceneObject.Generation;
+
+    internal void Retarget(Transform transform)
+    {
+        var filedUnderTransform = ReferenceEquals(Target, Transform);
+        Transform = transform;
+        _generation = transform.SceneObject.Generation;
+        if (filedUnderTransform) SetTarget(transform);
+    }
 
     // The transform itself must live even when the tween was filed under another target (and be the same
     // object, not a pooled one handed out again).
@@ -85,6 +123,7 @@ internal sealed class PlacementTween(Transform transform, Channel channel, float
 {
     public Vector3 EndVector;
     public Quaternion EndRotation = Quaternion.Identity;
+    public bool EndsOnVector => channel is Channel.Position or Channel.LocalPosition or Channel.LocalScale;
     private Vector3 _startVector;
     private Quaternion _startRotation;
 
@@ -197,7 +236,7 @@ internal sealed class ShakeTween(Transform transform, Vector3[] path, float dura
 
 internal sealed class JumpTween : TransformTween
 {
-    private readonly Vector3 _end;
+    private Vector3 _end;
     private readonly float _height;
     private readonly int _jumps;
     private Vector3 _start;
@@ -207,6 +246,13 @@ internal sealed class JumpTween : TransformTween
         _end = end;
         _height = height;
         _jumps = Math.Max(1, jumps);
+    }
+
+    /// <summary>The landing point; may change between plays.</summary>
+    public Vector3 End
+    {
+        get => _end;
+        set => _end = value;
     }
 
     protected override void Capture() => _start = Transform.Position;

@@ -36,7 +36,11 @@ public sealed class EnemyController : BVBehaviour
     private readonly Action _makeAndAction;
     private int _pendingDecisions;
 
-    public EnemyController() => _makeAndAction = RunDecision;
+    public EnemyController()
+    {
+        _makeAndAction = RunDecision;
+        _jumps = new Jumps(this);
+    }
 
     /// <summary>Decisions waiting for their pause: the number of decision loops running side by side.</summary>
     public int pendingDecisions => _pendingDecisions;
@@ -206,9 +210,7 @@ public sealed class EnemyController : BVBehaviour
             MoveABuild(build);
             return;
         }
-        // The partner may fall during the jump and be handed out again by the pool: that is another structure.
-        var generation = partner.SceneObject.Generation;
-        build.Transform.Jump(partner.Transform.Position, JumpHeight, 1, JumpDuration).OnComplete(() => Land(build, partner, generation));
+        _jumps.Merge(build, partner);
         NextDecisionAfterPause();
     }
 
@@ -229,7 +231,75 @@ public sealed class EnemyController : BVBehaviour
         build.Merge(partner, null);
         var made = team?.lastBuildMerge;
         if (made == null || made == before) return;
-        Schedule(World.Random.Range(0.2f, 1.2f), () => MergeABuild(team!.lastBuildMerge));
+        _mergingTeam = team;
+        Schedule(World.Random.Range(0.2f, 1.2f), _mergeLast ??= () => MergeABuild(_mergingTeam!.lastBuildMerge));
+    }
+
+    private TeamManager? _mergingTeam;
+    private Action? _mergeLast;
+
+    private readonly Jumps _jumps;
+
+    /// <summary>
+    /// The opponent's jumps, kept and played again by whichever structure jumps next, so a decision makes no tween
+    /// or closure. Jumps in the air at once each have their own; at most <see cref="Kept"/> of each kind are kept.
+    /// </summary>
+    private sealed class Jumps(EnemyController owner)
+    {
+        private const int Kept = 16;
+        private readonly List<MergeJump> _merges = new();
+        private readonly List<Tween> _moves = new();
+
+        /// <summary><paramref name="build"/> jumps onto <paramref name="partner"/> and merges with it on landing.</summary>
+        public void Merge(Build build, Build partner)
+        {
+            MergeJump? jump = null;
+            for (var i = 0; i < _merges.Count && jump == null; i++)
+            {
+                if (!_merges[i].Tween.IsPlaying) jump = _merges[i];
+            }
+            if (jump == null)
+            {
+                jump = new MergeJump(owner, build.Transform);
+                if (_merges.Count < Kept) _merges.Add(jump);
+            }
+            else jump.Tween.SetTransform(build.Transform).Restart();
+            jump.Build = build;
+            jump.Partner = partner;
+            // The partner may fall during the jump and be handed out again by the pool: that is another structure.
+            jump.Generation = partner.SceneObject.Generation;
+            jump.Tween.SetEnd(partner.Transform.Position);
+        }
+
+        /// <summary><paramref name="build"/> jumps to <paramref name="to"/>.</summary>
+        public void Move(Build build, Vector3 to)
+        {
+            Tween? jump = null;
+            for (var i = 0; i < _moves.Count && jump == null; i++)
+            {
+                if (!_moves[i].IsPlaying) jump = _moves[i];
+            }
+            if (jump == null)
+            {
+                jump = build.Transform.Jump(to, JumpHeight, 1, JumpDuration);
+                if (_moves.Count < Kept) _moves.Add(jump);
+                return;
+            }
+            jump.SetTransform(build.Transform).SetEnd(to).Restart();
+        }
+    }
+
+    private sealed class MergeJump
+    {
+        public readonly Tween Tween;
+        public Build Build = null!;
+        public Build Partner = null!;
+        public int Generation;
+
+        public MergeJump(EnemyController owner, Transform transform)
+        {
+            Tween = transform.Jump(Vector3.Zero, JumpHeight, 1, JumpDuration).OnComplete(() => owner.Land(Build, Partner, Generation));
+        }
     }
 
     /// <summary>Half the time a turret or spawner jumps forward to a free tile among the 11th to 15th. Then the next decision.</summary>
@@ -243,7 +313,7 @@ public sealed class EnemyController : BVBehaviour
             if (tile.Exists() && IsFree(tile!))
             {
                 build.Transform.SetParent(tile, true);
-                build.Transform.Jump(tile!.Position, JumpHeight, 1, JumpDuration);
+                _jumps.Move(build, tile!.Position);
             }
         }
         NextDecisionAfterPause();

@@ -77,10 +77,16 @@ public class MergeGridObjectMergeable : MergeGridObject
             var grown = newObject!.Transform;
             grown.KillTweens();
             grown.LocalScale = Vector3.Zero;
+            // The bounce's later steps are made now, held, and played from the step before: the frames of the
+            // bounce after the merge then make nothing.
+            var settle = grown.ScaleTo(1f, 0.1f);
+            var dip = grown.ScaleTo(0.8f, 0.1f).OnComplete(() => settle.Restart());
+            settle.Kill();
+            dip.Kill();
             grown.ScaleTo(1.2f, 0.1f)
                 .SetDelay(0.05f)
                 .OnStart(() => grown.LocalScale = new Vector3(0.2f))
-                .OnComplete(() => grown.ScaleTo(0.8f, 0.1f).OnComplete(() => grown.ScaleTo(1f, 0.1f)));
+                .OnComplete(() => dip.Restart());
         }
         var at = oldObject.Exists() ? oldObject!.Transform.Position : receiver?.Transform.Position ?? Transform.Position;
         GridFeedback.GetNPlayVfx("NovaSpawn", at + Vector3.UnitY, GridFeedback.FlatOnBoard, 6.5f);

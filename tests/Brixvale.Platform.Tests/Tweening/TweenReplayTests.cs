@@ -233,6 +233,79 @@ public class TweenReplayTests
     }
 
     [Fact]
+    public void A_kept_jump_serves_one_object_after_another_and_is_filed_under_the_one_it_moves_now()
+    {
+        var host = Host(out var errors);
+        using var scope = host.Enter();
+        var first = SceneObject.Create("first", Vector3.Zero);
+        var second = SceneObject.Create("second", new Vector3(0, 0, 5));
+        var landings = new List<Vector3>();
+        Transform moving = first.Transform;
+        var jump = first.Transform.Jump(new Vector3(4, 0, 0), 2f, 1, 0.5f).OnComplete(() => landings.Add(moving.Position));
+        host.RunFor(0.6);
+
+        var busy = second.Transform.MoveTo(Vector3.One, 1f);
+        Assert.Throws<InvalidOperationException>(() => busy.SetTransform(first.Transform)); // a playing tween keeps its transform
+        busy.Kill();
+        moving = second.Transform;
+        jump.SetTransform(second.Transform).SetEnd(new Vector3(-3, 0, 5)).Restart();
+        Assert.False(Tweens.IsTweening(first.Transform));
+        Assert.True(Tweens.IsTweening(second.Transform));
+        host.RunFor(0.25);
+        Assert.True(second.Transform.Position.Y > 1f); // in the air, half way
+        Assert.Equal(new Vector3(4, 0, 0), first.Transform.Position);
+        Assert.Equal(0, Tweens.Kill(first.Transform));
+        host.RunFor(0.35);
+
+        Assert.Equal(new[] { new Vector3(4, 0, 0), new Vector3(-3, 0, 5) }, landings);
+        Assert.Equal(new Vector3(4, 0, 0), first.Transform.Position);
+        Assert.Empty(errors);
+    }
+
+    public static TheoryData<string, Func<Transform, Tween>, bool> EndCases() => new()
+    {
+        { "move", t => t.MoveTo(Vector3.One, 1f), true },
+        { "local move", t => t.LocalMoveTo(Vector3.One, 1f), true },
+        { "scale", t => t.ScaleTo(2f, 1f), true },
+        { "jump", t => t.Jump(Vector3.One, 1f, 1, 1f), true },
+        { "turn", t => t.RotateTo(new Vector3(0, 90, 0), 1f), false },
+        { "punch", t => t.PunchScale(Vector3.One, 1f), false },
+        { "value", _ => Tweens.To(() => 0f, _ => { }, 1f, 1f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(EndCases))]
+    public void Only_tweens_that_end_on_a_point_take_a_new_end(string kind, Func<Transform, Tween> make, bool takes)
+    {
+        var host = Host(out _);
+        using var scope = host.Enter();
+        var obj = SceneObject.Create(kind, Vector3.Zero);
+        var tween = make(obj.Transform);
+        if (!takes)
+        {
+            Assert.Throws<ArgumentException>(() => tween.SetEnd(Vector3.One));
+            return;
+        }
+        tween.SetEnd(new Vector3(3, 3, 3));
+        host.RunFor(1.1);
+        var reached = kind == "scale" ? obj.Transform.LocalScale : obj.Transform.Position;
+        Assert.Equal(new Vector3(3, 3, 3), reached);
+    }
+
+    [Fact]
+    public void A_tween_cannot_be_pointed_at_a_transform_of_another_world()
+    {
+        var other = new HeadlessHost();
+        Transform foreign;
+        using (other.Enter()) foreign = SceneObject.Create("foreign", Vector3.Zero).Transform;
+        var host = Host(out _);
+        using var scope = host.Enter();
+        var jump = SceneObject.Create("obj", Vector3.Zero).Transform.Jump(Vector3.One, 1f, 1, 0.1f);
+        jump.Kill();
+        Assert.Throws<ArgumentException>(() => jump.SetTransform(foreign));
+    }
+
+    [Fact]
     public void Replays_give_each_overlapping_play_its_own_tween_and_reuse_stopped_ones_up_to_the_capacity()
     {
         var host = Host(out _);
@@ -269,6 +342,34 @@ public class TweenReplayTests
         replays.Clear();
         Assert.Equal(0, replays.KeptCount);
         Assert.DoesNotContain(replays.Play(), plays);
+    }
+
+    [Fact]
+    public void Replays_handed_to_a_new_object_let_go_of_the_plays_still_running_on_the_old_one()
+    {
+        var host = Host(out _);
+        using var scope = host.Enter();
+        var old = SceneObject.Create("old", Vector3.Zero).Transform;
+        var next = SceneObject.Create("next", Vector3.Zero).Transform;
+        var pulsed = old;
+        var replays = new TweenReplays(() => pulsed.ScaleTo(2f, 0.5f));
+        var first = replays.Play();
+        host.RunFor(0.3);
+        var stillGoing = replays.Play(); // overlaps the first, which ends before the second does
+        host.RunFor(0.3);
+
+        pulsed = next;
+        replays.SetTransform(next);
+        Assert.Equal(1, replays.KeptCount); // only the stopped one is kept
+        Assert.True(stillGoing.IsPlaying); // and the running ones finish where they were
+        Assert.Same(first, replays.Play());
+        var fresh = replays.Play();
+        Assert.NotSame(first, fresh);
+        Assert.NotSame(stillGoing, fresh);
+        host.RunFor(0.6);
+        Assert.Equal(new Vector3(2f), next.LocalScale);
+        Assert.Equal(new Vector3(2f), old.LocalScale);
+        Assert.False(Tweens.IsTweening(old));
     }
 
     [Fact]

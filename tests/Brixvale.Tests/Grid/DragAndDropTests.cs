@@ -174,8 +174,16 @@ public sealed class DragAndDropTests
         Assert.InRange(gone, 0.06, 0.09);
         Assert.False(oldVisual.Exists());
 
-        // The new visual grows in and settles at its own size.
-        game.Host.RunFor(0.5);
+        // The new visual grows in past its size, dips under it and settles at its own size.
+        var scales = new List<float>();
+        for (var i = 0; i < 30; i++)
+        {
+            game.Host.Step();
+            scales.Add(receiver.visualObject!.Transform.LocalScale.X);
+        }
+        var peak = scales.IndexOf(scales.Max());
+        Assert.Equal(1.2f, scales[peak]);
+        Assert.Equal(0.8f, scales.Skip(peak).Min());
         Assert.Equal(Vector3.One, receiver.visualObject!.Transform.LocalScale);
         Assert.Equal(new MergeGridObject[] { receiver }, AllGridObjects(game));
     }
