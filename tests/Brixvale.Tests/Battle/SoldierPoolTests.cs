@@ -161,6 +161,19 @@ public sealed class SoldierPoolTests
         var third = Fall(new Vector3(4, 0, 10), u => new SceneObject("Flag", u.Transform).AddComponent<MeshRenderer>());
         Assert.NotSame(second, third);
         battle.In(() => Assert.NotNull(third.SceneObject.Find("Flag")));
+
+        // Another family's soldier, laid out alike, wears the same corpse with its own model and clips.
+        template = battle.Load(StructureTemplates.SoldierPath(StructureName.GiantBarracks, 1, false));
+        var giantLook = battle.In(() => (template.Prototype.Find("Model")!.GetComponent<MeshRenderer>()!.Mesh,
+            template.Prototype.GetComponentInChildren<Animator>(true)!.Controller));
+        var fourth = Fall(new Vector3(0, 0, 8));
+        Assert.Same(second, fourth);
+        battle.In(() =>
+        {
+            Assert.Same(giantLook.Mesh, fourth.SceneObject.Find("Model")!.GetComponent<MeshRenderer>()!.Mesh);
+            Assert.Same(giantLook.Controller, fourth.animator.Controller);
+            Assert.Equal("Die", fourth.animator.CurrentStateName);
+        });
     }
 
     /// <summary>The same seeded game, once with pools and once building everything afresh.</summary>
