@@ -209,12 +209,12 @@ public sealed class SoldierPoolTests
         public readonly long Reused;
         public readonly int LeftAfterQuietBattles;
 
-        public Played(bool pools, int battles)
+        public Played(bool pools, int battles, int seed = 5)
         {
             var world = new World();
             BattleKit.Register(world);
             ScenePool.Of(world).Reuses = pools;
-            var options = GameOptions.OpenDataDirectory(_dir.Path, world.Log) with { Seed = 5, ContentFolder = TestContent.Shipped };
+            var options = GameOptions.OpenDataDirectory(_dir.Path, world.Log) with { Seed = seed, ContentFolder = TestContent.Shipped };
             var run = AutoplayRun.Start(world, options);
             // After the first battle some objects of a kind no battle uses are left waiting: the trim once a battle must let them go.
             var idle = new Template("Tests/Idle", () => new SceneObject("Idle"));
@@ -250,5 +250,15 @@ public sealed class SoldierPoolTests
         Assert.True(pooled.Reused > 100, "reused " + pooled.Reused);
         Assert.Equal(0, plain.Reused);
         Assert.Equal(0, pooled.LeftAfterQuietBattles);
+    }
+
+    // Long enough for the opponent to merge into a structure the pool hands back from an earlier merge.
+    [Fact]
+    public void A_longer_career_through_pools_plays_the_same_battles_as_one_without()
+    {
+        using var pooled = new Played(pools: true, battles: 8, seed: 3);
+        using var plain = new Played(pools: false, battles: 8, seed: 3);
+
+        Assert.Equal(plain.Lines, pooled.Lines);
     }
 }
