@@ -1,3 +1,5 @@
+using Brixvale.Platform.Scene;
+
 namespace Brixvale.Platform.Tweening;
 
 /// <summary>
@@ -38,4 +40,22 @@ public sealed class TweenReplays
 
     /// <summary>Forgets the kept tweens (for example when the recipe's target changes); plays still running go on.</summary>
     public void Clear() => _kept.Clear();
+
+    /// <summary>
+    /// Points the kept transform tweens at <paramref name="transform"/> for their next plays (see
+    /// <see cref="TransformTweenExtensions.SetTransform"/>); those still playing are let go. The recipe must make
+    /// tweens of the new transform from now on.
+    /// </summary>
+    public void SetTransform(Transform transform)
+    {
+        var kept = 0;
+        for (var i = 0; i < _kept.Count; i++)
+        {
+            var tween = _kept[i];
+            if (tween.IsPlaying) continue;
+            tween.SetTransform(transform);
+            _kept[kept++] = tween;
+        }
+        _kept.RemoveRange(kept, _kept.Count - kept);
+    }
 }

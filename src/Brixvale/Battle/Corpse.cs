@@ -43,15 +43,70 @@ public sealed class Corpse : Behaviour
         return corpse;
     }
 
-    // Soldiers of one template fall all battle long: their corpses are pooled too, one corpse template per soldier
-    // template, built from the soldier's prototype and posed like the fallen soldier each time it is handed out.
-    private static readonly ConditionalWeakTable<Template, Template> CorpseTemplates = new();
+    // Soldiers fall all battle long: their corpses are pooled too. Soldiers whose shown parts are laid out alike
+    // (every soldier of the game, whatever its family, tier or side) share one corpse template, built from the first
+    // such soldier's prototype; each corpse handed out takes the look of the soldier that fell (meshes, tints,
+    // placement, clip).
+    private sealed class CorpseTemplates
+    {
+        private readonly ConditionalWeakTable<Template, Template> _bySoldier = new();
+        private readonly Dictionary<string, Template> _byShape = new(StringComparer.Ordinal);
+        private readonly ConditionalWeakTable<Template, Template>.CreateValueCallback _find;
+
+        private Targetable? _fallen;
+
+        public CorpseTemplates() => _find = Find;
+
+        /// <summary>The corpse template for soldiers of <paramref name="soldier"/>, found from the first of them to fall.</summary>
+        public Template For(Template soldier, Targetable fallen)
+        {
+            _fallen = fallen;
+            try { return _bySoldier.GetValue(soldier, _find); }
+            finally { _fallen = null; }
+        }
+
+        // Read off the fallen soldier, not the template's prototype: no prototype is built for a kind's first fall.
+        private Template Find(Template soldier)
+        {
+            var shape = Shape(_fallen!.SceneObject, _fallen.canvas);
+            if (!_byShape.TryGetValue(shape, out var template))
+                _byShape[shape] = template = new Template("Corpses/" + shape, () => BuildFrom(soldier));
+            return template;
+        }
+    }
+
+    // The layout of what a corpse copies: per shown object its renderers and animator, then its shown children.
+    private static string Shape(SceneObject obj, Transform? skip)
+    {
+        var text = new System.Text.StringBuilder();
+        Describe(obj, skip, text);
+        return text.ToString();
+    }
+
+    private static void Describe(SceneObject obj, Transform? skip, System.Text.StringBuilder text)
+    {
+        text.Append('(');
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is MeshRenderer) text.Append('m');
+            else if (components[i] is Animator) text.Append('a');
+        }
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child == skip || !child.SceneObject.ActiveSelf) continue;
+            Describe(child.SceneObject, skip, text);
+        }
+        text.Append(')');
+    }
 
     private static Corpse? LeavePooled(Targetable unit, Animator animator)
     {
         var soldier = ScenePool.TemplateOf(unit.SceneObject);
         if (soldier == null) return null;
-        var template = CorpseTemplates.GetValue(soldier, static s => new Template("Corpses/" + s.Path, () => BuildFrom(s)));
+        var template = unit.World.Slot<CorpseTemplates>().For(soldier, unit);
         var root = ScenePool.Of(unit.World).Take(template, unit.Transform.Parent);
         var corpse = root.GetComponent<Corpse>();
         if (corpse == null || !Pose(unit.SceneObject, root, unit.canvas, animator, corpse._animator))
@@ -60,6 +115,8 @@ public sealed class Corpse : Behaviour
             SceneObject.DestroyImmediate(root);
             return null;
         }
+        // Another family's soldier may have worn this corpse last: take this one's clips.
+        if (!ReferenceEquals(corpse._animator.Controller, animator.Controller)) corpse._animator.Controller = animator.Controller;
         corpse._animator.Speed = animator.Speed;
         corpse._animator.Play(DieState);
         return corpse;
@@ -80,8 +137,10 @@ public sealed class Corpse : Behaviour
 
     // Gives the corpse the placement, layer and looks of the soldier's objects shown now; false when the two trees
     // differ (then the corpse is not this soldier's shape).
-    private static bool Pose(SceneObject source, SceneObject copy, Transform? skip, Animator animator, Animator? posed)
+    private static bool Pose(SceneObject source, SceneObject copy, Transform? skip, Animator animator, Animator? posed, bool root = true)
     {
+        // The root keeps the corpse's own name; its parts take the names of the parts they show.
+        if (!root) copy.Name = source.Name;
         copy.Layer = source.Layer;
         var from = source.Transform;
         var to = copy.Transform;
@@ -116,7 +175,7 @@ public sealed class Corpse : Behaviour
             var child = from.GetChild(i);
             if (child == skip || !child.SceneObject.ActiveSelf) continue;
             if (c >= to.ChildCount) return false;
-            if (!Pose(child.SceneObject, to.GetChild(c++).SceneObject, skip, animator, posed)) return false;
+            if (!Pose(child.SceneObject, to.GetChild(c++).SceneObject, skip, animator, posed, false)) return false;
         }
         return c == to.ChildCount;
     }

@@ -130,7 +130,8 @@ public sealed class TeamManager : BVBehaviour
         energy += value;
         if (nexus.Exists())
         {
-            if (_pulsedNexus != nexus!.Transform) _nexusPulses.Clear();
+            // A new battle's nexus takes over the pulses kept from the last one.
+            if (_pulsedNexus != nexus!.Transform) _nexusPulses.SetTransform(nexus.Transform);
             _pulsedNexus = nexus.Transform;
             _nexusPulses.Play();
         }

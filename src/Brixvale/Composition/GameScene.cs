@@ -65,13 +65,9 @@ public static class GameScene
         game.fullGameController = Build("FullGameController", () => BuildFullGameController(content)).GetComponent<FullGameController>();
         BuildProgression(content, game.fullGameController!);
         GameScreens.Build(world, game);
-        // A game with content shows its models sooner or later: they are built on another thread from the frame
-        // after the first (home is on screen by then), not in the battle that first needs them.
-        if (options.ContentFolder != null)
-        {
-            var log = world.Log;
-            game.Schedule(0f, () => Content.ModelsAhead.Start(log), unscaled: true);
-        }
+        // A game with content shows its models sooner or later: they are built on another thread from the end of
+        // the first battle on (the first battle of a process is its slow one), not in the battle that first needs them.
+        if (options.ContentFolder != null) BuildModelsAfterFirstBattle(game, world.Log);
     }
 
     /// <summary>Ends the game: the quit step of every component, then every object is destroyed. The store stays open.</summary>
@@ -80,6 +76,18 @@ public static class GameScene
         using var _ = World.Enter(world);
         world.Quit();
         world.DestroyAll();
+    }
+
+    private static void BuildModelsAfterFirstBattle(Game game, Platform.Logging.Log log)
+    {
+        Action<Game.States>? once = null;
+        once = state =>
+        {
+            if (state is not (Game.States.Win or Game.States.Lose)) return;
+            game.onStateChange.RemoveListener(once!);
+            Content.ModelsAhead.Start(log);
+        };
+        game.onStateChange.AddListener(once);
     }
 
     /// <summary>The ad network's seed in a game seeded with <paramref name="seed"/>, unless the host chose one.</summary>

@@ -345,6 +345,34 @@ public class TweenReplayTests
     }
 
     [Fact]
+    public void Replays_handed_to_a_new_object_let_go_of_the_plays_still_running_on_the_old_one()
+    {
+        var host = Host(out _);
+        using var scope = host.Enter();
+        var old = SceneObject.Create("old", Vector3.Zero).Transform;
+        var next = SceneObject.Create("next", Vector3.Zero).Transform;
+        var pulsed = old;
+        var replays = new TweenReplays(() => pulsed.ScaleTo(2f, 0.5f));
+        var first = replays.Play();
+        host.RunFor(0.3);
+        var stillGoing = replays.Play(); // overlaps the first, which ends before the second does
+        host.RunFor(0.3);
+
+        pulsed = next;
+        replays.SetTransform(next);
+        Assert.Equal(1, replays.KeptCount); // only the stopped one is kept
+        Assert.True(stillGoing.IsPlaying); // and the running ones finish where they were
+        Assert.Same(first, replays.Play());
+        var fresh = replays.Play();
+        Assert.NotSame(first, fresh);
+        Assert.NotSame(stillGoing, fresh);
+        host.RunFor(0.6);
+        Assert.Equal(new Vector3(2f), next.LocalScale);
+        Assert.Equal(new Vector3(2f), old.LocalScale);
+        Assert.False(Tweens.IsTweening(old));
+    }
+
+    [Fact]
     public void Replaying_allocates_nothing_after_warm_up()
     {
         var host = Host(out _);

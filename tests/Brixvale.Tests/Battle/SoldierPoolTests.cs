@@ -161,6 +161,44 @@ public sealed class SoldierPoolTests
         var third = Fall(new Vector3(4, 0, 10), u => new SceneObject("Flag", u.Transform).AddComponent<MeshRenderer>());
         Assert.NotSame(second, third);
         battle.In(() => Assert.NotNull(third.SceneObject.Find("Flag")));
+
+        // Another family's soldier, laid out alike, wears the same corpse with its own model and clips.
+        template = battle.Load(StructureTemplates.SoldierPath(StructureName.GiantBarracks, 1, false));
+        var giantLook = battle.In(() => (template.Prototype.Find("Model")!.GetComponent<MeshRenderer>()!.Mesh,
+            template.Prototype.GetComponentInChildren<Animator>(true)!.Controller));
+        var fourth = Fall(new Vector3(0, 0, 8));
+        Assert.Same(second, fourth);
+        battle.In(() =>
+        {
+            Assert.Same(giantLook.Mesh, fourth.SceneObject.Find("Model")!.GetComponent<MeshRenderer>()!.Mesh);
+            Assert.Same(giantLook.Controller, fourth.animator.Controller);
+            Assert.Equal("Die", fourth.animator.CurrentStateName);
+        });
+    }
+
+    [Fact]
+    public void A_rocket_handed_out_again_flies_to_its_new_target_and_hurts_only_it()
+    {
+        using var battle = new CombatFixture();
+        var first = battle.Place<Build>(BattleTemplates.Structure(true, hp: 100f), new Vector3(-4, 0, 10));
+        var second = battle.Place<Build>(BattleTemplates.Structure(true, hp: 100f), new Vector3(5, 0, 14));
+        var template = BattleTemplates.Rocket(false, damages: 12);
+        battle.Host.Step();
+        Rocket Fire(Targetable at) => battle.In(() => Rocket.Launch(template, battle.PlayerNexus, battle.Map, at, "test")!);
+
+        var rocket = Fire(first);
+        battle.RunFor(Rocket.FlightTime + 0.2f);
+        Assert.False(rocket.Exists());
+        var again = Fire(second);
+        Assert.Same(rocket, again);
+        battle.RunFor(Rocket.FlightTime - 0.2f);
+        Assert.True(again.Exists());
+        battle.RunFor(0.4f);
+
+        Assert.False(again.Exists());
+        Assert.Equal(88f, first.hp);
+        Assert.Equal(88f, second.hp);
+        Assert.InRange(Vector3.Distance(again.Transform.Position, second.Transform.Position), 0f, 0.01f);
     }
 
     /// <summary>The same seeded game, once with pools and once building everything afresh.</summary>

@@ -44,9 +44,11 @@ public sealed class StructureTemplateTests
     }
 
     [Fact]
-    public void Every_model_a_battle_can_show_is_built_ahead_while_the_game_starts()
+    public void Every_model_a_battle_can_show_is_built_ahead_once_the_first_battle_is_over()
     {
         using var battle = new TemplateBattle(1);
+        battle.In(() => battle.EnemyNexus.TakeDamage(int.MaxValue));
+        Assert.True(battle.RunUntilDecided(5), "the battle ends when a nexus falls");
         Assert.True(ModelsAhead.Wait(TimeSpan.FromSeconds(60)), "the models were not built ahead within a minute");
         var ahead = ModelsAhead.Keys.ToHashSet();
         battle.In(() =>

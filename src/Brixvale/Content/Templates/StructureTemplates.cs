@@ -98,6 +98,8 @@ public static class StructureTemplates
         sparks.RateOverTime = 0f;
         sparks.Bursts.Add(new ParticleBurst(0f, 8));
         sparks.MaxParticles = 8;
+        // Gone once the sparks have died out (well before the impact's time is up), so the pool has it back sooner.
+        sparks.StopAction = ParticleStopAction.Destroy;
         sparks.StartSpeed = new FloatRange(1.5f, 3f);
         sparks.Drag = 4f;
         sparks.StartLifetime = new FloatRange(0.15f, 0.3f);
