@@ -24,6 +24,13 @@ public class MergeGridObjectMergeable : MergeGridObject
 
     private static SO_MergeDatas? mergeDatas => MergeDatasCache<MergeGridObject>.Get();
 
+    protected override void OnReuse()
+    {
+        base.OnReuse();
+        onMergeGive.RemoveAllListeners();
+        onMergeReceive.RemoveAllListeners();
+    }
+
     /// <summary>Whether this (held) object merges into <paramref name="target"/>.</summary>
     public virtual bool CanMergeWith(MergeGridObject? target)
     {

@@ -176,6 +176,31 @@ public sealed class SoldierPoolTests
         });
     }
 
+    [Fact]
+    public void A_rocket_handed_out_again_flies_to_its_new_target_and_hurts_only_it()
+    {
+        using var battle = new CombatFixture();
+        var first = battle.Place<Build>(BattleTemplates.Structure(true, hp: 100f), new Vector3(-4, 0, 10));
+        var second = battle.Place<Build>(BattleTemplates.Structure(true, hp: 100f), new Vector3(5, 0, 14));
+        var template = BattleTemplates.Rocket(false, damages: 12);
+        battle.Host.Step();
+        Rocket Fire(Targetable at) => battle.In(() => Rocket.Launch(template, battle.PlayerNexus, battle.Map, at, "test")!);
+
+        var rocket = Fire(first);
+        battle.RunFor(Rocket.FlightTime + 0.2f);
+        Assert.False(rocket.Exists());
+        var again = Fire(second);
+        Assert.Same(rocket, again);
+        battle.RunFor(Rocket.FlightTime - 0.2f);
+        Assert.True(again.Exists());
+        battle.RunFor(0.4f);
+
+        Assert.False(again.Exists());
+        Assert.Equal(88f, first.hp);
+        Assert.Equal(88f, second.hp);
+        Assert.InRange(Vector3.Distance(again.Transform.Position, second.Transform.Position), 0f, 0.01f);
+    }
+
     /// <summary>The same seeded game, once with pools and once building everything afresh.</summary>
     private sealed class Played : IDisposable
     {
