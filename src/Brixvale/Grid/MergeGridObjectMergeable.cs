@@ -18,8 +18,9 @@ public class MergeGridObjectMergeable : MergeGridObject
     /// <summary>Told on the upgraded object, with (receiver, giver, new visual, old visual).</summary>
     public readonly Listeners<MergeGridObjectMergeable, MergeGridObjectMergeable, SceneObject?, SceneObject?> onMergeReceive = new();
 
-    private Tween? _swell;
-    private Tween? _shrink;
+    // Played again at every hover, and in every life of a pooled object.
+    [KeepOnReuse] private Tween? _swell;
+    [KeepOnReuse] private Tween? _shrink;
 
     private static SO_MergeDatas? mergeDatas => MergeDatasCache<MergeGridObject>.Get();
 
