@@ -238,7 +238,7 @@ public sealed class EnemyController : BVBehaviour
     }
 
     private TeamManager? _mergingTeam;
-    private Action? _mergeLast;
+    [KeepOnReuse] private Action? _mergeLast;
 
     private readonly Jumps _jumps;
 
