@@ -148,7 +148,9 @@ public sealed class ScenePool
     // Called at the end of the frame, once the world's lists no longer hold the destroyed objects.
     internal static void TakeBack(List<PoolRecord> returning)
     {
-        for (var i = 0; i < returning.Count; i++)
+        // A destroyed tree lists its pooled objects parent first: the children go back first, leaving their
+        // parent as it was built, so a pooled object that carried another (a grid cell's structure) is kept too.
+        for (var i = returning.Count - 1; i >= 0; i--)
         {
             var record = returning[i];
             record.Pool.Return(record);

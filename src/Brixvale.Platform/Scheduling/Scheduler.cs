@@ -13,16 +13,24 @@ public sealed class Scheduler
 {
     private const double Epsilon = 1e-7;
     private readonly World _world;
-    private readonly List<Entry> _scaled = new();
+    private readonly List<Entry> _scaled = new(ExpectedCalls);
     private readonly List<Entry> _unscaled = new();
     private readonly List<Entry> _frameWaits = new();
-    private readonly List<Entry> _due = new();
+    private readonly List<Entry> _due = new(ExpectedCalls);
     private readonly List<Entry> _later = new();
     // Delayed calls that have run or were dropped, kept for the next Schedule so steady play allocates nothing.
-    private readonly Stack<Entry> _freeCalls = new();
+    private readonly Stack<Entry> _freeCalls = new(ExpectedCalls);
     private long _nextSeq;
 
-    internal Scheduler(World world) => _world = world;
+    // Delayed calls a battle keeps pending at once, roughly: the free calls and the queue are made with the world
+    // for that many, so the first seconds of a battle do not grow them call by call. More still grow them.
+    private const int ExpectedCalls = 128;
+
+    internal Scheduler(World world)
+    {
+        _world = world;
+        for (var i = 0; i < ExpectedCalls; i++) _freeCalls.Push(new Entry());
+    }
 
     internal enum Kind { Invoke, Call, Routine }
 

@@ -228,15 +228,17 @@ public sealed class EnemyController : BVBehaviour
         if (!build.Exists() || build.hasDied || !partner.Exists() || partner.hasDied || partner.SceneObject.Generation != partnerGeneration) return;
         var team = _teamManager;
         var before = team?.lastBuildMerge;
+        var beforeGeneration = before?.SceneObject.Generation ?? 0;
         build.Merge(partner, null);
         var made = team?.lastBuildMerge;
-        if (made == null || made == before) return;
+        // The pool may hand the last merge's own structure out again as this merge's: that is a new merge too.
+        if (made == null || (made == before && made.SceneObject.Generation == beforeGeneration)) return;
         _mergingTeam = team;
         Schedule(World.Random.Range(0.2f, 1.2f), _mergeLast ??= () => MergeABuild(_mergingTeam!.lastBuildMerge));
     }
 
     private TeamManager? _mergingTeam;
-    private Action? _mergeLast;
+    [KeepOnReuse] private Action? _mergeLast;
 
     private readonly Jumps _jumps;
 

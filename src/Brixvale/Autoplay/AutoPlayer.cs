@@ -51,6 +51,7 @@ public sealed class AutoPlayer : BVBehaviour
     private Action? _onTappedBuyClick;
     private MergeGridObjectMergeable? _mergeReceiver;
     private int _mergeReceiverTier;
+    private int _mergeReceiverGeneration;
 
     private readonly AutoHome _home = new();
     private readonly List<BBuy> _candidates = new();
@@ -238,6 +239,7 @@ public sealed class AutoPlayer : BVBehaviour
                 if (!CellScreenPoint(grid, b, out var to)) continue;
                 _mergeReceiver = receiver;
                 _mergeReceiverTier = receiver.tier;
+                _mergeReceiverGeneration = receiver.SceneObject.Generation;
                 _finger.Drag(from, to, dragFrames);
                 return true;
             }
@@ -363,7 +365,9 @@ public sealed class AutoPlayer : BVBehaviour
         }
         else if (_mergeReceiver != null)
         {
-            if (MergeGridObject.IsAlive(_mergeReceiver) && _mergeReceiver.tier == _mergeReceiverTier + 1) merges++;
+            // A receiver that left the grid and was handed out again by the pool is another object.
+            if (MergeGridObject.IsAlive(_mergeReceiver) && _mergeReceiver.SceneObject.Generation == _mergeReceiverGeneration
+                && _mergeReceiver.tier == _mergeReceiverTier + 1) merges++;
             _mergeReceiver = null;
         }
     }

@@ -13,6 +13,9 @@ public sealed partial class GemProjectile
     private Nexus? _target;
     [KeepOnReuse] private Action? _land;
 
+    // A pooled gem flies every life with the same tween, played again towards the nexus it strikes now.
+    [KeepOnReuse] private Tween? _flight;
+
     protected override void Start()
     {
         if (!BattleObjects.IsPlaying()) return;
@@ -20,7 +23,9 @@ public sealed partial class GemProjectile
         if (!map.Exists()) return;
         _target = isEnemy ? map!.enemyTeamManager?.nexus : map!.nexusPlayer;
         if (!_target.IsAlive()) return;
-        Transform.Jump(_target!.Transform.Position, jumpForce, 1, duration).SetEase(Ease.Linear).OnComplete(_land ??= Land);
+        var end = _target!.Transform.Position;
+        if (_flight == null) _flight = Transform.Jump(end, jumpForce, 1, duration).SetEase(Ease.Linear).OnComplete(_land ??= Land);
+        else _flight.SetDuration(duration).SetEnd(end).Restart();
     }
 
     private void Land()

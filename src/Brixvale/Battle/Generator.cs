@@ -26,8 +26,9 @@ public sealed class Generator : Build
     private readonly Action<float> _setFill;
     private readonly Action _cycleDone;
     private readonly Action _pulseDone;
-    private Tween? _cycle;
-    private Tween? _pulse;
+    // Played again in every cycle, and in every life of a pooled generator.
+    [KeepOnReuse] private Tween? _cycle;
+    [KeepOnReuse] private Tween? _pulse;
 
     public Generator()
     {

@@ -24,6 +24,10 @@ public class Rocket : BVBehaviour, IRocketUpgrade
     private Vector3? _aimedAt;
     [KeepOnReuse] private Action? _land;
 
+    // A pooled rocket flies every life with the same two tweens, played again towards the new landing.
+    [KeepOnReuse] private Tween? _turn;
+    [KeepOnReuse] private Tween? _flight;
+
     /// <summary>The target; the launcher sets it right after making the rocket. One the pool has since handed out again reads as none.</summary>
     public Targetable? forceTarget
     {
@@ -70,8 +74,10 @@ public class Rocket : BVBehaviour, IRocketUpgrade
             return;
         }
         var landing = alive ? forceTarget!.Transform.Position : _aimedAt!.Value;
-        Transform.RotateTo(isEnemy ? new Vector3(120f, 0f, 0f) : new Vector3(60f, 0f, 0f), 4.5f).SetEase(Ease.InQuad);
-        Transform.Jump(landing, JumpHeight, 1, FlightTime).SetEase(Ease.InQuad).OnComplete(_land ??= Land);
+        if (_turn == null) _turn = Transform.RotateTo(isEnemy ? new Vector3(120f, 0f, 0f) : new Vector3(60f, 0f, 0f), 4.5f).SetEase(Ease.InQuad);
+        else _turn.Restart();
+        if (_flight == null) _flight = Transform.Jump(landing, JumpHeight, 1, FlightTime).SetEase(Ease.InQuad).OnComplete(_land ??= Land);
+        else _flight.SetEnd(landing).Restart();
     }
 
     private void Land()

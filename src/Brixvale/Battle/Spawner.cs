@@ -27,7 +27,8 @@ public class Spawner : Build, ISpawnerUpgrade
     /// <summary>A new soldier grows from nothing to its size in this long.</summary>
     public const float GrowInSeconds = 0.25f;
 
-    private Action? _spawn;
+    // Made once: a pooled spawner schedules the same call in every life.
+    [KeepOnReuse] private Action? _spawn;
 
     float ISpawnerUpgrade.delayToSpawn { get => delayToSpawn; set => delayToSpawn = value; }
 

@@ -24,8 +24,31 @@ public class MergeGridCursor : BVBehaviour
     internal float _speedObjectFollowCursor = 60f;
 
     private Camera? _mainCamera;
-    private MergeGridObject? _currentHoldedObject;
-    private MergeGridObject? _currentHoveredObject;
+    // The pool may hand a held or hovered object that left the grid out again: that is another object.
+    private MergeGridObject? _held;
+    private int _heldGeneration;
+    private MergeGridObject? _hovered;
+    private int _hoveredGeneration;
+
+    private MergeGridObject? _currentHoldedObject
+    {
+        get => _held != null && _held.SceneObject.Generation != _heldGeneration ? null : _held;
+        set
+        {
+            _held = value;
+            _heldGeneration = value != null ? value.SceneObject.Generation : 0;
+        }
+    }
+
+    private MergeGridObject? _currentHoveredObject
+    {
+        get => _hovered != null && _hovered.SceneObject.Generation != _hoveredGeneration ? null : _hovered;
+        set
+        {
+            _hovered = value;
+            _hoveredGeneration = value != null ? value.SceneObject.Generation : 0;
+        }
+    }
     private Vector2 _pointerData;
     private readonly List<SceneObject> _uiHits = new();
 

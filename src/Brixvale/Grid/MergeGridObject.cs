@@ -59,6 +59,18 @@ public class MergeGridObject : BVBehaviour
         onHold.AddListener(OnHold);
     }
 
+    // Handed out again by the pool: what listened to its last life (the grid, its own steps) listens again from its
+    // Awake and from whoever places it, not twice.
+    protected override void OnReuse()
+    {
+        onGrab.RemoveAllListeners();
+        onHold.RemoveAllListeners();
+        onIsHoveredByGridObject.RemoveAllListeners();
+        onStoppedBeingHovered.RemoveAllListeners();
+        onRelease.RemoveAllListeners();
+        onSetVisual.RemoveAllListeners();
+    }
+
     private void MarkDirty() => _isDirty = true;
 
     public void SetTier(int tier) => _tier = tier;

@@ -18,10 +18,18 @@ public class MergeGridObjectMergeable : MergeGridObject
     /// <summary>Told on the upgraded object, with (receiver, giver, new visual, old visual).</summary>
     public readonly Listeners<MergeGridObjectMergeable, MergeGridObjectMergeable, SceneObject?, SceneObject?> onMergeReceive = new();
 
-    private Tween? _swell;
-    private Tween? _shrink;
+    // Played again at every hover, and in every life of a pooled object.
+    [KeepOnReuse] private Tween? _swell;
+    [KeepOnReuse] private Tween? _shrink;
 
     private static SO_MergeDatas? mergeDatas => MergeDatasCache<MergeGridObject>.Get();
+
+    protected override void OnReuse()
+    {
+        base.OnReuse();
+        onMergeGive.RemoveAllListeners();
+        onMergeReceive.RemoveAllListeners();
+    }
 
     /// <summary>Whether this (held) object merges into <paramref name="target"/>.</summary>
     public virtual bool CanMergeWith(MergeGridObject? target)

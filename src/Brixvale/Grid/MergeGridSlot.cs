@@ -23,6 +23,8 @@ public class MergeGridSlot : BVBehaviour
     internal SceneObject? _objectParent;
 
     private MergeGridObject? _gridObject;
+    // An object that left this slot's grid may be handed out again by the pool: then it is another object.
+    private int _gridObjectGeneration;
     private bool _isDirty;
 
     public Vector2Int cellPos
@@ -32,7 +34,8 @@ public class MergeGridSlot : BVBehaviour
     }
 
     /// <summary>The object in the slot; null once that object is destroyed by anyone.</summary>
-    public MergeGridObject? gridObject => MergeGridObject.IsAlive(_gridObject) ? _gridObject : null;
+    public MergeGridObject? gridObject =>
+        MergeGridObject.IsAlive(_gridObject) && _gridObject!.SceneObject.Generation == _gridObjectGeneration ? _gridObject : null;
 
     public bool isDirty => _isDirty;
 
@@ -59,6 +62,7 @@ public class MergeGridSlot : BVBehaviour
         if (previous != null && previous != this) previous.UnsetGridObject();
         gridObject.SetGridSlot(this);
         _gridObject = gridObject;
+        _gridObjectGeneration = gridObject.SceneObject.Generation;
         gridObject.onSetVisual.Invoke();
         if (shouldParent) gridObject.Transform.SetParent(ObjectAnchor, true);
         if (shoulTeleport) gridObject.Transform.LocalPosition = System.Numerics.Vector3.Zero;

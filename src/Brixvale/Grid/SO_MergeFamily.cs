@@ -34,7 +34,8 @@ public class SO_MergeFamily
             World.Current.Log.Error("SO_MergeFamily : no grid object template for " + mergeFamillyType);
             return null;
         }
-        var root = template.Instantiate();
+        // Grid objects come and go with every purchase and merge: one that left the grid is handed out again.
+        var root = ScenePool.Of(World.Current).Take(template);
         var gridObject = root.GetComponent<MergeGridObject>();
         if (gridObject == null)
         {

@@ -466,9 +466,11 @@ public sealed partial class AdsManager : BaseManager
         var country = _sdkConfiguration?.CountryCode ?? "";
         var key = format + networkName + country;
         if (_tooSmallRevenuesCV.TryGetValue(key, out var kept)) revenue += kept;
+        // Nothing kept and nothing to keep leaves the stored amounts as they are: no write.
+        var changed = true;
         if (revenue >= CORVID_THRESHOLD)
         {
-            _tooSmallRevenuesCV.Remove(key);
+            changed = _tooSmallRevenuesCV.Remove(key);
             var analytics = bvManager?.analyticsManager;
             if (analytics.Exists())
             {
@@ -486,7 +488,7 @@ public sealed partial class AdsManager : BaseManager
             _tooSmallRevenuesCV[key] = revenue;
         }
         var data = bvManager?.dataManager;
-        if (data.Exists()) data!.SetCorvidRevenue(_tooSmallRevenuesCV);
+        if (changed && data.Exists()) data!.SetCorvidRevenue(_tooSmallRevenuesCV);
     }
 
     // The waiting overlay with its spinner, and the game's own strip under the banner.

@@ -109,6 +109,33 @@ public sealed class EnemyControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_merge_whose_result_is_the_last_merges_own_structure_handed_out_again_still_cascades()
+    {
+        var first = Place(Catalogue.generators[0]);
+        Place(Catalogue.generators[0]);
+        var third = Place(Catalogue.generators[0]);
+        Place(Catalogue.generators[0]);
+
+        // The first pair makes a tier 2 with no partner; it stays the last merge.
+        In(() => Ai.MergeABuild(first));
+        _battle.Game.Host.RunFor(1.2 + 2 * EnemyController.JumpDuration + 0.1);
+        var earlier = _battle.Game.In(() => _battle.EnemyTeam.lastBuildMerge!);
+        Assert.Equal(2, earlier.tier);
+
+        // A tier 2 to merge with, then the earlier one goes back to the pool.
+        Place(Catalogue.generators[1]);
+        In(() => SceneObject.Destroy(earlier.SceneObject));
+        _battle.Game.Host.Step();
+
+        // The second pair's tier 2 is that very object again: it must still look for its partner.
+        In(() => Ai.MergeABuild(third));
+        _battle.Game.Host.RunFor(EnemyController.JumpDuration + 0.05);
+        Assert.Same(earlier, _battle.Game.In(() => _battle.EnemyTeam.lastBuildMerge));
+        _battle.Game.Host.RunFor(1.2 + EnemyController.JumpDuration + 0.1);
+        Assert.Equal(new[] { 3 }, Builds().Select(b => b.tier));
+    }
+
+    [Fact]
     public void Every_merge_attempt_schedules_one_decision_so_a_cascade_adds_decision_loops()
     {
         Assert.Equal(1, Ai.pendingDecisions);

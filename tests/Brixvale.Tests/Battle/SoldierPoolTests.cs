@@ -176,6 +176,31 @@ public sealed class SoldierPoolTests
         });
     }
 
+    [Fact]
+    public void A_rocket_handed_out_again_flies_to_its_new_target_and_hurts_only_it()
+    {
+        using var battle = new CombatFixture();
+        var first = battle.Place<Build>(BattleTemplates.Structure(true, hp: 100f), new Vector3(-4, 0, 10));
+        var second = battle.Place<Build>(BattleTemplates.Structure(true, hp: 100f), new Vector3(5, 0, 14));
+        var template = BattleTemplates.Rocket(false, damages: 12);
+        battle.Host.Step();
+        Rocket Fire(Targetable at) => battle.In(() => Rocket.Launch(template, battle.PlayerNexus, battle.Map, at, "test")!);
+
+        var rocket = Fire(first);
+        battle.RunFor(Rocket.FlightTime + 0.2f);
+        Assert.False(rocket.Exists());
+        var again = Fire(second);
+        Assert.Same(rocket, again);
+        battle.RunFor(Rocket.FlightTime - 0.2f);
+        Assert.True(again.Exists());
+        battle.RunFor(0.4f);
+
+        Assert.False(again.Exists());
+        Assert.Equal(88f, first.hp);
+        Assert.Equal(88f, second.hp);
+        Assert.InRange(Vector3.Distance(again.Transform.Position, second.Transform.Position), 0f, 0.01f);
+    }
+
     /// <summary>The same seeded game, once with pools and once building everything afresh.</summary>
     private sealed class Played : IDisposable
     {
@@ -184,12 +209,12 @@ public sealed class SoldierPoolTests
         public readonly long Reused;
         public readonly int LeftAfterQuietBattles;
 
-        public Played(bool pools, int battles)
+        public Played(bool pools, int battles, int seed = 5)
         {
             var world = new World();
             BattleKit.Register(world);
             ScenePool.Of(world).Reuses = pools;
-            var options = GameOptions.OpenDataDirectory(_dir.Path, world.Log) with { Seed = 5, ContentFolder = TestContent.Shipped };
+            var options = GameOptions.OpenDataDirectory(_dir.Path, world.Log) with { Seed = seed, ContentFolder = TestContent.Shipped };
             var run = AutoplayRun.Start(world, options);
             // After the first battle some objects of a kind no battle uses are left waiting: the trim once a battle must let them go.
             var idle = new Template("Tests/Idle", () => new SceneObject("Idle"));
@@ -225,5 +250,15 @@ public sealed class SoldierPoolTests
         Assert.True(pooled.Reused > 100, "reused " + pooled.Reused);
         Assert.Equal(0, plain.Reused);
         Assert.Equal(0, pooled.LeftAfterQuietBattles);
+    }
+
+    // Long enough for the opponent to merge into a structure the pool hands back from an earlier merge.
+    [Fact]
+    public void A_longer_career_through_pools_plays_the_same_battles_as_one_without()
+    {
+        using var pooled = new Played(pools: true, battles: 8, seed: 3);
+        using var plain = new Played(pools: false, battles: 8, seed: 3);
+
+        Assert.Equal(plain.Lines, pooled.Lines);
     }
 }
