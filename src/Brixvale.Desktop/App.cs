@@ -136,6 +136,7 @@ internal static class App
         // and so is the SQLite library, which the store can only open once the command line named its folder.
         Platform.Hosting.BackgroundWork<bool>.Start("json writer", Platform.Json.JsonText.PrepareWriting);
         Platform.Hosting.BackgroundWork<bool>.Start("sqlite", Platform.Storage.SqliteKeyValueStore.PrepareLibrary);
+        Platform.Hosting.BackgroundWork<bool>.Start("pictures", GameScene.PrepareSharedPictures);
     }
 
     private static int Dispatch(LaunchOptions options)

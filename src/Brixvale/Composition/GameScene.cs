@@ -70,6 +70,21 @@ public static class GameScene
         if (options.ContentFolder != null) BuildModelsAfterFirstBattle(game, world.Log);
     }
 
+    /// <summary>
+    /// Draws the pictures every game shares (the interface's icons, the overlays' marks: made once per process,
+    /// some milliseconds of pixels each) now, on any thread, so the first screens built do not stop for them.
+    /// </summary>
+    public static bool PrepareSharedPictures()
+    {
+        Platform.Ui.Sprite[] drawn =
+        [
+            UiIcons.Bolt, UiIcons.Star, UiIcons.Back, UiIcons.Play, UiIcons.ArrowUp, UiIcons.Gear, UiIcons.Plus,
+            UiIcons.Speaker, UiIcons.Note, UiIcons.Phone, UiIcons.Glow, UiIcons.Gradient,
+            OverlayKit.SpinnerSprite, OverlayKit.StarSprite, OverlayKit.GemSprite, OverlayKit.DiscSprite,
+        ];
+        return drawn.Length > 0;
+    }
+
     /// <summary>Ends the game: the quit step of every component, then every object is destroyed. The store stays open.</summary>
     public static void Shutdown(World world)
     {
