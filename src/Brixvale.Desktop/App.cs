@@ -132,8 +132,10 @@ internal static class App
     public static void PreloadContent()
     {
         _preload = ContentPreload.Start(ContentFolder);
-        // The home screen's first frame writes the first journal line; its encoder's tables are made beside it all.
+        // The home screen's first frame writes the first journal line; its encoder's tables are made beside it all,
+        // and so is the SQLite library, which the store can only open once the command line named its folder.
         Platform.Hosting.BackgroundWork<bool>.Start("json writer", Platform.Json.JsonText.PrepareWriting);
+        Platform.Hosting.BackgroundWork<bool>.Start("sqlite", Platform.Storage.SqliteKeyValueStore.PrepareLibrary);
     }
 
     private static int Dispatch(LaunchOptions options)

@@ -98,6 +98,17 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     /// <summary>Writes held in memory because the disk refused them (or an open batch holds them).</summary>
     public int PendingWrites => _pending.Count + (_pendingDeleteAll ? 1 : 0);
 
+    /// <summary>
+    /// Loads the SQLite library and makes what opening a first store needs (its native binding, the connection
+    /// string's machinery: tens of milliseconds in a fresh process), touching no file; any thread. A store opened
+    /// afterwards does not wait for them. True once done.
+    /// </summary>
+    public static bool PrepareLibrary()
+    {
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(SqliteConnection).TypeHandle);
+        return new SqliteConnectionStringBuilder { DataSource = "prepare", Pooling = false }.ConnectionString.Length > 0;
+    }
+
     /// <summary>The default store file inside a data directory.</summary>
     public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, DefaultFileName);
 

@@ -37,6 +37,21 @@ public sealed class StoreClaimTests : IDisposable
     }
 
     [Fact]
+    public void Preparing_the_library_on_another_thread_touches_no_file_and_leaves_stores_working()
+    {
+        var before = Directory.GetFiles(Environment.CurrentDirectory);
+        var prepared = false;
+        var thread = new Thread(() => prepared = SqliteKeyValueStore.PrepareLibrary());
+        thread.Start();
+        thread.Join();
+        Assert.True(prepared);
+        Assert.Equal(before, Directory.GetFiles(Environment.CurrentDirectory));
+        using var store = SqliteKeyValueStore.Open(SqliteKeyValueStore.PathIn(_dir.Path), new Log());
+        store.SetInt("n", 1);
+        Assert.Equal(1, store.GetInt("n"));
+    }
+
+    [Fact]
     public void A_folder_where_the_file_belongs_is_refused_at_the_claim()
     {
         var path = SqliteKeyValueStore.PathIn(_dir.Path);
