@@ -14,8 +14,9 @@ internal interface IPointFilter
 /// </summary>
 internal sealed class SpatialGrid
 {
-    private int[] _cellStart = new int[1];
-    // Sized for a usual crowd up front (see the navigation's own arrays); grown when one is larger.
+    // Sized for a usual crowd up front (see the navigation's own arrays): 64 points and the cells they may use
+    // (at most four per point); grown when a crowd is larger.
+    private int[] _cellStart = new int[4 * 64 + 1];
     private int[] _items = new int[64];
     private int[] _cellOf = new int[64];
     private float _minX, _minZ, _cell;
