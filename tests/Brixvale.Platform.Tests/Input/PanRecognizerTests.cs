@@ -186,15 +186,21 @@ public class PanRecognizerTests
             host.Step();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 500; i++)
+        // Three windows, the quietest counts: a per-frame allocation shows in every one of them, while a one-off
+        // of the runtime (tiering, a first use under a loaded machine) lands in one at most.
+        var quietest = long.MaxValue;
+        for (var window = 0; window < 3; window++)
         {
-            if (i % 2 == 0) host.PointerMove(new Vector2(i, 0));
-            host.Step();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 500; i++)
+            {
+                if (i % 2 == 0) host.PointerMove(new Vector2(i, 0));
+                host.Step();
+            }
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0, allocated);
-        Assert.Equal(510, recorder.Events.Count);
+        Assert.Equal(0, quietest);
+        Assert.Equal(1510, recorder.Events.Count);
     }
 }
