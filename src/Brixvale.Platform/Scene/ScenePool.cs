@@ -20,7 +20,7 @@ namespace Brixvale.Platform.Scene;
 /// <para>
 /// An object whose tree was changed while it lived (objects or components added, removed or moved) is not kept.
 /// Bounds: at most <see cref="MaxFreePerTemplate"/> objects wait per template, and <see cref="TrimToPeak"/> drops
-/// every waiting object beyond the most that were out at once since the last trim.
+/// every waiting object beyond the most that were out at once in the last <see cref="PeakWindow"/> periods between trims.
 /// </para>
 /// </summary>
 public sealed class ScenePool
@@ -44,6 +44,21 @@ public sealed class ScenePool
 
     /// <summary>The most objects that wait per template; one destroyed beyond it is let go.</summary>
     public int MaxFreePerTemplate { get; set; } = DefaultMaxFreePerTemplate;
+
+    /// <summary>The default number of periods between trims whose peaks a trim keeps room for.</summary>
+    public const int DefaultPeakWindow = 4;
+
+    /// <summary>
+    /// How many periods between trims (battles) a trim remembers: it keeps as many objects as the busiest of them had
+    /// out at once, so one quiet battle does not make the next busy one build its crowd again.
+    /// </summary>
+    public int PeakWindow
+    {
+        get => _peakWindow;
+        set => _peakWindow = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A trim remembers at least the period it ends.");
+    }
+
+    private int _peakWindow = DefaultPeakWindow;
 
     /// <summary>An object of <paramref name="template"/> as a child of <paramref name="parent"/>, keeping the template's local placement.</summary>
     public SceneObject Take(Template template, Transform? parent = null) => Take(template, parent, false, default, default);
@@ -73,14 +88,15 @@ public sealed class ScenePool
     }
 
     /// <summary>
-    /// Lets go every waiting object beyond the most of its template that were out at once since the last trim (say,
-    /// in the last battle), and starts counting that peak again from what is out now.
+    /// Lets go every waiting object beyond the most of its template that were out at once in the period this trim
+    /// ends (say, the last battle) or in the <see cref="PeakWindow"/> - 1 periods before it, and starts counting the
+    /// next period's peak from what is out now.
     /// </summary>
     public void TrimToPeak()
     {
         foreach (var kind in _kinds.Values)
         {
-            Drop(kind, Math.Min(kind.Peak, MaxFreePerTemplate));
+            Drop(kind, Math.Min(kind.RememberPeak(_peakWindow), MaxFreePerTemplate));
             kind.Peak = kind.InUse;
         }
     }
@@ -189,5 +205,22 @@ public sealed class ScenePool
         public readonly List<PoolRecord> Free = new();
         public int InUse;
         public int Peak;
+        private int[] _recentPeaks = [];
+        private int _next;
+
+        /// <summary>Files the period's peak among the last <paramref name="window"/> ones; returns the busiest of them.</summary>
+        public int RememberPeak(int window)
+        {
+            if (_recentPeaks.Length != window)
+            {
+                _recentPeaks = new int[window];
+                _next = 0;
+            }
+            _recentPeaks[_next] = Peak;
+            _next = (_next + 1) % window;
+            var most = 0;
+            foreach (var peak in _recentPeaks) most = Math.Max(most, peak);
+            return most;
+        }
     }
 }

@@ -57,7 +57,7 @@ public sealed partial class Game
     public void Reset()
     {
         ClearTrash();
-        // Once a battle: pooled objects beyond the most the last battle had out at once are let go.
+        // Once a battle: pooled objects beyond the most the recent battles had out at once are let go.
         ScenePool.Of(World).TrimToPeak();
         var expManager = fullGameController?.expManager;
         if (!expManager.Exists())

@@ -330,35 +330,34 @@ public class ScenePoolTests
         }
     }
 
-    [Fact]
-    public void Waiting_objects_are_bounded_per_template_and_trimmed_to_the_last_peak()
+    // Periods: how many objects are out at once in each period between trims; after each trim, what waits.
+    [Theory]
+    [InlineData(1, new[] { 6, 2, 2 }, new[] { 4, 2, 2 })]
+    [InlineData(2, new[] { 6, 2, 2 }, new[] { 4, 4, 2 })]
+    [InlineData(4, new[] { 6, 2, 2, 2, 2 }, new[] { 4, 4, 4, 4, 2 })]
+    [InlineData(4, new[] { 3, 0, 1, 0, 0 }, new[] { 3, 3, 3, 3, 1 })]
+    public void Waiting_objects_are_bounded_per_template_and_trimmed_to_the_busiest_recent_period(int window, int[] outAtOnce, int[] waitingAfterTrim)
     {
         var (host, pool) = Make();
         var template = FighterTemplate();
         pool.MaxFreePerTemplate = 4;
-        var objects = new List<SceneObject>();
-        using (host.Enter())
-            for (var i = 0; i < 6; i++) objects.Add(pool.Take(template, Vector3.Zero, Quaternion.Identity));
-        Assert.Equal(6, pool.InUseCount(template));
-        using (host.Enter()) objects.ForEach(SceneObject.Destroy);
-        host.Step();
-        Assert.Equal(4, pool.FreeCount(template));
-
-        // A quieter period: at most two out at once, so the trim keeps two.
-        pool.TrimToPeak();
-        Assert.Equal(4, pool.FreeCount(template));
-        using (host.Enter())
+        pool.PeakWindow = window;
+        for (var period = 0; period < outAtOnce.Length; period++)
         {
-            var a = pool.Take(template, Vector3.Zero, Quaternion.Identity);
-            var b = pool.Take(template, Vector3.Zero, Quaternion.Identity);
-            SceneObject.Destroy(a);
-            SceneObject.Destroy(b);
+            var objects = new List<SceneObject>();
+            using (host.Enter())
+                for (var i = 0; i < outAtOnce[period]; i++) objects.Add(pool.Take(template, Vector3.Zero, Quaternion.Identity));
+            Assert.Equal(outAtOnce[period], pool.InUseCount(template));
+            using (host.Enter()) objects.ForEach(SceneObject.Destroy);
+            host.Step();
+            Assert.True(pool.FreeCount(template) <= pool.MaxFreePerTemplate);
+
+            pool.TrimToPeak();
+            Assert.Equal(waitingAfterTrim[period], pool.FreeCount(template));
         }
-        host.Step();
-        pool.TrimToPeak();
-        Assert.Equal(2, pool.FreeCount(template));
 
         pool.Clear();
         Assert.Equal(0, pool.FreeTotal);
+        Assert.Throws<ArgumentOutOfRangeException>(() => pool.PeakWindow = 0);
     }
 }

@@ -209,14 +209,15 @@ public sealed class SoldierPoolTests
         public readonly long Reused;
         public readonly int LeftAfterQuietBattles;
 
-        public Played(bool pools, int battles, int seed = 5)
+        public Played(bool pools, int battles, int seed = 5, int peakWindow = ScenePool.DefaultPeakWindow)
         {
             var world = new World();
             BattleKit.Register(world);
             ScenePool.Of(world).Reuses = pools;
+            ScenePool.Of(world).PeakWindow = peakWindow;
             var options = GameOptions.OpenDataDirectory(_dir.Path, world.Log) with { Seed = seed, ContentFolder = TestContent.Shipped };
             var run = AutoplayRun.Start(world, options);
-            // After the first battle some objects of a kind no battle uses are left waiting: the trim once a battle must let them go.
+            // After the first battle some objects of a kind no battle uses are left waiting: the trims once a battle must let them go.
             var idle = new Template("Tests/Idle", () => new SceneObject("Idle"));
             var reports = 0;
             run.PlayUntil(battles, r =>
@@ -242,7 +243,8 @@ public sealed class SoldierPoolTests
     [Fact]
     public void A_game_through_pools_plays_the_same_battles_as_one_without_and_lets_unused_objects_go()
     {
-        using var pooled = new Played(pools: true, battles: 4);
+        // Two battles remembered, so the quiet ones after the first drop the idle kind within the game.
+        using var pooled = new Played(pools: true, battles: 4, peakWindow: 2);
         using var plain = new Played(pools: false, battles: 4);
 
         Assert.Equal(4, pooled.Lines.Count);
