@@ -47,6 +47,36 @@ public static class JsonText
     public static string ToJson(object value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        // Small values are written often (the store's objects, the journal): one buffer and writer per thread
+        // serve them all, made clean before each use so a write that threw leaves nothing behind.
+        // A getter that itself writes JSON while this thread's buffer is in use gets buffers of its own.
+        if (_writing) return ToJsonFresh(value);
+        ArrayBufferWriter<byte> buffer = _buffer ??= new ArrayBufferWriter<byte>(256);
+        buffer.ResetWrittenCount();
+        Utf8JsonWriter writer = _writer ??= new Utf8JsonWriter(buffer, Writing.Options);
+        writer.Reset(buffer);
+        _writing = true;
+        try
+        {
+            WriteValue(writer, value, JsonContract.For(value.GetType()), 0);
+            writer.Flush();
+            return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        }
+        finally
+        {
+            _writing = false;
+            writer.Reset(buffer);
+            // A rare big value does not keep its room for the rest of the run.
+            if (buffer.Capacity > KeptBufferBytes)
+            {
+                _buffer = null;
+                _writer = null;
+            }
+        }
+    }
+
+    private static string ToJsonFresh(object value)
+    {
         var buffer = new ArrayBufferWriter<byte>(256);
         using (var writer = new Utf8JsonWriter(buffer, Writing.Options))
         {
@@ -54,6 +84,13 @@ public static class JsonText
         }
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
+
+    private const int KeptBufferBytes = 16 * 1024;
+
+    [ThreadStatic] private static bool _writing;
+
+    [ThreadStatic] private static ArrayBufferWriter<byte>? _buffer;
+    [ThreadStatic] private static Utf8JsonWriter? _writer;
 
     /// <summary>Reads JSON text into a new <typeparamref name="T"/>.</summary>
     /// <exception cref="JsonFormatException">The text is not JSON, is the literal null, or does not fit the type.</exception>

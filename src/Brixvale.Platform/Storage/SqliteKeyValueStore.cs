@@ -490,7 +490,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
             return;
         }
         _set!.Parameters[0].Value = e.Key;
-        _set.Parameters[1].Value = (int)e.Type;
+        _set.Parameters[1].Value = StoredTypes[(int)e.Type];
         _set.Parameters[2].Value = e.Type switch
         {
             StoreValueType.Int => e.IntValue,
@@ -498,6 +498,17 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
             _ => e.StringValue,
         };
         _set.ExecuteNonQuery();
+    }
+
+    // The type column's values, boxed once rather than on every write.
+    private static readonly object[] StoredTypes = BoxTypes();
+
+    private static object[] BoxTypes()
+    {
+        var types = Enum.GetValues<StoreValueType>();
+        var boxed = new object[types.Max(t => (int)t) + 1];
+        for (int i = 0; i < boxed.Length; i++) boxed[i] = i;
+        return boxed;
     }
 
     private void TryRollback()

@@ -464,7 +464,7 @@ public sealed partial class AdsManager : BaseManager
         var networkName = adInfo.NetworkName;
         var revenue = adInfo.Revenue;
         var country = _sdkConfiguration?.CountryCode ?? "";
-        var key = format + networkName + country;
+        var key = BucketKey(format, networkName, country);
         if (_tooSmallRevenuesCV.TryGetValue(key, out var kept)) revenue += kept;
         // Nothing kept and nothing to keep leaves the stored amounts as they are: no write.
         var changed = true;
@@ -490,6 +490,18 @@ public sealed partial class AdsManager : BaseManager
         var data = bvManager?.dataManager;
         if (changed && data.Exists()) data!.SetCorvidRevenue(_tooSmallRevenuesCV);
     }
+
+    // Impressions come from a handful of formats, networks and countries: each bucket's key is made once.
+    private string BucketKey(string format, string networkName, string country)
+    {
+        if (_bucketKeys.TryGetValue((format, networkName, country), out var key)) return key;
+        key = format + networkName + country;
+        if (_bucketKeys.Count < MaxBucketKeys) _bucketKeys[(format, networkName, country)] = key;
+        return key;
+    }
+
+    private const int MaxBucketKeys = 64;
+    private readonly Dictionary<(string, string, string), string> _bucketKeys = new();
 
     // The waiting overlay with its spinner, and the game's own strip under the banner.
     private void BuildOverlays()

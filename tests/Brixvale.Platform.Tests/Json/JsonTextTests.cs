@@ -65,6 +65,13 @@ public sealed class JsonTextTests
         public Kind kind = Kind.B;
     }
 
+    // A member whose getter writes JSON itself, while the outer write is still going.
+    public class WritesWhileWritten
+    {
+        public string inner => JsonText.ToJson(new Defaults());
+        public int after = 9;
+    }
+
     public record Tuning(int Cost, float Speed, string Name = "unnamed")
     {
         public int Bonus { get; init; }
@@ -197,5 +204,32 @@ public sealed class JsonTextTests
         loop.children.Add(loop);
 
         Assert.Throws<InvalidOperationException>(() => JsonText.ToJson(loop));
+    }
+
+    /// <summary>Writes share one buffer per thread: whatever came before (a failed write, a big value, a write from
+    /// inside a getter) must leave no trace in the next text.</summary>
+    [Fact]
+    public void Each_write_is_its_own_text_whatever_was_written_before()
+    {
+        var loop = new Node { name = "loop" };
+        loop.children.Add(loop);
+        var big = new Node { name = new string('x', 40_000) };
+        var unsupported = new Dictionary<string, object> { ["a"] = new Action(() => { }) };
+        var disturbances = new Action[]
+        {
+            () => Assert.Throws<InvalidOperationException>(() => JsonText.ToJson(loop)),
+            () => Assert.Throws<NotSupportedException>(() => JsonText.ToJson(unsupported)),
+            () => Assert.Equal(40_000 + 25, JsonText.ToJson(big).Length),
+            () => Assert.Equal("{\"after\":9,\"inner\":\"{\\\"tier\\\":3,\\\"label\\\":\\\"default\\\",\\\"values\\\":[1,2],\\\"kind\\\":7}\"}",
+                JsonText.ToJson(new WritesWhileWritten())),
+        };
+        foreach (var disturb in disturbances)
+        {
+            foreach (var row in Encodings)
+            {
+                disturb();
+                Assert.Equal((string)row[1], JsonText.ToJson(row[0]));
+            }
+        }
     }
 }
