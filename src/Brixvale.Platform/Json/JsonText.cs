@@ -157,6 +157,17 @@ public static class JsonText
                 }
                 writer.WriteEndArray();
                 break;
+            case JsonKind.Dictionary when value is Dictionary<string, double> amounts:
+                // Maps of amounts are written during play: walked as they are, without boxing each pair.
+                CheckDepth(depth, contract);
+                writer.WriteStartObject();
+                foreach (KeyValuePair<string, double> pair in amounts)
+                {
+                    writer.WritePropertyName(pair.Key);
+                    WriteDouble(writer, pair.Value);
+                }
+                writer.WriteEndObject();
+                break;
             case JsonKind.Dictionary:
                 CheckDepth(depth, contract);
                 writer.WriteStartObject();

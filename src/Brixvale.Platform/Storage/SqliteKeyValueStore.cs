@@ -28,7 +28,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     private const string NaNText = "NaN";
 
     private readonly SqliteConnection? _connection;
-    private readonly SqliteCommand? _set;
+    private readonly UpsertStatement? _set;
     private readonly SqliteCommand? _delete;
     private readonly SqliteCommand? _deleteAll;
     private readonly SqliteCommand? _begin;
@@ -74,10 +74,9 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         {
             return;
         }
-        _set = Prepare(connection,
-            "INSERT INTO entries (key, type, value) VALUES ($key, $type, $value) " +
-            "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value",
-            "$key", "$type", "$value");
+        _set = new UpsertStatement(connection,
+            "INSERT INTO entries (key, type, value) VALUES (?1, ?2, ?3) " +
+            "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value");
         _delete = Prepare(connection, "DELETE FROM entries WHERE key = $key", "$key");
         _deleteAll = Prepare(connection, "DELETE FROM entries");
         _begin = Prepare(connection, "BEGIN IMMEDIATE");
@@ -489,26 +488,13 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
             _delete.ExecuteNonQuery();
             return;
         }
-        _set!.Parameters[0].Value = e.Key;
-        _set.Parameters[1].Value = StoredTypes[(int)e.Type];
-        _set.Parameters[2].Value = e.Type switch
+        switch (e.Type)
         {
-            StoreValueType.Int => e.IntValue,
-            StoreValueType.Float => float.IsNaN(e.FloatValue) ? NaNText : (double)e.FloatValue,
-            _ => e.StringValue,
-        };
-        _set.ExecuteNonQuery();
-    }
-
-    // The type column's values, boxed once rather than on every write.
-    private static readonly object[] StoredTypes = BoxTypes();
-
-    private static object[] BoxTypes()
-    {
-        var types = Enum.GetValues<StoreValueType>();
-        var boxed = new object[types.Max(t => (int)t) + 1];
-        for (int i = 0; i < boxed.Length; i++) boxed[i] = i;
-        return boxed;
+            case StoreValueType.Int: _set!.Write(e.Key, e.Type, e.IntValue, 0, null); break;
+            case StoreValueType.Float when float.IsNaN(e.FloatValue): _set!.Write(e.Key, e.Type, 0, 0, NaNText); break;
+            case StoreValueType.Float: _set!.Write(e.Key, e.Type, 0, e.FloatValue, null); break;
+            default: _set!.Write(e.Key, e.Type, 0, 0, e.StringValue); break;
+        }
     }
 
     private void TryRollback()

@@ -95,6 +95,8 @@ public sealed class JsonTextTests
         },
         { new Dictionary<string, double> { ["ca-app-pub"] = 0.0125, ["other"] = 2 }, "{\"ca-app-pub\":0.0125,\"other\":2}" },
         { new Dictionary<string, double>(), "{}" },
+        { new Dictionary<string, double> { ["a\"b"] = double.PositiveInfinity, ["c"] = 1e-7 }, "{\"a\\\"b\":\"Infinity\",\"c\":1E-07}" },
+        { new Dictionary<string, float> { ["f"] = 0.1f }, "{\"f\":0.1}" },
         { new Node { name = "等级 \"q\" <b>", children = [new Node { name = "leaf" }] }, "{\"name\":\"等级 \\\"q\\\" <b>\",\"children\":[{\"name\":\"leaf\",\"children\":[]}]}" },
         { new Tuning(5, 1.5f) { Bonus = 2 }, "{\"Cost\":5,\"Speed\":1.5,\"Name\":\"unnamed\",\"Bonus\":2}" },
     };

@@ -73,6 +73,40 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Equal("wal", Scalar(StorePath, "PRAGMA journal_mode"));
     }
 
+    /// <summary>Each row as the file holds it (type, SQL type of the value, value) after a write of one kind.</summary>
+    public static TheoryData<string, Action<SqliteKeyValueStore>, long, string, object> Rows => new()
+    {
+        { "int", s => s.SetInt("k", int.MinValue), 0, "integer", (long)int.MinValue },
+        { "float", s => s.SetFloat("k", 0.3f), 1, "real", (double)0.3f },
+        { "NaN float", s => s.SetFloat("k", float.NaN), 1, "text", "NaN" },
+        { "empty text", s => s.SetString("k", ""), 2, "text", "" },
+        { "non-ASCII text", s => s.SetString("k", "等级 \"q\" é"), 2, "text", "等级 \"q\" é" },
+        { "text past the kept room", s => s.SetString("k", new string('é', 20_000)), 2, "text", new string('é', 20_000) },
+        // A long text then a short one under the same key: nothing of the first is left in the second.
+        { "short after long", s => { s.SetString("k", new string('x', 3000)); s.SetString("k", "ab"); }, 2, "text", "ab" },
+        { "int after text", s => { s.SetString("k", "text"); s.SetInt("k", 5); }, 0, "integer", 5L },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void Each_kind_of_value_is_written_to_the_file_as_its_own_row(string what, Action<SqliteKeyValueStore> write, long type, string sqlType, object value)
+    {
+        using (SqliteKeyValueStore store = SqliteKeyValueStore.Open(StorePath, _log))
+        {
+            store.SetString("", "empty key");
+            write(store);
+            Assert.Equal(type, Scalar(StorePath, "SELECT type FROM entries WHERE key = 'k'"));
+            Assert.Equal(sqlType, Scalar(StorePath, "SELECT typeof(value) FROM entries WHERE key = 'k'"));
+            Assert.Equal(value, Scalar(StorePath, "SELECT value FROM entries WHERE key = 'k'"));
+        }
+        using (SqliteKeyValueStore store = SqliteKeyValueStore.Open(StorePath, _log))
+        {
+            Assert.Equal("empty key", store.GetString("", "absent"));
+            Assert.Equal(2, store.GetEntries().Count);
+        }
+        Assert.True(_capture.Entries.Count == 0, what);
+    }
+
     [Fact]
     public void Rows_another_program_wrote_with_values_of_the_wrong_form_read_as_absent()
     {
