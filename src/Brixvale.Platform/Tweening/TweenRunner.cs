@@ -18,6 +18,10 @@ public sealed class TweenRunner
     private readonly List<Entry> _incoming = new();
     private readonly Dictionary<object, List<Tween>> _byTarget = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<List<Tween>> _spareLists = new();
+
+    // Spare target lists are kept for the next targets, but a record crowd must not keep its lists for good.
+    internal const int MaxSpareLists = 128;
+    internal const int MaxSpareListCapacity = 16;
     private World? _world;
     private bool _running;
 
@@ -109,8 +113,15 @@ public sealed class TweenRunner
         list.Remove(tween);
         if (list.Count > 0) return;
         _byTarget.Remove(tween.Target!);
-        _spareLists.Push(list);
+        Spare(list);
     }
+
+    private void Spare(List<Tween> list)
+    {
+        if (_spareLists.Count < MaxSpareLists && list.Capacity <= MaxSpareListCapacity) _spareLists.Push(list);
+    }
+
+    internal int SpareListCount => _spareLists.Count;
 
     private int KillList(object target, bool complete)
     {
@@ -120,7 +131,7 @@ public sealed class TweenRunner
         var n = 0;
         for (var i = 0; i < list.Count; i++) n += KillOne(list[i], complete);
         list.Clear();
-        _spareLists.Push(list);
+        Spare(list);
         return n;
     }
 

@@ -34,4 +34,21 @@ public class TweenAllocationTests
         Assert.Equal(0, allocated);
         Assert.Equal(9, TweenRunner.Of(host.World).PlayingCount);
     }
+
+    [Fact]
+    public void A_record_crowd_of_tweened_targets_leaves_a_bounded_number_of_spare_lists()
+    {
+        var host = new HeadlessHost();
+        using var scope = host.Enter();
+        var runner = TweenRunner.Of(host.World);
+        for (var i = 0; i < 300; i++) SceneObject.Create("soldier", Vector3.Zero).Transform.MoveTo(Vector3.One, 0.1f);
+        host.RunFrames(30);
+
+        Assert.Equal(0, runner.PlayingCount);
+        Assert.Equal(TweenRunner.MaxSpareLists, runner.SpareListCount);
+
+        // The kept lists serve the next crowd as before.
+        for (var i = 0; i < 10; i++) SceneObject.Create("next", Vector3.Zero).Transform.MoveTo(Vector3.One, 0.1f);
+        Assert.Equal(TweenRunner.MaxSpareLists - 10, runner.SpareListCount);
+    }
 }
