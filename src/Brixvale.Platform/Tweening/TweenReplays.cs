@@ -38,6 +38,22 @@ public sealed class TweenReplays
         return made;
     }
 
+    /// <summary>
+    /// Makes tweens up to <paramref name="count"/> kept ones (at most the capacity) and stops each at once without
+    /// completing, so the first plays restart them instead of making them: an effect's first plays then cost no
+    /// more than its later ones. A stopped tween runs no callback; its first play is as a freshly made one.
+    /// </summary>
+    public void Prepare(int count)
+    {
+        count = Math.Min(count, Capacity);
+        while (_kept.Count < count)
+        {
+            var made = _make();
+            made.Kill();
+            _kept.Add(made);
+        }
+    }
+
     /// <summary>Forgets the kept tweens (for example when the recipe's target changes); plays still running go on.</summary>
     public void Clear() => _kept.Clear();
 

@@ -17,6 +17,9 @@ public sealed class TeamManager : BVBehaviour
 
     private const float PulseDuration = 0.2f;
 
+    // Pulses made ready when the battle is built: a generator tick right after a base production overlaps two.
+    private const int ReadyNexusPulses = 2;
+
     /// <summary>Current energy. Spenders subtract from it directly; nothing here keeps it from going below zero.</summary>
     public float energy;
 
@@ -27,7 +30,19 @@ public sealed class TeamManager : BVBehaviour
     public float timeToProduce { get; private set; }
 
     /// <summary>The side's base; may be empty (production then skips only the pulse).</summary>
-    public Nexus? nexus;
+    public Nexus? nexus
+    {
+        get => _nexus;
+        set
+        {
+            _nexus = value;
+            // Set while the battle is built: its pulses are made then, not on the first production.
+            if (value.Exists()) TakeNexusPulses(value!.Transform, ReadyNexusPulses);
+            if (GetComponent<Player>() != null) ReadyHudPulse();
+        }
+    }
+
+    private Nexus? _nexus;
 
     public List<Unit> units = new();
 
@@ -130,9 +145,7 @@ public sealed class TeamManager : BVBehaviour
         energy += value;
         if (nexus.Exists())
         {
-            // A new battle's nexus takes over the pulses kept from the last one.
-            if (_pulsedNexus != nexus!.Transform) _nexusPulses.SetTransform(nexus.Transform);
-            _pulsedNexus = nexus.Transform;
+            TakeNexusPulses(nexus!.Transform, 0);
             _nexusPulses.Play();
         }
         if (_isEnemy)
@@ -144,10 +157,31 @@ public sealed class TeamManager : BVBehaviour
         if (place == null || !place.Exists()) return;
         place.KillTweens();
         place.LocalScale = Vector3.One;
-        if (_hudPulse == null || _pulsedHud != place)
-            _hudPulse = place.ScaleTo(1.25f, PulseDuration).SetLoops(2, LoopKind.Yoyo).OnComplete(_hudPulseDone);
+        if (_hudPulse == null || _pulsedHud != place) _hudPulse = MakeHudPulse(place);
         else _hudPulse.Restart();
         _pulsedHud = place;
+    }
+
+    private Tween MakeHudPulse(Transform place) =>
+        place.ScaleTo(1.25f, PulseDuration).SetLoops(2, LoopKind.Yoyo).OnComplete(_hudPulseDone);
+
+    // The counter's pulse is made, and stopped at once, while the battle is built: the first production only replays it.
+    private void ReadyHudPulse()
+    {
+        var place = game?.energyHud?.energyPlace;
+        if (place == null || !place.Exists() || (_hudPulse != null && _pulsedHud == place)) return;
+        // Stopped before it ever ran: no callback, the counter's scale untouched.
+        _hudPulse = MakeHudPulse(place);
+        _hudPulse.Kill();
+        _pulsedHud = place;
+    }
+
+    // A new battle's nexus takes over the pulses kept from the last one.
+    private void TakeNexusPulses(Transform pulsed, int ready)
+    {
+        if (_pulsedNexus != pulsed) _nexusPulses.SetTransform(pulsed);
+        _pulsedNexus = pulsed;
+        _nexusPulses.Prepare(ready);
     }
 
     private void OnGameStateChange(Game.States state)

@@ -372,6 +372,84 @@ public class TweenReplayTests
         Assert.False(Tweens.IsTweening(old));
     }
 
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(1, 3)]
+    [InlineData(2, 3)] // both overlapping first plays were made ready
+    [InlineData(5, 3)] // never more than the capacity
+    public void Prepared_replays_wait_unseen_and_then_play_exactly_like_replays_made_on_demand(int prepared, int capacity)
+    {
+        var host = Host(out var errors);
+        using var scope = host.Enter();
+        var clock = host.World.Clock;
+        var events = new List<(string Who, long Frame, float Scale)>();
+        long origin = 0; // frames are counted from the start of each run
+        var ready = SceneObject.Create("ready", Vector3.Zero).Transform;
+        var plain = SceneObject.Create("plain", Vector3.Zero).Transform;
+        TweenReplays Replays(Transform pulsed, string who, int size) => new(() => pulsed.ScaleTo(1.5f, 0.3f).SetLoops(2, LoopKind.Yoyo)
+            .SetEase(Ease.OutBack)
+            .OnStart(() => events.Add((who + " start", clock.FrameCount - origin, pulsed.LocalScale.X)))
+            .OnUpdate(() => events.Add((who + " update", clock.FrameCount - origin, pulsed.LocalScale.X)))
+            .OnComplete(() =>
+            {
+                events.Add((who + " done", clock.FrameCount - origin, pulsed.LocalScale.X));
+                pulsed.LocalScale = Vector3.One;
+            }), size);
+        var withReady = Replays(ready, "p", capacity);
+        var onDemand = Replays(plain, "p", capacity);
+
+        withReady.Prepare(prepared);
+        Assert.Equal(Math.Min(prepared, capacity), withReady.KeptCount);
+        host.RunFor(1);
+        Assert.Empty(events); // a prepared tween runs no callback
+        Assert.Equal(Vector3.One, ready.LocalScale);
+        Assert.False(Tweens.IsTweening(ready));
+        Assert.Equal(0, TweenRunner.Of(host.World).PlayingCount);
+
+        List<(string, long, float)> Run(TweenReplays replays)
+        {
+            events.Clear();
+            origin = clock.FrameCount;
+            var firsts = new List<Tween> { replays.Play() };
+            host.RunFor(0.2);
+            firsts.Add(replays.Play()); // overlaps the first
+            host.RunFor(1);
+            replays.Play();
+            host.RunFor(1);
+            Assert.Equal(2, firsts.Distinct().Count());
+            return events.ToList();
+        }
+        var readyTrace = Run(withReady);
+        var plainTrace = Run(onDemand);
+        Assert.NotEmpty(plainTrace);
+        Assert.Equal(plainTrace, readyTrace);
+        Assert.Equal(Math.Max(onDemand.KeptCount, Math.Min(prepared, capacity)), withReady.KeptCount);
+        Assert.Empty(errors);
+    }
+
+    [Fact]
+    public void A_prepared_replay_is_the_tween_the_first_play_starts()
+    {
+        var host = Host(out _);
+        using var scope = host.Enter();
+        var pulsed = SceneObject.Create("pulsed", Vector3.Zero).Transform;
+        var made = new List<Tween>();
+        var replays = new TweenReplays(() =>
+        {
+            var t = pulsed.ScaleTo(2f, 0.1f);
+            made.Add(t);
+            return t;
+        });
+        replays.Prepare(2);
+        replays.Prepare(2); // already ready: nothing more is made
+        Assert.Equal(2, made.Count);
+        Assert.All(made, t => Assert.False(t.IsPlaying));
+        Assert.Same(made[0], replays.Play());
+        Assert.Same(made[1], replays.Play());
+        Assert.Equal(2, made.Count);
+        Assert.Equal(2, TweenRunner.Of(host.World).PlayingCount);
+    }
+
     [Fact]
     public void Replaying_allocates_nothing_after_warm_up()
     {

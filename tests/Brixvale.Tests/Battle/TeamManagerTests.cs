@@ -153,4 +153,29 @@ public class TeamManagerTests
         battle.Host.RunFor(0.3);
         Assert.Equal(Vector3.One, nexus.Transform.LocalScale);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Setting_up_a_nexus_readies_its_pulses_without_moving_it_or_the_energy_counter(bool enemy)
+    {
+        using var battle = new BattleFixture();
+        battle.SetState(Game.States.Playing);
+        var team = enemy ? battle.Enemy : battle.Player;
+        var place = battle.Hud.energyPlace!;
+        var nexus = battle.Game.In(() => new SceneObject("Nexus", battle.Map.Transform).AddComponent<Nexus>());
+        battle.Game.In(() => team.nexus = nexus);
+        battle.Host.RunFor(0.5);
+        Assert.Equal(Vector3.One, nexus.Transform.LocalScale);
+        Assert.Equal(Vector3.One, place.LocalScale);
+        Assert.False(battle.Game.In(() => Platform.Tweening.Tweens.IsTweening(nexus.Transform) || Platform.Tweening.Tweens.IsTweening(place)));
+
+        battle.Game.In(() => team.ProduceEnergy(1f));
+        battle.Host.RunFor(0.1);
+        Assert.True(nexus.Transform.LocalScale.X > 1.05f);
+        Assert.Equal(!enemy, place.LocalScale.X > 1.05f); // the counter is the player's only
+        battle.Host.RunFor(0.5);
+        Assert.Equal(Vector3.One, nexus.Transform.LocalScale);
+        Assert.Equal(Vector3.One, place.LocalScale);
+    }
 }
