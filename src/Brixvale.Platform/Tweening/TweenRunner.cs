@@ -22,6 +22,9 @@ public sealed class TweenRunner
     // Spare target lists are kept for the next targets, but a record crowd must not keep its lists for good.
     internal const int MaxSpareLists = 128;
     internal const int MaxSpareListCapacity = 16;
+    // Lists made with the runner, so the first targets tweened together (a battle's HUD, nexus and
+    // counter pulses) do not make theirs on a frame of play; well under the spare bound.
+    internal const int ReadySpareLists = 32;
     private World? _world;
     private bool _running;
 
@@ -37,6 +40,7 @@ public sealed class TweenRunner
         {
             runner._world = world;
             world.AttachSystem(EngineSystem.Tweens, runner.Run);
+            for (var i = 0; i < ReadySpareLists; i++) runner._spareLists.Push(new List<Tween>(4));
         }
         return runner;
     }

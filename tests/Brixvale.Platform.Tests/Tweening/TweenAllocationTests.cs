@@ -51,4 +51,39 @@ public class TweenAllocationTests
         for (var i = 0; i < 10; i++) SceneObject.Create("next", Vector3.Zero).Transform.MoveTo(Vector3.One, 0.1f);
         Assert.Equal(TweenRunner.MaxSpareLists - 10, runner.SpareListCount);
     }
+
+    [Fact]
+    public void Kept_tweens_replay_without_allocating_while_other_targets_hold_the_spare_lists()
+    {
+        var host = new HeadlessHost();
+        using var scope = host.Enter();
+        // The runner's entry lists grown first, as any world's are after a few frames.
+        var warm = SceneObject.Create("warm", Vector3.Zero).Transform;
+        for (var i = 0; i < 32; i++) warm.MoveTo(Vector3.One, 0.05f);
+        host.RunFrames(10);
+
+        // Round one pays what the process does once; round two is measured. Busy targets stay tweened and keep
+        // the spare lists they took, so the kept tweens' first replays find their lists taken.
+        long allocated = 0;
+        for (var round = 0; round < 2; round++)
+        {
+            var kept = new Tween[2];
+            for (var i = 0; i < kept.Length; i++)
+            {
+                kept[i] = SceneObject.Create("kept", Vector3.Zero).Transform.ScaleTo(2f, 0.1f);
+                kept[i].Kill();
+            }
+            for (var i = 0; i < 6; i++) SceneObject.Create("busy", Vector3.Zero).Transform.MoveTo(Vector3.One, 100f);
+            host.RunFrames(2);
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var tween in kept) tween.Restart();
+            host.RunFrames(20);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.All(kept, t => Assert.True(t.IsComplete));
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(12, TweenRunner.Of(host.World).PlayingCount);
+    }
 }
