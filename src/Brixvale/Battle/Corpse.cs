@@ -144,9 +144,7 @@ public sealed class Corpse : Behaviour
         copy.Layer = source.Layer;
         var from = source.Transform;
         var to = copy.Transform;
-        to.LocalPosition = from.LocalPosition;
-        to.LocalRotation = from.LocalRotation;
-        to.LocalScale = from.LocalScale;
+        CopyPlacement(from, to);
         var components = source.Components;
         var made = copy.Components;
         var k = 0;
@@ -195,15 +193,20 @@ public sealed class Corpse : Behaviour
     }
 
     // Placement, layer and mesh renderers of each active object; the soldier's animator is copied into its death clip.
+    private static void CopyPlacement(Transform from, Transform to)
+    {
+        to.LocalPosition = from.LocalPosition;
+        to.LocalRotation = from.LocalRotation;
+        to.LocalScale = from.LocalScale;
+    }
+
     private static SceneObject Copy(SceneObject source, Transform? parent, Transform? skip, Animator animator, out Animator? posed)
     {
         posed = null;
         var copy = new SceneObject(source.Name, parent) { Layer = source.Layer };
         var from = source.Transform;
         var to = copy.Transform;
-        to.LocalPosition = from.LocalPosition;
-        to.LocalRotation = from.LocalRotation;
-        to.LocalScale = from.LocalScale;
+        CopyPlacement(from, to);
         var components = source.Components;
         for (var i = 0; i < components.Count; i++)
         {
