@@ -38,6 +38,9 @@ public sealed partial class SqliteKeyValueStore
             }
             if (problem is null && create)
             {
+                // SQLite's own busy handler waits out a file another program holds, for the store's commands and
+                // its directly stepped write statement alike; what is still busy after it is a refused write.
+                Execute(connection, $"PRAGMA busy_timeout = {connection.DefaultTimeout * 1000}");
                 Execute(connection, "PRAGMA journal_mode = WAL");
                 // In WAL mode NORMAL still commits every write before it returns; only a power cut can cost the
                 // last ones. FULL would sync the disk on every write and stall the frame that wrote.

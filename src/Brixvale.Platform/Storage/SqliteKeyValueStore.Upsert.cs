@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
@@ -10,13 +9,11 @@ public sealed partial class SqliteKeyValueStore
     /// <summary>
     /// The store's one write statement, bound and stepped directly: through a command every write allocates a
     /// reader, boxed values and the texts' bytes, and writes happen during play. Texts are encoded into buffers
-    /// kept here. A busy file is retried for <see cref="BusyTimeout"/> like the store's commands; any other
+    /// kept here. A busy file is waited for by the connection's busy timeout, as for the store's commands; a
     /// refusal throws the same <see cref="SqliteException"/> a command would.
     /// </summary>
     private sealed class UpsertStatement : IDisposable
     {
-        private static readonly TimeSpan BusyTimeout = TimeSpan.FromSeconds(1);
-
         // Room kept between writes; a rare longer text gets its own bytes and leaves the kept room as it was.
         private const int KeptTextBytes = 16 * 1024;
 
@@ -53,22 +50,11 @@ public sealed partial class SqliteKeyValueStore
 
         private void Step(sqlite3 db)
         {
-            long started = Stopwatch.GetTimestamp();
-            var wait = new SpinWait();
-            while (true)
-            {
-                int rc = raw.sqlite3_step(_statement);
-                if (rc == raw.SQLITE_DONE) return;
-                bool busy = rc == raw.SQLITE_BUSY || rc == raw.SQLITE_LOCKED;
-                if (!busy || Stopwatch.GetElapsedTime(started) >= BusyTimeout)
-                {
-                    // The statement's reset reports the error in full; the step's code alone is the generic one.
-                    raw.sqlite3_reset(_statement);
-                    SqliteException.ThrowExceptionForRC(rc, db);
-                }
-                raw.sqlite3_reset(_statement);
-                wait.SpinOnce();
-            }
+            int rc = raw.sqlite3_step(_statement);
+            if (rc == raw.SQLITE_DONE) return;
+            // The statement's reset reports the error in full; the step's code alone is the generic one.
+            raw.sqlite3_reset(_statement);
+            SqliteException.ThrowExceptionForRC(rc, db);
         }
 
         private void BindText(int index, string text, ref byte[] kept, sqlite3 db) =>

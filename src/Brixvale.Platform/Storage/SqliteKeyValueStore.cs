@@ -211,7 +211,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
             Mode = SqliteOpenMode.ReadWriteCreate,
             // Pooling would keep the file open after Dispose; the store owns exactly one connection.
             Pooling = false,
-            // A busy file is retried this long, then the write is kept in memory like any refused write.
+            // How long a busy file is waited for (see TryOpen), then the write is kept in memory like any refused write.
             DefaultTimeout = 1,
         }.ToString();
 

@@ -263,6 +263,55 @@ public sealed class StoreReliabilityTests : IDisposable
         Assert.Contains(_dir.Path, e.Message, StringComparison.Ordinal);
     }
 
+    // One write goes through the store's own write statement, several through a transaction of commands: both
+    // wait out a file another program holds for a moment, and keep in memory what it holds for longer.
+    [Theory]
+    [InlineData(1, 200, 0)]
+    [InlineData(3, 200, 0)]
+    [InlineData(1, 1500, 1)]
+    [InlineData(3, 1500, 3)]
+    public void A_write_waits_for_a_file_held_by_another_program_and_keeps_what_cannot_wait(int writes, int heldMs, int pending)
+    {
+        using SqliteKeyValueStore store = SqliteKeyValueStore.Open(StorePath, _log);
+        using var other = new SqliteConnection($"Data Source={StorePath};Pooling=False");
+        other.Open();
+        using (SqliteCommand hold = other.CreateCommand())
+        {
+            hold.CommandText = "BEGIN IMMEDIATE";
+            hold.ExecuteNonQuery();
+        }
+        using var released = new ManualResetEventSlim();
+        using var release = new Timer(_ =>
+        {
+            using SqliteCommand end = other.CreateCommand();
+            end.CommandText = "ROLLBACK";
+            end.ExecuteNonQuery();
+            released.Set();
+        }, null, heldMs, Timeout.Infinite);
+
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        using (store.Batch())
+        {
+            for (int i = 0; i < writes; i++) store.SetInt("LEVEL_PLAYED" + i, 40 + i);
+        }
+        waited.Stop();
+
+        Assert.Equal(pending, store.PendingWrites);
+        Assert.Equal(40, store.GetInt("LEVEL_PLAYED0"));
+        if (pending == 0)
+        {
+            Assert.Empty(_capture.OfLevel(LogLevel.Error));
+            Assert.Equal(40 + writes - 1, ReadBack("LEVEL_PLAYED" + (writes - 1)));
+            return;
+        }
+        Assert.True(waited.Elapsed >= TimeSpan.FromSeconds(0.9), $"gave up after {waited.Elapsed}");
+        Assert.Contains("locked", Assert.Single(_capture.OfLevel(LogLevel.Error)).Text, StringComparison.Ordinal);
+        Assert.True(released.Wait(TimeSpan.FromSeconds(10)));
+        store.Save();
+        Assert.Equal(0, store.PendingWrites);
+        Assert.Equal(40 + writes - 1, ReadBack("LEVEL_PLAYED" + (writes - 1)));
+    }
+
     private int ReadBack(string key)
     {
         using var connection = new SqliteConnection($"Data Source={StorePath};Mode=ReadOnly;Pooling=False");
