@@ -19,8 +19,7 @@ public class Rocket : BVBehaviour, IRocketUpgrade
     /// <summary>Explosion shown on landing.</summary>
     public Template? fxExplosion;
 
-    private Targetable? _forceTarget;
-    private int _targetGeneration;
+    private PooledRef<Targetable> _forceTarget;
     private Vector3? _aimedAt;
     [KeepOnReuse] private Action? _land;
 
@@ -31,12 +30,8 @@ public class Rocket : BVBehaviour, IRocketUpgrade
     /// <summary>The target; the launcher sets it right after making the rocket. One the pool has since handed out again reads as none.</summary>
     public Targetable? forceTarget
     {
-        get => _forceTarget != null && _forceTarget.SceneObject.Generation != _targetGeneration ? null : _forceTarget;
-        set
-        {
-            _forceTarget = value;
-            _targetGeneration = value != null ? value.SceneObject.Generation : 0;
-        }
+        get => _forceTarget.Value;
+        set => _forceTarget.Value = value;
     }
 
     int IRocketUpgrade.damages { get => damages; set => damages = value; }
