@@ -87,9 +87,9 @@ public class Rocket : BVBehaviour, IRocketUpgrade
         if (fxExplosion != null)
         {
             var map = game?.map;
-            var effect = ScenePool.Of(World).Take(fxExplosion, Transform.Position, fxExplosion.Prototype.Transform.Rotation,
-                map.Exists() ? map!.Transform : null);
-            Fighting.RemoveLater(map, effect);
+            var rotation = fxExplosion.Prototype.Transform.Rotation;
+            if (map.Exists()) ImpactPool.Of(World).Play(fxExplosion, Transform.Position, rotation, map!, Fighting.ImpactLifetime);
+            else SceneObject.Destroy(ScenePool.Of(World).Take(fxExplosion, Transform.Position, rotation, null));
         }
         cam?.CamShakeHeavy();
         SceneObject.Destroy(SceneObject);
