@@ -29,18 +29,13 @@ internal sealed class Fighter
         _attackReady = AttackReady;
     }
 
-    private Targetable? _target;
-    private int _targetGeneration;
+    private PooledRef<Targetable> _target;
 
     /// <summary>The current target; may be destroyed. A target the pool has since handed out again reads as none.</summary>
     public Targetable? Target
     {
-        get => _target != null && _target.SceneObject.Generation != _targetGeneration ? null : _target;
-        set
-        {
-            _target = value;
-            _targetGeneration = value != null ? value.SceneObject.Generation : 0;
-        }
+        get => _target.Value;
+        set => _target.Value = value;
     }
 
     public bool CanAttack { get; set; } = true;

@@ -85,15 +85,4 @@ internal static class Fighting
         }
         SceneObject.Destroy(fxHit.Instantiate(position, rotation, null));
     }
-
-    /// <summary>
-    /// Destroys <paramref name="effect"/> after the impact lifetime, through a delayed call of the map; not when it has
-    /// gone on its own by then and a pool has handed it out again as another effect.
-    /// </summary>
-    public static void RemoveLater(Map? map, SceneObject effect)
-    {
-        var generation = effect.Generation;
-        if (map.Exists()) map!.Schedule(ImpactLifetime, () => { if (effect.Generation == generation) SceneObject.Destroy(effect); });
-        else SceneObject.Destroy(effect);
-    }
 }

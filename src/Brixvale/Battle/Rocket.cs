@@ -19,8 +19,7 @@ public class Rocket : BVBehaviour, IRocketUpgrade
     /// <summary>Explosion shown on landing.</summary>
     public Template? fxExplosion;
 
-    private Targetable? _forceTarget;
-    private int _targetGeneration;
+    private PooledRef<Targetable> _forceTarget;
     private Vector3? _aimedAt;
     [KeepOnReuse] private Action? _land;
 
@@ -31,12 +30,8 @@ public class Rocket : BVBehaviour, IRocketUpgrade
     /// <summary>The target; the launcher sets it right after making the rocket. One the pool has since handed out again reads as none.</summary>
     public Targetable? forceTarget
     {
-        get => _forceTarget != null && _forceTarget.SceneObject.Generation != _targetGeneration ? null : _forceTarget;
-        set
-        {
-            _forceTarget = value;
-            _targetGeneration = value != null ? value.SceneObject.Generation : 0;
-        }
+        get => _forceTarget.Value;
+        set => _forceTarget.Value = value;
     }
 
     int IRocketUpgrade.damages { get => damages; set => damages = value; }
@@ -92,9 +87,9 @@ public class Rocket : BVBehaviour, IRocketUpgrade
         if (fxExplosion != null)
         {
             var map = game?.map;
-            var effect = ScenePool.Of(World).Take(fxExplosion, Transform.Position, fxExplosion.Prototype.Transform.Rotation,
-                map.Exists() ? map!.Transform : null);
-            Fighting.RemoveLater(map, effect);
+            var rotation = fxExplosion.Prototype.Transform.Rotation;
+            if (map.Exists()) ImpactPool.Of(World).Play(fxExplosion, Transform.Position, rotation, map!, Fighting.ImpactLifetime);
+            else SceneObject.Destroy(ScenePool.Of(World).Take(fxExplosion, Transform.Position, rotation, null));
         }
         cam?.CamShakeHeavy();
         SceneObject.Destroy(SceneObject);

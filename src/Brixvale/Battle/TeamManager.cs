@@ -52,17 +52,12 @@ public sealed class TeamManager : BVBehaviour
     /// <summary>The structure most recently made by a merge on the opponent's board.</summary>
     public Build? lastBuildMerge
     {
-        get => _lastBuildMerge != null && _lastBuildMerge.SceneObject.Generation != _lastBuildMergeGeneration ? null : _lastBuildMerge;
-        set
-        {
-            _lastBuildMerge = value;
-            _lastBuildMergeGeneration = value != null ? value.SceneObject.Generation : 0;
-        }
+        get => _lastBuildMerge.Value;
+        set => _lastBuildMerge.Value = value;
     }
 
     // A structure the pool has since handed out again is another structure: the last merge reads as none.
-    private Build? _lastBuildMerge;
-    private int _lastBuildMergeGeneration;
+    private PooledRef<Build> _lastBuildMerge;
 
     private bool _isEnemy;
     private bool _subscribed;

@@ -25,29 +25,19 @@ public class MergeGridCursor : BVBehaviour
 
     private Camera? _mainCamera;
     // The pool may hand a held or hovered object that left the grid out again: that is another object.
-    private MergeGridObject? _held;
-    private int _heldGeneration;
-    private MergeGridObject? _hovered;
-    private int _hoveredGeneration;
+    private PooledRef<MergeGridObject> _held;
+    private PooledRef<MergeGridObject> _hovered;
 
     private MergeGridObject? _currentHoldedObject
     {
-        get => _held != null && _held.SceneObject.Generation != _heldGeneration ? null : _held;
-        set
-        {
-            _held = value;
-            _heldGeneration = value != null ? value.SceneObject.Generation : 0;
-        }
+        get => _held.Value;
+        set => _held.Value = value;
     }
 
     private MergeGridObject? _currentHoveredObject
     {
-        get => _hovered != null && _hovered.SceneObject.Generation != _hoveredGeneration ? null : _hovered;
-        set
-        {
-            _hovered = value;
-            _hoveredGeneration = value != null ? value.SceneObject.Generation : 0;
-        }
+        get => _hovered.Value;
+        set => _hovered.Value = value;
     }
     private Vector2 _pointerData;
     private readonly List<SceneObject> _uiHits = new();
