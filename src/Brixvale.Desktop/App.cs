@@ -227,7 +227,7 @@ internal static class App
             var labels = new List<GalleryScene.Label>();
             BuildScene(world, options, labels);
             // A showcase has no screen to go back to: back closes it.
-            host.StopWhen = static () => Raylib.IsKeyPressed(KeyboardKey.Escape);
+            host.StopWhen = () => host.Input.WentDown(KeyboardKey.Escape);
             if (options.Scene == LaunchOptions.TestScene)
                 host.AddOverlay(new TestOverlay(font));
             else
