@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Brixvale.Desktop.Audio;
+using Brixvale.Desktop.Input;
 using Brixvale.Desktop.Rendering;
 using Brixvale.Platform.Hosting;
 using Brixvale.Platform.Rendering;
@@ -24,6 +25,7 @@ internal sealed class WindowHost : IDisposable
     private readonly DrawList _drawList = new();
     private readonly FixedStepper _stepper = new();
     private readonly FramePacer _pacer = new();
+    private readonly WindowInput _input = new();
     private BackgroundPause? _background;
 
     private WindowHost(SceneRenderer renderer)
@@ -66,6 +68,7 @@ internal sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         // Frames are paced by our own cap (FramePacer), which sleeps where the library's own wait ends in a spin.
         Raylib.SetTargetFPS(0);
+        GlfwButtonHook.Install();
         return new WindowHost(new SceneRenderer());
     }
 
@@ -99,8 +102,8 @@ internal sealed class WindowHost : IDisposable
         }
     }
 
-    /// <summary>The mouse in game-screen pixels (top left of <paramref name="screen"/>, y down).</summary>
-    public Vector2 PointerOnScreen(PixelRect screen) => Letterbox.WindowToScreen(Raylib.GetMousePosition(), screen);
+    /// <summary>This frame's keys, buttons and wheel, every change in order.</summary>
+    public WindowInput Input => _input;
 
     /// <summary>Adds a layer drawn over the 3D view (the UI canvas goes here); layers draw in the order added.</summary>
     public void AddOverlay(IOverlayLayer layer) => _overlays.Add(layer);
@@ -126,12 +129,14 @@ internal sealed class WindowHost : IDisposable
         var quit = QuitRequest.Of(game.World);
         while (!Raylib.WindowShouldClose() && !quit.requested && !(StopWhen?.Invoke() ?? false))
         {
+            // Read every frame, also in the background, so what Raylib queued never spills into a later frame.
+            _input.Capture();
             if (FullscreenKeyPressed())
                 ToggleFullscreen(game);
             _background.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             // Nothing is read while in the background: events would pile up and all arrive on return.
             if (!_background.Paused)
-                game.FeedInput(this);
+                game.FeedInput(this, _input);
 
             // A screenshot is taken after a fixed amount of game time (one step a frame), however slow the machine draws.
             var steps = screenshotPath is not null ? 1 : _stepper.Advance(clock.Elapsed.TotalSeconds);
@@ -241,9 +246,9 @@ internal sealed class WindowHost : IDisposable
     public const string FullscreenOn = "FULLSCREEN  ·  F11 OR ALT+ENTER TO LEAVE";
     public const string FullscreenOff = "WINDOWED  ·  F11 OR ALT+ENTER FOR FULLSCREEN";
 
-    private static bool FullscreenKeyPressed() =>
-        Raylib.IsKeyPressed(KeyboardKey.F11)
-        || ((Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+    private bool FullscreenKeyPressed() =>
+        _input.WentDown(KeyboardKey.F11)
+        || ((_input.WentDown(KeyboardKey.Enter) || _input.WentDown(KeyboardKey.KpEnter))
             && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
 
     /// <summary>Reads the back buffer and writes it as PNG, keeping the directory part of the path.</summary>

@@ -142,7 +142,7 @@ internal sealed class InputRecordReader
         Key? key = null;
         bool? down = null;
         PointerEventKind? pointer = null;
-        float? x = null, y = null;
+        float? x = null, y = null, notches = null;
         while (Member(ref json))
         {
             if (json.ValueTextEquals("f"u8)) frame = Frame(ref json, "f");
@@ -153,6 +153,7 @@ internal sealed class InputRecordReader
             else if (json.ValueTextEquals("p"u8)) pointer = Name<PointerEventKind>(ref json, "p", PointerNames);
             else if (json.ValueTextEquals("x"u8)) x = Coordinate(ref json, "x");
             else if (json.ValueTextEquals("y"u8)) y = Coordinate(ref json, "y");
+            else if (json.ValueTextEquals("s"u8)) notches = Notches(ref json);
             else Skip(ref json);
         }
         if (end != null)
@@ -174,7 +175,8 @@ internal sealed class InputRecordReader
         }
         if (pointer is not { } kind) throw new InputRecordException("the line is no input: no \"screen\", \"key\" or \"p\"");
         if (x is not float px || y is not float py) throw new InputRecordException("the pointer has no \"x\" and \"y\"");
-        return new Parsed(new RecordedInput(f, RecordedInputKind.Pointer, new Vector2(px, py), kind), null);
+        if (kind == PointerEventKind.Scroll && notches == null) throw new InputRecordException("the scroll has no notches (\"s\")");
+        return new Parsed(new RecordedInput(f, RecordedInputKind.Pointer, new Vector2(px, py), kind, Notches: kind == PointerEventKind.Scroll ? notches!.Value : 0f), null);
     }
 
     private static InputRecordHeader Header(ref Utf8JsonReader json)
@@ -284,6 +286,14 @@ internal sealed class InputRecordReader
         Next(ref json);
         if (json.TokenType != JsonTokenType.Number || !json.TryGetDouble(out var value) || !double.IsFinite(value) || Math.Abs(value) > InputState.PointerLimit)
             throw new InputRecordException("\"" + member + "\" is not a position from " + N(-(long)InputState.PointerLimit) + " to " + N((long)InputState.PointerLimit) + " pixels");
+        return (float)value;
+    }
+
+    private static float Notches(ref Utf8JsonReader json)
+    {
+        Next(ref json);
+        if (json.TokenType != JsonTokenType.Number || !json.TryGetDouble(out var value) || !double.IsFinite(value) || Math.Abs(value) > InputState.NotchLimit)
+            throw new InputRecordException("\"s\" is not a number of notches from " + N(-(long)InputState.NotchLimit) + " to " + N((long)InputState.NotchLimit));
         return (float)value;
     }
 
