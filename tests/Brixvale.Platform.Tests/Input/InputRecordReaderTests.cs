@@ -22,6 +22,8 @@ public class InputRecordReaderTests
     [InlineData("{\"f\":1,\"p\":\"Down\",\"x\":1e39,\"y\":2}", "line 2: \"x\" is not a position")]
     [InlineData("{\"f\":1,\"p\":\"Down\",\"x\":1,\"y\":-2e6}", "line 2: \"y\" is not a position")]
     [InlineData("{\"f\":1,\"p\":\"Down\",\"x\":\"NaN\",\"y\":2}", "line 2: \"x\" is not a position")]
+    [InlineData("{\"f\":1,\"p\":\"Scroll\",\"x\":1,\"y\":2,\"s\":1e39}", "line 2: \"s\" is not a number of notches")]
+    [InlineData("{\"f\":1,\"p\":\"Scroll\",\"x\":1,\"y\":2}", "line 2: the scroll has no notches")]
     [InlineData("{\"f\":1,\"screen\":[1e39,2]}", "line 2: \"screen\" is not two sizes")]
     [InlineData("{\"f\":1,\"screen\":[-1,2]}", "line 2: \"screen\" is not two sizes")]
     [InlineData("{\"f\":1,\"screen\":[1,2,3]}", "line 2: \"screen\" is not a list of two sizes")]

@@ -17,12 +17,15 @@ public class InputStateTests
         input.QueuePointerMove(new Vector2(float.PositiveInfinity, 1e38f * 10f));
         input.QueuePointerMove(new Vector2(-float.MaxValue, float.NegativeInfinity));
         input.QueuePointerUp(new Vector2(float.NaN, float.NaN));
+        input.QueuePointerScroll(new Vector2(float.NaN, 5), float.NaN);
+        input.QueuePointerScroll(new Vector2(5, 5), float.NegativeInfinity);
         host.Step();
 
         var limit = InputState.PointerLimit;
         Assert.Equal(
-            new[] { new Vector2(300, 400), new Vector2(300, 410), new Vector2(limit, limit), new Vector2(-limit, -limit), new Vector2(-limit, -limit) },
+            new[] { new Vector2(300, 400), new Vector2(300, 410), new Vector2(limit, limit), new Vector2(-limit, -limit), new Vector2(-limit, -limit), new Vector2(-limit, 5), new Vector2(5, 5) },
             input.PointerEvents.Select(e => e.Position));
+        Assert.Equal(new[] { 0f, -InputState.NotchLimit }, input.PointerEvents.Where(e => e.Kind == PointerEventKind.Scroll).Select(e => e.Notches));
         // The release still releases: a lost up would leave the finger down for good.
         Assert.False(input.PointerHeld);
 
