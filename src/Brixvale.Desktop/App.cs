@@ -206,7 +206,7 @@ internal static class App
             if (RunRecording.Replay is { } replay)
             {
                 // The record drives the game: the mouse is ignored and the window closes after the last recorded frame.
-                AutoplayCommand.AttachTally(world);
+                AutoplayCommand.AttachTally(world, RunRecording.ReplayPolicy);
                 game.TakesPointer = false;
                 host.StopWhen = () => replay.Done;
             }
@@ -309,7 +309,7 @@ internal static class App
             DevKeys = options.DevKeys,
             Preloaded = Interlocked.Exchange(ref _preload, null),
         };
-        return options.Record != null ? RunRecording.Record(world, gameOptions, options.Record, options.Autoplay) : gameOptions;
+        return options.Record != null ? RunRecording.Record(world, gameOptions, options.Record, options.Autoplay ? options.Styles[0] : null) : gameOptions;
     }
 
     /// <summary>Plays a record headless as fast as the machine allows, printing a line per battle, until its last frame.</summary>
@@ -317,7 +317,7 @@ internal static class App
     {
         var host = new Platform.Hosting.HeadlessHost(CreateWorld(options));
         var store = StartGame(host.World, options);
-        AutoplayCommand.AttachTally(host.World);
+        AutoplayCommand.AttachTally(host.World, RunRecording.ReplayPolicy);
         var replay = RunRecording.Replay!;
         while (!replay.Done)
             host.Step();
