@@ -193,7 +193,12 @@ internal static class App
         var game = new SceneGame(world);
         var building = options.Scene == LaunchOptions.GameScene ? StartBuilding(world, options) : null;
         var glyphs = StartRasterizingFont();
-        using var host = WindowHost.Open(options.Window, vsync: true);
+        // A player's own game comes back where it was; a replay, a screenshot or a showcase opens as asked.
+        var placementFolder = building != null && options.Replay == null && options.Screenshot == null && options.Window == null
+            ? DataDirectory.Locate(options.DataDir)
+            : null;
+        var placement = placementFolder != null ? WindowPlacement.Load(placementFolder) : null;
+        using var host = WindowHost.Open(options.Window, vsync: true, placement);
         var font = UploadFont(glyphs.Result);
         using var audio = OpenAudio(world.Log);
         host.Audio = audio;
@@ -220,6 +225,8 @@ internal static class App
                 if (options.Battles is { } battles)
                     host.StopWhen = () => player.tally.reports.Count >= battles;
             }
+            // Kept once the store has opened the folder: a folder the game cannot use gets nothing written.
+            host.PlacementFolder = placementFolder;
             using var ui = new UiOverlay(world, font, host.Renderer);
             host.AddOverlay(ui);
             host.AddOverlay(new PauseVeil(host, font));
