@@ -186,7 +186,12 @@ internal static class App
         var game = new SceneGame(world);
         var building = options.Scene == LaunchOptions.GameScene ? StartBuilding(world, options) : null;
         var glyphs = StartRasterizingFont();
-        using var host = WindowHost.Open(options.Window, vsync: true);
+        // A player's own game comes back where it was; a replay, a screenshot or a showcase opens as asked.
+        var placementFolder = building != null && options.Replay == null && options.Screenshot == null && options.Window == null
+            ? DataDirectory.Locate(options.DataDir)
+            : null;
+        var placement = placementFolder != null ? WindowPlacement.Load(placementFolder) : null;
+        using var host = WindowHost.Open(options.Window, vsync: true, placement);
         var font = UploadFont(glyphs.Result);
         using var audio = OpenAudio(world.Log);
         host.Audio = audio;
@@ -201,7 +206,7 @@ internal static class App
             if (RunRecording.Replay is { } replay)
             {
                 // The record drives the game: the mouse is ignored and the window closes after the last recorded frame.
-                AutoplayCommand.AttachTally(world);
+                AutoplayCommand.AttachTally(world, RunRecording.ReplayPolicy);
                 game.TakesPointer = false;
                 host.StopWhen = () => replay.Done;
             }
@@ -213,6 +218,8 @@ internal static class App
                 if (options.Battles is { } battles)
                     host.StopWhen = () => player.tally.reports.Count >= battles;
             }
+            // Kept once the store has opened the folder: a folder the game cannot use gets nothing written.
+            host.PlacementFolder = placementFolder;
             using var ui = new UiOverlay(world, font, host.Renderer);
             host.AddOverlay(ui);
             host.AddOverlay(new PauseVeil(host, font));
@@ -227,7 +234,7 @@ internal static class App
             var labels = new List<GalleryScene.Label>();
             BuildScene(world, options, labels);
             // A showcase has no screen to go back to: back closes it.
-            host.StopWhen = static () => Raylib.IsKeyPressed(KeyboardKey.Escape);
+            host.StopWhen = () => host.Input.WentDown(KeyboardKey.Escape);
             if (options.Scene == LaunchOptions.TestScene)
                 host.AddOverlay(new TestOverlay(font));
             else
@@ -302,7 +309,7 @@ internal static class App
             DevKeys = options.DevKeys,
             Preloaded = Interlocked.Exchange(ref _preload, null),
         };
-        return options.Record != null ? RunRecording.Record(world, gameOptions, options.Record, options.Autoplay) : gameOptions;
+        return options.Record != null ? RunRecording.Record(world, gameOptions, options.Record, options.Autoplay ? options.Styles[0] : null) : gameOptions;
     }
 
     /// <summary>Plays a record headless as fast as the machine allows, printing a line per battle, until its last frame.</summary>
@@ -310,7 +317,7 @@ internal static class App
     {
         var host = new Platform.Hosting.HeadlessHost(CreateWorld(options));
         var store = StartGame(host.World, options);
-        AutoplayCommand.AttachTally(host.World);
+        AutoplayCommand.AttachTally(host.World, RunRecording.ReplayPolicy);
         var replay = RunRecording.Replay!;
         while (!replay.Done)
             host.Step();

@@ -26,7 +26,7 @@ internal static class RunRecording
 
     /// <summary>Starts writing the input of <paramref name="world"/>, which will run on <paramref name="options"/>, to <paramref name="path"/>.</summary>
     /// <exception cref="RecordFileException">The file cannot be created.</exception>
-    public static GameOptions Record(World world, GameOptions options, string path, bool autoplay)
+    public static GameOptions Record(World world, GameOptions options, string path, AutoplayStyle? autoplay)
     {
         var full = Path.GetFullPath(path);
         StreamWriter writer;
@@ -44,7 +44,8 @@ internal static class RunRecording
         // An unseeded game could not be played again: a recorded run always has a seed, drawn when none was given.
         var seed = options.Seed ?? Random.Shared.Next();
         // The developer keys change what a key press does: a replay must answer them the same way.
-        var note = string.Join(" ", new[] { autoplay ? "autoplay" : "", options.DevKeys ? DevKeysNote : "" }.Where(n => n.Length > 0));
+        // So are the built-in player's policy, which its lines name.
+        var note = string.Join(" ", new[] { autoplay != null ? "autoplay " + PolicyNote + autoplay.Name : "", options.DevKeys ? DevKeysNote : "" }.Where(n => n.Length > 0));
         var header = new InputRecordHeader(seed, start, options.Store.GetEntries(), note);
         _recorder = new InputRecorder(writer, header);
         world.InputTap = _recorder;
@@ -95,6 +96,7 @@ internal static class RunRecording
             }
         }
         Replay = new InputReplay(record);
+        ReplayPolicy = PolicyOf(record.Header.Note);
         App.Crashes.AddContext("Replaying the record " + full);
         world.InputTap = Replay;
         if (record.Header.Seed is int seed)
@@ -106,6 +108,23 @@ internal static class RunRecording
             Time = new ClockTimeProvider(world, record.Header.Start),
             DevKeys = record.Header.Note.Split(' ').Contains(DevKeysNote),
         };
+    }
+
+    /// <summary>Who played the record being replayed, as its lines name it.</summary>
+    public static string ReplayPolicy { get; private set; } = BattleTally.HumanPolicy;
+
+    /// <summary>The start of the word of a record's note that names the built-in player's policy.</summary>
+    public const string PolicyNote = "policy=";
+
+    /// <summary>The policy a record's note names; a record of the built-in player from before policies is the standard one's.</summary>
+    public static string PolicyOf(string note)
+    {
+        var words = note.Split(' ');
+        foreach (var w in words)
+        {
+            if (w.StartsWith(PolicyNote, StringComparison.Ordinal) && w.Length > PolicyNote.Length) return w[PolicyNote.Length..];
+        }
+        return words.Contains("autoplay") ? PlayPolicies.Name(PlayPolicy.Standard) : BattleTally.HumanPolicy;
     }
 
     /// <summary>The word of a record's note that says its run had the developer keys on.</summary>

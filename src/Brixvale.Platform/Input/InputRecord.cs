@@ -18,7 +18,7 @@ public interface IInputTap
 public sealed record InputRecordHeader(int? Seed, DateTimeOffset Start, IReadOnlyList<StoreEntry> Store, string Note = "");
 
 /// <summary>One recorded input of one frame: a pointer event, a key change or the screen's new size.</summary>
-public readonly record struct RecordedInput(long Frame, RecordedInputKind Kind, Vector2 Value, PointerEventKind Pointer = default, Key Key = Key.None, bool Down = false);
+public readonly record struct RecordedInput(long Frame, RecordedInputKind Kind, Vector2 Value, PointerEventKind Pointer = default, Key Key = Key.None, bool Down = false, float Notches = 0f);
 
 public enum RecordedInputKind { Pointer, Key, Screen }
 
@@ -122,7 +122,8 @@ public sealed class InputRecord
         }
         var kind = Enum.Parse<PointerEventKind>(root.GetProperty("p").GetString() ?? "", ignoreCase: false);
         var at = new Vector2(root.GetProperty("x").GetSingle(), root.GetProperty("y").GetSingle());
-        return new RecordedInput(frame, RecordedInputKind.Pointer, at, kind);
+        var notches = kind == PointerEventKind.Scroll ? root.GetProperty("s").GetSingle() : 0f;
+        return new RecordedInput(frame, RecordedInputKind.Pointer, at, kind, Notches: notches);
     }
 }
 
@@ -178,7 +179,9 @@ public sealed class InputRecorder : IInputTap, IDisposable
         for (var i = 0; i < pointer.Count; i++)
         {
             var e = pointer[i];
-            Start(frame).Append(",\"p\":\"").Append(e.Kind.ToString()).Append("\",\"x\":").Append(F(e.Position.X)).Append(",\"y\":").Append(F(e.Position.Y)).Append('}');
+            Start(frame).Append(",\"p\":\"").Append(e.Kind.ToString()).Append("\",\"x\":").Append(F(e.Position.X)).Append(",\"y\":").Append(F(e.Position.Y));
+            if (e.Kind == PointerEventKind.Scroll) _line.Append(",\"s\":").Append(F(e.Notches));
+            _line.Append('}');
             WriteLine();
             wrote = true;
         }
@@ -253,6 +256,7 @@ public sealed class InputReplay(InputRecord record) : IInputTap
                     {
                         case PointerEventKind.Down: input.QueuePointerDown(e.Value); break;
                         case PointerEventKind.Move: input.QueuePointerMove(e.Value); break;
+                        case PointerEventKind.Scroll: input.QueuePointerScroll(e.Value, e.Notches); break;
                         default: input.QueuePointerUp(e.Value); break;
                     }
                     break;

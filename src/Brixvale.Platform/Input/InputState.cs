@@ -3,10 +3,13 @@ using Brixvale.Platform.Scene;
 
 namespace Brixvale.Platform.Input;
 
-public enum PointerEventKind { Down, Move, Up }
+public enum PointerEventKind { Down, Move, Up, Scroll }
 
-/// <summary>One pointer event in screen pixels (origin top-left, y down).</summary>
-public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Position);
+/// <summary>
+/// One pointer event in screen pixels (origin top-left, y down); a scroll carries its wheel notches, positive away
+/// from the player.
+/// </summary>
+public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Position, float Notches = 0f);
 
 public enum Key
 {
@@ -17,7 +20,9 @@ public enum Key
 
 /// <summary>
 /// Pointer and keyboard input of one world. Hosts queue events between frames (the mouse's left
-/// button is the finger); at the start of the next frame they become this frame's events and state.
+/// button is the finger); at the start of the next frame they become this frame's events and state, all of them
+/// in order: a press and its release queued for one frame are a tap, a key that went down and up again counts as
+/// pressed in that frame.
 /// </summary>
 public sealed class InputState
 {
@@ -47,6 +52,7 @@ public sealed class InputState
     public void QueuePointerDown(Vector2 position) => _queued.Add(new PointerEvent(PointerEventKind.Down, position));
     public void QueuePointerMove(Vector2 position) => _queued.Add(new PointerEvent(PointerEventKind.Move, position));
     public void QueuePointerUp(Vector2 position) => _queued.Add(new PointerEvent(PointerEventKind.Up, position));
+    public void QueuePointerScroll(Vector2 position, float notches) => _queued.Add(new PointerEvent(PointerEventKind.Scroll, position, notches));
     public void QueueKey(Key key, bool down) => _queuedKeys.Add((key, down));
 
     /// <summary>Pointer events queued for the next frame, in order.</summary>

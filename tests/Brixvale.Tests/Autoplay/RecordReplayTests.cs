@@ -50,6 +50,8 @@ public sealed class RecordReplayTests
         GameScene.Build(world, new GameOptions(store) { Seed = record.Header.Seed, ContentFolder = TestContent.Shipped, Time = new ClockTimeProvider(world, record.Header.Start) });
         BattleTally tally;
         using (host.Enter()) tally = new SceneObject("Tally").AddComponent<BattleTally>();
+        // Who played is the record's to say (the command line reads it from the note): the standard player here.
+        tally.policy = PlayPolicies.Name(PlayPolicy.Standard);
         while (!replay.Done) host.Step();
         var lines = tally.reports.Select(r => r.ToJson()).ToArray();
         GameScene.Shutdown(world);
