@@ -69,6 +69,7 @@ public class InputRecordTests
         }
         Assert.Equal(seen, played);
     }
+
     [Fact]
     public void A_run_past_what_a_record_holds_ends_its_record_whole_at_the_frame_before()
     {
