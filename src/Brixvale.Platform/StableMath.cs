@@ -255,13 +255,15 @@ public static class StableMath
     /// <summary>Scale, then turn, then move: the matrix of a placement.</summary>
     public static Matrix4x4 Placement(Vector3 scale, Quaternion rotation, Vector3 position)
     {
-        var x = Rotate(Vector3.UnitX, rotation) * scale.X;
-        var y = Rotate(Vector3.UnitY, rotation) * scale.Y;
-        var z = Rotate(Vector3.UnitZ, rotation) * scale.Z;
+        // The rows are where the turn takes the unit axes, each times its scale.
+        float x2 = rotation.X + rotation.X, y2 = rotation.Y + rotation.Y, z2 = rotation.Z + rotation.Z;
+        float wx = rotation.W * x2, wy = rotation.W * y2, wz = rotation.W * z2;
+        float xx = rotation.X * x2, xy = rotation.X * y2, xz = rotation.X * z2;
+        float yy = rotation.Y * y2, yz = rotation.Y * z2, zz = rotation.Z * z2;
         return new Matrix4x4(
-            x.X, x.Y, x.Z, 0f,
-            y.X, y.Y, y.Z, 0f,
-            z.X, z.Y, z.Z, 0f,
+            (1f - yy - zz) * scale.X, (xy + wz) * scale.X, (xz - wy) * scale.X, 0f,
+            (xy - wz) * scale.Y, (1f - xx - zz) * scale.Y, (yz + wx) * scale.Y, 0f,
+            (xz + wy) * scale.Z, (yz - wx) * scale.Z, (1f - xx - yy) * scale.Z, 0f,
             position.X, position.Y, position.Z, 1f);
     }
 
