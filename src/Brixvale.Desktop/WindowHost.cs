@@ -12,8 +12,8 @@ using Raylib_cs;
 namespace Brixvale.Desktop;
 
 /// <summary>
-/// The native window: portrait game screen letterboxed into a resizable window, frames capped at the display's
-/// refresh rate (10 a second in the background), the world advanced in fixed 1/60 s steps from the real clock
+/// The native window: the game screen over the whole of a landscape window, else the portrait column letterboxed;
+/// frames capped at the display's refresh rate (10 a second in the background), the world advanced in fixed 1/60 s steps from the real clock
 /// (<see cref="FixedStepper"/>), so a seed plays as it does headless; pause while in the background.
 /// </summary>
 internal sealed class WindowHost : IDisposable
@@ -323,7 +323,7 @@ internal sealed class WindowHost : IDisposable
     }
 
     // F11 or Alt+Enter: borderless window over the whole monitor rather than exclusive fullscreen, which would switch the
-    // monitor to the nearest video mode of our portrait window. The picture is letterboxed either way.
+    // monitor to the nearest video mode of our portrait window. On a landscape monitor the screens then use its width.
     private void ToggleFullscreen(SceneGame game)
     {
         Fullscreen = !Fullscreen;

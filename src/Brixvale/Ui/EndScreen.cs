@@ -62,11 +62,12 @@ public static class EndScreen
         {
             // In landscape the stars flank the banner: the screen's height goes to the two panels side by side.
             var star1 = UiFactory.CreateIcon("Star1", root, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(-300f, -330f), new Vector2(200f, 200f), UiIcons.Star, UiKit.Gold);
-            UiKit.InLandscape(star1, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(-900f, -180f), new Vector2(200f, 200f));
+            UiKit.InLandscape(star1, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(-720f, -180f), new Vector2(220f, 220f));
             var star2 = UiFactory.CreateIcon("Star2", root, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(0f, -280f), new Vector2(280f, 280f), UiIcons.Star, UiKit.Gold);
-            UiKit.InLandscape(star2, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(-690f, -180f), new Vector2(200f, 200f));
+            // The large middle star has no place beside the banner: one star on each side stands for the three.
+            ShapePlacement.OnlyIn(star2.SceneObject, portrait: true, landscape: false);
             var star3 = UiFactory.CreateIcon("Star3", root, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(300f, -330f), new Vector2(200f, 200f), UiIcons.Star, UiKit.Gold);
-            UiKit.InLandscape(star3, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(690f, -180f), new Vector2(200f, 200f));
+            UiKit.InLandscape(star3, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(720f, -180f), new Vector2(220f, 220f));
         }
 
         var ribbon = UiKit.Card("Banner", root, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(0f, -600f), new Vector2(1120f, 300f), banner, 60f);
