@@ -231,6 +231,8 @@ internal static class App
             host.AddOverlay(ui);
             host.AddOverlay(new PauseVeil(host, font));
             ScreenPreset.Apply(game, host, options.Screen);
+            // A screen that stands still is not drawn again and again: an idle home costs little.
+            host.Still = new Rendering.StillFrames();
             code = host.Run(game, options.Screenshot, options.Frames);
             using (World.Enter(world))
                 world.DestroyAll();

@@ -27,6 +27,11 @@ internal sealed class WindowHost : IDisposable
     private readonly FixedStepper _stepper = new();
     private readonly FramePacer _pacer = new();
     private readonly WindowInput _input = new();
+    private readonly Stopwatch _sinceStart = Stopwatch.StartNew();
+    private Vector2 _stillPointer;
+
+    /// <summary>When set, frames that would look like the last one drawn are not drawn (the game; not the showcase scenes).</summary>
+    public StillFrames? Still { get; set; }
     private BackgroundPause? _background;
 
     private WindowHost(SceneRenderer renderer)
@@ -242,8 +247,33 @@ internal sealed class WindowHost : IDisposable
 
             frame++;
             TrackPlacement(frame);
-            Raylib.BeginDrawing();
-            DrawFrame(game);
+            if (Still is { } still && screenshotPath is null)
+            {
+                // What would be drawn is collected first: a picture like the last one drawn is not drawn again.
+                _drawList.Clear();
+                game.Collect(_drawList);
+                var input = _input.Events.Count > 0 || _input.Pointer != _stillPointer;
+                _stillPointer = _input.Pointer;
+                var window = Window;
+                if (!still.ShouldDraw(_drawList, game.World, new Vector2(window.Width, window.Height), _background.Paused, input, _sinceStart.Elapsed.TotalSeconds))
+                {
+                    // Events still arrive without a drawing: drawing ends a frame by reading them.
+                    Raylib.PollInputEvents();
+                    _pacer.Wait(FramePacer.RateFor(RefreshRate(frame), _background.Paused));
+                    continue;
+                }
+                Raylib.BeginDrawing();
+                if (still.SceneHidden)
+                    Raylib.ClearBackground(Raylib_cs.Color.Black);
+                else
+                    RenderCollected();
+                DrawOverlays();
+            }
+            else
+            {
+                Raylib.BeginDrawing();
+                DrawFrame(game);
+            }
             if (screenshotPath is not null && frame >= frames)
             {
                 var saved = SaveScreenshot(screenshotPath);
@@ -273,10 +303,15 @@ internal sealed class WindowHost : IDisposable
     /// <summary>The 3D part of a frame: the scene through its camera, and the shade beside the portrait column.</summary>
     public void DrawScene(SceneGame game)
     {
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        var screen = Screen;
         _drawList.Clear();
         game.Collect(_drawList);
+        RenderCollected();
+    }
+
+    private void RenderCollected()
+    {
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var screen = Screen;
         // The 3D view carries on beside the portrait column: the arena's own ground, scenery and sky, never black bars.
         Renderer.Render(_drawList, screen, Window);
         ShadeBeside(screen);
