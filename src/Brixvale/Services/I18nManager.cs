@@ -183,7 +183,7 @@ public sealed class I18nManager : BaseManager, ITextLocalizer
     }
 
     /// <summary>One language's texts: whole texts, and texts around one whole number.</summary>
-    private sealed class TextTable
+    internal sealed class TextTable
     {
         public static readonly TextTable Empty = new(new Dictionary<string, string>());
 
