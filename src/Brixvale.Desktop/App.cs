@@ -90,6 +90,12 @@ internal static class App
     /// file) and returns <see cref="ExitCrash"/>.</summary>
     internal static int Crash(LaunchOptions options, Exception e)
     {
+        if (options.Replay != null && options.DataDir == null)
+        {
+            // A replay in memory leaves nothing on disk, not even a report; one with --data-dir writes it there.
+            Console.Error.WriteLine($"Brixvale stopped on an internal error ({e.GetType().Name}) while replaying in memory; no crash report was written (replay with --data-dir DIR to get one there)");
+            return ExitCrash;
+        }
         string? directory = null;
         try
         {
@@ -134,9 +140,10 @@ internal static class App
         _preload = ContentPreload.Start(ContentFolder);
         // The home screen's first frame writes the first journal line; its encoder's tables are made beside it all,
         // and so is the SQLite library, which the store can only open once the command line named its folder.
-        Platform.Hosting.BackgroundWork<bool>.Start("json writer", Platform.Json.JsonText.PrepareWriting);
-        Platform.Hosting.BackgroundWork<bool>.Start("sqlite", Platform.Storage.SqliteKeyValueStore.PrepareLibrary);
-        Platform.Hosting.BackgroundWork<bool>.Start("pictures", GameScene.PrepareSharedPictures);
+        // Warm-ups nobody waits for: a fault is logged, and met again where the real work needs the same thing.
+        Platform.Hosting.Guard.StartThread(null, "json writer", static () => Platform.Json.JsonText.PrepareWriting());
+        Platform.Hosting.Guard.StartThread(null, "sqlite", static () => Platform.Storage.SqliteKeyValueStore.PrepareLibrary());
+        Platform.Hosting.Guard.StartThread(null, "pictures", static () => GameScene.PrepareSharedPictures());
     }
 
     private static int Dispatch(LaunchOptions options)
@@ -186,7 +193,12 @@ internal static class App
         var game = new SceneGame(world);
         var building = options.Scene == LaunchOptions.GameScene ? StartBuilding(world, options) : null;
         var glyphs = StartRasterizingFont();
-        using var host = WindowHost.Open(options.Window, vsync: true);
+        // A player's own game comes back where it was; a replay, a screenshot or a showcase opens as asked.
+        var placementFolder = building != null && options.Replay == null && options.Screenshot == null && options.Window == null
+            ? DataDirectory.Locate(options.DataDir)
+            : null;
+        var placement = placementFolder != null ? WindowPlacement.Load(placementFolder) : null;
+        using var host = WindowHost.Open(options.Window, vsync: true, placement);
         var font = UploadFont(glyphs.Result);
         using var audio = OpenAudio(world.Log);
         host.Audio = audio;
@@ -201,7 +213,7 @@ internal static class App
             if (RunRecording.Replay is { } replay)
             {
                 // The record drives the game: the mouse is ignored and the window closes after the last recorded frame.
-                AutoplayCommand.AttachTally(world);
+                AutoplayCommand.AttachTally(world, RunRecording.ReplayPolicy);
                 game.TakesPointer = false;
                 host.StopWhen = () => replay.Done;
             }
@@ -213,6 +225,8 @@ internal static class App
                 if (options.Battles is { } battles)
                     host.StopWhen = () => player.tally.reports.Count >= battles;
             }
+            // Kept once the store has opened the folder: a folder the game cannot use gets nothing written.
+            host.PlacementFolder = placementFolder;
             using var ui = new UiOverlay(world, font, host.Renderer);
             host.AddOverlay(ui);
             host.AddOverlay(new PauseVeil(host, font));
@@ -227,7 +241,7 @@ internal static class App
             var labels = new List<GalleryScene.Label>();
             BuildScene(world, options, labels);
             // A showcase has no screen to go back to: back closes it.
-            host.StopWhen = static () => Raylib.IsKeyPressed(KeyboardKey.Escape);
+            host.StopWhen = () => host.Input.WentDown(KeyboardKey.Escape);
             if (options.Scene == LaunchOptions.TestScene)
                 host.AddOverlay(new TestOverlay(font));
             else
@@ -302,7 +316,7 @@ internal static class App
             DevKeys = options.DevKeys,
             Preloaded = Interlocked.Exchange(ref _preload, null),
         };
-        return options.Record != null ? RunRecording.Record(world, gameOptions, options.Record, options.Autoplay) : gameOptions;
+        return options.Record != null ? RunRecording.Record(world, gameOptions, options.Record, options.Autoplay ? options.Styles[0] : null) : gameOptions;
     }
 
     /// <summary>Plays a record headless as fast as the machine allows, printing a line per battle, until its last frame.</summary>
@@ -310,7 +324,7 @@ internal static class App
     {
         var host = new Platform.Hosting.HeadlessHost(CreateWorld(options));
         var store = StartGame(host.World, options);
-        AutoplayCommand.AttachTally(host.World);
+        AutoplayCommand.AttachTally(host.World, RunRecording.ReplayPolicy);
         var replay = RunRecording.Replay!;
         while (!replay.Done)
             host.Step();
@@ -384,7 +398,16 @@ internal static class App
 
         // The atlas packer warns about every glyph taller than the nominal size (the CJK ones); they are drawn well.
         using var _ = RaylibLog.ErrorsOnly();
-        return FontLoader.Rasterize(fontPath, FontSize, charsetPath);
+        try
+        {
+            return FontLoader.Rasterize(fontPath, FontSize, charsetPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // As with a missing file: the game stays playable in the built-in font.
+            DesktopLog.Error($"Font file {fontPath} cannot be read ({e.Message.TrimEnd('.')}); labels fall back to the built-in ASCII font.");
+            return null;
+        }
     }
 
     public static void UnloadFont(Font font)

@@ -10,7 +10,7 @@ internal static class AutoplayCommand
     {
         var world = App.CreateWorld(options);
         var gameOptions = App.GameOptionsFor(world, options);
-        var run = AutoplayRun.Start(world, gameOptions);
+        var run = AutoplayRun.Start(world, gameOptions, options.Styles[0]);
         var ok = run.PlayUntil(battles, Print);
         run.Shutdown();
         gameOptions.Store.Dispose();
@@ -20,16 +20,18 @@ internal static class AutoplayCommand
     /// <summary>Prints every battle the player of <paramref name="world"/> finishes.</summary>
     public static AutoPlayer Attach(World world, LaunchOptions options)
     {
-        var player = AutoPlayer.Attach(world, options.Seed);
+        var player = AutoPlayer.Attach(world, options.Seed, options.Styles[0]);
         player.tally.reported += Print;
         return player;
     }
 
-    /// <summary>Prints every battle played in <paramref name="world"/>, by whoever plays (a replay).</summary>
-    public static void AttachTally(World world)
+    /// <summary>Prints every battle played in <paramref name="world"/>, by whoever plays (a replay), named as <paramref name="policy"/>.</summary>
+    public static void AttachTally(World world, string policy)
     {
         using var _ = World.Enter(world);
-        new SceneObject("BattleTally").AddComponent<BattleTally>().reported += Print;
+        var tally = new SceneObject("BattleTally").AddComponent<BattleTally>();
+        tally.policy = policy;
+        tally.reported += Print;
     }
 
     private static void Print(BattleReport report)

@@ -28,8 +28,28 @@ internal sealed record LaunchOptions(
     string? BenchOnly = null,
     string? Record = null,
     string? Replay = null,
-    bool DevKeys = false)
+    bool DevKeys = false,
+    string? Policy = null,
+    bool NoMerges = false,
+    bool KeepLineup = false)
 {
+    /// <summary>The word of <c>--policy</c> that plays every policy, with <c>--balance</c>.</summary>
+    public const string AllPolicies = "all";
+
+    /// <summary>How the built-in player plays: the policy named (the standard one when none is) and the handicaps.</summary>
+    public AutoplayStyle StyleOf(PlayPolicy policy) => new(policy, NoMerges, KeepLineup);
+
+    /// <summary>The styles the careers of a balance run play, or the one an autoplay run plays: weakest first.</summary>
+    public IReadOnlyList<AutoplayStyle> Styles
+    {
+        get
+        {
+            if (Policy == AllPolicies) return PlayPolicies.All.Select(StyleOf).ToArray();
+            PlayPolicies.TryParse(Policy ?? PlayPolicies.Name(PlayPolicy.Standard), out var one);
+            return new[] { StyleOf(one) };
+        }
+    }
+
     /// <summary>The game itself.</summary>
     public const string GameScene = "game";
 
@@ -145,6 +165,16 @@ internal static class CommandLine
         var seeds = new Option<int?>("--seeds") { Description = "With --balance: how many careers to play (default 8); career n plays on seed --seed + n - 1." };
         seeds.Validators.Add(result => AtLeastOne(result, "--seeds"));
         var plot = new Option<string?>("--plot") { Description = "With --balance: also draw the report's chart into this PNG file." };
+        var policy = new Option<string?>("--policy")
+        {
+            Description = "With --autoplay or --balance: how the built-in player plays: idle, random, spam, standard (the default) or strong; with --balance also all (each on the same careers).",
+        };
+        policy.AcceptOnlyFromAmong(PlayPolicies.Names.Append(LaunchOptions.AllPolicies).ToArray());
+        var noMerges = new Option<bool>("--no-merges") { Description = "With --autoplay or --balance: the built-in player never merges (what merging is worth)." };
+        var keepLineup = new Option<bool>("--keep-lineup")
+        {
+            Description = "With --autoplay or --balance: the built-in player never changes the line-up, keeping the first family of every role (what a newer family is worth).",
+        };
         var devKeys = new Option<bool>("--dev-keys")
         {
             Description = "Turn on the testing keys: B adds 100 gold, V takes 10, J opens the loot chest again, N scrolls the arena list.",
@@ -181,7 +211,7 @@ internal static class CommandLine
         var root = new RootCommand("Brixvale: a merge puzzle joined to a 60-second 3D battle.")
         {
             dataDir, seed, headless, window, screenshot, frames, bench, scene, showAd, screen, dumpStore, autoplay, battles, logLevel, benchChild,
-            balance, seeds, plot, benchOnly, record, replay, devKeys,
+            balance, seeds, plot, benchOnly, record, replay, devKeys, policy, noMerges, keepLineup,
         };
         root.Validators.Add(result =>
         {
@@ -213,6 +243,17 @@ internal static class CommandLine
                 result.AddError("--seeds needs --balance.");
             if (result.GetValue(plot) != null && !balanced)
                 result.AddError("--plot needs --balance.");
+            var played = result.GetValue(autoplay) || balanced;
+            foreach (var (option, name) in new (Option, string)[] { (policy, "--policy"), (noMerges, "--no-merges"), (keepLineup, "--keep-lineup") })
+            {
+                // A replay's record says how its player played.
+                if (Given(option) && result.GetValue(replay) != null)
+                    result.AddError(name + " is written in the record; --replay plays it as recorded, so leave out " + name + ".");
+                else if (Given(option) && !played)
+                    result.AddError(name + " tells the built-in player how to play; it needs --autoplay or --balance.");
+            }
+            if (!balanced && result.GetResult(policy) is { Tokens.Count: > 0 } policyNamed && policyNamed.Tokens[^1].Value == LaunchOptions.AllPolicies)
+                result.AddError("--policy all plays every policy side by side, which only --balance does; name one policy with --autoplay.");
             // Every career plays on a temporary store of its own; a player's data is never touched.
             if (balanced && result.GetValue(dataDir) != null)
                 result.AddError("--balance plays on temporary stores and takes no --data-dir.");
@@ -239,7 +280,10 @@ internal static class CommandLine
             BenchOnly: parse.GetValue(benchOnly),
             Record: parse.GetValue(record),
             Replay: parse.GetValue(replay),
-            DevKeys: parse.GetValue(devKeys))));
+            DevKeys: parse.GetValue(devKeys),
+            Policy: parse.GetValue(policy),
+            NoMerges: parse.GetValue(noMerges),
+            KeepLineup: parse.GetValue(keepLineup))));
         return root;
     }
 

@@ -73,7 +73,7 @@ internal static class OptionRules
         if (o.Balance)
         {
             return o.Headless || o.Autoplay || o.Screenshot || o.Frames || o.Window || otherScene || o.ShowAd || o.Screen
-                ? "--balance plays its careers headless and prints a report; it takes only --battles, --seeds, --seed and --plot."
+                ? "--balance plays its careers headless and prints a report; it takes only --battles, --seeds, --seed, --plot, --policy, --no-merges and --keep-lineup."
                 : null;
         }
 

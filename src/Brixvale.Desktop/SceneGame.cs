@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brixvale.Desktop.Input;
 using Brixvale.Desktop.Rendering;
 using Brixvale.Platform.Input;
+using Brixvale.Platform.Rendering;
 using Brixvale.Platform.Scene;
 using Raylib_cs;
 
@@ -12,7 +14,7 @@ namespace Brixvale.Desktop;
 /// </summary>
 internal sealed class SceneGame
 {
-    private static readonly (KeyboardKey Raylib, Key Game)[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<KeyboardKey, Key> KeyOf = BuildKeyMap();
     private Vector2 _lastPointer = new(float.NaN);
 
     public SceneGame(World world)
@@ -38,44 +40,54 @@ internal sealed class SceneGame
     }
 
     /// <summary>
-    /// Passes this frame's mouse and keys to the world's input. Positions are in game-screen pixels (top left,
-    /// y down), so a click lands on what is drawn under it at any window size. The left button is the finger.
+    /// Passes this frame's mouse and keys to the world's input, every change in the order it happened. Positions
+    /// are in game-screen pixels (top left, y down), so a click lands on what is drawn under it at any window size.
+    /// The left button is the finger.
     /// </summary>
-    public void FeedInput(WindowHost host)
+    public void FeedInput(WindowHost host, WindowInput window)
     {
         var screen = host.Screen;
         World.Screen.Width = screen.Width;
         World.Screen.Height = screen.Height;
         var input = World.Input;
-        if (!TakesPointer)
+        var events = window.Events;
+        for (var i = 0; i < events.Count; i++)
         {
-            FeedKeys(input);
-            return;
+            var e = events[i];
+            switch (e.Kind)
+            {
+                case WindowEventKind.KeyDown or WindowEventKind.KeyUp:
+                    if (KeyOf.TryGetValue(e.Key, out var key))
+                        input.QueueKey(key, e.Kind == WindowEventKind.KeyDown);
+                    break;
+                case WindowEventKind.ButtonDown when TakesPointer:
+                    _lastPointer = Letterbox.WindowToScreen(e.At, screen);
+                    input.QueuePointerDown(_lastPointer);
+                    break;
+                case WindowEventKind.ButtonUp when TakesPointer:
+                    MoveTo(input, Letterbox.WindowToScreen(e.At, screen));
+                    input.QueuePointerUp(_lastPointer);
+                    break;
+                case WindowEventKind.Wheel when TakesPointer:
+                    MoveTo(input, Letterbox.WindowToScreen(e.At, screen));
+                    input.QueuePointerScroll(_lastPointer, e.Wheel);
+                    break;
+            }
         }
-        var pointer = host.PointerOnScreen(screen);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-            input.QueuePointerDown(pointer);
-        else if (pointer != _lastPointer)
-            input.QueuePointerMove(pointer);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
-            input.QueuePointerUp(pointer);
+        if (TakesPointer)
+            MoveTo(input, Letterbox.WindowToScreen(window.Pointer, screen));
+    }
+
+    private void MoveTo(InputState input, Vector2 pointer)
+    {
+        if (pointer == _lastPointer)
+            return;
         _lastPointer = pointer;
-        FeedKeys(input);
+        input.QueuePointerMove(pointer);
     }
 
     /// <summary>False while the built-in player plays: the mouse would fight its finger.</summary>
     public bool TakesPointer { get; set; } = true;
-
-    private static void FeedKeys(InputState input)
-    {
-        for (var i = 0; i < KeyMap.Length; i++)
-        {
-            if (Raylib.IsKeyPressed(KeyMap[i].Raylib))
-                input.QueueKey(KeyMap[i].Game, true);
-            else if (Raylib.IsKeyReleased(KeyMap[i].Raylib))
-                input.QueueKey(KeyMap[i].Game, false);
-        }
-    }
 
     /// <summary>Sent to the background or back: releases a drag first, then runs the pause step.</summary>
     public void SetPaused(bool paused)
@@ -98,24 +110,24 @@ internal sealed class SceneGame
             World.Quit();
     }
 
-    private static (KeyboardKey, Key)[] BuildKeyMap()
+    private static Dictionary<KeyboardKey, Key> BuildKeyMap()
     {
-        var map = new List<(KeyboardKey, Key)>();
+        var map = new Dictionary<KeyboardKey, Key>();
         for (var k = Key.A; k <= Key.Z; k++)
-            map.Add((KeyboardKey.A + (k - Key.A), k));
+            map.Add(KeyboardKey.A + (k - Key.A), k);
         for (var k = Key.D0; k <= Key.D9; k++)
-            map.Add((KeyboardKey.Zero + (k - Key.D0), k));
+            map.Add(KeyboardKey.Zero + (k - Key.D0), k);
         for (var k = Key.F1; k <= Key.F12; k++)
-            map.Add((KeyboardKey.F1 + (k - Key.F1), k));
-        map.Add((KeyboardKey.Space, Key.Space));
-        map.Add((KeyboardKey.Enter, Key.Enter));
-        map.Add((KeyboardKey.Escape, Key.Escape));
-        map.Add((KeyboardKey.Backspace, Key.Backspace));
-        map.Add((KeyboardKey.Tab, Key.Tab));
-        map.Add((KeyboardKey.Left, Key.Left));
-        map.Add((KeyboardKey.Right, Key.Right));
-        map.Add((KeyboardKey.Up, Key.Up));
-        map.Add((KeyboardKey.Down, Key.Down));
-        return map.ToArray();
+            map.Add(KeyboardKey.F1 + (k - Key.F1), k);
+        map.Add(KeyboardKey.Space, Key.Space);
+        map.Add(KeyboardKey.Enter, Key.Enter);
+        map.Add(KeyboardKey.Escape, Key.Escape);
+        map.Add(KeyboardKey.Backspace, Key.Backspace);
+        map.Add(KeyboardKey.Tab, Key.Tab);
+        map.Add(KeyboardKey.Left, Key.Left);
+        map.Add(KeyboardKey.Right, Key.Right);
+        map.Add(KeyboardKey.Up, Key.Up);
+        map.Add(KeyboardKey.Down, Key.Down);
+        return map;
     }
 }

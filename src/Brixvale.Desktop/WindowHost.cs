@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Brixvale.Desktop.Audio;
+using Brixvale.Desktop.Input;
 using Brixvale.Desktop.Rendering;
 using Brixvale.Platform.Hosting;
 using Brixvale.Platform.Rendering;
@@ -24,6 +25,7 @@ internal sealed class WindowHost : IDisposable
     private readonly DrawList _drawList = new();
     private readonly FixedStepper _stepper = new();
     private readonly FramePacer _pacer = new();
+    private readonly WindowInput _input = new();
     private BackgroundPause? _background;
 
     private WindowHost(SceneRenderer renderer)
@@ -42,8 +44,11 @@ internal sealed class WindowHost : IDisposable
     /// <summary>The whole window, in window pixels.</summary>
     public static PixelRect Window => new(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    /// <summary>Opens the window; by default 90 % of the monitor's height with the reference aspect.</summary>
-    public static WindowHost Open(WindowSize? size, bool vsync)
+    /// <summary>
+    /// Opens the window: at <paramref name="size"/> when given, else where <paramref name="placement"/> left it
+    /// (within the monitors there are now), else at 90 % of the monitor's height with the reference aspect.
+    /// </summary>
+    public static WindowHost Open(WindowSize? size, bool vsync, WindowPlacement? placement = null)
     {
         if (DisplayCheck.Problem() is { } problem)
             throw new WindowUnavailableException(problem);
@@ -58,15 +63,97 @@ internal sealed class WindowHost : IDisposable
         // Nothing more may be asked of the library after this: without a window every call of it crashes.
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("the window or its graphics context could not be created on this display");
-        var fitted = size is null && FitToMonitor();
+        var restored = size is null && placement is { } kept && Restore(kept);
+        var fitted = size is null && !restored && FitToMonitor();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        if (fitted)
+        if (fitted || restored)
             AwaitResize();
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
         // Frames are paced by our own cap (FramePacer), which sleeps where the library's own wait ends in a spin.
         Raylib.SetTargetFPS(0);
-        return new WindowHost(new SceneRenderer());
+        GlfwButtonHook.Install();
+        var host = new WindowHost(new SceneRenderer());
+        if (size is null && placement is { Fullscreen: true })
+            host.Fullscreen = true;
+        return host;
+    }
+
+    private static bool Restore(WindowPlacement kept)
+    {
+        var monitors = new List<PixelRect>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var origin = Raylib.GetMonitorPosition(i);
+            monitors.Add(new PixelRect((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        if (monitors.Count == 0 || monitors[0].Height <= 0)
+            return false;
+        var at = kept.Within(monitors);
+        Raylib.SetWindowSize(at.Width, at.Height);
+        Raylib.SetWindowPosition(at.X, at.Y);
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the window fills its monitor (borderless, not exclusive). Set by F11 or Alt+Enter, or by the game;
+    /// the windowed place is kept for coming back to it.
+    /// </summary>
+    public bool Fullscreen
+    {
+        get => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (value == Fullscreen)
+                return;
+            if (value)
+                _windowed = CurrentPlacement();
+            Raylib.ToggleBorderlessWindowed();
+            // Raylib also makes the borderless window float above all others; a game that pauses in the background
+            // must not cover the window the player switched to, so that is taken back.
+            if (value)
+                Raylib.ClearWindowState(ConfigFlags.TopmostWindow);
+            // The window system answers the change a few frames later: until then the window reads its old size.
+            _settling = 30;
+            SavePlacement();
+        }
+    }
+
+    /// <summary>The data folder the window's place is kept in when it closes; none for runs that must leave no trace.</summary>
+    public string? PlacementFolder { get; set; }
+
+    private WindowPlacement? _windowed;
+    private int _settling;
+
+    private static WindowPlacement CurrentPlacement()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    // Asking where the window is costs a round trip to the window server: once a second is enough to follow a move.
+    private void TrackPlacement(int frame)
+    {
+        if (_settling > 0)
+            _settling--;
+        if (PlacementFolder is null || frame % 60 != 1 || _settling > 0 || Fullscreen || Raylib.IsWindowMinimized())
+            return;
+        // Kept as soon as it changes, so a game that is killed rather than closed still comes back where it was.
+        var now = CurrentPlacement();
+        if (now == _windowed)
+            return;
+        _windowed = now;
+        now.Save(PlacementFolder);
+    }
+
+    private void SavePlacement()
+    {
+        if (PlacementFolder is null)
+            return;
+        if (_settling == 0 && !Fullscreen && !Raylib.IsWindowMinimized())
+            _windowed = CurrentPlacement();
+        if (_windowed is { } windowed)
+            (windowed with { Fullscreen = Fullscreen }).Save(PlacementFolder);
     }
 
     private static bool FitToMonitor()
@@ -99,8 +186,8 @@ internal sealed class WindowHost : IDisposable
         }
     }
 
-    /// <summary>The mouse in game-screen pixels (top left of <paramref name="screen"/>, y down).</summary>
-    public Vector2 PointerOnScreen(PixelRect screen) => Letterbox.WindowToScreen(Raylib.GetMousePosition(), screen);
+    /// <summary>This frame's keys, buttons and wheel, every change in order.</summary>
+    public WindowInput Input => _input;
 
     /// <summary>Adds a layer drawn over the 3D view (the UI canvas goes here); layers draw in the order added.</summary>
     public void AddOverlay(IOverlayLayer layer) => _overlays.Add(layer);
@@ -126,12 +213,14 @@ internal sealed class WindowHost : IDisposable
         var quit = QuitRequest.Of(game.World);
         while (!Raylib.WindowShouldClose() && !quit.requested && !(StopWhen?.Invoke() ?? false))
         {
+            // Read every frame, also in the background, so what Raylib queued never spills into a later frame.
+            _input.Capture();
             if (FullscreenKeyPressed())
                 ToggleFullscreen(game);
             _background.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             // Nothing is read while in the background: events would pile up and all arrive on return.
             if (!_background.Paused)
-                game.FeedInput(this);
+                game.FeedInput(this, _input);
 
             // A screenshot is taken after a fixed amount of game time (one step a frame), however slow the machine draws.
             var steps = screenshotPath is not null ? 1 : _stepper.Advance(clock.Elapsed.TotalSeconds);
@@ -145,6 +234,7 @@ internal sealed class WindowHost : IDisposable
                 Audio?.Update();
 
             frame++;
+            TrackPlacement(frame);
             Raylib.BeginDrawing();
             DrawFrame(game);
             if (screenshotPath is not null && frame >= frames)
@@ -161,6 +251,7 @@ internal sealed class WindowHost : IDisposable
                 _pacer.Wait(FramePacer.RateFor(RefreshRate(frame), _background.Paused));
         }
 
+        SavePlacement();
         game.Quit();
         return 0;
     }
@@ -225,25 +316,20 @@ internal sealed class WindowHost : IDisposable
     }
 
     // F11 or Alt+Enter: borderless window over the whole monitor rather than exclusive fullscreen, which would switch the
-    // monitor to the nearest video mode of our portrait window. The picture is letterboxed either way. Raylib
-    // also makes the borderless window float above all others; a game that pauses in the background must not
-    // cover the window the player switched to, so that is taken back.
-    private static void ToggleFullscreen(SceneGame game)
+    // monitor to the nearest video mode of our portrait window. The picture is letterboxed either way.
+    private void ToggleFullscreen(SceneGame game)
     {
-        Raylib.ToggleBorderlessWindowed();
-        var full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        if (full)
-            Raylib.ClearWindowState(ConfigFlags.TopmostWindow);
+        Fullscreen = !Fullscreen;
         using (World.Enter(game.World))
-            Toast.Say(full ? FullscreenOn : FullscreenOff);
+            Toast.Say(Fullscreen ? FullscreenOn : FullscreenOff);
     }
 
     public const string FullscreenOn = "FULLSCREEN  ·  F11 OR ALT+ENTER TO LEAVE";
     public const string FullscreenOff = "WINDOWED  ·  F11 OR ALT+ENTER FOR FULLSCREEN";
 
-    private static bool FullscreenKeyPressed() =>
-        Raylib.IsKeyPressed(KeyboardKey.F11)
-        || ((Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+    private bool FullscreenKeyPressed() =>
+        _input.WentDown(KeyboardKey.F11)
+        || ((_input.WentDown(KeyboardKey.Enter) || _input.WentDown(KeyboardKey.KpEnter))
             && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
 
     /// <summary>Reads the back buffer and writes it as PNG, keeping the directory part of the path.</summary>

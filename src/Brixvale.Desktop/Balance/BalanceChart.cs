@@ -5,13 +5,18 @@ using ScottPlot;
 namespace Brixvale.Desktop.Balance;
 
 /// <summary>
-/// The balance chart, one PNG with two charts: each career's experience over its battles with the arena
-/// thresholds as lines, and the win rate per arena as bars over the band the tuning aims for.
+/// The balance chart, one PNG with two charts: the win rate per arena of every policy played, as bars labelled with
+/// their battle counts, over the band the standard player is tuned for, with the standard careers' playing time per
+/// arena under each arena; and the standard careers' experience over their battles, with the arena thresholds and
+/// the experience ceiling as lines.
 /// </summary>
 internal static class BalanceChart
 {
-    public const int Width = 1200;
-    public const int Height = 1300;
+    public const int Width = 1500;
+    public const int Height = 1500;
+
+    /// <summary>Above the top arena's lower bound experience stops at this much more.</summary>
+    public const int CeilingAboveTopArena = 1000;
 
     /// <summary>The win rates each arena should stay between, in percent.</summary>
     public const double LowestWinRate = 40;
@@ -55,19 +60,21 @@ internal static class BalanceChart
         var multiplot = new Multiplot();
         multiplot.AddPlots(2);
         foreach (var plot in multiplot.GetPlots()) plot.Font.Set(Fonts.Default);
-        DrawExperience(multiplot.GetPlot(0), set);
-        DrawWinRates(multiplot.GetPlot(1), report);
+        DrawWinRates(multiplot.GetPlot(0), report);
+        var main = report.Main;
+        DrawExperience(multiplot.GetPlot(1), set, main?.Style ?? AutoplayStyle.Default);
         return new ChartPair(multiplot);
     }
 
-    private static void DrawExperience(Plot plot, CareerSet set)
+    private static void DrawExperience(Plot plot, CareerSet set, AutoplayStyle style)
     {
-        plot.Title("Experience over battles, one line per career");
+        plot.Title("Experience over battles, one line per career of the " + style.Name + " player");
         plot.XLabel("Battle");
         plot.YLabel("Experience");
         var palette = new ScottPlot.Palettes.Category10();
         var most = 1;
-        foreach (var career in set.Careers)
+        var careers = set.Of(style);
+        foreach (var career in careers)
         {
             // From the fresh install's 0 before the first battle.
             var xs = new double[career.Reports.Count + 1];
@@ -99,39 +106,68 @@ internal static class BalanceChart
             label.LabelFontSize = 14;
             label.LabelFontColor = Colors.DimGray;
         }
+        if (set.Arenas.Count > 0)
+        {
+            var ceiling = set.Arenas.Max(static a => a.LowerBound) + CeilingAboveTopArena;
+            plot.Add.HorizontalLine(ceiling, 2, Colors.FireBrick, LinePattern.Dotted);
+            var label = plot.Add.Text("Ceiling " + Num(ceiling), most, ceiling);
+            label.LabelAlignment = Alignment.LowerRight;
+            label.LabelFontSize = 14;
+            label.LabelFontColor = Colors.FireBrick;
+            highest = ceiling;
+        }
         plot.ShowLegend(Alignment.UpperLeft);
         plot.Axes.SetLimitsX(0, most);
-        var top = Math.Max(highest * 1.08, set.Careers.SelectMany(static c => c.Reports).Select(static r => (double)r.Exp).DefaultIfEmpty(1).Max() * 1.05);
+        var top = Math.Max(highest * 1.06, careers.SelectMany(static c => c.Reports).Select(static r => (double)r.Exp).DefaultIfEmpty(1).Max() * 1.05);
         plot.Axes.SetLimitsY(0, Math.Max(top, 1));
     }
 
     private static void DrawWinRates(Plot plot, BalanceReport report)
     {
-        plot.Title("Win rate per arena (careers that fought there in brackets)");
-        plot.XLabel("Arena");
+        plot.Title("Win rate per arena and policy (battles fought there above each bar)");
         plot.YLabel("Wins, %");
-        var band = plot.Add.VerticalSpan(LowestWinRate, HighestWinRate, Colors.Green.WithAlpha(0.12));
-        band.LegendText = "Aim: " + Num((int)LowestWinRate) + " to " + Num((int)HighestWinRate) + " %";
-        var bars = new List<Bar>();
-        var ticks = new List<Tick>();
-        foreach (var arena in report.Arenas)
+        var band = plot.Add.VerticalSpan(LowestWinRate, HighestWinRate, Colors.Green.WithAlpha(0.10));
+        band.LegendText = "Aim of the standard player: " + Num((int)LowestWinRate) + " to " + Num((int)HighestWinRate) + " %";
+        var palette = new ScottPlot.Palettes.Category10();
+        var policies = report.Policies;
+        var width = 0.8 / Math.Max(1, policies.Count);
+        var last = 1;
+        for (var p = 0; p < policies.Count; p++)
         {
-            var percent = arena.WinRate * 100;
-            bars.Add(new Bar
+            var bars = new List<Bar>();
+            var colour = palette.GetColor(p);
+            foreach (var arena in policies[p].Arenas)
             {
-                Position = arena.Arena,
-                Value = percent,
-                FillColor = Colors.SteelBlue,
-                Label = percent.ToString("0", CultureInfo.InvariantCulture) + " %",
-            });
-            ticks.Add(new Tick(arena.Arena, Num(arena.Arena) + " (" + Num(arena.Careers) + ")"));
+                var centre = arena.Arena - 0.4 + width * (p + 0.5);
+                bars.Add(new Bar
+                {
+                    Position = centre,
+                    Value = arena.WinRate * 100,
+                    Size = width * 0.92,
+                    FillColor = colour,
+                    LineWidth = 0,
+                    Label = Num(arena.Battles),
+                });
+                last = Math.Max(last, arena.Arena);
+            }
+            var plotted = plot.Add.Bars(bars);
+            plotted.ValueLabelStyle.FontSize = policies.Count > 3 ? 10 : 14;
+            plotted.LegendText = policies[p].Style.Name;
         }
-        var plotted = plot.Add.Bars(bars);
-        plotted.ValueLabelStyle.FontSize = 16;
+        // Under each arena the main player's mean playing time there, battles and screens between them.
+        var main = report.Main;
+        var ticks = new List<Tick>();
+        for (var a = 1; a <= last; a++)
+        {
+            var minutes = main?.Arenas.FirstOrDefault(x => x.Arena == a)?.PlayMinutes;
+            ticks.Add(new Tick(a, "Arena " + Num(a) + (minutes is double m ? "\n" + m.ToString("0", CultureInfo.InvariantCulture) + " min" : "")));
+        }
         plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual(ticks.ToArray());
-        plot.ShowLegend(Alignment.UpperRight);
-        var last = report.Arenas.Count > 0 ? report.Arenas[^1].Arena : 1;
-        plot.Axes.SetLimitsX(0.4, last + 0.6);
+        plot.XLabel(main == null ? "Arena" : "Arena, and the " + main.Style.Name + " careers' mean playing time there (battles and the screens between them)");
+        plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericFixedInterval(10);
+        // Beside the chart, where no bar can hide under it.
+        plot.ShowLegend(Edge.Right);
+        plot.Axes.SetLimitsX(0.5, last + 0.5);
         plot.Axes.SetLimitsY(0, 105);
     }
 

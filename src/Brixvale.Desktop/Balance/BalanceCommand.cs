@@ -33,12 +33,17 @@ internal static class BalanceCommand
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Interrupted);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Interrupted);
         var clock = Stopwatch.StartNew();
-        var set = Careers.Play(firstSeed, count, battles, App.ContentFolder, LogOf, Progress);
+        var set = Careers.Play(firstSeed, count, battles, App.ContentFolder, LogOf, Progress, options.Styles);
         var wall = clock.Elapsed.TotalSeconds;
 
         var report = BalanceReport.Of(set, firstSeed, battles, wall);
-        foreach (var arena in report.Arenas)
-            Console.Out.WriteLine(arena.ToJson());
+        foreach (var policy in report.Policies)
+        {
+            foreach (var arena in policy.Arenas)
+                Console.Out.WriteLine(arena.ToJson());
+            Console.Out.WriteLine(policy.Families.ToJson());
+            Console.Out.WriteLine(policy.SummaryJson());
+        }
         Console.Out.WriteLine(report.SummaryJson());
         Console.Out.Flush();
 
@@ -46,7 +51,7 @@ internal static class BalanceCommand
         foreach (var career in set.Careers)
         {
             if (career.Finished) continue;
-            DesktopLog.Error("Career " + Num(career.Number) + " (seed " + Num(career.Seed) + ") got stuck after "
+            DesktopLog.Error("Career " + Num(career.Number) + " (seed " + Num(career.Seed) + ", " + career.Style.Name + ") got stuck after "
                 + Num(career.Reports.Count) + " battles; the report counts the battles it finished.");
             code = 1;
         }
@@ -61,8 +66,12 @@ internal static class BalanceCommand
     private static void Interrupted(PosixSignalContext context)
     {
         context.Cancel = true;
-        DesktopLog.Error("The balance run was stopped before its report; nothing was printed.");
-        Careers.RemoveLive();
+        // A signal handler is a callback: whatever fails in it, the run still ends with its code.
+        Platform.Hosting.Guard.Run(null, "Stopping the balance run", static () =>
+        {
+            DesktopLog.Error("The balance run was stopped before its report; nothing was printed.");
+            Careers.RemoveLive();
+        });
         Environment.Exit(ExitInterrupted);
     }
 
@@ -76,36 +85,32 @@ internal static class BalanceCommand
     private static void Progress(Career career)
     {
         var last = career.Reports.Count > 0 ? career.Reports[^1] : null;
-        DesktopLog.Info("career " + Num(career.Number) + " (seed " + Num(career.Seed) + "): " + Num(career.Reports.Count)
+        DesktopLog.Info("career " + Num(career.Number) + " (seed " + Num(career.Seed) + ", " + career.Style.Name + "): " + Num(career.Reports.Count)
             + " battles, ended in arena " + Num(last?.Arena ?? 1) + " with " + Num(last?.Exp ?? 0) + " experience");
     }
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 }
 
-/// <summary>The arithmetic of a balance run: the per-arena lines and the summary over every career.</summary>
+/// <summary>The arithmetic of a balance run: per policy its arena lines, its families and its summary, then the run's summary.</summary>
 internal sealed record BalanceReport(
-    IReadOnlyList<ArenaBalance> Arenas,
+    IReadOnlyList<PolicyReport> Policies,
     int FirstSeed,
     int Careers,
     int BattlesPerCareer,
     int Battles,
     double WallSeconds,
-    int TopArena,
-    int ReachedTopArena,
     int StuckCareers)
 {
     public static BalanceReport Of(CareerSet set, int firstSeed, int battlesPerCareer, double wallSeconds)
     {
-        var careers = set.Careers.Select(static c => c.Reports).ToArray();
-        var arenas = ArenaBalance.Of(careers);
-        // The content's last arena; without content, the highest one fought in.
-        var top = set.Arenas.Count > 0 ? set.Arenas.Max(static a => a.Id) : arenas.Count > 0 ? arenas[^1].Arena : 1;
-        return new BalanceReport(arenas, firstSeed, set.Careers.Count, battlesPerCareer,
-            careers.Sum(static c => c.Count), wallSeconds, top,
-            careers.Count(c => c.Any(r => r.Arena >= top)),
-            set.Careers.Count(static c => !c.Finished));
+        var policies = set.Styles.Select(style => PolicyReport.Of(set, style)).ToArray();
+        return new BalanceReport(policies, firstSeed, set.Careers.Count / Math.Max(1, set.Styles.Count), battlesPerCareer,
+            policies.Sum(static p => p.Battles), wallSeconds, set.Careers.Count(static c => !c.Finished));
     }
+
+    /// <summary>The report of the standard policy when it was played, else of the first one.</summary>
+    public PolicyReport? Main => Policies.FirstOrDefault(static p => p.Style == AutoplayStyle.Default) ?? Policies.FirstOrDefault();
 
     public double BattlesPerSecond => WallSeconds > 0 ? Battles / WallSeconds : 0;
 
@@ -116,11 +121,60 @@ internal sealed record BalanceReport(
         s.Append(",\"seed\":").Append(Num(FirstSeed));
         s.Append(",\"careers\":").Append(Num(Careers));
         s.Append(",\"battlesPerCareer\":").Append(Num(BattlesPerCareer));
+        s.Append(",\"policies\":[").Append(string.Join(",", Policies.Select(static p => "\"" + p.Style.Name + "\""))).Append(']');
         s.Append(",\"battles\":").Append(Num(Battles));
         s.Append(",\"wallSeconds\":").Append(WallSeconds.ToString("0.0", CultureInfo.InvariantCulture));
         s.Append(",\"battlesPerSecond\":").Append(BattlesPerSecond.ToString("0.0", CultureInfo.InvariantCulture));
+        s.Append(",\"stuckCareers\":").Append(Num(StuckCareers));
+        return s.Append('}').ToString();
+    }
+
+    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>
+/// The careers of one policy: its arena lines, the families it bought, and its summary (battles, wins, the careers
+/// that reached the content's top arena and the median battle at which they entered it).
+/// </summary>
+internal sealed record PolicyReport(
+    AutoplayStyle Style,
+    IReadOnlyList<ArenaBalance> Arenas,
+    FamilyUse Families,
+    int Careers,
+    int Battles,
+    int Wins,
+    int TopArena,
+    int ReachedTopArena,
+    double MedianTopEntryBattle,
+    int StuckCareers)
+{
+    public static PolicyReport Of(CareerSet set, AutoplayStyle style)
+    {
+        var own = set.Of(style);
+        var careers = own.Select(static c => c.Reports).ToArray();
+        var arenas = ArenaBalance.Of(careers, style.Name);
+        // The content's last arena; without content, the highest one fought in.
+        var top = set.Arenas.Count > 0 ? set.Arenas.Max(static a => a.Id) : arenas.Count > 0 ? arenas[^1].Arena : 1;
+        var entries = careers.Select(c => c.FirstOrDefault(r => r.Arena >= top)?.Battle ?? 0).Where(static b => b > 0).ToList();
+        return new PolicyReport(style, arenas, FamilyUse.Of(careers, style.Name), own.Count,
+            careers.Sum(static c => c.Count), careers.Sum(static c => c.Count(static r => r.Result == "Win")), top,
+            entries.Count, ArenaBalance.Median(entries), own.Count(static c => !c.Finished));
+    }
+
+    public double WinRate => Battles > 0 ? (double)Wins / Battles : 0;
+
+    public string SummaryJson()
+    {
+        var s = new StringBuilder(256);
+        s.Append("{\"summary\":\"policy\"");
+        s.Append(",\"policy\":\"").Append(Style.Name).Append('"');
+        s.Append(",\"careers\":").Append(Num(Careers));
+        s.Append(",\"battles\":").Append(Num(Battles));
+        s.Append(",\"wins\":").Append(Num(Wins));
+        s.Append(",\"winRate\":").Append(WinRate.ToString("0.000", CultureInfo.InvariantCulture));
         s.Append(",\"topArena\":").Append(Num(TopArena));
         s.Append(",\"reachedTopArena\":").Append(Num(ReachedTopArena));
+        s.Append(",\"medianTopEntryBattle\":").Append(MedianTopEntryBattle.ToString("0.#", CultureInfo.InvariantCulture));
         s.Append(",\"stuckCareers\":").Append(Num(StuckCareers));
         return s.Append('}').ToString();
     }

@@ -7,16 +7,21 @@ using Brixvale.Platform.Storage;
 namespace Brixvale.Desktop.Balance;
 
 /// <summary>
-/// One career: the built-in player's battles from a fresh install, in order. <see cref="Finished"/> is false when a
-/// battle did not come back home in time; the reports then stop before the battle that got stuck.
+/// One career: the built-in player's battles from a fresh install, in order, played as <paramref name="Style"/> says.
+/// <see cref="Finished"/> is false when a battle did not come back home in time; the reports then stop before the
+/// battle that got stuck.
 /// </summary>
-internal sealed record Career(int Number, int Seed, IReadOnlyList<BattleReport> Reports, bool Finished);
+internal sealed record Career(int Number, int Seed, IReadOnlyList<BattleReport> Reports, bool Finished, AutoplayStyle Style);
 
 /// <summary>An arena as the chart shows it: its number and the experience at which it starts.</summary>
 internal readonly record struct ArenaStart(int Id, int LowerBound);
 
-/// <summary>What a set of careers gave: every career in number order and the content's arenas.</summary>
-internal sealed record CareerSet(IReadOnlyList<Career> Careers, IReadOnlyList<ArenaStart> Arenas);
+/// <summary>What a set of careers gave: the styles played, every career (by style, then number) and the content's arenas.</summary>
+internal sealed record CareerSet(IReadOnlyList<AutoplayStyle> Styles, IReadOnlyList<Career> Careers, IReadOnlyList<ArenaStart> Arenas)
+{
+    /// <summary>The careers of one style, in number order.</summary>
+    public IReadOnlyList<Career> Of(AutoplayStyle style) => Careers.Where(c => c.Style == style).ToArray();
+}
 
 /// <summary>
 /// Plays careers side by side, one world per thread (the world is reached through the thread's current world),
@@ -64,17 +69,20 @@ internal static class Careers
     public static int SeedOf(int firstSeed, int number) => unchecked(firstSeed + number - 1);
 
     /// <summary>
-    /// Plays <paramref name="count"/> careers of <paramref name="battles"/> battles on the content in
+    /// Plays <paramref name="count"/> careers of <paramref name="battles"/> battles for each of
+    /// <paramref name="styles"/> (the standard policy when none are given) on the content in
     /// <paramref name="contentFolder"/>, on up to one thread per core. Warnings and errors of a career's game go to
     /// <paramref name="log"/> with its number; <paramref name="finished"/> hears of each career as it ends (from its
     /// thread). An exception of a career (broken content, for one) stops the others and is thrown here.
     /// </summary>
     public static CareerSet Play(int firstSeed, int count, int battles, string contentFolder,
-        Action<int, LogLevel, string> log, Action<Career>? finished = null)
+        Action<int, LogLevel, string> log, Action<Career>? finished = null, IReadOnlyList<AutoplayStyle>? styles = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(count, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(battles, 1);
-        var careers = new Career?[count];
+        styles ??= new[] { AutoplayStyle.Default };
+        var jobs = styles.Count * count;
+        var careers = new Career?[jobs];
         IReadOnlyList<ArenaStart>? arenas = null;
         ExceptionDispatchInfo? failure = null;
         var next = 0;
@@ -82,13 +90,18 @@ internal static class Careers
 
         void Work()
         {
-            int number;
-            while (!Volatile.Read(ref stop) && (number = Interlocked.Increment(ref next)) <= count)
+            int job;
+            while (!Volatile.Read(ref stop) && (job = Interlocked.Increment(ref next)) <= jobs)
             {
+                // The last style first: the stronger players' careers hold the most soldiers and take the longest,
+                // so they start first and the quick ones fill the gaps at the end.
+                var index = jobs - job;
+                var style = styles[index / count];
+                var number = index % count + 1;
                 try
                 {
-                    var career = PlayOne(number, SeedOf(firstSeed, number), battles, contentFolder, log, out var seen);
-                    careers[number - 1] = career;
+                    var career = PlayOne(number, SeedOf(firstSeed, number), battles, contentFolder, log, out var seen, style);
+                    careers[index] = career;
                     Interlocked.CompareExchange(ref arenas, seen, null);
                     finished?.Invoke(career);
                 }
@@ -100,7 +113,7 @@ internal static class Careers
             }
         }
 
-        var threads = new Thread[Math.Min(count, Environment.ProcessorCount)];
+        var threads = new Thread[Math.Min(jobs, Environment.ProcessorCount)];
         for (var i = 0; i < threads.Length; i++)
         {
             threads[i] = new Thread(Work) { IsBackground = true, Name = "Career " + (i + 1) };
@@ -108,12 +121,14 @@ internal static class Careers
         }
         foreach (var t in threads) t.Join();
         failure?.Throw();
-        return new CareerSet(careers.Select(static c => c!).ToArray(), arenas ?? Array.Empty<ArenaStart>());
+        return new CareerSet(styles, careers.Select(static c => c!).ToArray(), arenas ?? Array.Empty<ArenaStart>());
     }
 
     private static Career PlayOne(int number, int seed, int battles, string contentFolder,
-        Action<int, LogLevel, string> log, out IReadOnlyList<ArenaStart> arenas)
+        Action<int, LogLevel, string> careerLog, out IReadOnlyList<ArenaStart> arenas, AutoplayStyle style)
     {
+        // Careers of several policies share their numbers: a line says whose it is.
+        void log(int career, LogLevel level, string text) => careerLog(career, level, style.Name + ": " + text);
         var dir = Directory.CreateTempSubdirectory("brixvale-career-");
         Live[dir.FullName] = 0;
         try
@@ -140,7 +155,7 @@ internal static class Careers
             var options = new GameOptions(store) { DataDirectory = dir.FullName, ContentFolder = contentFolder, Seed = seed };
             try
             {
-                var run = AutoplayRun.Start(world, options);
+                var run = AutoplayRun.Start(world, options, style);
                 using (run.Host.Enter())
                     arenas = ArenaStarts(BVBehaviour.game?.fullGameController?.expManager?.allArenas);
                 var reports = new List<BattleReport>(battles);
@@ -150,7 +165,7 @@ internal static class Careers
                 {
                     if (times > 1) log(number, LogLevel.Warning, text + " (" + times.ToString(CultureInfo.InvariantCulture) + " times in all)");
                 }
-                return new Career(number, seed, reports, ok);
+                return new Career(number, seed, reports, ok, style);
             }
             finally
             {

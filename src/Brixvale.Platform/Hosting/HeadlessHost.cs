@@ -42,6 +42,21 @@ public sealed class HeadlessHost
         Step();
     }
 
+    /// <summary>A press and release at one point inside one frame, as a quick click or a touchpad tap arrives.</summary>
+    public void Tap(System.Numerics.Vector2 at)
+    {
+        PointerDown(at);
+        PointerUp(at);
+        Step();
+    }
+
+    /// <summary>Turns the wheel over a screen point by <paramref name="notches"/> (positive away from the player).</summary>
+    public void Scroll(System.Numerics.Vector2 at, float notches)
+    {
+        World.Input.QueuePointerScroll(at, notches);
+        Step();
+    }
+
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over <paramref name="frames"/> frames, releases.</summary>
     public void Drag(System.Numerics.Vector2 from, System.Numerics.Vector2 to, int frames = 10)
     {
@@ -61,6 +76,14 @@ public sealed class HeadlessHost
         World.Input.QueueKey(key, true);
         Step();
         World.Input.QueueKey(key, false);
+    }
+
+    /// <summary>A key that goes down and up again inside one frame.</summary>
+    public void TapKey(Brixvale.Platform.Input.Key key)
+    {
+        World.Input.QueueKey(key, true);
+        World.Input.QueueKey(key, false);
+        Step();
     }
 
     public void RunFrames(int frames)

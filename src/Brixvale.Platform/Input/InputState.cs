@@ -3,10 +3,13 @@ using Brixvale.Platform.Scene;
 
 namespace Brixvale.Platform.Input;
 
-public enum PointerEventKind { Down, Move, Up }
+public enum PointerEventKind { Down, Move, Up, Scroll }
 
-/// <summary>One pointer event in screen pixels (origin top-left, y down).</summary>
-public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Position);
+/// <summary>
+/// One pointer event in screen pixels (origin top-left, y down); a scroll carries its wheel notches, positive away
+/// from the player.
+/// </summary>
+public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Position, float Notches = 0f);
 
 public enum Key
 {
@@ -17,7 +20,9 @@ public enum Key
 
 /// <summary>
 /// Pointer and keyboard input of one world. Hosts queue events between frames (the mouse's left
-/// button is the finger); at the start of the next frame they become this frame's events and state.
+/// button is the finger); at the start of the next frame they become this frame's events and state, all of them
+/// in order: a press and its release queued for one frame are a tap, a key that went down and up again counts as
+/// pressed in that frame.
 /// </summary>
 public sealed class InputState
 {
@@ -44,9 +49,28 @@ public sealed class InputState
     /// <summary>True in the frame in which the key went down.</summary>
     public bool KeyPressed(Key key) => _pressed.Contains(key);
 
-    public void QueuePointerDown(Vector2 position) => _queued.Add(new PointerEvent(PointerEventKind.Down, position));
-    public void QueuePointerMove(Vector2 position) => _queued.Add(new PointerEvent(PointerEventKind.Move, position));
-    public void QueuePointerUp(Vector2 position) => _queued.Add(new PointerEvent(PointerEventKind.Up, position));
+    /// <summary>Farthest a pointer position may lie from the screen's origin along either axis, in pixels.</summary>
+    public const float PointerLimit = 1_000_000f;
+
+    public void QueuePointerDown(Vector2 position) => _queued.Add(new PointerEvent(PointerEventKind.Down, Sane(position)));
+    public void QueuePointerMove(Vector2 position) => _queued.Add(new PointerEvent(PointerEventKind.Move, Sane(position)));
+    public void QueuePointerUp(Vector2 position) => _queued.Add(new PointerEvent(PointerEventKind.Up, Sane(position)));
+    public void QueuePointerScroll(Vector2 position, float notches) => _queued.Add(new PointerEvent(PointerEventKind.Scroll, Sane(position), SaneNotches(notches)));
+
+    /// <summary>Most wheel notches one scroll event may carry, either way.</summary>
+    public const float NotchLimit = 1000f;
+
+    // Whatever a host or a driver hands over, the game sees a finite position: far off the screen is clamped (a ray
+    // cast through it must stay finite), and an axis that is not a number keeps where the pointer last was.
+    private Vector2 Sane(Vector2 position)
+    {
+        var last = _queued.Count > 0 ? _queued[^1].Position : PointerPosition;
+        return new Vector2(Axis(position.X, last.X), Axis(position.Y, last.Y));
+    }
+
+    private static float Axis(float value, float last) => float.IsNaN(value) ? last : Math.Clamp(value, -PointerLimit, PointerLimit);
+
+    private static float SaneNotches(float notches) => float.IsNaN(notches) ? 0f : Math.Clamp(notches, -NotchLimit, NotchLimit);
     public void QueueKey(Key key, bool down) => _queuedKeys.Add((key, down));
 
     /// <summary>Pointer events queued for the next frame, in order.</summary>

@@ -27,6 +27,9 @@ public sealed class PointerEventData
 
     /// <summary>Whether releasing now over the pressed element would still click it.</summary>
     public bool EligibleForClick { get; internal set; }
+
+    /// <summary>Wheel notches of a scroll event: positive away from the player (towards the top of a list).</summary>
+    public float ScrollNotches { get; internal set; }
 }
 
 /// <summary>Told when the pointer goes down on the object (or a child without its own handler).</summary>
@@ -48,5 +51,8 @@ public interface IInitializePotentialDragHandler { void OnInitializePotentialDra
 public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
 
 public interface IDragHandler { void OnDrag(PointerEventData e); }
+
+/// <summary>Told when the wheel turns over the object (or a child without its own handler).</summary>
+public interface IScrollHandler { void OnScroll(PointerEventData e); }
 
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }

@@ -17,7 +17,7 @@ public enum ScrollMovement
 /// Content moved by code (its anchored position) is clamped at the end of the frame like a drag.
 /// Normalised positions run from 0 (left, bottom) to 1 (right, top).
 /// </summary>
-public sealed class ScrollView : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollView : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private UiRect? _rect;
     private UiRect? _viewport;
@@ -125,6 +125,19 @@ public sealed class ScrollView : Behaviour, IInitializePotentialDragHandler, IBe
     }
 
     public void OnEndDrag(PointerEventData e) => _dragging = false;
+
+    /// <summary>Content distance of one wheel notch, in the viewport's units.</summary>
+    public float ScrollStep { get; set; } = 160f;
+
+    /// <summary>A wheel notch moves the content a step, as a short drag would: down the list for a notch towards the player.</summary>
+    public void OnScroll(PointerEventData e)
+    {
+        if (Content == null || _dragging) return;
+        Velocity = Vector2.Zero;
+        var step = e.ScrollNotches * ScrollStep;
+        Content.AnchoredPosition += Vertical ? new Vector2(0f, -step) : Horizontal ? new Vector2(step, 0f) : Vector2.Zero;
+        if (Movement == ScrollMovement.Clamped) Content.AnchoredPosition += ClampOffset();
+    }
 
     /// <summary>After the layout of the frame: glide, clamp, and track the drag speed.</summary>
     internal void AfterLayout(float dt)

@@ -54,6 +54,10 @@ public sealed class UiEventSystem
                 case PointerEventKind.Up:
                     Release(hit);
                     break;
+                case PointerEventKind.Scroll:
+                    _data.ScrollNotches = e.Notches;
+                    Find<IScrollHandler>(hit, out _)?.OnScroll(_data);
+                    break;
             }
         }
     }

@@ -6,8 +6,8 @@ namespace Brixvale;
 /// <summary>
 /// How the battles of one arena went over several careers: how many careers fought there, the battles, wins and
 /// losses, the share of wins, the mean battle length, the share of battles the clock ended with both nexuses
-/// standing, the mean nexus health left on each side, and the median and the latest battle number of a career's
-/// first battle there.
+/// standing, the mean nexus health left on each side, the median and the latest battle number of a career's
+/// first battle there, and the playing time a career spent there on the mean (battles and the screens between them).
 /// </summary>
 public sealed record ArenaBalance(
     int Arena,
@@ -21,14 +21,19 @@ public sealed record ArenaBalance(
     double MeanPlayerNexusHp,
     double MeanEnemyNexusHp,
     double MedianEntryBattle,
-    int LatestEntryBattle)
+    int LatestEntryBattle,
+    double PlayMinutes)
 {
+    /// <summary>Who played the battles.</summary>
+    public string Policy { get; init; } = PlayPolicies.Name(PlayPolicy.Standard);
+
     /// <summary>
     /// One entry per arena fought in by any career, in arena order. A career enters an arena with its first battle
-    /// there; <paramref name="careers"/> holds each career's reports in battle order.
+    /// there; <paramref name="careers"/> holds each career's reports in battle order, all played as <paramref name="policy"/>.
     /// </summary>
-    public static List<ArenaBalance> Of(IReadOnlyList<IReadOnlyList<BattleReport>> careers)
+    public static List<ArenaBalance> Of(IReadOnlyList<IReadOnlyList<BattleReport>> careers, string? policy = null)
     {
+        policy ??= PlayPolicies.Name(PlayPolicy.Standard);
         ArgumentNullException.ThrowIfNull(careers);
         var arenas = new SortedDictionary<int, Tally>();
         foreach (var career in careers)
@@ -44,6 +49,7 @@ public sealed record ArenaBalance(
                 if (r.PlayerNexusHp > 0f && r.EnemyNexusHp > 0f) t.ByClock++;
                 t.PlayerHp += r.PlayerNexusHp;
                 t.EnemyHp += r.EnemyNexusHp;
+                t.LoopSeconds += r.LoopSeconds;
             }
         }
         var list = new List<ArenaBalance>(arenas.Count);
@@ -51,7 +57,8 @@ public sealed record ArenaBalance(
         {
             list.Add(new ArenaBalance(arena, t.Entries.Count, t.Battles, t.Wins, t.Battles - t.Wins,
                 (double)t.Wins / t.Battles, t.Seconds / t.Battles, (double)t.ByClock / t.Battles,
-                t.PlayerHp / t.Battles, t.EnemyHp / t.Battles, Median(t.Entries), t.Entries.Max()));
+                t.PlayerHp / t.Battles, t.EnemyHp / t.Battles, Median(t.Entries), t.Entries.Max(),
+                t.LoopSeconds / 60.0 / t.Entries.Count) { Policy = policy });
         }
         return list;
     }
@@ -69,7 +76,8 @@ public sealed record ArenaBalance(
     public string ToJson()
     {
         var s = new StringBuilder(256);
-        s.Append("{\"arena\":").Append(Arena.ToString(CultureInfo.InvariantCulture));
+        s.Append("{\"policy\":\"").Append(Policy).Append('"');
+        s.Append(",\"arena\":").Append(Arena.ToString(CultureInfo.InvariantCulture));
         s.Append(",\"careers\":").Append(Careers.ToString(CultureInfo.InvariantCulture));
         s.Append(",\"battles\":").Append(Battles.ToString(CultureInfo.InvariantCulture));
         s.Append(",\"wins\":").Append(Wins.ToString(CultureInfo.InvariantCulture));
@@ -81,6 +89,7 @@ public sealed record ArenaBalance(
         s.Append(",\"meanEnemyNexusHp\":").Append(Fixed(MeanEnemyNexusHp, "0.0"));
         s.Append(",\"medianEntryBattle\":").Append(Fixed(MedianEntryBattle, "0.#"));
         s.Append(",\"latestEntryBattle\":").Append(LatestEntryBattle.ToString(CultureInfo.InvariantCulture));
+        s.Append(",\"playMinutes\":").Append(Fixed(PlayMinutes, "0.0"));
         return s.Append('}').ToString();
     }
 
@@ -95,5 +104,6 @@ public sealed record ArenaBalance(
         public double Seconds;
         public double PlayerHp;
         public double EnemyHp;
+        public double LoopSeconds;
     }
 }

@@ -17,6 +17,9 @@ public sealed class AutoHome
     /// <summary>Looks without a press after which the player gives up on the collection for this visit.</summary>
     public const int MAX_LOOKS_WITHOUT_PRESS = 600;
 
+    /// <summary>Leaves the line-up as it is: the handicap that shows what a newer family is worth.</summary>
+    public bool keepLineup;
+
     private int _presses;
     private int _looks;
     private BUnitHome? _equipping;
@@ -77,7 +80,7 @@ public sealed class AutoHome
             var tile = tiles[i];
             if (tile != selected && tile.IsUpgradeOffered() && AutoplayButtons.Tappable(world, tile.bSelect) is { } b) return b;
         }
-        if (PlanEquip(manager) is var (unit, slot) && unit != selected)
+        if (!keepLineup && PlanEquip(manager) is var (unit, slot) && unit != selected)
         {
             _equipping = unit;
             _target = slot;
@@ -103,7 +106,7 @@ public sealed class AutoHome
             for (var i = 0; i < tiles.Length; i++)
             {
                 var tile = tiles[i];
-                if (Role(tile.structureName) != Role(current.structureName) || tile.LockCard() || tile.IsUsed()) continue;
+                if (FamilyRoles.Of(tile.structureName) != FamilyRoles.Of(current.structureName) || tile.LockCard() || tile.IsUsed()) continue;
                 if (tile.ID > current.ID && (best == null || tile.ID > best.ID)) best = tile;
             }
             if (best != null) return (best, slot);
@@ -119,13 +122,4 @@ public sealed class AutoHome
         }
         return null;
     }
-
-    /// <summary>What a family does in battle; a line-up slot keeps its role when a newer family takes it.</summary>
-    private static int Role(StructureName name) => name switch
-    {
-        StructureName.Generators or StructureName.BigGenerators => 1,
-        StructureName.Turrets or StructureName.Mortars => 2,
-        StructureName.Rockets or StructureName.Missiles => 3,
-        _ => 0,
-    };
 }

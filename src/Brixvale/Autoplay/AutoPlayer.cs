@@ -9,12 +9,12 @@ namespace Brixvale;
 /// The built-in player. It sees what a person sees and acts only with the finger: it taps the buttons on the
 /// screen at their centres (a button hidden, dimmed or covered by something else is not tapped) and drags on the
 /// grid from cell to cell as the camera shows them. On a screen it waits a moment, then presses on (the close
-/// button of an advertisement once it shows, Play at home, continue or retry after a battle); in a battle it
-/// merges equal structures, buys what it can afford and fires strikes with the energy it can spare.
+/// button of an advertisement once it shows, Play at home, continue or retry after a battle); in a battle it plays
+/// as its <see cref="AutoplayStyle"/> says (see the battle's own file).
 /// It draws its choices from its own random source, so for a seed it always plays the same way and never
 /// changes what the game draws.
 /// </summary>
-public sealed class AutoPlayer : BVBehaviour
+public sealed partial class AutoPlayer : BVBehaviour
 {
     /// <summary>Real seconds a screen's button is shown before it is pressed.</summary>
     public float reactionTime = 0.3f;
@@ -54,7 +54,7 @@ public sealed class AutoPlayer : BVBehaviour
     private int _mergeReceiverGeneration;
 
     private readonly AutoHome _home = new();
-    private readonly List<BBuy> _candidates = new();
+    private AutoplayStyle _style = AutoplayStyle.Default;
     private readonly List<UiButton> _listenedButtons = new();
 
     /// <summary>Purchases (structures and strikes) and merges of the current or last battle.</summary>
@@ -74,14 +74,22 @@ public sealed class AutoPlayer : BVBehaviour
     /// <summary>Every gesture made so far.</summary>
     public int gestures => _finger.Gestures;
 
-    /// <summary>The player of <paramref name="world"/>: a root object of its own, drawing from <paramref name="seed"/> (unseeded when null).</summary>
-    public static AutoPlayer Attach(World world, int? seed)
+    /// <summary>How this player plays.</summary>
+    public AutoplayStyle style => _style;
+
+    /// <summary>
+    /// The player of <paramref name="world"/>: a root object of its own, drawing from <paramref name="seed"/>
+    /// (unseeded when null), playing as <paramref name="style"/> says (the standard policy when null).
+    /// </summary>
+    public static AutoPlayer Attach(World world, int? seed, AutoplayStyle? style = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         using var _ = World.Enter(world);
         var obj = new SceneObject("AutoPlayer");
         var autoPlayer = obj.AddComponent<AutoPlayer>();
-        obj.AddComponent<BattleTally>();
+        autoPlayer._style = style ?? AutoplayStyle.Default;
+        autoPlayer._home.keepLineup = autoPlayer._style.KeepLineup;
+        obj.AddComponent<BattleTally>().policy = autoPlayer._style.Name;
         // Its own sequence, unlike the game's, so the game draws the same numbers with or without this player.
         if (seed is int s) autoPlayer._random = new GameRandom(unchecked(s * 31 + 17));
         return autoPlayer;
@@ -120,6 +128,8 @@ public sealed class AutoPlayer : BVBehaviour
         purchases = 0;
         merges = 0;
         strikes = 0;
+        _battleStart = (float)World.Clock.Time;
+        _saveForStrike = false;
     }
 
     // After the frame's own work: what the frame did is seen, and the next event reaches the game next frame.
@@ -198,135 +208,6 @@ public sealed class AutoPlayer : BVBehaviour
         _finger.Tap(at);
         _finger.Advance();
         return true;
-    }
-
-    // ---- the battle ----
-
-    private void Fight()
-    {
-        var team = player.Exists() ? player!.teamManager : null;
-        var grid = player.Exists() ? player!.mergeGrid : null;
-        var hud = game?.energyHud;
-        if (team == null || !grid.Exists() || hud == null) return;
-        if (player!.mergeGridCursor.Exists() && player.mergeGridCursor!.isHoldingObject) return;
-        if (TryMerge(grid!)) return;
-        var buttons = hud.bBuys;
-        var maxBuildPrice = 0;
-        for (var i = 0; i < buttons.Count; i++)
-        {
-            if (buttons[i] is BBuyBuild b && b.Exists() && b.energyPrice > maxBuildPrice) maxBuildPrice = b.energyPrice;
-        }
-        var freeSpace = grid!.HasFreeSpace();
-        // Energy to spare: a strike that still leaves enough for any structure, or any strike once the grid is full.
-        var reserve = freeSpace ? maxBuildPrice : 0;
-        if (TryStrike(buttons, team.energy - reserve)) return;
-        if (freeSpace) TryBuild(buttons, grid, team.energy);
-    }
-
-    /// <summary>Drags one structure onto an equal one (the first such pair in cell order).</summary>
-    private bool TryMerge(MergeGrid grid)
-    {
-        var size = grid.gridSize;
-        var count = size.x * size.y;
-        for (var a = 0; a < count; a++)
-        {
-            if (Mergeable(grid, a) is not { } giver) continue;
-            for (var b = a + 1; b < count; b++)
-            {
-                if (Mergeable(grid, b) is not { } receiver || !giver.CanMergeWith(receiver)) continue;
-                // Where the cells are on the screen only for a pair: each look costs a walk of the screen's buttons.
-                if (!CellScreenPoint(grid, a, out var from)) break;
-                if (!CellScreenPoint(grid, b, out var to)) continue;
-                _mergeReceiver = receiver;
-                _mergeReceiverTier = receiver.tier;
-                _mergeReceiverGeneration = receiver.SceneObject.Generation;
-                _finger.Drag(from, to, dragFrames);
-                return true;
-            }
-        }
-        return false;
-    }
-
-    private static MergeGridObjectMergeable? Mergeable(MergeGrid grid, int cell)
-    {
-        var slot = grid.GetSlot(cell % grid.gridSize.x, cell / grid.gridSize.x);
-        return slot != null ? slot.gridObject as MergeGridObjectMergeable : null;
-    }
-
-    /// <summary>Where the camera shows a cell, when it is on the screen and no button covers it.</summary>
-    private bool CellScreenPoint(MergeGrid grid, int cell, out Vector2 at)
-    {
-        at = default;
-        var slot = grid.GetSlot(cell % grid.gridSize.x, cell / grid.gridSize.x);
-        var camera = cam.Exists() ? cam!.bvCamera : null;
-        if (slot == null || camera == null) return false;
-        var p = camera.WorldToScreenPoint(slot.Transform.Position);
-        at = new Vector2(p.X, p.Y);
-        if (p.Z <= 0f || at.X < 0f || at.Y < 0f || at.X > World.Screen.Width || at.Y > World.Screen.Height) return false;
-        return !UiRaycast.IsPointerOverLayer(World, at, UiLayerMask);
-    }
-
-    private bool TryStrike(IReadOnlyList<BBuy> buttons, float spare)
-    {
-        var enemyBuilds = LiveEnemyBuilds();
-        BBuy? pick = null;
-        for (var i = 0; i < buttons.Count; i++)
-        {
-            var b = buttons[i];
-            if (!b.Exists() || b.energyPrice > spare) continue;
-            // A volley needs targets to be worth more than a rocket.
-            if (b is BBuyMissiles && enemyBuilds >= 2) { pick = b; break; }
-            if (b is BBuyRocket && pick == null) pick = b;
-        }
-        return pick != null && TapBuy(pick);
-    }
-
-    private void TryBuild(IReadOnlyList<BBuy> buttons, MergeGrid grid, float energy)
-    {
-        _candidates.Clear();
-        for (var i = 0; i < buttons.Count; i++)
-        {
-            if (buttons[i] is BBuyBuild b && b.Exists() && b.energyPrice <= energy) _candidates.Add(b);
-        }
-        if (_candidates.Count == 0) return;
-        // A structure that pairs with a lone one on the grid first: it merges at once.
-        for (var i = 0; i < _candidates.Count; i++)
-        {
-            if (HasLoneTierZero(grid, ((BBuyBuild)_candidates[i]).mergeFamilly) && TapBuy(_candidates[i])) return;
-        }
-        var start = _random.Range(0, _candidates.Count);
-        for (var i = 0; i < _candidates.Count; i++)
-        {
-            if (TapBuy(_candidates[(start + i) % _candidates.Count])) return;
-        }
-    }
-
-    private static bool HasLoneTierZero(MergeGrid grid, MergeFamilly family)
-    {
-        var n = 0;
-        var size = grid.gridSize;
-        for (var y = 0; y < size.y; y++)
-        {
-            for (var x = 0; x < size.x; x++)
-            {
-                var slot = grid.GetSlot(x, y);
-                if (slot?.gridObject is { } o && o.family == family && o.tier == 0) n++;
-            }
-        }
-        return n % 2 == 1;
-    }
-
-    private static int LiveEnemyBuilds()
-    {
-        var builds = game?.map?.enemyTeamManager?.builds;
-        if (builds == null) return 0;
-        var n = 0;
-        for (var i = 0; i < builds.Count; i++)
-        {
-            var b = builds[i];
-            if (b.Exists() && !b.hasDied && b is not Nexus) n++;
-        }
-        return n;
     }
 
     private bool TapBuy(BBuy buy)

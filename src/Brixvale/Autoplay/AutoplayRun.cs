@@ -24,14 +24,14 @@ public sealed class AutoplayRun
     public World World => Host.World;
     public BattleTally Tally => Player.tally;
 
-    /// <summary>Builds the game in <paramref name="world"/> with the built-in player, seeded like the game.</summary>
-    public static AutoplayRun Start(World world, GameOptions options)
+    /// <summary>Builds the game in <paramref name="world"/> with the built-in player, seeded like the game, playing as <paramref name="style"/> says.</summary>
+    public static AutoplayRun Start(World world, GameOptions options, AutoplayStyle? style = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
         var host = new HeadlessHost(world);
         GameScene.Build(world, options);
-        return new AutoplayRun(host, AutoPlayer.Attach(world, options.Seed));
+        return new AutoplayRun(host, AutoPlayer.Attach(world, options.Seed, style));
     }
 
     /// <summary>

@@ -19,7 +19,9 @@ public sealed class BattleTally : BVBehaviour
     private Action<MergeGridObjectMergeable>? _onMerge;
     private MergeGrid? _heardGrid;
     private int _purchases;
+    private int _bought;
     private int _merges;
+    private double _lastHome = -1;
     private Action<Game.States>? _onStateChange;
 
     private bool _inBattle;
@@ -33,6 +35,12 @@ public sealed class BattleTally : BVBehaviour
     private int _enemyBuilds;
     private int _enemyMerges;
     private int _unitsSpawned;
+
+    /// <summary>Who plays, as the lines name it: a policy of the built-in player, or "human".</summary>
+    public string policy = HumanPolicy;
+
+    /// <summary>The name of a run no built-in player plays (a replay of a person's record).</summary>
+    public const string HumanPolicy = "human";
 
     /// <summary>Every battle reported so far, in order.</summary>
     public IReadOnlyList<BattleReport> reports => _reports;
@@ -67,6 +75,7 @@ public sealed class BattleTally : BVBehaviour
                 _enemyMerges = 0;
                 _unitsSpawned = 0;
                 _purchases = 0;
+                _bought = 0;
                 _merges = 0;
                 // A new battle has new buttons; the old ones went with their screen.
                 _heardButtons.Clear();
@@ -97,8 +106,13 @@ public sealed class BattleTally : BVBehaviour
             Look();
             return;
         }
-        if (!_pending || game?.state != Game.States.Home) return;
+        var home = game?.state == Game.States.Home;
+        if (_lastHome < 0 && home) _lastHome = World.Clock.UnscaledTime;
+        if (!_pending || !home) return;
         _pending = false;
+        var now = World.Clock.UnscaledTime;
+        var loop = (float)(now - (_lastHome < 0 ? now : _lastHome));
+        _lastHome = now;
         var data = dataManager;
         var report = new BattleReport(
             _reports.Count + 1, _arena,
@@ -107,7 +121,12 @@ public sealed class BattleTally : BVBehaviour
             data.Exists() ? data!.GetExp() : 0,
             data.Exists() ? data!.GetPlayerCoins() : 0,
             _purchases, _merges,
-            _enemyBuilds, _enemyMerges, _unitsSpawned);
+            _enemyBuilds, _enemyMerges, _unitsSpawned)
+        {
+            Policy = policy,
+            Bought = _bought,
+            LoopSeconds = loop,
+        };
         _reports.Add(report);
         reported?.Invoke(report);
     }
@@ -154,7 +173,12 @@ public sealed class BattleTally : BVBehaviour
         {
             var b = buttons[i];
             if (!b.Exists() || !_heardButtons.Add(b)) continue;
-            _onBought ??= _ => { if (_inBattle) _purchases++; };
+            _onBought ??= bought =>
+            {
+                if (!_inBattle) return;
+                _purchases++;
+                _bought |= 1 << (int)FamilyRoles.Article(bought);
+            };
             b.onBought.AddListener(_onBought);
         }
     }

@@ -78,8 +78,7 @@ public abstract class AResourcesManager : BVBehaviour
     protected void DebugLog(string message)
     {
         var manager = bvManager;
-        if (!manager.Exists() || manager!.bvConfig == null) return;
-        if ((manager.bvConfig.activeLogs & BVLogFlags.ResourceLoading) == 0) return;
+        if (!manager.Exists() || !manager!.LogsResourceLoading) return;
         World.Log.Info(LogPrefix + message);
     }
 }

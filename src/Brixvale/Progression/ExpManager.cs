@@ -6,8 +6,8 @@ namespace Brixvale;
 
 /// <summary>
 /// Maps the stored experience total to the current arena, notices arena changes and records which arenas have
-/// ever been reached (each reported once to analytics). The total itself is written by the end-of-battle
-/// experience display, which calls <see cref="SetArenaIndex"/> after every write.
+/// ever been reached (each reported once to analytics). The total itself is written step by step through
+/// <see cref="StoreStep"/>, as the end-of-battle experience display shows the steps of its <see cref="ExpPlan"/>.
 /// </summary>
 public sealed class ExpManager : BVBehaviour
 {
@@ -65,63 +65,48 @@ public sealed class ExpManager : BVBehaviour
     }
 
     /// <summary>The first arena with this id, or null (callers probe for a next or previous arena this way).</summary>
-    public ArenaInfo? GetArenaInfoByID(int id)
-    {
-        for (var i = 0; i < allArenas.Count; i++)
-        {
-            if (allArenas[i].id == id) return allArenas[i];
-        }
-        return null;
-    }
+    public ArenaInfo? GetArenaInfoByID(int id) => ArenaTable.ById(allArenas, id);
 
-    /// <summary>Re-reads the stored total and updates the current arena: change notification, reached flag, analytics event.</summary>
-    public void SetArenaIndex()
+    /// <summary>
+    /// Re-reads the stored total and updates the current arena: change notification, reached flag, analytics event.
+    /// True when the player is in another arena than at the previous call (never for the first call).
+    /// </summary>
+    public bool SetArenaIndex()
     {
         playerEXP = StoredExp();
         var arena = FindArena(playerEXP);
         if (arena == null)
         {
             World.Log.Warning("ExpManager SetArenaIndex() : no arena for the total " + playerEXP.ToString(CultureInfo.InvariantCulture));
-            return;
+            return false;
         }
         currentArena = arena.id;
         var changed = currentArena != _oldArenaIndex && _oldArenaIndex != 0;
         _oldArenaIndex = currentArena;
-        if (changed)
-        {
-            // Raised here rather than by a listener of the win screen: the screen may not have run any step of its
-            // own yet (a promotion as it first opens, a demotion before the first win) and must still see it.
-            var win = game?.menuWin;
-            if (win.Exists()) win!.arenaChanged = true;
-            onArenaChange.Invoke(currentArena);
-        }
+        if (changed) onArenaChange.Invoke(currentArena);
         if (dataManager.Exists() && !dataManager!.GetArenaReached(currentArena))
         {
             dataManager.SetArenaReached(currentArena);
             var sdk = bvManager;
             if (sdk.Exists() && sdk!.analyticsManager.Exists()) sdk.analyticsManager!.AddCustomEvent(currentArena, 1);
         }
+        return changed;
     }
 
+    /// <summary>The arena of a total (see <see cref="ArenaTable.Find"/>); null only without arenas.</summary>
+    public ArenaInfo? FindArena(int exp) => ArenaTable.Find(allArenas, exp);
+
+    /// <summary>The steps a battle's result takes from the stored total; the amount is the current arena's.</summary>
+    public ExpPlan Plan(bool win) => ExpPlan.For(allArenas, StoredExp(), win);
+
     /// <summary>
-    /// The arena of a total: at or above the top arena's upper bound, the top arena; below 0, the first arena (no rule
-    /// makes a negative total, but a damaged store can hold one and the player must still be somewhere); otherwise
-    /// the first arena whose range holds it.
+    /// Stores one step's total and runs the arena bookkeeping on it; true when the step moved the player into another
+    /// arena (the one place a battle writes the total).
     /// </summary>
-    public ArenaInfo? FindArena(int exp)
+    public bool StoreStep(int total)
     {
-        var count = allArenas.Count;
-        if (count == 0) return null;
-        float e = exp;
-        var last = allArenas[count - 1];
-        if (e >= last.limits.Y) return last;
-        if (exp < 0) return allArenas[0];
-        for (var i = 0; i < count; i++)
-        {
-            var a = allArenas[i];
-            if (a.limits.X <= e && e < a.limits.Y) return a;
-        }
-        return null;
+        if (dataManager.Exists()) dataManager!.SetExp(total);
+        return SetArenaIndex();
     }
 
     private int StoredExp() => dataManager.Exists() ? dataManager!.GetExp() : 0;

@@ -29,6 +29,9 @@ public sealed partial class BVManager : Behaviour
     /// <summary>The SDK configuration; set before the manager is created.</summary>
     public BVConfig bvConfig = new();
 
+    /// <summary>Whether the configuration asks for the resource loaders' log lines.</summary>
+    public bool LogsResourceLoading => bvConfig != null && (bvConfig.activeLogs & BVLogFlags.ResourceLoading) != 0;
+
     /// <summary>True from a battle's start report to its end report.</summary>
     public bool HasGameStarted { get; private set; }
 

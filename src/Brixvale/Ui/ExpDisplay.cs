@@ -15,10 +15,10 @@ public enum ExpDisplayType
 }
 
 /// <summary>
-/// The experience panel of an end screen. When its screen opens it applies the battle's experience to the stored
-/// total one arena threshold at a time: each step stores its total as it starts (then the arena bookkeeping runs),
-/// and animates the figure and the bar from the old total to the new one; crossing a threshold starts the next
-/// step, twice as fast, once the bar is full (a win) or empty (a loss).
+/// The experience panel of an end screen. When its screen opens it shows the battle's <see cref="ExpPlan"/> one
+/// arena threshold at a time: each step is stored as it starts (through the arena bookkeeping), and animates the
+/// figure and the bar from the old total to the new one; crossing a threshold starts the next step, twice as fast,
+/// once the bar is full (a win) or empty (a loss).
 /// </summary>
 public sealed class ExpDisplay : BVBehaviour
 {
@@ -47,6 +47,7 @@ public sealed class ExpDisplay : BVBehaviour
     public int _toDisplay;
 
     private int _shown = int.MinValue;
+    private ExpPlan? _plan;
 
     /// <summary>Steps started since the screen opened (the first one included); for tests and the pictures.</summary>
     public int steps { get; private set; }
@@ -54,24 +55,16 @@ public sealed class ExpDisplay : BVBehaviour
     protected override void OnEnable()
     {
         steps = 0;
-        var arena = Exp?.GetArenaInfo();
-        if (arena == null)
+        var exp = Exp;
+        _plan = exp?.Plan(expDisplayType == ExpDisplayType.Win);
+        if (_plan == null || _plan.Steps.Count == 0)
         {
             World.Log.Error("WELL IT IS NULL");
             return;
         }
-        int amount;
-        if (expDisplayType == ExpDisplayType.Loss)
-        {
-            amount = arena.expLoss;
-            SetLossIndicator(amount);
-        }
-        else
-        {
-            amount = arena.expWin;
-            SetWinIndicator(amount);
-        }
-        SetUpExpDisplay(amount, false);
+        if (expDisplayType == ExpDisplayType.Loss) SetLossIndicator(_plan.Amount);
+        else SetWinIndicator(_plan.Amount);
+        ShowStep(0);
     }
 
     // Quitting while a threshold is being crossed would store only the threshold: the steps still to come are run
@@ -103,18 +96,32 @@ public sealed class ExpDisplay : BVBehaviour
         if (tLossExpAmount != null) tLossExpAmount.Text = "-" + Num(value);
     }
 
-    /// <summary>Shows and applies one step of the battle's experience; <paramref name="reloaded"/> marks a continuation step.</summary>
+    /// <summary>Shows and applies <paramref name="amountToAdd"/> from the stored total; <paramref name="reloaded"/> marks a continuation step.</summary>
     public void SetUpExpDisplay(int amountToAdd, bool reloaded)
     {
         var exp = Exp;
-        var a = exp?.GetArenaInfo();
-        if (a != null && expDisplayType == ExpDisplayType.Loss && reloaded)
-            a = exp!.GetArenaInfoByID(a.id - 1);
-        if (a == null)
+        if (exp == null)
         {
             World.Log.Error("WELL IT IS NULL");
             return;
         }
+        var stored = dataManager.Exists() ? dataManager!.GetExp() : 0;
+        _plan = ExpPlan.Apply(exp.allArenas, stored, amountToAdd, expDisplayType == ExpDisplayType.Win, reloaded);
+        if (_plan.Steps.Count == 0)
+        {
+            World.Log.Error("WELL IT IS NULL");
+            return;
+        }
+        ShowStep(0);
+    }
+
+    // Shows one planned step and stores its total as it starts; a threshold step starts the next once its bar is
+    // full (a win) or empty (a loss).
+    private void ShowStep(int index)
+    {
+        var plan = _plan!;
+        var step = plan.Steps[index];
+        var a = step.Arena;
         steps++;
 
         SetText(tCurrentArenaText, ARENA_TITLE + Num(a.id));
@@ -124,21 +131,11 @@ public sealed class ExpDisplay : BVBehaviour
 
         SetText(tNextArenaText, ARENA_TITLE + Num(a.id + 1));
         SetText(tNextArenaNumber, Num(a.id + 1));
-        var next = exp!.GetArenaInfoByID(a.id + 1);
-        int n;
-        if (next != null)
-        {
-            n = (int)next.limits.X;
-            if (imageNextArena != null) imageNextArena.Sprite = Picture(next);
-        }
-        else
-        {
-            n = (int)(a.limits.X + 1000f);
-            if (imageNextArena != null) imageNextArena.Sprite = Picture(a);
-        }
+        if (imageNextArena != null) imageNextArena.Sprite = Picture(step.Next ?? a);
+        var n = step.Threshold;
         SetText(tNextArenaLimitInf, Num(n));
 
-        var e = dataManager.Exists() ? dataManager!.GetExp() : 0;
+        var e = step.From;
         var l = a.limits.X;
         if (slider != null)
         {
@@ -146,34 +143,18 @@ public sealed class ExpDisplay : BVBehaviour
             slider.FillAmount = l == e ? 0f : e / (l + n);
         }
         Tweens.Kill(this);
-        var d = reloaded ? 2f : 1f;
-
-        if (expDisplayType == ExpDisplayType.Loss)
-        {
-            var t = Saturated((long)e - amountToAdd);
-            if (l <= t) Run(e, t, 1.49f / d, t / (l + n), 1.5f / d, t, null);
-            else if (t <= 0) Run(e, 0, 1.49f / d, 0f, 1.5f / d, 0, null);
-            else
-            {
-                var bound = (int)l;
-                Run(e, bound, 0.745f, 0f, 0.75f, bound, () => SetUpExpDisplay(bound - t, true));
-            }
-        }
-        else
-        {
-            var t = Saturated((long)e + amountToAdd);
-            if (t < n) Run(e, t, 1.49f / d, t / (l + n), 1.5f / d, t, null);
-            // In the top arena the ceiling ends the stepping: a full bar, the figure at the ceiling.
-            else Run(e, n, 0.745f, 1f, 0.75f, n, next != null ? () => SetUpExpDisplay(t - n, true) : null);
-        }
+        var d = step.Continued ? 2f : 1f;
+        Action? then = index + 1 < plan.Steps.Count ? () => ShowStep(index + 1) : null;
+        if (step.Crosses) Run(e, step.To, 0.745f, step.Fill, 0.75f, then);
+        else Run(e, step.To, 1.49f / d, step.Fill, 1.5f / d, then);
     }
 
     // One step: the figure from `from` to `to`, the bar to `fill`; the total is stored before anything moves.
-    private void Run(int from, int to, float figureTime, float fill, float barTime, int stored, Action? then)
+    private void Run(int from, int to, float figureTime, float fill, float barTime, Action? then)
     {
         _toDisplay = from;
         Tweens.To(() => _toDisplay, v => _toDisplay = v, to, figureTime, this).SetEase(Ease.Linear);
-        StoreStep(stored);
+        StoreStep(to);
         if (slider == null)
         {
             then?.Invoke();
@@ -183,11 +164,14 @@ public sealed class ExpDisplay : BVBehaviour
         if (then != null) bar.OnComplete(then);
     }
 
-    /// <summary>Stores one step's total and lets the arena bookkeeping see it (the one place a battle writes the total).</summary>
+    // The arena bookkeeping stores the step; an arena change is kept on the win screen until its continue consumes
+    // it (a demotion shown on the lose screen too, so the next win opens the arena list).
     private void StoreStep(int total)
     {
-        if (dataManager.Exists()) dataManager!.SetExp(total);
-        Exp?.SetArenaIndex();
+        var exp = Exp;
+        if (exp == null || !exp.StoreStep(total)) return;
+        var win = game?.menuWin;
+        if (win.Exists()) win!.arenaChanged = true;
     }
 
     private static ExpManager? Exp
@@ -211,9 +195,6 @@ public sealed class ExpDisplay : BVBehaviour
     }
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
-
-    // A step must never wrap round the integer range, whatever total it starts from.
-    private static int Saturated(long v) => (int)Math.Clamp(v, int.MinValue, int.MaxValue);
 
     /// <summary>
     /// Builds a panel of <paramref name="type"/> inside <paramref name="place"/> (about 1000 × 300 canvas units):

@@ -16,8 +16,8 @@ public enum LootCardType
 /// <summary>
 /// One card of a loot (or a small preview inside an arena entry). A loot card pops in after its delay, plays its
 /// sound, sweeps a shine over itself and then counts its gold up or shakes its figure. What it holds is drawn from
-/// the current arena once (<see cref="Draw"/>), by the loot screen as it deals the card, so the loot can be saved
-/// at that moment; <see cref="SaveLoot"/> puts it in the player's purse and collection.
+/// the loot the screen rolled (<see cref="ShowGold"/>, <see cref="ShowStructure"/>); a preview draws its own
+/// (<see cref="Draw"/>). A card pays nothing: the loot screen pays the loot it rolled.
 /// </summary>
 public sealed class LootCard : BVBehaviour
 {
@@ -61,11 +61,7 @@ public sealed class LootCard : BVBehaviour
     public Transform? flyFrom;
 
     private bool _drawn;
-    private bool _saved;
     private int _shown = int.MinValue;
-
-    /// <summary>True once the card's contents have gone into the store.</summary>
-    public bool saved => _saved;
 
     protected override void Start()
     {
@@ -76,8 +72,8 @@ public sealed class LootCard : BVBehaviour
     }
 
     /// <summary>
-    /// Draws what the card holds from the current arena, once: a family from its list (independently for every
-    /// card, so a family can come twice) or an amount of gold in its range. A forced family then replaces the drawn one.
+    /// Draws what the card holds from the current arena, once (the previews of an arena entry draw this way): a
+    /// family from its list or an amount of gold in its range. A forced family then replaces the drawn one.
     /// </summary>
     public void Draw()
     {
@@ -86,16 +82,26 @@ public sealed class LootCard : BVBehaviour
         var arena = game?.fullGameController?.expManager?.GetArenaInfo();
         if (lootCardType == LootCardType.LootCardStructure)
         {
-            if (arena != null && arena.availableCards.Count > 0)
-                SetStructure(arena.availableCards[World.Random.Range(0, arena.availableCards.Count)]);
+            if (LootRoll.Draw(arena, World.Random.Range) is StructureName drawn) SetStructure(drawn);
             if (hasForcedStructure) SetCustomStructureCard(forcedStructure);
         }
-        else if (arena != null)
-        {
-            var low = (int)arena.goldLoot.X;
-            var high = (int)arena.goldLoot.Y;
-            goldAmount = high > low ? World.Random.Range(low, high) : low;
-        }
+        else goldAmount = LootRoll.Gold(arena, World.Random.Range);
+    }
+
+    /// <summary>Shows the gold a loot dealt; the card draws nothing of its own then.</summary>
+    public void ShowGold(int amount)
+    {
+        _drawn = true;
+        goldAmount = amount;
+    }
+
+    /// <summary>Shows a family a loot dealt; the card draws nothing of its own then.</summary>
+    public void ShowStructure(StructureName sn)
+    {
+        _drawn = true;
+        forcedStructure = sn;
+        hasForcedStructure = true;
+        SetStructure(sn);
     }
 
     protected override void Update()
@@ -198,25 +204,6 @@ public sealed class LootCard : BVBehaviour
         t.KillTweens();
         t.LocalScale = Vector3.One;
         t.PunchScale(new Vector3(1.25f), 0.25f, 10, 1f).SetEase(Ease.Linear);
-    }
-
-    /// <summary>Puts the card's contents in the store, once: gold into the purse, cards into the family's count (unlocking it).</summary>
-    public void SaveLoot()
-    {
-        if (_saved || isInArenaDisplayer) return;
-        Draw();
-        _saved = true;
-        if (lootCardType == LootCardType.LootCardGold)
-        {
-            var purse = player.Exists() ? player!.moneyManager : null;
-            // The purse is the balance's only writer; a game without one has nowhere to put gold.
-            if (purse.Exists()) purse!.AddCoins(goldAmount);
-            else World.Log.Error("LootCard SaveLoot() : no purse on the player, so the gold card's " + goldAmount.ToString(CultureInfo.InvariantCulture) + " gold is not added");
-            return;
-        }
-        if (!dataManager.Exists()) return;
-        dataManager!.AddStructureCardsCount(structureName, cardsCount);
-        dataManager.SetCardUnlocked(structureName);
     }
 
     /// <summary>The family's name as a card shows it: its member name with spaces between the words, in capitals.</summary>

@@ -9,9 +9,9 @@ using Brixvale.Platform.Ui;
 namespace Brixvale;
 
 /// <summary>
-/// The loot screen: a chest opens, then a gold card and the structure cards of the player's progress are dealt in
-/// a row, one after the other. The contents go into the store the moment they are dealt, so leaving or quitting
-/// during the animation loses nothing; the continue button appears once the cards have been shown and leads home
+/// The loot screen: a chest opens, then the loot is rolled (<see cref="LootRoll"/>) and its gold card and
+/// structure cards are dealt in a row, one after the other. The loot is paid the moment it is rolled, so leaving or
+/// quitting during the animation loses nothing; the continue button appears once the cards have been shown and leads home
 /// after an interstitial.
 /// </summary>
 public sealed class MenuLootController : BVBehaviour
@@ -92,7 +92,7 @@ public sealed class MenuLootController : BVBehaviour
         _dealCall = Schedule(DEAL_DELAY, GenerateLoot);
     }
 
-    /// <summary>Deals the cards of the current arena and the player's progress, and saves them at once.</summary>
+    /// <summary>Rolls the loot of the current arena and the player's progress, deals its cards and pays it at once.</summary>
     public void GenerateLoot()
     {
         if (_dealt) return;
@@ -100,39 +100,19 @@ public sealed class MenuLootController : BVBehaviour
         winPending = false;
         _dealCall.Cancel();
         var arena = game?.fullGameController?.expManager?.GetArenaInfo();
-        var n = arena == null ? 0 : World.Random.Range((int)arena.cardsLoot.X, (int)arena.cardsLoot.Y + 1);
+        // The level counter has already moved on for this win.
+        var level = dataManager.Exists() ? dataManager!.GetLevel() : DataManager.DEFAULT_LEVEL;
+        var loot = LootRoll.Roll(arena, level, World.Random.Range);
 
         _waitTime = delayStep;
-        Deal(goldLootCard, _waitTime, null);
+        Deal(goldLootCard, _waitTime)?.ShowGold(loot.Gold);
+        var counts = new int[loot.Cards.Count];
+        for (var i = 0; i < counts.Length; i++) counts[i] = CreateCustomCard(loot.Cards[i])?.cardsCount ?? 1;
 
-        var level = dataManager.Exists() ? dataManager!.GetLevel() : DataManager.DEFAULT_LEVEL;
-        if (level < 5)
-        {
-            // The first wins teach the families one by one; the level counter has already moved on.
-            switch (level)
-            {
-                case 2: CreateCustomCard(StructureName.Turrets); break;
-                case 3: CreateCustomCard(StructureName.Generators); break;
-                case 4: CreateCustomCard(StructureName.Rockets); break;
-            }
-        }
-        else
-        {
-            for (var i = 0; i < n; i++)
-            {
-                _waitTime += delayStep;
-                Deal(structureLootCard, _waitTime, null);
-            }
-        }
-
-        SaveDealtLoot();
+        LootPayout.Pay(loot, counts, player.Exists() ? player!.moneyManager : null, dataManager, World.Log);
         FitRow();
         _nextCall.Cancel();
-        _nextCall = Schedule(_waitTime + NEXT_DELAY, () =>
-        {
-            SaveDealtLoot();
-            ShowNextButton();
-        });
+        _nextCall = Schedule(_waitTime + NEXT_DELAY, ShowNextButton);
     }
 
     // A short row of cards is shown larger; a long one shrinks to stay on the screen.
@@ -151,55 +131,28 @@ public sealed class MenuLootController : BVBehaviour
         grid.ConstraintCount = n;
     }
 
-    /// <summary>Deals a structure card of <paramref name="sn"/> after the cards dealt so far.</summary>
-    public void CreateCustomCard(StructureName sn)
+    /// <summary>Deals a structure card of <paramref name="sn"/> after the cards dealt so far; null when there is no card template.</summary>
+    public LootCard? CreateCustomCard(StructureName sn)
     {
         _waitTime += delayStep;
-        Deal(structureLootCard, _waitTime, sn);
+        var card = Deal(structureLootCard, _waitTime);
+        card?.ShowStructure(sn);
+        return card;
     }
 
-    private void Deal(Template? template, float delay, StructureName? forced)
+    private LootCard? Deal(Template? template, float delay)
     {
-        if (template == null || !cardsParent.Exists()) return;
+        if (template == null || !cardsParent.Exists()) return null;
         var card = template.Instantiate<LootCard>(cardsParent);
         if (card == null)
         {
             World.Log.Error("MenuLootController : the card template " + template.Path + " carries no LootCard");
-            return;
+            return null;
         }
         card.displayDelay = delay;
         card.flyFrom = chestOpening.Exists() && chestOpening!.chestRenderer.Exists() ? chestOpening.chestRenderer!.Transform : null;
-        if (forced is StructureName sn)
-        {
-            card.forcedStructure = sn;
-            card.hasForcedStructure = true;
-        }
-        card.Draw();
         card.AnimateDisplayCard();
-    }
-
-    /// <summary>
-    /// Puts every dealt card's contents in the store, all in one commit; each card saves once. The one place a loot
-    /// writes player data.
-    /// </summary>
-    public void SaveDealtLoot()
-    {
-        if (!cardsParent.Exists()) return;
-        var cards = cardsParent!.SceneObject.GetComponentsInChildren<LootCard>(true);
-        if (!dataManager.Exists())
-        {
-            SaveCards(cards);
-            return;
-        }
-        using (dataManager!.Batch()) SaveCards(cards);
-    }
-
-    private static void SaveCards(LootCard[] cards)
-    {
-        for (var i = 0; i < cards.Length; i++)
-        {
-            if (!cards[i].SceneObject.IsDestroying) cards[i].SaveLoot();
-        }
+        return card;
     }
 
     /// <summary>Removes the cards of the previous loot.</summary>

@@ -20,6 +20,7 @@ public sealed class BalanceRunTests
     {
         var set = Play(firstSeed: 5, count: 2, battles: 20);
         var report = BalanceReport.Of(set, 5, 20, wallSeconds: 4);
+        var standard = Assert.Single(report.Policies);
 
         Assert.Equal(new[] { (1, 5), (2, 6) }, set.Careers.Select(c => (c.Number, c.Seed)));
         Assert.All(set.Careers, c => Assert.True(c.Finished && c.Reports.Count == 20));
@@ -29,10 +30,11 @@ public sealed class BalanceRunTests
         // The battle lines as a reader of --autoplay output has them.
         var lines = set.Careers.Select(c => c.Reports.Select(r => JsonDocument.Parse(r.ToJson()).RootElement).ToArray()).ToArray();
         var arenas = lines.SelectMany(c => c).Select(l => l.GetProperty("arena").GetInt32()).Distinct().Order().ToArray();
-        Assert.Equal(arenas, report.Arenas.Select(a => a.Arena));
-        foreach (var printed in report.Arenas)
+        Assert.Equal(arenas, standard.Arenas.Select(a => a.Arena));
+        foreach (var printed in standard.Arenas)
         {
             var line = JsonDocument.Parse(printed.ToJson()).RootElement;
+            Assert.Equal("standard", line.GetProperty("policy").GetString());
             var arena = line.GetProperty("arena").GetInt32();
             var battles = lines.SelectMany(c => c).Where(l => l.GetProperty("arena").GetInt32() == arena).ToArray();
             var wins = battles.Count(l => l.GetProperty("result").GetString() == "Win");
@@ -61,9 +63,17 @@ public sealed class BalanceRunTests
         Assert.Equal((5, 2, 20, 40), (summary.GetProperty("seed").GetInt32(), summary.GetProperty("careers").GetInt32(),
             summary.GetProperty("battlesPerCareer").GetInt32(), summary.GetProperty("battles").GetInt32()));
         Assert.Equal(10.0, summary.GetProperty("battlesPerSecond").GetDouble());
-        Assert.Equal(8, summary.GetProperty("topArena").GetInt32());
-        Assert.Equal(lines.Count(c => c.Any(l => l.GetProperty("arena").GetInt32() == 8)), summary.GetProperty("reachedTopArena").GetInt32());
         Assert.Equal(0, summary.GetProperty("stuckCareers").GetInt32());
+        var own = JsonDocument.Parse(standard.SummaryJson()).RootElement;
+        Assert.Equal(("policy", "standard"), (own.GetProperty("summary").GetString(), own.GetProperty("policy").GetString()));
+        Assert.Equal(lines.Sum(c => c.Count(l => l.GetProperty("result").GetString() == "Win")), own.GetProperty("wins").GetInt32());
+        Assert.Equal(8, own.GetProperty("topArena").GetInt32());
+        Assert.Equal(lines.Count(c => c.Any(l => l.GetProperty("arena").GetInt32() == 8)), own.GetProperty("reachedTopArena").GetInt32());
+
+        // The first family of soldiers is bought in some of the 40 battles, and no family in more.
+        var families = JsonDocument.Parse(standard.Families.ToJson()).RootElement.GetProperty("families");
+        Assert.InRange(families.GetProperty("Barracks").GetProperty("battles").GetInt32(), 1, 40);
+        Assert.All(families.EnumerateObject(), f => Assert.InRange(f.Value.GetProperty("wins").GetInt32(), 0, f.Value.GetProperty("battles").GetInt32()));
     }
 
     [Fact]

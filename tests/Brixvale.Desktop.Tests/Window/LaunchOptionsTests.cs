@@ -92,6 +92,11 @@ public class LaunchOptionsTests
     [InlineData("--dev-keys", "--dump-store")]
     [InlineData("--dev-keys", "--scene", "gallery")]
     [InlineData("--dev-keys", "--replay", "r.jsonl")]
+    [InlineData("--policy", "strong")] // no built-in player to play it
+    [InlineData("--no-merges")]
+    [InlineData("--keep-lineup", "--bench")]
+    [InlineData("--autoplay", "--battles", "2", "--policy", "all")] // only a balance run plays them side by side
+    [InlineData("--headless", "--replay", "r.jsonl", "--policy", "spam")] // the record says who played
     public void Options_that_make_no_sense_together_are_refused_in_one_line(params string[] args)
     {
         var (code, o, error) = Run(args);
@@ -133,6 +138,19 @@ public class LaunchOptionsTests
         Assert.NotEqual(0, refused);
         Assert.Null(none);
         Assert.Contains("everything", error);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--autoplay" }, new[] { "standard" })]
+    [InlineData(new[] { "--autoplay", "--policy", "idle" }, new[] { "idle" })]
+    [InlineData(new[] { "--autoplay", "--policy", "spam", "--no-merges" }, new[] { "spam+no-merges" })]
+    [InlineData(new[] { "--balance", "--keep-lineup" }, new[] { "standard+keep-lineup" })]
+    [InlineData(new[] { "--balance", "--policy", "all" }, new[] { "idle", "random", "spam", "standard", "strong" })]
+    public void The_built_in_player_plays_the_policy_named_standard_when_none_is(string[] args, string[] styles)
+    {
+        var (code, o) = Parse(args);
+        Assert.Equal(0, code);
+        Assert.Equal(styles, o!.Styles.Select(s => s.Name));
     }
 
     [Fact]
@@ -178,6 +196,7 @@ public class LaunchOptionsTests
     [InlineData("'nope'", "--screen", "nope")]
     [InlineData("'nope'", "--bench-only", "nope")]
     [InlineData("'debug'", "--log-level", "verbose")] // the accepted names stay on the line
+    [InlineData("'strong'", "--autoplay", "--policy", "clever")]
     [InlineData("whole number", "--autoplay", "--battles", "abc")]
     [InlineData("whole number", "--autoplay", "--battles", "99999999999")]
     [InlineData("whole number", "--seed", "1.5")]

@@ -8,8 +8,9 @@ namespace Brixvale.Platform.Tests.Input;
 public class InputRecordTests
 {
     private static string Events(World world) =>
-        string.Join(" ", world.Input.PointerEvents.Select(e => e.Kind + "@" + e.Position.X.ToString("R") + "," + e.Position.Y.ToString("R")))
-        + (world.Input.KeyPressed(Key.M) ? " M" : "");
+        string.Join(" ", world.Input.PointerEvents.Select(e => e.Kind + "@" + e.Position.X.ToString("R") + "," + e.Position.Y.ToString("R")
+            + (e.Kind == PointerEventKind.Scroll ? "x" + e.Notches.ToString("R") : "")))
+        + (world.Input.KeyPressed(Key.M) ? " M" : "") + (world.Input.KeyHeld(Key.M) ? " held" : "");
 
     [Fact]
     public void Every_frames_input_is_played_back_on_its_frame_and_the_recorded_screen_holds()
@@ -35,12 +36,22 @@ public class InputRecordTests
         seen.Add(Events(recorded));
         loop.Step(1.0 / 60);
         seen.Add(Events(recorded));
+        // A quick click, a key tap and a wheel turn, each inside one frame.
+        recorded.Input.QueueKey(Key.M, false);
+        recorded.Input.QueuePointerDown(new Vector2(300f, 400f));
+        recorded.Input.QueuePointerUp(new Vector2(300f, 400f));
+        recorded.Input.QueuePointerScroll(new Vector2(300f, 410f), -1.5f);
+        recorded.Input.QueueKey(Key.M, true);
+        recorded.Input.QueueKey(Key.M, false);
+        loop.Step(1.0 / 60);
+        seen.Add(Events(recorded));
+        Assert.Equal("Down@300,400 Up@300,400 Scroll@300,410x-1.5 M", seen[^1]);
         recorder.Finish();
 
         var record = InputRecord.Read(new StringReader(text.ToString()));
         Assert.Equal(42, record.Header.Seed);
         Assert.Equal(store, record.Header.Store);
-        Assert.Equal(4, record.EndFrame);
+        Assert.Equal(5, record.EndFrame);
 
         var replayed = new World();
         var replay = new InputReplay(record);

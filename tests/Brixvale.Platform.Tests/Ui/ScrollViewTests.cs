@@ -124,6 +124,29 @@ public class ScrollViewTests
         Assert.Equal(1, list.Clicks);
     }
 
+    [Theory]
+    // notches turned over a row, in order => content y after each (a notch towards the player goes down the list)
+    [InlineData(new float[] { -1f }, new float[] { 160f })]
+    [InlineData(new float[] { -1f, -5f, 1f }, new float[] { 160f, 330f, 170f })] // stops at the last screenful
+    [InlineData(new float[] { 3f }, new float[] { 0f })] // already at the top
+    public void The_wheel_scrolls_the_list_under_the_pointer_a_step_a_notch_within_its_ends(float[] notches, float[] ys)
+    {
+        var list = new List(false, 100, 150, 200, 250);
+        list.Host.Step();
+        var onRow = new Vector2(624, list.ViewTop + 50);
+        for (var i = 0; i < notches.Length; i++)
+        {
+            list.Host.Scroll(onRow, notches[i]);
+            using (list.Host.Enter())
+                Assert.Equal(ys[i], list.Content.AnchoredPosition.Y, 2);
+        }
+        // Beside the list the wheel moves nothing, and no turn of it is a click.
+        list.Host.Scroll(new Vector2(100, 200), -1f);
+        using (list.Host.Enter())
+            Assert.Equal(ys[^1], list.Content.AnchoredPosition.Y, 2);
+        Assert.Equal(0, list.Clicks);
+    }
+
     [Fact]
     public void A_fling_glides_on_and_slows_down()
     {

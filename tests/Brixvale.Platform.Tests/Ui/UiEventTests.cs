@@ -87,27 +87,33 @@ public class UiEventTests
     }
 
     [Theory]
-    [InlineData(new float[] { 0, 0 }, 1)] // press and release in place
-    [InlineData(new float[] { 100, 50, 0, 0 }, 1)] // wanders inside and comes back
-    [InlineData(new float[] { 600, 0 }, 0)] // released off the button
-    [InlineData(new float[] { 600, 0, 0, 0 }, 1)] // off and back on before release: still a click
-    public void A_click_is_a_press_and_a_release_over_the_same_button(float[] path, int clicks)
+    [InlineData(new float[] { 0, 0 }, 1, false)] // press and release in place
+    [InlineData(new float[] { 100, 50, 0, 0 }, 1, false)] // wanders inside and comes back
+    [InlineData(new float[] { 600, 0 }, 0, false)] // released off the button
+    [InlineData(new float[] { 600, 0, 0, 0 }, 1, false)] // off and back on before release: still a click
+    [InlineData(new float[] { }, 1, true)] // a quick click: press and release inside one frame
+    [InlineData(new float[] { 100, 50, 0, 0 }, 1, true)]
+    [InlineData(new float[] { 600, 0 }, 0, true)]
+    public void A_click_is_a_press_and_a_release_over_the_same_button(float[] path, int clicks, bool oneFrame)
     {
         var s = new Stack();
         s.Host.PointerDown(Centre);
-        s.Host.Step();
+        if (!oneFrame) s.Host.Step();
         Vector2 at = Centre;
         for (var i = 0; i < path.Length; i += 2)
         {
             at = Centre + new Vector2(path[i], path[i + 1]);
             s.Host.PointerMove(at);
-            s.Host.Step();
+            if (!oneFrame) s.Host.Step();
         }
 
         s.Host.PointerUp(at);
         s.Host.Step();
         Assert.Equal(clicks, s.TopClicks);
         Assert.Equal(0, s.BottomClicks);
+        // Nothing of the tap is left for the next frame.
+        s.Host.RunFrames(2);
+        Assert.Equal(clicks, s.TopClicks);
     }
 
     [Fact]

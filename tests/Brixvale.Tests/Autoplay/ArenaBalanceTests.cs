@@ -3,8 +3,9 @@ namespace Brixvale.Tests.Autoplay;
 /// <summary>The per-arena arithmetic of a balance run, on careers small enough to add up by hand.</summary>
 public sealed class ArenaBalanceTests
 {
+    // A battle and its screens take twice its seconds, plus half a minute at home.
     private static BattleReport B(int battle, int arena, string result, float seconds, float player, float enemy) =>
-        new(battle, arena, 1, result, seconds, player, enemy, 0, 0, 0, 0, 0, 0, 0);
+        new(battle, arena, 1, result, seconds, player, enemy, 0, 0, 0, 0, 0, 0, 0) { LoopSeconds = 2 * seconds + 30 };
 
     // Career one climbs to arena 2 at battle 4, drops back for battle 6 and climbs again; career two reaches
     // arena 3 at battle 5.
@@ -45,6 +46,8 @@ public sealed class ArenaBalanceTests
         Assert.Equal(2050 / 6.0, one.MeanPlayerNexusHp, 4);
         Assert.Equal(250 / 6.0, one.MeanEnemyNexusHp, 4);
         Assert.Equal((1.0, 1), (one.MedianEntryBattle, one.LatestEntryBattle));
+        // Playing time per career that fought there: (2 x 270 + 6 x 30) s over two careers.
+        Assert.Equal(720 / 60.0 / 2, one.PlayMinutes, 9);
 
         var two = arenas[1];
         // Career one's return at battle 7 is no second entry: entries at 4 and 3.
@@ -61,9 +64,30 @@ public sealed class ArenaBalanceTests
     public void The_line_prints_every_member_in_a_fixed_order_with_rates_as_fractions()
     {
         Assert.Equal(
-            "{\"arena\":2,\"careers\":2,\"battles\":5,\"wins\":3,\"losses\":2,\"winRate\":0.600,\"meanSeconds\":42.0,"
-            + "\"byClock\":0.200,\"meanPlayerNexusHp\":224.0,\"meanEnemyNexusHp\":104.0,\"medianEntryBattle\":3.5,\"latestEntryBattle\":4}",
-            ArenaBalance.Of(Careers)[1].ToJson());
+            "{\"policy\":\"spam\",\"arena\":2,\"careers\":2,\"battles\":5,\"wins\":3,\"losses\":2,\"winRate\":0.600,\"meanSeconds\":42.0,"
+            + "\"byClock\":0.200,\"meanPlayerNexusHp\":224.0,\"meanEnemyNexusHp\":104.0,\"medianEntryBattle\":3.5,\"latestEntryBattle\":4,\"playMinutes\":4.8}",
+            ArenaBalance.Of(Careers, "spam")[1].ToJson());
+    }
+
+    [Fact]
+    public void A_family_counts_the_battles_it_was_bought_in_and_the_wins_among_them()
+    {
+        static BattleReport Bought(string result, params StructureName[] names) =>
+            B(1, 1, result, 30f, 1f, 1f) with { Bought = names.Aggregate(0, (bits, n) => bits | 1 << (int)n) };
+        var careers = new[]
+        {
+            new[] { Bought("Win", StructureName.Barracks, StructureName.Missiles), Bought("Lose", StructureName.Barracks, StructureName.Mortars) },
+            new[] { Bought("Win", StructureName.Mortars), Bought("Lose") },
+        };
+
+        var use = FamilyUse.Of(careers, "standard").Families.ToDictionary(f => f.Family, f => (f.Battles, f.Wins));
+
+        Assert.Equal((2, 1), use[StructureName.Barracks]);
+        Assert.Equal((2, 1), use[StructureName.Mortars]);
+        Assert.Equal((1, 1), use[StructureName.Missiles]);
+        // Bought in no battle at all, and never a win: dead weight.
+        Assert.Equal((0, 0), use[StructureName.Turrets]);
+        Assert.Equal(FamilyUse.Cards, use.Keys);
     }
 
     [Fact]

@@ -45,6 +45,22 @@ public sealed class BackKeyTests
     }
 
     [Fact]
+    public void A_click_and_a_key_tapped_inside_one_frame_each_act_once()
+    {
+        using var game = new FlowFixture();
+        game.Game.Host.Tap(game.Game.In(() => game.Home.bPlay!.Rect.ScreenRect.Center));
+        game.Step();
+        Assert.Equal(Game.States.Playing, game.State);
+
+        game.Game.Host.TapKey(Key.Escape);
+        Assert.True(Pause(game).isOpen);
+        game.Step(3);
+        Assert.True(Pause(game).isOpen);
+        game.Game.Host.TapKey(Key.Escape);
+        Assert.False(Pause(game).isOpen);
+    }
+
+    [Fact]
     public void In_a_battle_back_pauses_everything_until_back_or_resume()
     {
         using var game = new FlowFixture(data => data.SetInt(DataManager.LEVEL, 4));
