@@ -90,6 +90,7 @@ public sealed class JsonContractGenerator : IIncrementalGenerator
                 Visit(array.ElementType, at);
                 return;
             }
+            if (type.TypeKind == TypeKind.Error) return;
             if (type is not INamedTypeSymbol named)
             {
                 Fail(at, type, "it is not a concrete data type");

@@ -3,6 +3,10 @@ using Brixvale.Platform.Json;
 using Brixvale.Platform.Scene;
 using Brixvale.Platform.Ui;
 
+// Stored or read as JSON here; the build writes the reader and writer.
+[assembly: JsonType(typeof(Brixvale.Ostrel.LanguageInfo[]))]
+[assembly: JsonType(typeof(Dictionary<string, string>))]
+
 namespace Brixvale.Ostrel;
 
 /// <summary>One language the game offers, with the name of its flag sprite.</summary>
