@@ -93,7 +93,8 @@ internal static class App
         string? directory = null;
         try
         {
-            directory = DataDirectory.Locate(options.DataDir);
+            // A replay in memory has no data directory of its own: the player's is not its to write in.
+            directory = options.Replay != null && options.DataDir == null ? null : DataDirectory.Locate(options.DataDir);
             // The key could sit in an exception message or a log line; the report must never carry it.
             Crashes.AddSecret(Brixvale.Ostrel.SdkKey.Read(Environment.GetEnvironmentVariable, directory));
         }
