@@ -90,11 +90,16 @@ internal static class App
     /// file) and returns <see cref="ExitCrash"/>.</summary>
     internal static int Crash(LaunchOptions options, Exception e)
     {
+        if (options.Replay != null && options.DataDir == null)
+        {
+            // A replay in memory leaves nothing on disk, not even a report; one with --data-dir writes it there.
+            Console.Error.WriteLine($"Brixvale stopped on an internal error ({e.GetType().Name}) while replaying in memory; no crash report was written (replay with --data-dir DIR to get one there)");
+            return ExitCrash;
+        }
         string? directory = null;
         try
         {
-            // A replay in memory has no data directory of its own: the player's is not its to write in.
-            directory = options.Replay != null && options.DataDir == null ? null : DataDirectory.Locate(options.DataDir);
+            directory = DataDirectory.Locate(options.DataDir);
             // The key could sit in an exception message or a log line; the report must never carry it.
             Crashes.AddSecret(Brixvale.Ostrel.SdkKey.Read(Environment.GetEnvironmentVariable, directory));
         }
@@ -135,9 +140,10 @@ internal static class App
         _preload = ContentPreload.Start(ContentFolder);
         // The home screen's first frame writes the first journal line; its encoder's tables are made beside it all,
         // and so is the SQLite library, which the store can only open once the command line named its folder.
-        Platform.Hosting.BackgroundWork<bool>.Start("json writer", Platform.Json.JsonText.PrepareWriting);
-        Platform.Hosting.BackgroundWork<bool>.Start("sqlite", Platform.Storage.SqliteKeyValueStore.PrepareLibrary);
-        Platform.Hosting.BackgroundWork<bool>.Start("pictures", GameScene.PrepareSharedPictures);
+        // Warm-ups nobody waits for: a fault is logged, and met again where the real work needs the same thing.
+        Platform.Hosting.Guard.StartThread(null, "json writer", static () => Platform.Json.JsonText.PrepareWriting());
+        Platform.Hosting.Guard.StartThread(null, "sqlite", static () => Platform.Storage.SqliteKeyValueStore.PrepareLibrary());
+        Platform.Hosting.Guard.StartThread(null, "pictures", static () => GameScene.PrepareSharedPictures());
     }
 
     private static int Dispatch(LaunchOptions options)
@@ -392,7 +398,16 @@ internal static class App
 
         // The atlas packer warns about every glyph taller than the nominal size (the CJK ones); they are drawn well.
         using var _ = RaylibLog.ErrorsOnly();
-        return FontLoader.Rasterize(fontPath, FontSize, charsetPath);
+        try
+        {
+            return FontLoader.Rasterize(fontPath, FontSize, charsetPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // As with a missing file: the game stays playable in the built-in font.
+            DesktopLog.Error($"Font file {fontPath} cannot be read ({e.Message.TrimEnd('.')}); labels fall back to the built-in ASCII font.");
+            return null;
+        }
     }
 
     public static void UnloadFont(Font font)

@@ -44,86 +44,49 @@ public sealed class InputRecord
     /// <summary>The last frame the replay must run: the end line's, else the frame of the last input.</summary>
     public long LastFrame => EndFrame ?? (Inputs.Count > 0 ? Inputs[^1].Frame : 0);
 
+    /// <summary>Most bytes a record may hold: several hours of a player's mouse, far more than any test run writes.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
+    /// <summary>Longest header line: it holds the whole store.</summary>
+    public const int MaxHeaderBytes = 4 * 1024 * 1024;
+
+    /// <summary>Longest input line; a real one is some 40 bytes.</summary>
+    public const int MaxLineBytes = 4 * 1024;
+
+    /// <summary>Last frame a record may reach: a day of play at 60 frames a second.</summary>
+    public const long MaxFrame = 60L * 60 * 60 * 24;
+
+    /// <summary>Most inputs one frame may hold; a frame of a real run has a handful.</summary>
+    public const int MaxInputsPerFrame = 256;
+
+    /// <summary>Largest screen side, in pixels.</summary>
+    public const float MaxScreenSize = 65536f;
+
+    public const int MaxStoreEntries = 65536;
+
+    public const int MaxStoreKeyLength = 1024;
+
+    /// <summary>Range of start times: the game's calendar runs on from the start, which must leave it room.</summary>
+    public static readonly DateTimeOffset EarliestStart = new(1970, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
+    public static readonly DateTimeOffset LatestStart = new(9000, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
+    /// <summary>Reads a record from <paramref name="stream"/>, refusing anything a recorder cannot have written.</summary>
+    /// <exception cref="InputRecordException">The bytes are not a record, or exceed a bound; the message names the line.</exception>
+    /// <exception cref="IOException">The stream cannot be read.</exception>
+    public static InputRecord Read(Stream stream)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        return InputRecordReader.Read(stream);
+    }
+
+    /// <summary>Reads a record held as text in memory.</summary>
     /// <exception cref="InputRecordException">The text is not a record.</exception>
     public static InputRecord Read(TextReader reader)
     {
         ArgumentNullException.ThrowIfNull(reader);
-        var lineNumber = 0;
-        InputRecordHeader? header = null;
-        var inputs = new List<RecordedInput>();
-        long? end = null;
-        long lastFrame = 0;
-        while (reader.ReadLine() is { } line)
-        {
-            lineNumber++;
-            if (line.Length == 0) continue;
-            try
-            {
-                using var doc = JsonDocument.Parse(line);
-                var root = doc.RootElement;
-                if (header == null)
-                {
-                    header = ReadHeader(root);
-                    continue;
-                }
-                if (end != null) throw new InputRecordException("nothing may follow the end line");
-                if (root.TryGetProperty("end", out var endValue))
-                {
-                    end = endValue.GetInt64();
-                    if (end < lastFrame) throw new InputRecordException("the end frame comes before the last input");
-                    continue;
-                }
-                var input = ReadInput(root);
-                if (input.Frame < lastFrame || input.Frame < 1) throw new InputRecordException("frame " + input.Frame.ToString(CultureInfo.InvariantCulture) + " is out of order");
-                lastFrame = input.Frame;
-                inputs.Add(input);
-            }
-            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException or KeyNotFoundException or IndexOutOfRangeException or InputRecordException)
-            {
-                throw new InputRecordException("line " + lineNumber.ToString(CultureInfo.InvariantCulture) + ": " + e.Message, e);
-            }
-        }
-        if (header == null) throw new InputRecordException("it is empty; a record starts with its header line");
-        return new InputRecord { Header = header, Inputs = inputs, EndFrame = end };
-    }
-
-    private static InputRecordHeader ReadHeader(JsonElement root)
-    {
-        if (!root.TryGetProperty("record", out var format) || format.GetInt32() != Format)
-            throw new InputRecordException("not a record of this game (no \"record\": " + Format.ToString(CultureInfo.InvariantCulture) + " header)");
-        int? seed = root.TryGetProperty("seed", out var s) && s.ValueKind != JsonValueKind.Null ? s.GetInt32() : null;
-        var start = DateTimeOffset.Parse(root.GetProperty("start").GetString() ?? "", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
-        var store = new List<StoreEntry>();
-        foreach (var e in root.GetProperty("store").EnumerateArray())
-        {
-            var key = e.GetProperty("key").GetString() ?? "";
-            var value = e.GetProperty("value");
-            store.Add(e.GetProperty("type").GetString() switch
-            {
-                "int" => StoreEntry.OfInt(key, value.GetInt32()),
-                "float" => StoreEntry.OfFloat(key, float.Parse(value.GetString() ?? "", NumberStyles.Float, CultureInfo.InvariantCulture)),
-                "string" => StoreEntry.OfString(key, value.GetString() ?? ""),
-                var t => throw new InputRecordException("unknown store type " + t),
-            });
-        }
-        var note = root.TryGetProperty("note", out var n) ? n.GetString() ?? "" : "";
-        return new InputRecordHeader(seed, start, store, note);
-    }
-
-    private static RecordedInput ReadInput(JsonElement root)
-    {
-        var frame = root.GetProperty("f").GetInt64();
-        if (root.TryGetProperty("screen", out var screen))
-            return new RecordedInput(frame, RecordedInputKind.Screen, new Vector2(screen[0].GetSingle(), screen[1].GetSingle()));
-        if (root.TryGetProperty("key", out var key))
-        {
-            var k = Enum.Parse<Key>(key.GetString() ?? "", ignoreCase: false);
-            return new RecordedInput(frame, RecordedInputKind.Key, default, default, k, root.GetProperty("down").GetBoolean());
-        }
-        var kind = Enum.Parse<PointerEventKind>(root.GetProperty("p").GetString() ?? "", ignoreCase: false);
-        var at = new Vector2(root.GetProperty("x").GetSingle(), root.GetProperty("y").GetSingle());
-        var notches = kind == PointerEventKind.Scroll ? root.GetProperty("s").GetSingle() : 0f;
-        return new RecordedInput(frame, RecordedInputKind.Pointer, at, kind, Notches: notches);
+        using var bytes = new MemoryStream(new UTF8Encoding(false).GetBytes(reader.ReadToEnd()));
+        return InputRecordReader.Read(bytes);
     }
 }
 
