@@ -47,7 +47,7 @@ public static class GameScreens
         if (home.Exists()) BackClosable.Attach(home!.popupNew, () => home.popupNew?.SetActive(false));
         // Between a win and home, back is the screen's own continue: the loot is never skipped, only hurried.
         var directory = game.fullGameController;
-        if (directory?.menuLootController is { } loot) BackClosable.Attach(loot.SceneObject, loot.Continue);
+        if (directory?.menuLootController is { } loot) BackClosable.Attach(loot.SceneObject, loot.Back);
         if (directory?.menuArenaUnlock is { } arenas) BackClosable.Attach(arenas.SceneObject, arenas.Continue);
         if (directory?.popUpGold is { } offer) BackClosable.Attach(offer.SceneObject, offer.CloseMenu);
     }
