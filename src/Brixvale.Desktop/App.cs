@@ -234,7 +234,7 @@ internal static class App
             code = host.Run(game, options.Screenshot, options.Frames);
             using (World.Enter(world))
                 world.DestroyAll();
-            store.Dispose();
+            code = CloseStore(store, code);
         }
         else
         {
@@ -331,6 +331,17 @@ internal static class App
         GameScene.Shutdown(host.World);
         store.Dispose();
         return 0;
+    }
+
+    /// <summary>Closes the store; a run whose last values the disk refused to the end did not keep its progress,
+    /// which one line and <see cref="ExitDataDirectory"/> say instead of <paramref name="code"/>.</summary>
+    public static int CloseStore(IKeyValueStore store, int code)
+    {
+        store.Dispose();
+        if (store is not SqliteKeyValueStore { LostOnClose: > 0 } sqlite)
+            return code;
+        Console.Error.WriteLine($"Brixvale could not save its last {sqlite.LostOnClose} values: the disk refused to write \"{sqlite.FilePath}\"; check the disk.");
+        return ExitDataDirectory;
     }
 
     /// <summary>The content files packaged beside the executable.</summary>

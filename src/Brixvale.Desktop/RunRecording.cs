@@ -49,7 +49,7 @@ internal static class RunRecording
         // So are the built-in player's policy, which its lines name.
         var note = string.Join(" ", new[] { autoplay != null ? "autoplay " + PolicyNote + autoplay.Name : "", options.DevKeys ? DevKeysNote : "" }.Where(n => n.Length > 0));
         var header = new InputRecordHeader(seed, start, options.Store.GetEntries(), note);
-        _recorder = new InputRecorder(writer, header);
+        _recorder = new InputRecorder(writer, header, world.Log);
         world.InputTap = _recorder;
         CurrentRecordPath = full;
         // A crash report says which record holds the run that crashed; replaying it reproduces the crash.
@@ -66,6 +66,10 @@ internal static class RunRecording
     {
         var full = Path.GetFullPath(path);
         var record = ReadRecord(full);
+        // The policy goes into every battle line printed: only a name this game gives is taken.
+        var policy = PolicyOf(record.Header.Note);
+        if (!IsKnownPolicy(policy))
+            throw new RecordFileException($"--replay: {Shown(full)} is not a record of this game: line 1: its note names no player this game has.");
 
         var options = dataDir == null
             ? new GameOptions(new MemoryKeyValueStore())
@@ -87,7 +91,7 @@ internal static class RunRecording
         // The recorded run may have opened the privacy policy; its replay reaches nothing outside the game.
         Brixvale.Ostrel.OstrelEnvironment.Of(world).UrlOpener = new Brixvale.Ostrel.NoBrowser(world.Log);
         Replay = new InputReplay(record);
-        ReplayPolicy = PolicyOf(record.Header.Note);
+        ReplayPolicy = policy;
         App.Crashes.AddContext("Replaying the record " + full);
         world.InputTap = Replay;
         if (record.Header.Seed is int seed)
@@ -146,6 +150,19 @@ internal static class RunRecording
             if (w.StartsWith(PolicyNote, StringComparison.Ordinal) && w.Length > PolicyNote.Length) return w[PolicyNote.Length..];
         }
         return words.Contains("autoplay") ? PlayPolicies.Name(PlayPolicy.Standard) : BattleTally.HumanPolicy;
+    }
+
+    // A policy's name, then its handicaps after a "+" each, as AutoplayStyle names them; or the human player.
+    private static bool IsKnownPolicy(string policy)
+    {
+        if (policy == BattleTally.HumanPolicy) return true;
+        var parts = policy.Split('+');
+        if (!PlayPolicies.TryParse(parts[0], out _)) return false;
+        for (var i = 1; i < parts.Length; i++)
+        {
+            if (parts[i] is not ("no-merges" or "keep-lineup")) return false;
+        }
+        return true;
     }
 
     /// <summary>The word of a record's note that says its run had the developer keys on.</summary>

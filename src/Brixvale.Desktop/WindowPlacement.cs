@@ -51,9 +51,10 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
         var path = Path.Combine(directory, FileName);
         try
         {
-            if (!File.Exists(path))
+            // Read without following a link or waiting on a pipe left in its place.
+            if (Platform.Storage.DataFiles.ReadAllOrNull(path) is not { } bytes)
                 return null;
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             var placement = new WindowPlacement(
                 root.GetProperty("x").GetInt32(), root.GetProperty("y").GetInt32(),

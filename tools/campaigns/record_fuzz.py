@@ -233,6 +233,7 @@ def check(name, command, dirs, faults, extra_dir=None):
     if problems:
         shown = err_lines[0][:160] if err_lines else ""
         faults.append(f"{name}: {'; '.join(problems)} ({shown})")
+        print(faults[-1], flush=True)
     return seconds, peak_kb
 
 
@@ -284,8 +285,6 @@ def main():
     finally:
         shutil.rmtree(work, ignore_errors=True)
 
-    for fault in faults:
-        print(fault)
     print(f"record fuzz: {runs} runs, {len(faults)} faults, slowest {slowest:.2f} s, peak {heaviest // 1024} MB resident")
     return 1 if faults else 0
 

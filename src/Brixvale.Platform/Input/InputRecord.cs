@@ -96,12 +96,19 @@ public sealed class InputRecorder : IInputTap, IDisposable
     private readonly TextWriter _writer;
     private readonly StringBuilder _line = new();
     private Vector2 _screen = new(float.NaN);
+    private readonly Logging.Log? _log;
     private long _frame;
+    private long _bytes;
     private bool _finished;
 
-    public InputRecorder(TextWriter writer, InputRecordHeader header)
+    // Room kept for the end line.
+    private const int EndLineBytes = 64;
+
+    /// <summary>Starts the record on <paramref name="writer"/>; <paramref name="log"/> hears when it has to end early.</summary>
+    public InputRecorder(TextWriter writer, InputRecordHeader header, Logging.Log? log = null)
     {
         _writer = writer ?? throw new ArgumentNullException(nameof(writer));
+        _log = log;
         ArgumentNullException.ThrowIfNull(header);
         _line.Append("{\"record\":").Append(InputRecord.Format);
         _line.Append(",\"seed\":").Append(header.Seed is int s ? s.ToString(CultureInfo.InvariantCulture) : "null");
@@ -122,12 +129,27 @@ public sealed class InputRecorder : IInputTap, IDisposable
             _line.Append('}');
         }
         _line.Append("]}");
+        if (LineBytes() > InputRecord.MaxHeaderBytes)
+            _log?.Warning("The store is larger than a record's header may be; this record will not replay.");
         WriteLine();
         _writer.Flush();
     }
 
     public void BeginFrame(World world, long frame)
     {
+        if (_finished) return;
+        var pointer = world.Input.QueuedPointerEvents;
+        var keys = world.Input.QueuedKeys;
+        var lines = pointer.Count + keys.Count + 1;
+        if (frame > InputRecord.MaxFrame || lines > InputRecord.MaxInputsPerFrame
+            || _bytes + (long)lines * InputRecord.MaxLineBytes > InputRecord.MaxFileBytes - EndLineBytes)
+        {
+            // What a replay would refuse is not written: the record ends whole at the frame before.
+            _log?.Warning("The record ends at frame " + (frame - 1).ToString(CultureInfo.InvariantCulture) + ", the most a record holds; the rest of the run is not recorded.");
+            _frame = frame - 1;
+            Finish();
+            return;
+        }
         _frame = frame;
         var wrote = false;
         var size = world.Screen.Size;
@@ -138,7 +160,6 @@ public sealed class InputRecorder : IInputTap, IDisposable
             WriteLine();
             wrote = true;
         }
-        var pointer = world.Input.QueuedPointerEvents;
         for (var i = 0; i < pointer.Count; i++)
         {
             var e = pointer[i];
@@ -148,7 +169,6 @@ public sealed class InputRecorder : IInputTap, IDisposable
             WriteLine();
             wrote = true;
         }
-        var keys = world.Input.QueuedKeys;
         for (var i = 0; i < keys.Count; i++)
         {
             Start(frame).Append(",\"key\":\"").Append(keys[i].Key.ToString()).Append("\",\"down\":").Append(keys[i].Down ? "true" : "false").Append('}');
@@ -173,8 +193,16 @@ public sealed class InputRecorder : IInputTap, IDisposable
 
     private StringBuilder Start(long frame) => _line.Clear().Append("{\"f\":").Append(frame.ToString(CultureInfo.InvariantCulture));
 
+    private long LineBytes()
+    {
+        long bytes = 1;
+        foreach (var chunk in _line.GetChunks()) bytes += Encoding.UTF8.GetByteCount(chunk.Span);
+        return bytes;
+    }
+
     private void WriteLine()
     {
+        _bytes += LineBytes();
         _writer.Write(_line);
         _writer.Write('\n');
         _line.Clear();

@@ -96,7 +96,7 @@ public sealed class Canvas : Behaviour
             {
                 CanvasScaleMode.ConstantPixelSize => ScaleFactor,
                 CanvasScaleMode.MatchWidthOrHeight when sx > 0f && sy > 0f =>
-                    MathF.Pow(2f, float.Lerp(MathF.Log2(sx), MathF.Log2(sy), Math.Clamp(Match, 0f, 1f))),
+                    StableMath.Pow(2f, StableMath.Lerp(StableMath.Log2(sx), StableMath.Log2(sy), Math.Clamp(Match, 0f, 1f))),
                 CanvasScaleMode.Shrink => MathF.Max(sx, sy),
                 _ => MathF.Min(sx, sy),
             };
@@ -149,7 +149,7 @@ public sealed class Canvas : Behaviour
         if (p.Z <= camera.NearClipPlane) return false;
         // The canvas faces the screen (a billboard): one local unit along its right axis gives the pixel scale.
         var right = camera.WorldToScreenPoint(Transform.TransformPoint(Vector3.UnitX));
-        var s = Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(right.X, right.Y));
+        var s = StableMath.Distance(new Vector2(p.X, p.Y), new Vector2(right.X, right.Y));
         m = new Matrix3x2(s, 0f, 0f, -s, p.X, p.Y);
         SortKey = -p.Z;
         return s > 0f;

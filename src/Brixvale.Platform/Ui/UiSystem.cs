@@ -329,9 +329,9 @@ public sealed class UiSystem : ILayoutTracker
         if (!obj.ActiveInHierarchy || obj.IsDestroying) return;
         var rect = UiRect.On(obj);
         rect?.Sync();
-        var m = root ? parent.LocalToScreen : LocalMatrix(t) * parent.LocalToScreen;
+        var m = root ? parent.LocalToScreen : StableMath.Multiply(LocalMatrix(t), parent.LocalToScreen);
         if (visual && rect?.Selectable is { } sel && sel.SinkOffset > 0f)
-            m = Matrix3x2.CreateTranslation(0f, -sel.SinkOffset) * m;
+            m = StableMath.Multiply(Matrix3x2.CreateTranslation(0f, -sel.SinkOffset), m);
 
         var alpha = parent.Alpha;
         var interactable = parent.Interactable;
@@ -374,8 +374,15 @@ public sealed class UiSystem : ILayoutTracker
         var m = Matrix3x2.CreateScale(s.X, s.Y);
         if (q != Quaternion.Identity)
         {
-            var x = Vector3.Transform(Vector3.UnitX, q);
-            m *= Matrix3x2.CreateRotation(MathF.Atan2(x.Y, x.X));
+            // The turn about z is where the local x axis goes in the plane; no angle is needed to build it.
+            var x = StableMath.Rotate(Vector3.UnitX, q);
+            var length = MathF.Sqrt(x.X * x.X + x.Y * x.Y);
+            if (length > 0f)
+            {
+                var cos = x.X / length;
+                var sin = x.Y / length;
+                m = StableMath.Multiply(m, new Matrix3x2(cos, sin, -sin, cos, 0f, 0f));
+            }
         }
 
         m.Translation = new Vector2(p.X, p.Y);
@@ -397,9 +404,9 @@ public sealed class UiSystem : ILayoutTracker
             return false;
         }
 
-        m = LocalMatrix(t) * pm;
+        m = StableMath.Multiply(LocalMatrix(t), pm);
         if (visual && rect?.Selectable is { } sel && sel.SinkOffset > 0f)
-            m = Matrix3x2.CreateTranslation(0f, -sel.SinkOffset) * m;
+            m = StableMath.Multiply(Matrix3x2.CreateTranslation(0f, -sel.SinkOffset), m);
         return true;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brixvale.Platform.Scene;
+using Brixvale.Platform;
 
 namespace Brixvale;
 
@@ -59,16 +60,16 @@ public sealed class CameraFraming
         }
 
         var rotation = Rotation;
-        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
-        var f = 1f / MathF.Tan(FieldOfView * (MathF.PI / 360f));
+        var forward = StableMath.Rotate(Vector3.UnitZ, rotation);
+        var up = StableMath.Rotate(Vector3.UnitY, rotation);
+        var f = 1f / StableMath.Tan(FieldOfView * (MathF.PI / 360f));
 
         float minZ = float.MaxValue, maxZ = float.MinValue, reach = 0f;
         for (var i = 0; i < _points.Length; i++)
         {
             minZ = MathF.Min(minZ, _points[i].Z);
             maxZ = MathF.Max(maxZ, _points[i].Z);
-            reach = MathF.Max(reach, _points[i].Length());
+            reach = MathF.Max(reach, StableMath.Length(_points[i]));
         }
 
         // Farther always shows the points smaller: look for the nearest distance at which they fit, re-centring the
@@ -125,9 +126,9 @@ public sealed class CameraFraming
         for (var i = 0; i < _points.Length; i++)
         {
             var d = _points[i] - eye;
-            var depth = Vector3.Dot(d, forward);
+            var depth = StableMath.Dot(d, forward);
             if (depth < 0.3f) return false;
-            var y = f * Vector3.Dot(d, up) / depth;
+            var y = f * StableMath.Dot(d, up) / depth;
             low = MathF.Min(low, y);
             high = MathF.Max(high, y);
             side = MathF.Max(side, MathF.Abs(f / aspect * d.X / depth));

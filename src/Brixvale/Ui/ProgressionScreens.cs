@@ -6,6 +6,7 @@ using Brixvale.Platform.Resources;
 using Brixvale.Platform.Scene;
 using Brixvale.Platform.Ui;
 using static Brixvale.Platform.Ui.UiAnchor;
+using Brixvale.Platform;
 
 namespace Brixvale;
 
@@ -85,7 +86,7 @@ public static class ProgressionScreens
         var light = stage.AddComponent<RenderSettings>();
         light.DrawGround = false;
         light.AmbientColor = new Color(0.55f, 0.52f, 0.62f);
-        light.LightDirection = Vector3.Normalize(new Vector3(0.5f, -0.75f, 0.6f));
+        light.LightDirection = StableMath.Normalize(new Vector3(0.5f, -0.75f, 0.6f));
         stage.Transform.Position = new Vector3(0f, -500f, 0f);
         var eye = new SceneObject("Eye", stage.Transform);
         eye.Transform.LocalPosition = new Vector3(0f, 1.7f, -3.1f);
