@@ -6,6 +6,7 @@ using Brixvale.Desktop.Rendering;
 using Brixvale.Platform.Hosting;
 using Brixvale.Platform.Rendering;
 using Brixvale.Platform.Scene;
+using Brixvale.Platform.Ui;
 using Raylib_cs;
 
 namespace Brixvale.Desktop;
@@ -38,8 +39,14 @@ internal sealed class WindowHost : IDisposable
     /// <summary>True while the window is in the background and the game waits.</summary>
     public bool Paused => _background?.Paused ?? false;
 
-    /// <summary>Where the game screen sits in the window now, in window pixels.</summary>
-    public PixelRect Screen => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ReferenceAspect);
+    /// <summary>
+    /// Where the game screen sits in the window now, in window pixels: the whole of a landscape window, whose
+    /// screens use its width, else the portrait column letterboxed.
+    /// </summary>
+    public PixelRect Screen => ScreenIn(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public static PixelRect ScreenIn(int width, int height) =>
+        ScreenShape.IsLandscape(width, height) ? new PixelRect(0, 0, width, height) : Letterbox.Fit(width, height, ReferenceAspect);
 
     /// <summary>The whole window, in window pixels.</summary>
     public static PixelRect Window => new(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -47,6 +47,8 @@ public sealed class Canvas : Behaviour
     private Vector2 _referenceResolution = DefaultReferenceResolution;
     private float _match;
     private float _scaleFactor = 1f;
+    private float? _landscapeHeight;
+    private UiSystem? _system;
 
     // Each of these sizes the canvas, so each tells the rectangles' layout stamps.
     public CanvasRenderMode RenderMode { get => _renderMode; set { _renderMode = value; LayoutChanged(); } }
@@ -58,6 +60,20 @@ public sealed class Canvas : Behaviour
 
     /// <summary>Pixels per canvas unit for <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
     public float ScaleFactor { get => _scaleFactor; set { _scaleFactor = value; LayoutChanged(); } }
+
+    /// <summary>
+    /// Canvas units the canvas is tall on a landscape screen (<see cref="ScreenShape"/>), which then scales by the
+    /// screen's height alone; 0 keeps the scale mode on every shape. Unless set, the world's
+    /// (<see cref="UiSystem.LandscapeCanvasHeight"/>).
+    /// </summary>
+    public float LandscapeHeight
+    {
+        get => _landscapeHeight ?? _system?.LandscapeCanvasHeight ?? 0f;
+        set { _landscapeHeight = value; LayoutChanged(); }
+    }
+
+    /// <summary>True when this canvas is laid out for a landscape screen now.</summary>
+    public bool InLandscape => RenderMode == CanvasRenderMode.ScreenSpace && LandscapeHeight > 0f && ScreenShape.IsLandscape(World.Screen.Size);
 
     private void LayoutChanged()
     {
@@ -90,6 +106,8 @@ public sealed class Canvas : Behaviour
             var screen = World.Screen;
             var reference = ReferenceResolution;
             if (reference.X <= 0f || reference.Y <= 0f) return 1f;
+            if (InLandscape)
+                return ScreenShape.LandscapeUnits(screen.Width, screen.Height, LandscapeHeight, _system?.LandscapeCanvasWidth ?? 0f) * (_system?.LandscapeUiScale ?? 1f);
             var sx = screen.Width / reference.X;
             var sy = screen.Height / reference.Y;
             return ScaleMode switch
@@ -109,7 +127,7 @@ public sealed class Canvas : Behaviour
         get
         {
             if (RenderMode == CanvasRenderMode.WorldSpace) return Rect.SizeDelta;
-            if (ScaleMode == CanvasScaleMode.Letterbox) return ReferenceResolution;
+            if (ScaleMode == CanvasScaleMode.Letterbox && !InLandscape) return ReferenceResolution;
             var scale = Scale;
             return scale <= 0f ? Vector2.Zero : World.Screen.Size / scale;
         }
@@ -160,7 +178,8 @@ public sealed class Canvas : Behaviour
         Rect = UiRect.Of(SceneObject);
         Rect.Canvas = this;
         LayoutChanged();
-        UiSystem.Of(World).AddCanvas(this);
+        _system = UiSystem.Of(World);
+        _system.AddCanvas(this);
     }
 
     protected override void OnDestroy() => UiSystem.Of(World).RemoveCanvas(this);

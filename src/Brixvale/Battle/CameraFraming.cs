@@ -43,14 +43,16 @@ public sealed class CameraFraming
     /// The camera position that shows every point inside the screen's band from <paramref name="top"/> pixels below
     /// the upper edge to <paramref name="bottom"/> pixels above the lower edge, as large as the band and the sides allow.
     /// Returns false (and a position that shows the points as well as it can) when the band is too thin to hold anything.
+    /// <paramref name="sides"/> pixels on the left and on the right are kept free too.
     /// </summary>
-    public bool Fit(float width, float height, float top, float bottom, out Vector3 position)
+    public bool Fit(float width, float height, float top, float bottom, out Vector3 position, float sides = 0f)
     {
         var aspect = width > 0f && height > 0f ? width / height : 1f;
         // The band in normalised device units: +1 at the top of the screen, -1 at the bottom.
         var ndcTop = height > 0f ? 1f - 2f * (top + Margin) / height : 1f;
         var ndcBottom = height > 0f ? -1f + 2f * (bottom + Margin) / height : -1f;
-        var ndcSide = width > 0f ? 1f - 2f * Margin / width : 1f;
+        // Panels beside the field (a landscape screen) keep it in the middle; a portrait screen has none.
+        var ndcSide = width > 0f ? 1f - 2f * (sides + Margin) / width : 1f;
         var fits = ndcTop > ndcBottom && ndcSide > 0f;
         if (!fits)
         {
