@@ -18,7 +18,7 @@ public class RocketSpawner : Build, IRocketSpawnerUpgrade
 
     private Animator? _animator;
 
-    float IRocketSpawnerUpgrade.delay { get => delay; set => delay = value; }
+    void IRocketSpawnerUpgrade.Apply(MortarStats stats) => delay = stats.Delay;
 
     protected override void Start()
     {

@@ -30,7 +30,7 @@ public class Spawner : Build, ISpawnerUpgrade
     // Made once: a pooled spawner schedules the same call in every life.
     [KeepOnReuse] private Action? _spawn;
 
-    float ISpawnerUpgrade.delayToSpawn { get => delayToSpawn; set => delayToSpawn = value; }
+    void ISpawnerUpgrade.Apply(SpawnerStats stats) => delayToSpawn = stats.DelayToSpawn;
 
     protected override void OnEnable()
     {

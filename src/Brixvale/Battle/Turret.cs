@@ -41,11 +41,14 @@ public class Turret : Build, ITurretUpgrade
         _fight = new Fighter(this, ChooseTarget, Attack);
     }
 
-    int ITurretUpgrade.dmg { get => dmg; set => dmg = value; }
-    float ITurretUpgrade.range { get => range; set => range = value; }
-    float ITurretUpgrade.speed { get => speed; set => speed = value; }
-    float ITurretUpgrade.timeToAttack { get => timeToAttack; set => timeToAttack = value; }
-    float ITurretUpgrade.attackDelay { get => attackDelay; set => attackDelay = value; }
+    void ITurretUpgrade.Apply(TurretStats stats)
+    {
+        dmg = stats.Dmg;
+        range = stats.Range;
+        speed = stats.Speed;
+        timeToAttack = stats.TimeToAttack;
+        attackDelay = stats.AttackDelay;
+    }
 
     /// <summary>The current target; may be destroyed.</summary>
     public Targetable? target => _fight.Target;

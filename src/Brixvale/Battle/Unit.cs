@@ -43,12 +43,15 @@ public class Unit : Targetable, IUnitUpgrade
     // The grow-in is played again in every life of a pooled soldier instead of being made each time.
     [KeepOnReuse] private Tween? _growIn;
 
-    float IUnitUpgrade.hp { get => hp; set => hp = value; }
-    int IUnitUpgrade.dmg { get => dmg; set => dmg = value; }
-    float IUnitUpgrade.range { get => range; set => range = value; }
-    float IUnitUpgrade.speed { get => speed; set => speed = value; }
-    float IUnitUpgrade.timeToAttack { get => timeToAttack; set => timeToAttack = value; }
-    float IUnitUpgrade.attackDelay { get => attackDelay; set => attackDelay = value; }
+    void IUnitUpgrade.Apply(UnitStats stats)
+    {
+        hp = stats.Hp;
+        dmg = stats.Dmg;
+        range = stats.Range;
+        speed = stats.Speed;
+        timeToAttack = stats.TimeToAttack;
+        attackDelay = stats.AttackDelay;
+    }
 
     public Unit()
     {
