@@ -63,6 +63,7 @@ public sealed class BUnitHome : BVBehaviour
 
     private bool _started;
     private bool _missingPresetTold;
+    private int _goldSeen = int.MinValue;
 
     /// <summary>The fraction the card bar shows.</summary>
     public float sliderValue => sliderfill != null ? sliderfill.FillAmount : 0f;
@@ -83,6 +84,17 @@ public sealed class BUnitHome : BVBehaviour
         if (tLevelunlock != null) tLevelunlock.Text = DataManager.LEVEL + Num(levelUnlock);
         _started = true;
         SetUpButton();
+    }
+
+    // Gold arrives at home without the tile being set up again (the gold offer, another tile's upgrade): the arrow
+    // and the upgrade button follow the purse. Cards change only on screens that set the tiles up again on return.
+    protected override void Update()
+    {
+        var purse = Purse;
+        if (!_started || !purse.Exists() || purse!.playerCoins == _goldSeen) return;
+        _goldSeen = purse.playerCoins;
+        if (actions != null && actions.ActiveSelf) SetUpUpgradeButton();
+        else SetUpGreenArrow(upgradeAvailable);
     }
 
     // ---- what the store says ----

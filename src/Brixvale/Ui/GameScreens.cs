@@ -42,7 +42,7 @@ public static class GameScreens
         if (rate.Exists()) BackClosable.Attach(rate!.SceneObject, rate.Close);
         var debug = sdk?.adNetwork?.DebugScreen;
         if (debug.Exists()) BackClosable.Attach(debug!.SceneObject, debug.Close);
-        if (sdk?.gdprManager is { } consent) BackClosable.Attach(consent.SceneObject, static () => { });
+        if (sdk?.gdprManager is { } consent) BackClosable.Attach(consent.SceneObject, consent.Close);
         if (sdk?.noInternetManager is { } offline) BackClosable.Attach(offline.SceneObject, static () => { });
         var home = game.menuHome;
         if (home.Exists()) BackClosable.Attach(home!.popupNew, () => home.popupNew?.SetActive(false));

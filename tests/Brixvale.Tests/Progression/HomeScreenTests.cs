@@ -240,6 +240,28 @@ public sealed class HomeScreenTests
         });
     }
 
+    // Gold from the gold offer or spent on another tile reaches the tiles at once, not when one is next selected.
+    [Fact]
+    public void The_green_arrow_and_the_upgrade_button_follow_the_gold_as_it_changes()
+    {
+        using var game = new HomeGame(WithTents(Needed, Price - 10));
+        var tents = game.Tile(StructureName.Tents);
+        Assert.False(game.In(() => tents.greenArrow!.ActiveSelf));
+        game.In(() => BVBehaviour.player!.moneyManager!.AddCoins(10));
+        game.Step();
+        Assert.True(game.In(() => tents.greenArrow!.ActiveSelf));
+        game.In(() => BVBehaviour.player!.moneyManager!.PayCoins(1));
+        game.Step();
+        Assert.False(game.In(() => tents.greenArrow!.ActiveSelf));
+
+        Assert.True(game.Click(tents.bSelect));
+        game.Step();
+        Assert.False(game.In(() => tents.bUpgrade!.IsInteractable()));
+        game.In(() => BVBehaviour.player!.moneyManager!.AddCoins(1));
+        game.Step();
+        Assert.True(game.In(() => tents.bUpgrade!.IsInteractable()));
+    }
+
     [Fact]
     public void Gold_that_dropped_while_the_tile_was_selected_refuses_the_upgrade_and_gives_no_free_level()
     {
