@@ -70,6 +70,7 @@ internal sealed class WindowHost : IDisposable
         // Nothing more may be asked of the library after this: without a window every call of it crashes.
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("the window or its graphics context could not be created on this display");
+        SetIcon();
         var restored = size is null && placement is { } kept && Restore(kept);
         var fitted = size is null && !restored && FitToMonitor();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -84,6 +85,16 @@ internal sealed class WindowHost : IDisposable
         if (size is null && placement is { Fullscreen: true })
             host.Fullscreen = true;
         return host;
+    }
+
+    // The game's icon in the title bar and task switcher; without the file the system's default stays.
+    private static void SetIcon()
+    {
+        var path = Path.Combine(App.ContentFolder, "Sprites", "AppIcon.png");
+        if (!File.Exists(path)) return;
+        var image = Raylib.LoadImage(path);
+        if (image.Width > 0) Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     private static bool Restore(WindowPlacement kept)

@@ -131,7 +131,11 @@ def fixed_cases(lines):
 
 
 def random_cases(lines, count, rng):
-    """Real records broken at a random spot: a NUL or a junk byte inserted, or a line cut, which no record survives."""
+    """Real records broken at a random spot: a control byte inserted, or a line cut, which no record survives.
+
+    JSON allows a control byte nowhere, inside text or out; a printable junk byte could land inside a text and leave
+    a record that still plays.
+    """
     body = ("\n".join(lines) + "\n").encode("utf-8")
     cases = []
     for n in range(count):
@@ -147,7 +151,7 @@ def random_cases(lines, count, rng):
             at = rng.randrange(0, len(body) - 1)
             while body[at] == 0x0A:
                 at += 1
-            junk = b"\x00" if kind == "nul" else bytes([rng.choice([0x01, 0x7F, 0xC3, 0xFF, ord("}"), ord("]"), ord(",")])])
+            junk = b"\x00" if kind == "nul" else bytes([rng.choice([0x01, 0x02, 0x07, 0x08, 0x0B, 0x0C, 0x1B, 0x1F])])
             cases.append((f"random {n + 1}: {kind} at byte {at}", body[:at] + junk + body[at:]))
     return cases
 

@@ -112,19 +112,19 @@ public sealed class InputRecorder : IInputTap, IDisposable
         ArgumentNullException.ThrowIfNull(header);
         _line.Append("{\"record\":").Append(InputRecord.Format);
         _line.Append(",\"seed\":").Append(header.Seed is int s ? s.ToString(CultureInfo.InvariantCulture) : "null");
-        _line.Append(",\"start\":").Append(JsonSerializer.Serialize(header.Start.ToString("O", CultureInfo.InvariantCulture)));
-        if (header.Note.Length > 0) _line.Append(",\"note\":").Append(JsonSerializer.Serialize(header.Note));
+        _line.Append(",\"start\":").Append(Quote(header.Start.ToString("O", CultureInfo.InvariantCulture)));
+        if (header.Note.Length > 0) _line.Append(",\"note\":").Append(Quote(header.Note));
         _line.Append(",\"store\":[");
         for (var i = 0; i < header.Store.Count; i++)
         {
             var e = header.Store[i];
             if (i > 0) _line.Append(',');
-            _line.Append("{\"key\":").Append(JsonSerializer.Serialize(e.Key)).Append(",\"type\":");
+            _line.Append("{\"key\":").Append(Quote(e.Key)).Append(",\"type\":");
             _ = e.Type switch
             {
                 StoreValueType.Int => _line.Append("\"int\",\"value\":").Append(e.IntValue.ToString(CultureInfo.InvariantCulture)),
-                StoreValueType.Float => _line.Append("\"float\",\"value\":").Append(JsonSerializer.Serialize(e.FloatValue.ToString("R", CultureInfo.InvariantCulture))),
-                _ => _line.Append("\"string\",\"value\":").Append(JsonSerializer.Serialize(e.StringValue)),
+                StoreValueType.Float => _line.Append("\"float\",\"value\":").Append(Quote(e.FloatValue.ToString("R", CultureInfo.InvariantCulture))),
+                _ => _line.Append("\"string\",\"value\":").Append(Quote(e.StringValue)),
             };
             _line.Append('}');
         }
@@ -133,6 +133,15 @@ public sealed class InputRecorder : IInputTap, IDisposable
             _log?.Warning("The store is larger than a record's header may be; this record will not replay.");
         WriteLine();
         _writer.Flush();
+    }
+
+    // A JSON string with the default escaping, as every record written so far has it.
+    private static string Quote(string? text)
+    {
+        if (text is null) return "null";
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(text.Length + 2);
+        using (var writer = new Utf8JsonWriter(buffer)) writer.WriteStringValue(text);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     public void BeginFrame(World world, long frame)

@@ -24,7 +24,7 @@ public class RocketSpawner : Build, IRocketSpawnerUpgrade
     {
         base.Start();
         _animator = GetComponentInChildren<Animator>();
-        InvokeRepeating(nameof(Shoot), delay, delay);
+        InvokeRepeating(static s => ((RocketSpawner)s).Shoot(), delay, delay, nameof(Shoot));
     }
 
     public void Shoot()

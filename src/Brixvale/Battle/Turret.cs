@@ -9,7 +9,7 @@ namespace Brixvale;
 /// A structure that stands and shoots: turns its barrel to the nearest enemy and attacks at its rhythm while in
 /// reach; the damage lands on the hit event of its attack animation. A held turret aims but does not fire.
 /// </summary>
-public class Turret : Build, ITurretUpgrade
+public class Turret : Build, ITurretUpgrade, IAnimationEventReceiver
 {
     /// <summary>The barrel, turned towards the target.</summary>
     public Transform? canon;
@@ -91,6 +91,13 @@ public class Turret : Build, ITurretUpgrade
 
     /// <summary>The moment the shot lands (the animation's hit event).</summary>
     public void Hit() => _fight.Hit(Transform, dmg, fxHit);
+
+    public bool OnAnimationEvent(string function)
+    {
+        if (function != nameof(Hit)) return false;
+        Hit();
+        return true;
+    }
 
     public override void Merge(Build buildToMergeWith, Build? newBuild)
     {

@@ -11,7 +11,7 @@ namespace Brixvale;
 /// A soldier: walks towards the nearest enemy (the enemy nexus when none is near), stops once in reach and
 /// attacks at its rhythm; the damage lands on the hit event of its attack animation.
 /// </summary>
-public class Unit : Targetable, IUnitUpgrade
+public class Unit : Targetable, IUnitUpgrade, IAnimationEventReceiver
 {
     public bool canTargetUnits = true;
 
@@ -170,6 +170,13 @@ public class Unit : Targetable, IUnitUpgrade
 
     /// <summary>The moment the attack lands (the animation's hit event).</summary>
     public void Hit() => _fight.Hit(Transform, dmg, fxHit);
+
+    public bool OnAnimationEvent(string function)
+    {
+        if (function != nameof(Hit)) return false;
+        Hit();
+        return true;
+    }
 
     public override void Die()
     {
