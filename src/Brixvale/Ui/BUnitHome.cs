@@ -61,6 +61,10 @@ public sealed class BUnitHome : BVBehaviour
 
     public const float DIMMED_ALPHA = 0.6f;
 
+    /// <summary>On the Upgrade button while it cannot be bought: the cards or the gold still missing.</summary>
+    public const string MISSING_CARDS = "{0} CARDS";
+    public const string MISSING_GOLD = "{0} GOLD";
+
     private bool _started;
     private bool _missingPresetTold;
     private int _goldSeen = int.MinValue;
@@ -260,7 +264,20 @@ public sealed class BUnitHome : BVBehaviour
     public void SetUpUpgradeButton()
     {
         var preset = Preset(Level);
-        if (bUpgrade != null) bUpgrade.Interactable = upgradeAvailable && UpgradeRule.Check(preset, Cards, Gold) == UpgradeVerdict.Ready;
+        var cards = Cards;
+        var gold = Gold;
+        var verdict = UpgradeRule.Check(preset, cards, gold);
+        if (bUpgrade != null) bUpgrade.Interactable = upgradeAvailable && verdict == UpgradeVerdict.Ready;
+        // A button that cannot be pressed says what it still needs, in place of its price.
+        if (tPrice != null && preset != null)
+        {
+            tPrice.Text = verdict switch
+            {
+                UpgradeVerdict.CardsShort => string.Format(System.Globalization.CultureInfo.InvariantCulture, MISSING_CARDS, preset.neededCardsTOUpgrade - cards),
+                UpgradeVerdict.GoldShort => string.Format(System.Globalization.CultureInfo.InvariantCulture, MISSING_GOLD, preset.price - (gold ?? 0)),
+                _ => Num(preset.price),
+            };
+        }
         if (preset != null && preset.isMaxLevel)
         {
             maxLevel?.SetActive(true);

@@ -223,6 +223,9 @@ public sealed class HomeScreenTests
         Assert.True(game.Click(tents.bSelect));
         game.Step();
         Assert.Equal(bought, game.In(() => tents.bUpgrade!.IsInteractable()));
+        // A button that cannot be pressed says what is missing.
+        var label = moreCards < 0 ? -moreCards + " CARDS" : moreGold < 0 ? -moreGold + " GOLD" : Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(label, game.In(() => tents.tPrice!.Text));
         game.Click(tents.bUpgrade);
         game.Step();
 
