@@ -332,6 +332,13 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IStoreHealth
     }
 
     /// <inheritdoc/>
+    public bool TryGetEntry(string key, out StoreEntry entry)
+    {
+        CheckOpen();
+        return _entries.TryGetEntry(key, out entry);
+    }
+
+    /// <inheritdoc/>
     public IReadOnlyList<StoreEntry> GetEntries()
     {
         CheckOpen();
