@@ -85,14 +85,13 @@ public static class EndScreen
 
         if (stars)
         {
-            // In landscape the stars flank the banner: the screen's height goes to the two panels side by side.
+            // In landscape the stars stand in a row beside the banner: the screen's height goes to the two panels side by side.
             var star1 = UiFactory.CreateIcon("Star1", root, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(-300f, -330f), new Vector2(200f, 200f), UiIcons.Star, UiKit.Gold);
-            UiKit.InLandscape(star1, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(-720f, -180f), new Vector2(220f, 220f));
+            UiKit.InLandscape(star1, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(700f, -180f), new Vector2(180f, 180f));
             var star2 = UiFactory.CreateIcon("Star2", root, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(0f, -280f), new Vector2(280f, 280f), UiIcons.Star, UiKit.Gold);
-            // The large middle star has no place beside the banner: one star on each side stands for the three.
-            ShapePlacement.OnlyIn(star2.SceneObject, portrait: true, landscape: false);
+            UiKit.InLandscape(star2, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(900f, -180f), new Vector2(180f, 180f));
             var star3 = UiFactory.CreateIcon("Star3", root, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(300f, -330f), new Vector2(200f, 200f), UiIcons.Star, UiKit.Gold);
-            UiKit.InLandscape(star3, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(720f, -180f), new Vector2(220f, 220f));
+            UiKit.InLandscape(star3, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(1100f, -180f), new Vector2(180f, 180f));
             parts.stars = new[] { star1, star2, star3 };
         }
 
