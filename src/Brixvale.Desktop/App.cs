@@ -90,6 +90,12 @@ internal static class App
     /// file) and returns <see cref="ExitCrash"/>.</summary>
     internal static int Crash(LaunchOptions options, Exception e)
     {
+        if (options.Replay != null && options.DataDir == null)
+        {
+            // A replay in memory leaves nothing on disk, not even a report; one with --data-dir writes it there.
+            Console.Error.WriteLine($"Brixvale stopped on an internal error ({e.GetType().Name}) while replaying in memory; no crash report was written (replay with --data-dir DIR to get one there)");
+            return ExitCrash;
+        }
         string? directory = null;
         try
         {
@@ -134,9 +140,10 @@ internal static class App
         _preload = ContentPreload.Start(ContentFolder);
         // The home screen's first frame writes the first journal line; its encoder's tables are made beside it all,
         // and so is the SQLite library, which the store can only open once the command line named its folder.
-        Platform.Hosting.BackgroundWork<bool>.Start("json writer", Platform.Json.JsonText.PrepareWriting);
-        Platform.Hosting.BackgroundWork<bool>.Start("sqlite", Platform.Storage.SqliteKeyValueStore.PrepareLibrary);
-        Platform.Hosting.BackgroundWork<bool>.Start("pictures", GameScene.PrepareSharedPictures);
+        // Warm-ups nobody waits for: a fault is logged, and met again where the real work needs the same thing.
+        Platform.Hosting.Guard.StartThread(null, "json writer", static () => Platform.Json.JsonText.PrepareWriting());
+        Platform.Hosting.Guard.StartThread(null, "sqlite", static () => Platform.Storage.SqliteKeyValueStore.PrepareLibrary());
+        Platform.Hosting.Guard.StartThread(null, "pictures", static () => GameScene.PrepareSharedPictures());
     }
 
     private static int Dispatch(LaunchOptions options)
@@ -186,7 +193,12 @@ internal static class App
         var game = new SceneGame(world);
         var building = options.Scene == LaunchOptions.GameScene ? StartBuilding(world, options) : null;
         var glyphs = StartRasterizingFont();
-        using var host = WindowHost.Open(options.Window, vsync: true);
+        // A player's own game comes back where it was; a replay, a screenshot or a showcase opens as asked.
+        var placementFolder = building != null && options.Replay == null && options.Screenshot == null && options.Window == null
+            ? DataDirectory.Locate(options.DataDir)
+            : null;
+        var placement = placementFolder != null ? WindowPlacement.Load(placementFolder) : null;
+        using var host = WindowHost.Open(options.Window, vsync: true, placement);
         var font = UploadFont(glyphs.Result);
         using var audio = OpenAudio(world.Log);
         host.Audio = audio;
@@ -213,6 +225,8 @@ internal static class App
                 if (options.Battles is { } battles)
                     host.StopWhen = () => player.tally.reports.Count >= battles;
             }
+            // Kept once the store has opened the folder: a folder the game cannot use gets nothing written.
+            host.PlacementFolder = placementFolder;
             using var ui = new UiOverlay(world, font, host.Renderer);
             host.AddOverlay(ui);
             host.AddOverlay(new PauseVeil(host, font));
@@ -220,7 +234,7 @@ internal static class App
             code = host.Run(game, options.Screenshot, options.Frames);
             using (World.Enter(world))
                 world.DestroyAll();
-            store.Dispose();
+            code = CloseStore(store, code);
         }
         else
         {
@@ -319,6 +333,17 @@ internal static class App
         return 0;
     }
 
+    /// <summary>Closes the store; a run whose last values the disk refused to the end did not keep its progress,
+    /// which one line and <see cref="ExitDataDirectory"/> say instead of <paramref name="code"/>.</summary>
+    public static int CloseStore(IKeyValueStore store, int code)
+    {
+        store.Dispose();
+        if (store is not SqliteKeyValueStore { LostOnClose: > 0 } sqlite)
+            return code;
+        Console.Error.WriteLine($"Brixvale could not save its last {sqlite.LostOnClose} values: the disk refused to write \"{sqlite.FilePath}\"; check the disk.");
+        return ExitDataDirectory;
+    }
+
     /// <summary>The content files packaged beside the executable.</summary>
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -384,7 +409,16 @@ internal static class App
 
         // The atlas packer warns about every glyph taller than the nominal size (the CJK ones); they are drawn well.
         using var _ = RaylibLog.ErrorsOnly();
-        return FontLoader.Rasterize(fontPath, FontSize, charsetPath);
+        try
+        {
+            return FontLoader.Rasterize(fontPath, FontSize, charsetPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // As with a missing file: the game stays playable in the built-in font.
+            DesktopLog.Error($"Font file {fontPath} cannot be read ({e.Message.TrimEnd('.')}); labels fall back to the built-in ASCII font.");
+            return null;
+        }
     }
 
     public static void UnloadFont(Font font)

@@ -33,6 +33,9 @@ public static class GameScene
 
         TextAsset.AddLoaders(world.Resources);
         Platform.Ui.Sprite.AddLoader(world.Resources);
+        // A landscape window lays the screens out across its width, at a size set by its height.
+        Platform.Ui.UiSystem.Of(world).LandscapeCanvasHeight = Platform.Ui.ScreenShape.LandscapeCanvasHeight;
+        Platform.Ui.UiSystem.Of(world).LandscapeCanvasWidth = Platform.Ui.ScreenShape.LandscapeCanvasWidth;
         PresentationContent.Register(world);
         // Every content rule is checked here, before anything is built: broken content stops the start.
         // The store may still be opening on a thread of its own (GameOptions.StartOpeningDataDirectory): it is first

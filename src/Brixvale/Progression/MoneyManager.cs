@@ -81,10 +81,16 @@ public sealed class MoneyManager : BVBehaviour
     }
 
     /// <summary>Whether the balance covers <paramref name="price"/>.</summary>
-    public bool CanBuyWithCoins(int price)
+    public bool CanBuyWithCoins(int price) => Balance >= price;
+
+    /// <summary>The stored balance.</summary>
+    public int Balance
     {
-        Load();
-        return playerCoins >= price;
+        get
+        {
+            Load();
+            return playerCoins;
+        }
     }
 
     private void Store()

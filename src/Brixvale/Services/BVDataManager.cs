@@ -1,5 +1,9 @@
 using System.Globalization;
 using Brixvale.Platform.Scene;
+using Brixvale.Platform.Json;
+
+// Stored or read as JSON here; the build writes the reader and writer.
+[assembly: JsonType(typeof(Dictionary<string, double>))]
 
 namespace Brixvale.Ostrel;
 

@@ -60,26 +60,35 @@ public static class EndScreen
 
         if (stars)
         {
-            UiFactory.CreateIcon("Star1", root, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(-300f, -330f), new Vector2(200f, 200f), UiIcons.Star, UiKit.Gold);
-            UiFactory.CreateIcon("Star2", root, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(0f, -280f), new Vector2(280f, 280f), UiIcons.Star, UiKit.Gold);
-            UiFactory.CreateIcon("Star3", root, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(300f, -330f), new Vector2(200f, 200f), UiIcons.Star, UiKit.Gold);
+            // In landscape the stars flank the banner: the screen's height goes to the two panels side by side.
+            var star1 = UiFactory.CreateIcon("Star1", root, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(-300f, -330f), new Vector2(200f, 200f), UiIcons.Star, UiKit.Gold);
+            UiKit.InLandscape(star1, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(-900f, -180f), new Vector2(200f, 200f));
+            var star2 = UiFactory.CreateIcon("Star2", root, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(0f, -280f), new Vector2(280f, 280f), UiIcons.Star, UiKit.Gold);
+            UiKit.InLandscape(star2, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(-690f, -180f), new Vector2(200f, 200f));
+            var star3 = UiFactory.CreateIcon("Star3", root, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(300f, -330f), new Vector2(200f, 200f), UiIcons.Star, UiKit.Gold);
+            UiKit.InLandscape(star3, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(690f, -180f), new Vector2(200f, 200f));
         }
 
         var ribbon = UiKit.Card("Banner", root, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(0f, -600f), new Vector2(1120f, 300f), banner, 60f);
         ribbon.EdgeDepth = 22f;
+        UiKit.InLandscape(ribbon, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(0f, -180f), new Vector2(1120f, 280f));
         parts.caption = UiKit.Label("TResult", ribbon.Transform, UiAnchor.Center, UiAnchor.Center, new Vector2(0f, 6f), new Vector2(1040f, 240f), result, 190f, UiKit.White, outline: 10f);
 
         var nexus = UiKit.Card("Nexus", root, UiAnchor.Center, UiAnchor.Center, new Vector2(0f, 290f), new Vector2(1080f, 560f), UiKit.Panel, 50f);
+        // In landscape: the nexuses on the left, the experience and the button on the right.
+        UiKit.InLandscape(nexus, UiAnchor.TopCenter, UiAnchor.TopCenter, new Vector2(-580f, -340f), new Vector2(1080f, 560f));
         UiKit.Label("Title", nexus.Transform, UiAnchor.TopCenter, UiAnchor.TopCenter, new Vector2(0f, -30f), new Vector2(900f, 100f), "NEXUS HEALTH", 72f, UiKit.White);
         parts.playerBar = NexusRow(nexus.Transform, -190f, "YOU", UiKit.PlayerBlue, out parts.playerValue);
         parts.enemyBar = NexusRow(nexus.Transform, -370f, "ENEMY", UiKit.EnemyRed, out parts.enemyValue);
 
         // The experience display stands here.
         var exp = UiKit.Card("ExpPlace", root, UiAnchor.Center, UiAnchor.Center, new Vector2(0f, -310f), new Vector2(1080f, 440f), UiKit.Panel, 50f);
+        UiKit.InLandscape(exp, UiAnchor.TopCenter, UiAnchor.TopCenter, new Vector2(580f, -340f), new Vector2(1080f, 440f));
         UiKit.Label("Title", exp.Transform, UiAnchor.TopCenter, UiAnchor.TopCenter, new Vector2(0f, -30f), new Vector2(900f, 100f), "EXPERIENCE", 72f, UiKit.White);
         parts.expPlace = UiFactory.CreateRect("Display", exp.Transform, UiAnchor.Center, UiAnchor.Center, new Vector2(0f, -50f), new Vector2(1000f, 300f));
 
         parts.button = UiFactory.CreateButton("BAction", root, UiAnchor.BottomCenter, UiAnchor.Center, new Vector2(0f, 380f), new Vector2(760f, 270f), buttonColor, buttonCaption, 140f);
+        UiKit.InLandscape(parts.button, UiAnchor.TopCenter, UiAnchor.TopCenter, new Vector2(580f, -820f), new Vector2(760f, 270f));
         return parts;
     }
 

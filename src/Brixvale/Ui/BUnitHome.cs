@@ -104,18 +104,18 @@ public sealed class BUnitHome : BVBehaviour
 
     private static MoneyManager? Purse => player.Exists() ? player!.moneyManager : null;
 
-    private static bool CanBuyWithCoins(int price)
+    // Null without a purse: nothing can be paid then.
+    private static int? Gold
     {
-        var purse = Purse;
-        return purse.Exists() && purse!.CanBuyWithCoins(price);
+        get
+        {
+            var purse = Purse;
+            return purse.Exists() ? purse!.Balance : null;
+        }
     }
 
     /// <summary>Cards ready, gold enough and not the last level: the upgrade can be bought now.</summary>
-    public bool IsUpgradeOffered()
-    {
-        var preset = Preset(Level);
-        return preset != null && !preset.isMaxLevel && Cards >= preset.neededCardsTOUpgrade && CanBuyWithCoins(preset.price);
-    }
+    public bool IsUpgradeOffered() => UpgradeRule.Check(Preset(Level), Cards, Gold) == UpgradeVerdict.Ready;
 
     /// <summary>Locked until the family's card was looted, unless the tile is free.</summary>
     public bool LockCard() => !isFreeCard && !(dataManager.Exists() && dataManager!.isCardUnlocked(structureName));
@@ -148,9 +148,9 @@ public sealed class BUnitHome : BVBehaviour
         if (tLevel != null) tLevel.Text = DataManager.LEVEL + Num(level);
         if (cardsCount != null) cardsCount.Text = Num(cards) + "/" + Num(needed);
         if (tPrice != null) tPrice.Text = Num(preset?.price ?? 0);
-        if (sliderfill != null) sliderfill.FillAmount = needed <= 0 ? 0f : Math.Clamp(cards / (float)needed, 0f, 1f);
+        if (sliderfill != null) sliderfill.FillAmount = UpgradeRule.Progress(cards, needed);
         actions?.SetActive(false);
-        if (cards < needed || preset == null)
+        if (!UpgradeRule.CardsReady(preset, cards))
         {
             if (sliderfill != null) sliderfill.Color = blueSliderSprite;
             upgradeAvailable = false;
@@ -248,7 +248,7 @@ public sealed class BUnitHome : BVBehaviour
     public void SetUpUpgradeButton()
     {
         var preset = Preset(Level);
-        if (bUpgrade != null) bUpgrade.Interactable = upgradeAvailable && preset != null && CanBuyWithCoins(preset.price);
+        if (bUpgrade != null) bUpgrade.Interactable = upgradeAvailable && UpgradeRule.Check(preset, Cards, Gold) == UpgradeVerdict.Ready;
         if (preset != null && preset.isMaxLevel)
         {
             maxLevel?.SetActive(true);
@@ -340,7 +340,7 @@ public sealed class BUnitHome : BVBehaviour
         var level = Level;
         var cards = Cards;
         var preset = Preset(level);
-        if (preset == null || preset.isMaxLevel || cards < preset.neededCardsTOUpgrade || !CanBuyWithCoins(preset.price))
+        if (UpgradeRule.Check(preset, cards, Gold) != UpgradeVerdict.Ready)
         {
             World.Log.Info("BUnitHome : upgrade of " + structureName + " refused, cards or gold are short");
             SetUpButton();
@@ -348,9 +348,10 @@ public sealed class BUnitHome : BVBehaviour
             return;
         }
         World.Log.Info("Buying Upgrade");
-        Purse!.PayCoins(preset.price);
-        dataManager!.SetStructureCardsCount(structureName, cards - preset.neededCardsTOUpgrade);
-        dataManager.SetStructureLevel(structureName, level + 1);
+        var (nextLevel, cardsLeft) = UpgradeRule.Bought(preset!, level, cards);
+        Purse!.PayCoins(preset!.price);
+        dataManager!.SetStructureCardsCount(structureName, cardsLeft);
+        dataManager.SetStructureLevel(structureName, nextLevel);
         PlayFeedBackBuy();
         SetUpButton();
         UnHide();
