@@ -36,7 +36,7 @@ LONGEST_LINE = 400
 
 
 def run(command, env, timeout):
-    """Runs command; (exit code, stdout, stderr, seconds, peak resident KB). A run past timeout is killed."""
+    """Runs command; (exit code, stdout, stderr, seconds, processor seconds, peak resident KB). A run past timeout is killed."""
     with tempfile.TemporaryFile() as out, tempfile.TemporaryFile() as err:
         started = time.monotonic()
         game = subprocess.Popen(command, stdout=out, stderr=err, env=env, stdin=subprocess.DEVNULL)
@@ -54,7 +54,8 @@ def run(command, env, timeout):
         game.returncode = os.waitstatus_to_exitcode(status)
         out.seek(0)
         err.seek(0)
-        return game.returncode, out.read().decode("utf-8", "replace"), err.read().decode("utf-8", "replace"), seconds, usage.ru_maxrss
+        return (game.returncode, out.read().decode("utf-8", "replace"), err.read().decode("utf-8", "replace"), seconds,
+                usage.ru_utime + usage.ru_stime, usage.ru_maxrss)
 
 
 def make_record(dll, work):
@@ -212,7 +213,7 @@ def check(name, command, dirs, faults, extra_dir=None):
     env = dict(os.environ, HOME=dirs["home"], XDG_DATA_HOME=dirs["data-home"], TMPDIR=dirs["tmp"],
                DOTNET_CLI_TELEMETRY_OPTOUT="1", DOTNET_NOLOGO="1")
     env.pop("BRIXVALE_SDK_KEY", None)
-    code, out, err, seconds, peak_kb = run(command, env, timeout=30)
+    code, out, err, seconds, cpu, peak_kb = run(command, env, timeout=30)
     err_lines = [l for l in err.splitlines() if l.strip()]
     problems = []
     if code != 2:
@@ -238,7 +239,7 @@ def check(name, command, dirs, faults, extra_dir=None):
         shown = err_lines[0][:160] if err_lines else ""
         faults.append(f"{name}: {'; '.join(problems)} ({shown})")
         print(faults[-1], flush=True)
-    return seconds, peak_kb
+    return seconds, cpu, peak_kb
 
 
 def main():
@@ -256,7 +257,7 @@ def main():
     rng = random.Random(args.seed)
     work = tempfile.mkdtemp(prefix="brixvale-record-fuzz-")
     faults = []
-    slowest = heaviest = 0
+    slowest = busiest = heaviest = 0
     runs = 0
     try:
         lines = make_record(args.dll, work)
@@ -273,8 +274,8 @@ def main():
                 if with_data_dir:
                     data_dir = os.path.join(case_dir, "data")
                     command += ["--data-dir", data_dir]
-                seconds, peak = check(name + (" (--data-dir)" if with_data_dir else ""), command, dirs, faults, data_dir)
-                slowest, heaviest, runs = max(slowest, seconds), max(heaviest, peak), runs + 1
+                seconds, cpu, peak = check(name + (" (--data-dir)" if with_data_dir else ""), command, dirs, faults, data_dir)
+                slowest, busiest, heaviest, runs = max(slowest, seconds), max(busiest, cpu), max(heaviest, peak), runs + 1
             if os.path.isfile(path) and os.path.getsize(path) > (1 << 20):
                 os.remove(path)
         # Writing a record where no file can be written is refused the same way.
@@ -284,12 +285,14 @@ def main():
             dirs = empty_dirs(os.path.join(work, name.replace("/", "_").replace(" ", "-")))
             data_dir = os.path.join(work, name.replace("/", "_").replace(" ", "-"), "data")
             command = ["dotnet", args.dll, "--headless", "--autoplay", "--battles", "1", "--data-dir", data_dir, "--record", target]
-            seconds, peak = check(name, command, dirs, faults)
-            slowest, heaviest, runs = max(slowest, seconds), max(heaviest, peak), runs + 1
+            seconds, cpu, peak = check(name, command, dirs, faults)
+            slowest, busiest, heaviest, runs = max(slowest, seconds), max(busiest, cpu), max(heaviest, peak), runs + 1
     finally:
         shutil.rmtree(work, ignore_errors=True)
 
-    print(f"record fuzz: {runs} runs, {len(faults)} faults, slowest {slowest:.2f} s, peak {heaviest // 1024} MB resident")
+    # Wall time includes the machine's other load; processor time is the run's own.
+    print(f"record fuzz: {runs} runs, {len(faults)} faults, slowest {slowest:.2f} s (most processor time {busiest:.2f} s), "
+          f"peak {heaviest // 1024} MB resident")
     return 1 if faults else 0
 
 

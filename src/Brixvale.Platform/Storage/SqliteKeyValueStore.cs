@@ -328,6 +328,13 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     }
 
     /// <inheritdoc/>
+    public bool TryGetEntry(string key, out StoreEntry entry)
+    {
+        CheckOpen();
+        return _entries.TryGetEntry(key, out entry);
+    }
+
+    /// <inheritdoc/>
     public IReadOnlyList<StoreEntry> GetEntries()
     {
         CheckOpen();

@@ -60,7 +60,14 @@ public static class GameScene
 
         BuildSdkRoot(options.Config ?? content.Config ?? new BVConfig());
         var game = new SceneObject("Game").AddComponent<Game>();
-        new SceneObject("DataManager").AddComponent<DataManager>();
+        var data = new SceneObject("DataManager").AddComponent<DataManager>();
+        // A line-up slot may hold a unit that has a purchase button; a store naming another is repaired on reading.
+        if (content.Buys.Count > 0)
+        {
+            var buyTypes = new HashSet<int>();
+            for (var i = 0; i < content.Buys.Count; i++) buyTypes.Add(content.Buys[i].Type);
+            data.unitTypeAllowed = buyTypes.Contains;
+        }
         Build("ResourcesManager", static () => new SceneObject("ResourcesManager").AddComponent<ResourcesManager>().SceneObject);
         Build("Player", PlayerContent.Build);
         new SceneObject("Cam").AddComponent<Cam>();

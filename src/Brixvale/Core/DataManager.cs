@@ -16,10 +16,10 @@ public sealed class DataManager : ADataManager
     public const int DEFAULT_LEVEL = 1;
 
     /// <summary>Highest player level; a stored level above it reads as it, and winning there keeps it.</summary>
-    public const int MAX_LEVEL = 1_000_000;
+    public const int MAX_LEVEL = StoredKeys.MaxLevel;
 
     /// <summary>Highest structure level a stored value may claim; the presets say which levels exist.</summary>
-    public const int MAX_STRUCTURE_LEVEL = 1000;
+    public const int MAX_STRUCTURE_LEVEL = StoredKeys.MaxStructureLevel;
 
     private const string ArenaAiPreset = "竞技场";
     private const string StructureLevel = "Structure";
@@ -28,6 +28,12 @@ public sealed class DataManager : ADataManager
     private const string CardLock = "CARDLOCK";
 
     public DataManager() : base("", 1) { }
+
+    /// <summary>Whether a unit type has a purchase button, so a line-up slot may hold it; the composition sets it
+    /// from the content (null: every type may).</summary>
+    public Func<int, bool>? unitTypeAllowed;
+
+    private readonly bool[] _slotWarned = new bool[LineUpRule.SlotCount];
 
     /// <summary>Told when the data should be saved: application paused, application quitting, or <see cref="Save"/>.</summary>
     public Listeners onSave { get; } = new();
@@ -73,7 +79,7 @@ public sealed class DataManager : ADataManager
         (uint)name < (uint)keys.Length ? keys[(int)name] : prefix + Family(name);
 
     /// <summary>The stored level; below 1 or above <see cref="MAX_LEVEL"/> it reads as the nearest of the two, with a warning.</summary>
-    public int GetLevel() => GetIntWithin(LEVEL, DEFAULT_LEVEL, DEFAULT_LEVEL, MAX_LEVEL);
+    public int GetLevel() => ReadInt(StoredKeys.Level);
 
     /// <summary>Stores the level + 1 and returns it (a battle was won).</summary>
     public int NextLevel()
@@ -91,11 +97,11 @@ public sealed class DataManager : ADataManager
         return level;
     }
 
-    public string GetPseudo() => GetString(PSEUDO, "Player");
+    public string GetPseudo() => ReadText(StoredKeys.Pseudo);
 
     public void SetPseudo(string pseudo) => SetString(PSEUDO, pseudo);
 
-    public int GetNumCharacter() => GetInt(NUMCHARACTER, -1);
+    public int GetNumCharacter() => ReadInt(StoredKeys.NumCharacter);
 
     public void SetNumCharacter(int num) => SetInt(NUMCHARACTER, num);
 
@@ -105,48 +111,63 @@ public sealed class DataManager : ADataManager
     public bool IsUnlockNumCharacter(int num)
     {
         UnlockNumCharacter(0);
-        return GetInt(NUMCHARACTER + Num(num)) == 1;
+        return ReadBool(StoredKeys.CharacterUnlocked, NUMCHARACTER + Num(num));
     }
 
     public void ChangeUnitType(int posID, int unitTypeID) => SetInt(COMPOTEAM + Num(posID), unitTypeID);
 
-    public int GetUnitType(int posID) => GetInt(COMPOTEAM + Num(posID));
+    /// <summary>The unit type of line-up slot <paramref name="posID"/>, 0 when none is stored. A stored type no
+    /// purchase button has (an edited or damaged store) reads as the slot's default unit, warned once: otherwise the
+    /// slot would stay empty, and below the level that shows the collection nothing could fill it again.</summary>
+    public int GetUnitType(int posID)
+    {
+        var name = COMPOTEAM + Num(posID);
+        var type = ReadInt(StoredKeys.UnitType, name);
+        if (!HasKey(name) || unitTypeAllowed == null || unitTypeAllowed(type) || (uint)posID >= (uint)LineUpRule.SlotCount) return type;
+        var fallback = LineUpRule.DefaultUnit(posID);
+        if (!_slotWarned[posID])
+        {
+            _slotWarned[posID] = true;
+            World.Log.Warning($"Stored value {GetKey(name)} = {type.ToString(System.Globalization.CultureInfo.InvariantCulture)} is no unit this slot can hold; reading it as the slot's default {fallback.ToString(System.Globalization.CultureInfo.InvariantCulture)}.");
+        }
+        return fallback;
+    }
 
     /// <summary>Whether the default line-up has been written.</summary>
-    public bool UnitFirstSet() => GetBool(COMPOTEAM + "SET");
+    public bool UnitFirstSet() => ReadBool(StoredKeys.LineUpSet);
 
     public void SetUnitFirstTime() => SetBool(COMPOTEAM + "SET", true);
 
-    public int GetExp() => GetIntWithin(EXP, 0, 0, CounterLimit);
+    public int GetExp() => ReadInt(StoredKeys.Exp);
 
     public void SetExp(int amount) => SetInt(EXP, amount);
 
     /// <summary>Stores <paramref name="amount"/> as the new total, like <see cref="SetExp"/>.</summary>
     public void SubstructExp(int amount) => SetInt(EXP, amount);
 
-    public int GetArenaAiPresetIndex(int arenaID) => GetInt(ArenaAiPreset + Num(arenaID));
+    public int GetArenaAiPresetIndex(int arenaID) => ReadInt(StoredKeys.ArenaAiPreset, ArenaAiPreset + Num(arenaID));
 
     public void SetArenaAiPresetIndex(int arenaID, int arenaAiPresetID) => SetInt(ArenaAiPreset + Num(arenaID), arenaAiPresetID);
 
-    public int GetStructureLevel(StructureName name) => GetIntWithin(Key(LevelKeys, StructureLevel, name), 1, 1, MAX_STRUCTURE_LEVEL);
+    public int GetStructureLevel(StructureName name) => ReadInt(StoredKeys.StructureLevel, Key(LevelKeys, StructureLevel, name));
 
     public void SetStructureLevel(StructureName name, int newLvl) => SetInt(Key(LevelKeys, StructureLevel, name), newLvl);
 
-    public int GetStructureCardsCount(StructureName name) => GetIntWithin(Key(CardKeys, CardsCount, name), 0, 0, CounterLimit);
+    public int GetStructureCardsCount(StructureName name) => ReadInt(StoredKeys.CardsCount, Key(CardKeys, CardsCount, name));
 
     public void SetStructureCardsCount(StructureName name, int newCount) => SetInt(Key(CardKeys, CardsCount, name), newCount);
 
     public void AddStructureCardsCount(StructureName name, int add) => SetStructureCardsCount(name, AddToCounter(GetStructureCardsCount(name), add));
 
-    public int GetPlayerCoins() => GetIntWithin(PLAYERCOINS, 0, 0, CounterLimit);
+    public int GetPlayerCoins() => ReadInt(StoredKeys.PlayerCoins);
 
     public void SetPlayerCoins(int amount) => SetInt(PLAYERCOINS, amount);
 
-    public bool GetArenaReached(int id) => GetBool(Reached + Num(id));
+    public bool GetArenaReached(int id) => ReadBool(StoredKeys.Reached, Reached + Num(id));
 
     public void SetArenaReached(int id) => SetBool(Reached + Num(id), true);
 
-    public bool isCardUnlocked(StructureName structureName) => GetBool(CardLock + Family(structureName));
+    public bool isCardUnlocked(StructureName structureName) => ReadBool(StoredKeys.CardLock, CardLock + Family(structureName));
 
     public void SetCardUnlocked(StructureName structureName) => SetBool(CardLock + Family(structureName), true);
 }

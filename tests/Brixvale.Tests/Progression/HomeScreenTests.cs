@@ -148,9 +148,9 @@ public sealed class HomeScreenTests
         });
     }
 
-    // An edited store: a slot naming no button, a family above its last level, negative cards.
+    // An edited store: a slot naming no button (it gets its default unit back), a family above its last level, negative cards.
     [Fact]
-    public void Stored_values_no_content_knows_show_an_empty_slot_and_a_tile_that_sells_nothing()
+    public void Stored_values_no_content_knows_show_the_slots_default_and_a_tile_that_sells_nothing()
     {
         using var game = new HomeGame(d =>
         {
@@ -162,7 +162,8 @@ public sealed class HomeScreenTests
         });
         game.In(() =>
         {
-            Assert.False(game.Slot(3).iUnit!.SceneObject.ActiveSelf);
+            Assert.True(game.Slot(3).iUnit!.SceneObject.ActiveSelf);
+            Assert.Equal(LineUpRule.DefaultUnit(3), game.Game.Data.GetUnitType(3));
             var barracks = game.Tile(StructureName.Barracks);
             Assert.False(barracks.IsUpgradeOffered());
             Assert.False(barracks.greenArrow!.ActiveSelf);
