@@ -59,6 +59,7 @@ internal static class App
         catch (WindowUnavailableException e)
         {
             Console.Error.WriteLine(DisplayCheck.Message(e.Message));
+            StartupErrorScreen.ShowDialog(DisplayCheck.Message(e.Message));
             return DisplayCheck.ExitNoDisplay;
         }
         catch (DataDirectoryInUseException e)
@@ -191,7 +192,18 @@ internal static class App
             return AdsShowcase.Run(options);
         var world = CreateWorld(options);
         var game = new SceneGame(world);
-        var building = options.Scene == LaunchOptions.GameScene ? StartBuilding(world, options) : null;
+        Platform.Hosting.BackgroundWork<GameOptions>? building;
+        try
+        {
+            building = options.Scene == LaunchOptions.GameScene ? StartBuilding(world, options) : null;
+        }
+        catch (Exception e) when (e is StorageException or DataDirectoryInUseException)
+        {
+            // No game window has opened yet: a small one says why, for a player who has no terminal to read.
+            if (options.Screenshot == null)
+                StartupErrorScreen.ShowAlone(e.Message);
+            throw;
+        }
         var glyphs = StartRasterizingFont();
         // A player's own game comes back where it was; a replay, a screenshot or a showcase opens as asked.
         var placementFolder = building != null && options.Replay == null && options.Screenshot == null && options.Window == null
@@ -203,7 +215,21 @@ internal static class App
         using var audio = OpenAudio(world.Log);
         host.Audio = audio;
         // Broken content ends here, before the first frame; the backend joins a scene that has made no sound yet.
-        var gameOptions = building?.Result;
+        GameOptions? gameOptions;
+        try
+        {
+            gameOptions = building?.Result;
+            _ = gameOptions?.Store;
+        }
+        catch (Exception e) when (e is ContentException or StorageException or DataDirectoryInUseException)
+        {
+            // Started from a desktop there is no terminal to read the line in: the window says it, then the line
+            // and the exit code follow as from a terminal.
+            if (options.Screenshot == null)
+                StartupErrorScreen.Show(host, font, e.Message);
+            UnloadFont(font);
+            throw;
+        }
         RaylibAudioBackend.Attach(world, audio);
         int code;
         if (gameOptions != null)

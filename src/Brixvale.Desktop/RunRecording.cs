@@ -88,6 +88,8 @@ internal static class RunRecording
                 default: options.Store.SetString(e.Key, e.StringValue); break;
             }
         }
+        // The recorded run may have opened the privacy policy; its replay reaches nothing outside the game.
+        Brixvale.Ostrel.OstrelEnvironment.Of(world).UrlOpener = new Brixvale.Ostrel.NoBrowser(world.Log);
         Replay = new InputReplay(record);
         ReplayPolicy = policy;
         App.Crashes.AddContext("Replaying the record " + full);

@@ -13,7 +13,7 @@ namespace Brixvale.Platform.Storage;
 /// repaired: every row that still reads goes into a fresh file, and only once that file is complete on the disk is
 /// the damaged one set aside and the fresh one put in its place. A check the disk keeps from reading changes nothing.
 /// </summary>
-public sealed partial class SqliteKeyValueStore : IKeyValueStore
+public sealed partial class SqliteKeyValueStore : IKeyValueStore, IStoreHealth
 {
     /// <summary>The store's file name inside the data directory.</summary>
     public const string DefaultFileName = "settings.db";
@@ -54,6 +54,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     private int _batchDepth;
     private long _failedAt;
     private bool _failing;
+    private string _lastCause = "";
     private readonly HashSet<string> _reportedCauses = new(StringComparer.Ordinal);
     private bool _disposed;
 
@@ -102,6 +103,9 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     /// <summary>How many values the disk still refused when the store closed: lost, and a run that lost them did not
     /// finish as asked.</summary>
     public int LostOnClose { get; private set; }
+
+    /// <summary>Why the disk refuses writes now (SQLite's words), or null while everything written is on the disk.</summary>
+    public string? WriteTrouble => _failing && PendingWrites > 0 ? _lastCause : null;
 
     /// <summary>Writes held in memory because the disk refused them (or an open batch holds them).</summary>
     public int PendingWrites => _pending.Count + (_pendingDeleteAll ? 1 : 0);
@@ -535,6 +539,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         _failing = true;
         _failedAt = _time.GetTimestamp();
         string cause = e.Message;
+        _lastCause = cause;
         if (!_reportedCauses.Add(cause))
         {
             return;

@@ -61,8 +61,13 @@ public sealed class BUnitHome : BVBehaviour
 
     public const float DIMMED_ALPHA = 0.6f;
 
+    /// <summary>On the Upgrade button while it cannot be bought: the cards or the gold still missing.</summary>
+    public const string MISSING_CARDS = "{0} CARDS";
+    public const string MISSING_GOLD = "{0} GOLD";
+
     private bool _started;
     private bool _missingPresetTold;
+    private int _goldSeen = int.MinValue;
 
     /// <summary>The fraction the card bar shows.</summary>
     public float sliderValue => sliderfill != null ? sliderfill.FillAmount : 0f;
@@ -83,6 +88,17 @@ public sealed class BUnitHome : BVBehaviour
         if (tLevelunlock != null) tLevelunlock.Text = DataManager.LEVEL + Num(levelUnlock);
         _started = true;
         SetUpButton();
+    }
+
+    // Gold arrives at home without the tile being set up again (the gold offer, another tile's upgrade): the arrow
+    // and the upgrade button follow the purse. Cards change only on screens that set the tiles up again on return.
+    protected override void Update()
+    {
+        var purse = Purse;
+        if (!_started || !purse.Exists() || purse!.playerCoins == _goldSeen) return;
+        _goldSeen = purse.playerCoins;
+        if (actions != null && actions.ActiveSelf) SetUpUpgradeButton();
+        else SetUpGreenArrow(upgradeAvailable);
     }
 
     // ---- what the store says ----
@@ -248,7 +264,20 @@ public sealed class BUnitHome : BVBehaviour
     public void SetUpUpgradeButton()
     {
         var preset = Preset(Level);
-        if (bUpgrade != null) bUpgrade.Interactable = upgradeAvailable && UpgradeRule.Check(preset, Cards, Gold) == UpgradeVerdict.Ready;
+        var cards = Cards;
+        var gold = Gold;
+        var verdict = UpgradeRule.Check(preset, cards, gold);
+        if (bUpgrade != null) bUpgrade.Interactable = upgradeAvailable && verdict == UpgradeVerdict.Ready;
+        // A button that cannot be pressed says what it still needs, in place of its price.
+        if (tPrice != null && preset != null)
+        {
+            tPrice.Text = verdict switch
+            {
+                UpgradeVerdict.CardsShort => string.Format(System.Globalization.CultureInfo.InvariantCulture, MISSING_CARDS, preset.neededCardsTOUpgrade - cards),
+                UpgradeVerdict.GoldShort => string.Format(System.Globalization.CultureInfo.InvariantCulture, MISSING_GOLD, preset.price - (gold ?? 0)),
+                _ => Num(preset.price),
+            };
+        }
         if (preset != null && preset.isMaxLevel)
         {
             maxLevel?.SetActive(true);

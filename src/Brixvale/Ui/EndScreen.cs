@@ -36,6 +36,28 @@ public static class EndScreen
         if (enemyValue != null) enemyValue.Text = Percent(enemy);
     }
 
+    /// <summary>
+    /// The stars a win earns: three for a fallen enemy nexus; a win on the clock earns two when the player's nexus
+    /// kept a quarter of its health more than the enemy's, else one.
+    /// </summary>
+    public static int WinStars(float player, float enemy)
+    {
+        if (enemy <= 0f) return 3;
+        return player - enemy >= 0.25f ? 2 : 1;
+    }
+
+    /// <summary>Lights the first <paramref name="earned"/> stars; the others stay as dim outlines of the same shape.</summary>
+    public static void ShowStars(UiImage?[]? stars, int earned)
+    {
+        if (stars == null) return;
+        for (var i = 0; i < stars.Length; i++)
+        {
+            if (stars[i] != null) stars[i]!.Color = i < earned ? UiKit.Gold : UnearnedStar;
+        }
+    }
+
+    private static readonly Vector4 UnearnedStar = new(0.30f, 0.34f, 0.48f, 0.9f);
+
     private static string Percent(float fraction) =>
         ((int)MathF.Ceiling(fraction * 100f - 0.001f)).ToString(CultureInfo.InvariantCulture) + "%";
 
@@ -49,6 +71,9 @@ public static class EndScreen
         public UiText enemyValue = null!;
         public UiRect expPlace = null!;
         public UiButton button = null!;
+
+        /// <summary>Left, middle and right, when the screen has stars.</summary>
+        public UiImage[]? stars;
     }
 
     /// <summary>Lays a result screen out on <paramref name="root"/>.</summary>
@@ -67,6 +92,7 @@ public static class EndScreen
             UiKit.InLandscape(star2, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(-690f, -180f), new Vector2(200f, 200f));
             var star3 = UiFactory.CreateIcon("Star3", root, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(300f, -330f), new Vector2(200f, 200f), UiIcons.Star, UiKit.Gold);
             UiKit.InLandscape(star3, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(690f, -180f), new Vector2(200f, 200f));
+            parts.stars = new[] { star1, star2, star3 };
         }
 
         var ribbon = UiKit.Card("Banner", root, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(0f, -600f), new Vector2(1120f, 300f), banner, 60f);

@@ -29,9 +29,12 @@ public sealed partial class MenuHome
 
         // Top bar: level on the left, gold and settings on the right.
         var level = UiKit.Card("Level", root, TopLeft, TopLeft, new Vector2(40f, -60f), new Vector2(400f, 150f), UiKit.Panel, 75f);
-        var badge = CreateIcon("Star", level.Transform, MiddleLeft, MiddleLeft, new Vector2(8f, 4f), new Vector2(150f, 150f), UiIcons.Star, UiKit.Gold);
+        // Read as it is said: the word first, then the number in its star.
+        var badge = CreateIcon("Star", level.Transform, MiddleRight, MiddleRight, new Vector2(-8f, 4f), new Vector2(150f, 150f), UiIcons.Star, UiKit.Gold);
         menu.tLevel = UiKit.Label("TLevel", badge.Transform, Center, Center, new Vector2(0f, -6f), new Vector2(90f, 70f), "1", 60f, UiKit.Ink, outline: 0f);
-        UiKit.Label("Caption", level.Transform, MiddleLeft, MiddleLeft, new Vector2(165f, 0f), new Vector2(215f, 100f), "LEVEL", 64f, UiKit.White, TextAnchor.MiddleLeft);
+        var caption = UiKit.Label("Caption", level.Transform, MiddleLeft, MiddleLeft, new Vector2(34f, 0f), new Vector2(215f, 100f), "LEVEL", 64f, UiKit.White, TextAnchor.MiddleLeft);
+        caption.AutoSize = true;
+        caption.MinFontSize = 40f;
 
         var gold = UiKit.Card("Gold", root, TopRight, TopRight, new Vector2(-220f, -60f), new Vector2(440f, 150f), UiKit.Panel, 75f);
         // In landscape the whole top bar sits over the left column: the right one has the collection's full height.

@@ -137,6 +137,10 @@ public static class ProgressionScreens
         var next = UiFactory.CreateButton("BNext", root, BottomCenter, Center, new Vector2(0f, 420f), new Vector2(760f, 270f), UiKit.Play, "CONTINUE", 130f);
         UiKit.InLandscape(next, BottomCenter, Center, new Vector2(620f, 400f), new Vector2(760f, 270f));
         var loot = canvas.SceneObject.AddComponent<MenuLootController>();
+        // Under everything but the continue button: a press anywhere finishes the chest and the cards.
+        var skip = canvas.SceneObject.AddComponent<UiButton>();
+        skip.PressDepth = 0f;
+        loot.bSkip = skip;
         loot.goldLootCard = gold;
         loot.structureLootCard = structure;
         loot.cardsParent = row.Transform;
