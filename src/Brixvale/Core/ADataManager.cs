@@ -150,7 +150,7 @@ public abstract class ADataManager : BVBehaviour
     }
 
     /// <summary><paramref name="value"/> + <paramref name="add"/>, kept within 0 and <see cref="CounterLimit"/>.</summary>
-    protected static int AddToCounter(int value, int add) => (int)Math.Clamp((long)value + add, 0L, CounterLimit);
+    protected static int AddToCounter(int value, int add) => PlayerRecord.AddToCounter(value, add);
 
     /// <summary>True exactly when the stored integer is 1; an absent key gives the default.</summary>
     public bool GetBool(string key, bool defaultValue = false) => GetInt(key, defaultValue ? 1 : 0) == 1;

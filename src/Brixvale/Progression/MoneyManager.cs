@@ -64,7 +64,7 @@ public sealed class MoneyManager : BVBehaviour
         Load();
         PlayCoinSound();
         // Held within the store's counter range: a balance near the limit must not wrap round into a debt.
-        playerCoins = (int)Math.Clamp((long)playerCoins + amount, 0L, ADataManager.CounterLimit);
+        playerCoins = PlayerRecord.AddToCounter(playerCoins, amount);
         Store();
         ShowFigure(amount, "+", GainColor, 100f, -50f);
     }
