@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Brixvale.Platform.Storage;
 using Microsoft.Win32.SafeHandles;
 
 namespace Brixvale.Platform.Files;
@@ -18,12 +19,6 @@ public static partial class RegularFile
     private const int ONonblock = 0x800;
     private const int ONofollow = 0x20000;
     private const int OCloexec = 0x80000;
-    private const int AtEmptyPath = 0x1000;
-    private const uint StatxType = 0x1;
-    private const int TypeMask = 0xF000;
-    private const int TypeRegular = 0x8000;
-    private const int StatxBytes = 256;
-    private const int StatxModeOffset = 0x1C;
 
     /// <summary>Opens <paramref name="path"/> for reading; with <paramref name="noFollow"/> a symbolic link in its place is refused.</summary>
     /// <exception cref="IOException">It cannot be opened, or it is not a regular file (the message says what it is).</exception>
@@ -115,30 +110,15 @@ public static partial class RegularFile
             };
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
-        try
+        var kind = DataFiles.KindOf(fd);
+        if (kind is not { Length: 0 })
         {
-            Span<byte> status = stackalloc byte[StatxBytes];
-            if (Statx(fd, "", AtEmptyPath, StatxType, status) != 0) throw new IOException(Marshal.GetLastPInvokeErrorMessage());
-            int type = BitConverter.ToUInt16(status[StatxModeOffset..]) & TypeMask;
-            if (type != TypeRegular) throw new IOException("it is " + TypeName(type) + ", not a file");
-        }
-        catch
-        {
+            var why = kind == null ? Marshal.GetLastPInvokeErrorMessage() : "it is " + kind + ", not a file";
             handle.Dispose();
-            throw;
+            throw new IOException(why);
         }
         return handle;
     }
-
-    private static string TypeName(int type) => type switch
-    {
-        0x1000 => "a FIFO (named pipe)",
-        0x2000 => "a character device",
-        0x4000 => "a folder",
-        0x6000 => "a block device",
-        0xC000 => "a socket",
-        _ => "not a regular file",
-    };
 
     // Without a type read from the handle: the path's attributes tell folders and devices on the systems that mark them.
     private static void RefuseSpecial(string path, bool noFollow)
@@ -151,9 +131,6 @@ public static partial class RegularFile
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Open(string path, int flags, int mode);
-
-    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Statx(int dirfd, string path, int flags, uint mask, Span<byte> buffer);
 
     [LibraryImport("libc", EntryPoint = "ftruncate", SetLastError = true)]
     private static partial int Truncate(SafeFileHandle fd, long length);

@@ -116,15 +116,10 @@ public static partial class DataFiles
             throw new IOException($"Cannot open {path}: {message}", error);
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
-        Span<byte> buffer = stackalloc byte[StatxSize];
-        if (Statx(fd, "", AtEmptyPath, StatxType, buffer) == 0)
+        if (KindOf(fd) is { Length: > 0 } opened)
         {
-            string kind = Describe(BitConverter.ToUInt16(buffer[StatxModeOffset..]));
-            if (kind.Length > 0)
-            {
-                handle.Dispose();
-                throw new NotRegularFileException(NotRegular(path, kind).Message);
-            }
+            handle.Dispose();
+            throw new NotRegularFileException(NotRegular(path, opened).Message);
         }
         // The pipe guard is only for the open itself; reads and writes of a regular file are never short for it.
         int current = Fcntl(fd, 3, 0);
@@ -157,16 +152,25 @@ public static partial class DataFiles
         }
     }
 
-    private static string Describe(int mode) => (mode & TypeMask) switch
+    /// <summary>A short name of what a file's mode says it is; "" for a regular file.</summary>
+    internal static string Describe(int mode) => (mode & TypeMask) switch
     {
         Regular => "",
         0xA000 => "a symbolic link",
         0x4000 => "a folder",
-        0x1000 => "a named pipe",
+        0x1000 => "a FIFO (named pipe)",
         0xC000 => "a socket",
-        0x2000 or 0x6000 => "a device",
+        0x2000 => "a character device",
+        0x6000 => "a block device",
         _ => "not a file",
     };
+
+    /// <summary>What the open file <paramref name="fd"/> is ("" for a regular file), or null when it cannot be told.</summary>
+    internal static string? KindOf(int fd)
+    {
+        Span<byte> buffer = stackalloc byte[StatxSize];
+        return Statx(fd, "", AtEmptyPath, StatxType, buffer) == 0 ? Describe(BitConverter.ToUInt16(buffer[StatxModeOffset..])) : null;
+    }
 
     [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Statx(int dirFd, string path, int flags, uint mask, Span<byte> buffer);

@@ -70,17 +70,20 @@ public abstract class ADataManager : BVBehaviour
 
     public void SetString(string key, string value) => Store.SetString(GetKey(key), value);
 
+    /// <summary>The store's key of a table entry: unversioned entries stand under their own name.</summary>
+    private string KeyOf(StoredKey stored, string? name) => stored.Unversioned ? stored.Name : GetKey(name ?? stored.Name);
+
     /// <summary>
     /// The one reader of an integer of the table (<see cref="StoredKeys"/>) under <paramref name="name"/> (the
     /// table's name, or a family's name such as "StructureBarracks"): absent, the default; a float or a text that
     /// holds a number reads as that whole number; a value outside the table's range as the nearest bound; anything
     /// else as the default. Each repair is warned once per key for this run; the store keeps what it holds.
     /// </summary>
-    public int ReadInt(StoredKey spec, string? name = null, int? defaultValue = null)
+    public int ReadInt(StoredKey stored, string? name = null, int? defaultValue = null)
     {
-        ArgumentNullException.ThrowIfNull(spec);
-        var key = spec.Unversioned ? spec.Name : GetKey(name ?? spec.Name);
-        var fallback = defaultValue ?? spec.Default;
+        ArgumentNullException.ThrowIfNull(stored);
+        var key = KeyOf(stored, name);
+        var fallback = defaultValue ?? stored.Default;
         if (!Store.TryGetEntry(key, out var entry)) return fallback;
         var value = fallback;
         string? why = null;
@@ -101,10 +104,10 @@ public abstract class ADataManager : BVBehaviour
                 why = entry.Type == StoreValueType.Float ? "holds a float that is no number" : "holds a text that is no number";
                 break;
         }
-        if (value < spec.Min || value > spec.Max)
+        if (value < stored.Min || value > stored.Max)
         {
-            value = value < spec.Min ? spec.Min : spec.Max;
-            why ??= $"is outside {spec.Min.ToString(CultureInfo.InvariantCulture)} to {spec.Max.ToString(CultureInfo.InvariantCulture)}";
+            value = value < stored.Min ? stored.Min : stored.Max;
+            why ??= $"is outside {stored.Min.ToString(CultureInfo.InvariantCulture)} to {stored.Max.ToString(CultureInfo.InvariantCulture)}";
         }
         if (why != null) Repaired(key, entry, why, value.ToString(CultureInfo.InvariantCulture));
         return value;
@@ -112,11 +115,11 @@ public abstract class ADataManager : BVBehaviour
 
     /// <summary>The one reader of a flag of the table: true exactly when it holds 1 (a float or a text holding 1
     /// too); absent, the default. A value other than 1 or 0 is warned once.</summary>
-    public bool ReadBool(StoredKey spec, string? name = null)
+    public bool ReadBool(StoredKey stored, string? name = null)
     {
-        ArgumentNullException.ThrowIfNull(spec);
-        var key = spec.Unversioned ? spec.Name : GetKey(name ?? spec.Name);
-        if (!Store.TryGetEntry(key, out var entry)) return spec.Default == 1;
+        ArgumentNullException.ThrowIfNull(stored);
+        var key = KeyOf(stored, name);
+        if (!Store.TryGetEntry(key, out var entry)) return stored.Default == 1;
         if (entry.Type == StoreValueType.Int && entry.IntValue is 0 or 1) return entry.IntValue == 1;
         var value = entry.Type switch
         {
@@ -130,11 +133,11 @@ public abstract class ADataManager : BVBehaviour
 
     /// <summary>The one reader of a text (or JSON text) of the table: absent, or of another type, the default
     /// (another type warned once).</summary>
-    public string ReadText(StoredKey spec, string? name = null, string? defaultValue = null)
+    public string ReadText(StoredKey stored, string? name = null, string? defaultValue = null)
     {
-        ArgumentNullException.ThrowIfNull(spec);
-        var key = spec.Unversioned ? spec.Name : GetKey(name ?? spec.Name);
-        var fallback = defaultValue ?? spec.TextDefault;
+        ArgumentNullException.ThrowIfNull(stored);
+        var key = KeyOf(stored, name);
+        var fallback = defaultValue ?? stored.TextDefault;
         if (!Store.TryGetEntry(key, out var entry)) return fallback;
         if (entry.Type == StoreValueType.String) return entry.StringValue;
         Repaired(key, entry, "holds a number, not a text", "\"" + fallback + "\"");
