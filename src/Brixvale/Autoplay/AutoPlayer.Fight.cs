@@ -22,6 +22,7 @@ public sealed partial class AutoPlayer
     private int _boardPower;
     private int _enemyBuilds;
     private int _enemyTierSum;
+    private int _enemyTurrets;
     private int _enemyUnits;
     private int _enemyUnitsNear;
     private float _enemyNexusShare;
@@ -46,7 +47,7 @@ public sealed partial class AutoPlayer
                 break;
             case PlayPolicy.Spam:
                 if (Merging && TryMerge(grid!)) return;
-                if (_freeSpace && buttons.Count > 0 && buttons[0] is BBuyBuild first && first.Exists() && first.energyPrice <= _energy) TapBuy(first);
+                if (_freeSpace && buttons.Count > 0 && buttons[0] is BBuyBuild first && Shown(first) && first.energyPrice <= _energy) TapBuy(first);
                 break;
             case PlayPolicy.Standard:
                 FightStandard(buttons, grid!);
@@ -93,7 +94,7 @@ public sealed partial class AutoPlayer
         for (var i = 0; i < buttons.Count; i++)
         {
             var b = buttons[i];
-            if (!b.Exists()) continue;
+            if (!Shown(b)) continue;
             if (b is BBuyMissiles && volleyWorthIt) return b;
             if (b is BBuyRocket) rocket = b;
         }
@@ -101,9 +102,10 @@ public sealed partial class AutoPlayer
     }
 
     /// <summary>
-    /// Merges first; finishes a low nexus with a rocket; answers a soldier push on its half with turrets; saves for
-    /// the structure that pairs with a lone one; opens with a pair of generators; volleys a crowded board; else
-    /// puts its soldiers together, where merges make them strongest.
+    /// Plays like the standard player, and better where the screen tells it more: it finishes a nexus below 15 %
+    /// with a rocket, answers two or more enemy soldiers on its half with turrets, waits for the structure that
+    /// pairs with a lone one rather than buying another, opens with a generator, answers a row of turrets with
+    /// mortars, keeps soldiers the largest part of its board, and volleys only a board of three structures or more.
     /// </summary>
     private void FightStrong(IReadOnlyList<BBuy> buttons, MergeGrid grid)
     {
@@ -114,51 +116,68 @@ public sealed partial class AutoPlayer
             if (rocket.energyPrice <= _energy) TapBuy(rocket);
             return;
         }
-        var want = _freeSpace ? StrongChoice(buttons, grid) : null;
-        // A volley is worth more than one more structure against a board of several, merged ones among them.
-        var crowded = _enemyBuilds >= 3 && _enemyTierSum >= 5;
-        if ((crowded || want == null) && StrikeFor(buttons, _enemyBuilds >= 2) is { } strike && (crowded || !_freeSpace))
+        var urgent = false;
+        var want = _freeSpace ? StrongChoice(buttons, grid, out urgent) : null;
+        var strike = StrikeFor(buttons, _enemyBuilds >= 3);
+        var set = _boardPower >= SetBoard || !_freeSpace;
+        if (!urgent && set && strike != null && (_saveForStrike || !_freeSpace))
         {
-            if (strike.energyPrice <= _energy) TapBuy(strike);
-            if (crowded || !_freeSpace) return;
+            if (strike.energyPrice <= _energy && TapBuy(strike)) _saveForStrike = false;
+            return;
         }
         // Not yet affordable: it waits for the energy rather than buying something else.
-        if (want != null && want.energyPrice <= _energy) TapBuy(want);
+        if (want != null && want.energyPrice <= _energy && TapBuy(want) && set) _saveForStrike = true;
     }
 
-    private BBuy? StrongChoice(IReadOnlyList<BBuy> buttons, MergeGrid grid)
+    private BBuy? StrongChoice(IReadOnlyList<BBuy> buttons, MergeGrid grid, out bool urgent)
     {
+        urgent = false;
         var elapsed = (float)World.Clock.Time - _battleStart;
         var defence = RoleButton(buttons, FamilyRoles.Defence);
         var soldiers = RoleButton(buttons, FamilyRoles.Soldiers);
         var energy = RoleButton(buttons, FamilyRoles.Energy);
         // A push on the player's half needs turrets more than anything.
         var guards = defence != null && FamilyRoles.Of(defence.mergeFamilly) == StructureName.Turrets;
-        if (guards && _enemyUnitsNear >= 2 && _rolePower[FamilyRoles.Defence] * 2 < _enemyUnitsNear) return defence;
+        if (guards && _enemyUnitsNear >= 2 && _rolePower[FamilyRoles.Defence] * 2 < _enemyUnitsNear)
+        {
+            urgent = true;
+            return defence;
+        }
         // The pair for a lone structure: a merge doubles what both were worth.
         for (var i = 0; i < buttons.Count; i++)
         {
-            if (buttons[i] is BBuyBuild b && b.Exists() && HasLoneTierZero(grid, b.mergeFamilly)) return b;
+            if (buttons[i] is BBuyBuild b && Shown(b) && HasLoneTierZero(grid, b.mergeFamilly))
+            {
+                urgent = true;
+                return b;
+            }
         }
         // Energy bought at the start pays for the rest of the battle.
         if (energy != null && elapsed < 10f && _rolePower[FamilyRoles.Energy] == 0) return energy;
-        return soldiers ?? defence ?? energy;
+        // Mortars shell the nexus over a row of turrets that would stop soldiers.
+        if (defence != null && !guards && _enemyTurrets >= 2 && _rolePower[FamilyRoles.Defence] < 4) return defence;
+        var others = _rolePower[FamilyRoles.Defence] + _rolePower[FamilyRoles.Energy];
+        if (soldiers != null && (_rolePower[FamilyRoles.Soldiers] <= others || defence == null)) return soldiers;
+        return _rolePower[FamilyRoles.Defence] <= _rolePower[FamilyRoles.Energy] ? defence ?? energy : energy ?? defence;
     }
 
     private static BBuyBuild? RoleButton(IReadOnlyList<BBuy> buttons, int role)
     {
         for (var i = 0; i < buttons.Count; i++)
         {
-            if (buttons[i] is BBuyBuild b && b.Exists() && FamilyRoles.Of(FamilyRoles.Of(b.mergeFamilly)) == role) return b;
+            if (buttons[i] is BBuyBuild b && Shown(b) && FamilyRoles.Of(FamilyRoles.Of(b.mergeFamilly)) == role) return b;
         }
         return null;
     }
+
+    /// <summary>A button on the screen: a slot the level has not opened yet keeps its button hidden.</summary>
+    private static bool Shown(BBuy b) => b.Exists() && b.SceneObject.ActiveInHierarchy;
 
     private static T? Find<T>(IReadOnlyList<BBuy> buttons) where T : BBuy
     {
         for (var i = 0; i < buttons.Count; i++)
         {
-            if (buttons[i] is T t && t.Exists()) return t;
+            if (buttons[i] is T t && Shown(t)) return t;
         }
         return null;
     }
@@ -172,7 +191,7 @@ public sealed partial class AutoPlayer
         _dearestBuild = 0;
         for (var i = 0; i < buttons.Count; i++)
         {
-            if (buttons[i] is not BBuyBuild b || !b.Exists()) continue;
+            if (buttons[i] is not BBuyBuild b || !Shown(b)) continue;
             if (b.energyPrice > _dearestBuild) _dearestBuild = b.energyPrice;
             if (b.energyPrice < _cheapestBuild) _cheapestBuild = b.energyPrice;
         }
@@ -192,6 +211,7 @@ public sealed partial class AutoPlayer
         }
         _enemyBuilds = 0;
         _enemyTierSum = 0;
+        _enemyTurrets = 0;
         _enemyUnits = 0;
         _enemyUnitsNear = 0;
         _enemyNexusShare = 1f;
@@ -204,6 +224,7 @@ public sealed partial class AutoPlayer
             if (!b.Exists() || b.hasDied || b is Nexus) continue;
             _enemyBuilds++;
             _enemyTierSum += b.tier;
+            if (b is Turret) _enemyTurrets++;
         }
         var nexus = enemy.nexus;
         if (nexus.Exists() && nexus!.hpBase > 0f) _enemyNexusShare = MathF.Max(nexus.hp, 0f) / nexus.hpBase;
@@ -264,20 +285,6 @@ public sealed partial class AutoPlayer
         return !UiRaycast.IsPointerOverLayer(World, at, UiLayerMask);
     }
 
-    /// <summary>A rocket, or a volley when <paramref name="volleyWorthIt"/>, within <paramref name="spare"/> energy.</summary>
-    private bool TryStrike(IReadOnlyList<BBuy> buttons, float spare, bool volleyWorthIt)
-    {
-        BBuy? pick = null;
-        for (var i = 0; i < buttons.Count; i++)
-        {
-            var b = buttons[i];
-            if (!b.Exists() || b.energyPrice > spare) continue;
-            if (b is BBuyMissiles && volleyWorthIt) { pick = b; break; }
-            if (b is BBuyRocket && pick == null) pick = b;
-        }
-        return pick != null && TapBuy(pick);
-    }
-
     /// <summary>
     /// Taps an affordable structure button: with <paramref name="pairFirst"/> one that pairs with a lone structure on
     /// the grid (it merges at once), else one drawn at random.
@@ -287,7 +294,7 @@ public sealed partial class AutoPlayer
         _candidates.Clear();
         for (var i = 0; i < buttons.Count; i++)
         {
-            if (buttons[i] is BBuyBuild b && b.Exists() && b.energyPrice <= _energy) _candidates.Add(b);
+            if (buttons[i] is BBuyBuild b && Shown(b) && b.energyPrice <= _energy) _candidates.Add(b);
         }
         if (_candidates.Count == 0) return false;
         if (pairFirst)
