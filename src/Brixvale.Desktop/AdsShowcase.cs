@@ -78,7 +78,7 @@ internal static class AdsShowcase
     }
 
     /// <summary>Asks for the overlay once the network has what it needs, the way the game's buttons would.</summary>
-    private sealed class Presenter : Behaviour
+    internal sealed class Presenter : Behaviour
     {
         public string what = Interstitial;
         private bool _done;

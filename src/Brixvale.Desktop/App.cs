@@ -59,6 +59,7 @@ internal static class App
         catch (WindowUnavailableException e)
         {
             Console.Error.WriteLine(DisplayCheck.Message(e.Message));
+            StartupErrorScreen.ShowDialog(DisplayCheck.Message(e.Message));
             return DisplayCheck.ExitNoDisplay;
         }
         catch (DataDirectoryInUseException e)
@@ -90,6 +91,12 @@ internal static class App
     /// file) and returns <see cref="ExitCrash"/>.</summary>
     internal static int Crash(LaunchOptions options, Exception e)
     {
+        if (options.Replay != null && options.DataDir == null)
+        {
+            // A replay in memory leaves nothing on disk, not even a report; one with --data-dir writes it there.
+            Console.Error.WriteLine($"Brixvale stopped on an internal error ({e.GetType().Name}) while replaying in memory; no crash report was written (replay with --data-dir DIR to get one there)");
+            return ExitCrash;
+        }
         string? directory = null;
         try
         {
@@ -134,9 +141,10 @@ internal static class App
         _preload = ContentPreload.Start(ContentFolder);
         // The home screen's first frame writes the first journal line; its encoder's tables are made beside it all,
         // and so is the SQLite library, which the store can only open once the command line named its folder.
-        Platform.Hosting.BackgroundWork<bool>.Start("json writer", Platform.Json.JsonText.PrepareWriting);
-        Platform.Hosting.BackgroundWork<bool>.Start("sqlite", Platform.Storage.SqliteKeyValueStore.PrepareLibrary);
-        Platform.Hosting.BackgroundWork<bool>.Start("pictures", GameScene.PrepareSharedPictures);
+        // Warm-ups nobody waits for: a fault is logged, and met again where the real work needs the same thing.
+        Platform.Hosting.Guard.StartThread(null, "json writer", static () => Platform.Json.JsonText.PrepareWriting());
+        Platform.Hosting.Guard.StartThread(null, "sqlite", static () => Platform.Storage.SqliteKeyValueStore.PrepareLibrary());
+        Platform.Hosting.Guard.StartThread(null, "pictures", static () => GameScene.PrepareSharedPictures());
     }
 
     private static int Dispatch(LaunchOptions options)
@@ -184,14 +192,44 @@ internal static class App
             return AdsShowcase.Run(options);
         var world = CreateWorld(options);
         var game = new SceneGame(world);
-        var building = options.Scene == LaunchOptions.GameScene ? StartBuilding(world, options) : null;
+        Platform.Hosting.BackgroundWork<GameOptions>? building;
+        try
+        {
+            building = options.Scene == LaunchOptions.GameScene ? StartBuilding(world, options) : null;
+        }
+        catch (Exception e) when (e is StorageException or DataDirectoryInUseException)
+        {
+            // No game window has opened yet: a small one says why, for a player who has no terminal to read.
+            if (options.Screenshot == null)
+                StartupErrorScreen.ShowAlone(e.Message);
+            throw;
+        }
         var glyphs = StartRasterizingFont();
-        using var host = WindowHost.Open(options.Window, vsync: true);
+        // A player's own game comes back where it was; a replay, a screenshot or a showcase opens as asked.
+        var placementFolder = building != null && options.Replay == null && options.Screenshot == null && options.Window == null
+            ? DataDirectory.Locate(options.DataDir)
+            : null;
+        var placement = placementFolder != null ? WindowPlacement.Load(placementFolder) : null;
+        using var host = WindowHost.Open(options.Window, vsync: true, placement);
         var font = UploadFont(glyphs.Result);
         using var audio = OpenAudio(world.Log);
         host.Audio = audio;
         // Broken content ends here, before the first frame; the backend joins a scene that has made no sound yet.
-        var gameOptions = building?.Result;
+        GameOptions? gameOptions;
+        try
+        {
+            gameOptions = building?.Result;
+            _ = gameOptions?.Store;
+        }
+        catch (Exception e) when (e is ContentException or StorageException or DataDirectoryInUseException)
+        {
+            // Started from a desktop there is no terminal to read the line in: the window says it, then the line
+            // and the exit code follow as from a terminal.
+            if (options.Screenshot == null)
+                StartupErrorScreen.Show(host, font, e.Message);
+            UnloadFont(font);
+            throw;
+        }
         RaylibAudioBackend.Attach(world, audio);
         int code;
         if (gameOptions != null)
@@ -213,14 +251,18 @@ internal static class App
                 if (options.Battles is { } battles)
                     host.StopWhen = () => player.tally.reports.Count >= battles;
             }
+            // Kept once the store has opened the folder: a folder the game cannot use gets nothing written.
+            host.PlacementFolder = placementFolder;
             using var ui = new UiOverlay(world, font, host.Renderer);
             host.AddOverlay(ui);
             host.AddOverlay(new PauseVeil(host, font));
             ScreenPreset.Apply(game, host, options.Screen);
+            // A screen that stands still is not drawn again and again: an idle home costs little.
+            host.Still = new Rendering.StillFrames();
             code = host.Run(game, options.Screenshot, options.Frames);
             using (World.Enter(world))
                 world.DestroyAll();
-            store.Dispose();
+            code = CloseStore(store, code);
         }
         else
         {
@@ -319,6 +361,17 @@ internal static class App
         return 0;
     }
 
+    /// <summary>Closes the store; a run whose last values the disk refused to the end did not keep its progress,
+    /// which one line and <see cref="ExitDataDirectory"/> say instead of <paramref name="code"/>.</summary>
+    public static int CloseStore(IKeyValueStore store, int code)
+    {
+        store.Dispose();
+        if (store is not SqliteKeyValueStore { LostOnClose: > 0 } sqlite)
+            return code;
+        Console.Error.WriteLine($"Brixvale could not save its last {sqlite.LostOnClose} values: the disk refused to write \"{sqlite.FilePath}\"; check the disk.");
+        return ExitDataDirectory;
+    }
+
     /// <summary>The content files packaged beside the executable.</summary>
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -384,7 +437,16 @@ internal static class App
 
         // The atlas packer warns about every glyph taller than the nominal size (the CJK ones); they are drawn well.
         using var _ = RaylibLog.ErrorsOnly();
-        return FontLoader.Rasterize(fontPath, FontSize, charsetPath);
+        try
+        {
+            return FontLoader.Rasterize(fontPath, FontSize, charsetPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // As with a missing file: the game stays playable in the built-in font.
+            DesktopLog.Error($"Font file {fontPath} cannot be read ({e.Message.TrimEnd('.')}); labels fall back to the built-in ASCII font.");
+            return null;
+        }
     }
 
     public static void UnloadFont(Font font)

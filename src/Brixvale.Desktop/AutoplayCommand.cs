@@ -13,8 +13,7 @@ internal static class AutoplayCommand
         var run = AutoplayRun.Start(world, gameOptions, options.Styles[0]);
         var ok = run.PlayUntil(battles, Print);
         run.Shutdown();
-        gameOptions.Store.Dispose();
-        return ok ? 0 : 1;
+        return App.CloseStore(gameOptions.Store, ok ? 0 : 1);
     }
 
     /// <summary>Prints every battle the player of <paramref name="world"/> finishes.</summary>

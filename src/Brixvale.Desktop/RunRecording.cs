@@ -1,3 +1,4 @@
+using Brixvale.Platform.Files;
 using Brixvale.Platform.Input;
 using Brixvale.Platform.Scene;
 using Brixvale.Platform.Storage;
@@ -32,11 +33,12 @@ internal static class RunRecording
         StreamWriter writer;
         try
         {
-            writer = new StreamWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read), new System.Text.UTF8Encoding(false));
+            // Owner-only: the record carries a copy of the whole store.
+            writer = new StreamWriter(RegularFile.CreatePrivate(full), new System.Text.UTF8Encoding(false));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            throw new RecordFileException($"--record: {full} cannot be written ({e.Message.TrimEnd('.')}).", e);
+            throw new RecordFileException($"--record: {Shown(full)} cannot be written ({Shown(e.Message.TrimEnd('.'))}).", e);
         }
         // Whole milliseconds: the record keeps the start as text, and the replay must read back the same moment.
         var now = DateTimeOffset.UtcNow;
@@ -47,7 +49,7 @@ internal static class RunRecording
         // So are the built-in player's policy, which its lines name.
         var note = string.Join(" ", new[] { autoplay != null ? "autoplay " + PolicyNote + autoplay.Name : "", options.DevKeys ? DevKeysNote : "" }.Where(n => n.Length > 0));
         var header = new InputRecordHeader(seed, start, options.Store.GetEntries(), note);
-        _recorder = new InputRecorder(writer, header);
+        _recorder = new InputRecorder(writer, header, world.Log);
         world.InputTap = _recorder;
         CurrentRecordPath = full;
         // A crash report says which record holds the run that crashed; replaying it reproduces the crash.
@@ -63,20 +65,11 @@ internal static class RunRecording
     public static GameOptions StartReplay(World world, string path, string? dataDir, string contentFolder)
     {
         var full = Path.GetFullPath(path);
-        InputRecord record;
-        try
-        {
-            using var reader = new StreamReader(full);
-            record = InputRecord.Read(reader);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new RecordFileException($"--replay: {full} cannot be read ({e.Message.TrimEnd('.')}).", e);
-        }
-        catch (InputRecordException e)
-        {
-            throw new RecordFileException($"--replay: {full} is not a record of this game: {e.Message.TrimEnd('.')}.", e);
-        }
+        var record = ReadRecord(full);
+        // The policy goes into every battle line printed: only a name this game gives is taken.
+        var policy = PolicyOf(record.Header.Note);
+        if (!IsKnownPolicy(policy))
+            throw new RecordFileException($"--replay: {Shown(full)} is not a record of this game: line 1: its note names no player this game has.");
 
         var options = dataDir == null
             ? new GameOptions(new MemoryKeyValueStore())
@@ -95,8 +88,10 @@ internal static class RunRecording
                 default: options.Store.SetString(e.Key, e.StringValue); break;
             }
         }
+        // The recorded run may have opened the privacy policy; its replay reaches nothing outside the game.
+        Brixvale.Ostrel.OstrelEnvironment.Of(world).UrlOpener = new Brixvale.Ostrel.NoBrowser(world.Log);
         Replay = new InputReplay(record);
-        ReplayPolicy = PolicyOf(record.Header.Note);
+        ReplayPolicy = policy;
         App.Crashes.AddContext("Replaying the record " + full);
         world.InputTap = Replay;
         if (record.Header.Seed is int seed)
@@ -108,6 +103,36 @@ internal static class RunRecording
             Time = new ClockTimeProvider(world, record.Header.Start),
             DevKeys = record.Header.Note.Split(' ').Contains(DevKeysNote),
         };
+    }
+
+    /// <summary>Reads the record at <paramref name="full"/>, a regular file of bounded size; every fault is one line.</summary>
+    /// <exception cref="RecordFileException">It cannot be read, or is not a record of this game.</exception>
+    internal static InputRecord ReadRecord(string full)
+    {
+        try
+        {
+            using var stream = RegularFile.OpenRead(full);
+            // Refused before a byte is read; the reader counts again, for a file that grows meanwhile.
+            if (stream.Length > InputRecord.MaxFileBytes)
+                throw new InputRecordException($"it is larger than {InputRecord.MaxFileBytes / (1024 * 1024)} MiB, more than any run writes");
+            return InputRecord.Read(stream);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new RecordFileException($"--replay: {Shown(full)} cannot be read ({Shown(e.Message.TrimEnd('.'))}).", e);
+        }
+        catch (InputRecordException e)
+        {
+            throw new RecordFileException($"--replay: {Shown(full)} is not a record of this game: {Shown(e.Message.TrimEnd('.'))}.", e);
+        }
+    }
+
+    // The message is one line whatever the path or a system message holds.
+    private static string Shown(string text)
+    {
+        var shown = new System.Text.StringBuilder(text.Length);
+        foreach (var c in text) shown.Append(char.IsControl(c) ? '?' : c);
+        return shown.ToString();
     }
 
     /// <summary>Who played the record being replayed, as its lines name it.</summary>
@@ -125,6 +150,19 @@ internal static class RunRecording
             if (w.StartsWith(PolicyNote, StringComparison.Ordinal) && w.Length > PolicyNote.Length) return w[PolicyNote.Length..];
         }
         return words.Contains("autoplay") ? PlayPolicies.Name(PlayPolicy.Standard) : BattleTally.HumanPolicy;
+    }
+
+    // A policy's name, then its handicaps after a "+" each, as AutoplayStyle names them; or the human player.
+    private static bool IsKnownPolicy(string policy)
+    {
+        if (policy == BattleTally.HumanPolicy) return true;
+        var parts = policy.Split('+');
+        if (!PlayPolicies.TryParse(parts[0], out _)) return false;
+        for (var i = 1; i < parts.Length; i++)
+        {
+            if (parts[i] is not ("no-merges" or "keep-lineup")) return false;
+        }
+        return true;
     }
 
     /// <summary>The word of a record's note that says its run had the developer keys on.</summary>

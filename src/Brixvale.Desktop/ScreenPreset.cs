@@ -7,7 +7,7 @@ namespace Brixvale.Desktop;
 /// starts at home, "battle" presses play and lets 5 seconds pass, "pause" then opens the pause panel, "warning" lets the clock run to 10 seconds
 /// left with both nexuses made too strong to fall, "win" and "lose" fell a nexus after 20 seconds of battle, "loot" goes on
 /// from a win to the loot, its chest opening (the cards come 1.75 s later), "arenas" wins until the arena changes and opens the arena list, "gold"
-/// opens the gold offer over the home screen. For screenshots of the game's screens.
+/// opens the gold offer over the home screen, "settings" the settings panel. For screenshots of the game's screens.
 /// </summary>
 internal static class ScreenPreset
 {
@@ -20,8 +20,9 @@ internal static class ScreenPreset
     public const string Loot = "loot";
     public const string Arenas = "arenas";
     public const string Gold = "gold";
+    public const string Settings = "settings";
 
-    public static readonly string[] Names = { Home, Battle, Pause, Warning, Win, Lose, Loot, Arenas, Gold };
+    public static readonly string[] Names = { Home, Battle, Pause, Warning, Win, Lose, Loot, Arenas, Gold, Settings };
 
     private const double Step = 1.0 / 60.0;
 
@@ -33,6 +34,13 @@ internal static class ScreenPreset
         world.Screen.Height = host.Screen.Height;
         Run(game, 0.1);
         if (screen == Home) return;
+        if (screen == Settings)
+        {
+            using (World.Enter(world))
+                BVBehaviour.bvManager?.settingManager?.Show();
+            Run(game, 0.4);
+            return;
+        }
         if (screen == Gold)
         {
             using (World.Enter(world))

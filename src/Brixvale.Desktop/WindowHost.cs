@@ -6,13 +6,14 @@ using Brixvale.Desktop.Rendering;
 using Brixvale.Platform.Hosting;
 using Brixvale.Platform.Rendering;
 using Brixvale.Platform.Scene;
+using Brixvale.Platform.Ui;
 using Raylib_cs;
 
 namespace Brixvale.Desktop;
 
 /// <summary>
-/// The native window: portrait game screen letterboxed into a resizable window, frames capped at the display's
-/// refresh rate (10 a second in the background), the world advanced in fixed 1/60 s steps from the real clock
+/// The native window: the game screen over the whole of a landscape window, else the portrait column letterboxed;
+/// frames capped at the display's refresh rate (10 a second in the background), the world advanced in fixed 1/60 s steps from the real clock
 /// (<see cref="FixedStepper"/>), so a seed plays as it does headless; pause while in the background.
 /// </summary>
 internal sealed class WindowHost : IDisposable
@@ -26,6 +27,11 @@ internal sealed class WindowHost : IDisposable
     private readonly FixedStepper _stepper = new();
     private readonly FramePacer _pacer = new();
     private readonly WindowInput _input = new();
+    private readonly Stopwatch _sinceStart = Stopwatch.StartNew();
+    private Vector2 _stillPointer;
+
+    /// <summary>When set, frames that would look like the last one drawn are not drawn (the game; not the showcase scenes).</summary>
+    public StillFrames? Still { get; set; }
     private BackgroundPause? _background;
 
     private WindowHost(SceneRenderer renderer)
@@ -38,14 +44,23 @@ internal sealed class WindowHost : IDisposable
     /// <summary>True while the window is in the background and the game waits.</summary>
     public bool Paused => _background?.Paused ?? false;
 
-    /// <summary>Where the game screen sits in the window now, in window pixels.</summary>
-    public PixelRect Screen => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ReferenceAspect);
+    /// <summary>
+    /// Where the game screen sits in the window now, in window pixels: the whole of a landscape window, whose
+    /// screens use its width, else the portrait column letterboxed.
+    /// </summary>
+    public PixelRect Screen => ScreenIn(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public static PixelRect ScreenIn(int width, int height) =>
+        ScreenShape.IsLandscape(width, height) ? new PixelRect(0, 0, width, height) : Letterbox.Fit(width, height, ReferenceAspect);
 
     /// <summary>The whole window, in window pixels.</summary>
     public static PixelRect Window => new(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    /// <summary>Opens the window; by default 90 % of the monitor's height with the reference aspect.</summary>
-    public static WindowHost Open(WindowSize? size, bool vsync)
+    /// <summary>
+    /// Opens the window: at <paramref name="size"/> when given, else where <paramref name="placement"/> left it
+    /// (within the monitors there are now), else at 90 % of the monitor's height with the reference aspect.
+    /// </summary>
+    public static WindowHost Open(WindowSize? size, bool vsync, WindowPlacement? placement = null)
     {
         if (DisplayCheck.Problem() is { } problem)
             throw new WindowUnavailableException(problem);
@@ -60,16 +75,108 @@ internal sealed class WindowHost : IDisposable
         // Nothing more may be asked of the library after this: without a window every call of it crashes.
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("the window or its graphics context could not be created on this display");
-        var fitted = size is null && FitToMonitor();
+        SetIcon();
+        var restored = size is null && placement is { } kept && Restore(kept);
+        var fitted = size is null && !restored && FitToMonitor();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        if (fitted)
+        if (fitted || restored)
             AwaitResize();
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
         // Frames are paced by our own cap (FramePacer), which sleeps where the library's own wait ends in a spin.
         Raylib.SetTargetFPS(0);
         GlfwButtonHook.Install();
-        return new WindowHost(new SceneRenderer());
+        var host = new WindowHost(new SceneRenderer());
+        if (size is null && placement is { Fullscreen: true })
+            host.Fullscreen = true;
+        return host;
+    }
+
+    // The game's icon in the title bar and task switcher; without the file the system's default stays.
+    private static void SetIcon()
+    {
+        var path = Path.Combine(App.ContentFolder, "Sprites", "AppIcon.png");
+        if (!File.Exists(path)) return;
+        var image = Raylib.LoadImage(path);
+        if (image.Width > 0) Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
+    private static bool Restore(WindowPlacement kept)
+    {
+        var monitors = new List<PixelRect>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var origin = Raylib.GetMonitorPosition(i);
+            monitors.Add(new PixelRect((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        if (monitors.Count == 0 || monitors[0].Height <= 0)
+            return false;
+        var at = kept.Within(monitors);
+        Raylib.SetWindowSize(at.Width, at.Height);
+        Raylib.SetWindowPosition(at.X, at.Y);
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the window fills its monitor (borderless, not exclusive). Set by F11 or Alt+Enter, or by the game;
+    /// the windowed place is kept for coming back to it.
+    /// </summary>
+    public bool Fullscreen
+    {
+        get => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (value == Fullscreen)
+                return;
+            if (value)
+                _windowed = CurrentPlacement();
+            Raylib.ToggleBorderlessWindowed();
+            // Raylib also makes the borderless window float above all others; a game that pauses in the background
+            // must not cover the window the player switched to, so that is taken back.
+            if (value)
+                Raylib.ClearWindowState(ConfigFlags.TopmostWindow);
+            // The window system answers the change a few frames later: until then the window reads its old size.
+            _settling = 30;
+            SavePlacement();
+        }
+    }
+
+    /// <summary>The data folder the window's place is kept in when it closes; none for runs that must leave no trace.</summary>
+    public string? PlacementFolder { get; set; }
+
+    private WindowPlacement? _windowed;
+    private int _settling;
+
+    private static WindowPlacement CurrentPlacement()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    // Asking where the window is costs a round trip to the window server: once a second is enough to follow a move.
+    private void TrackPlacement(int frame)
+    {
+        if (_settling > 0)
+            _settling--;
+        if (PlacementFolder is null || frame % 60 != 1 || _settling > 0 || Fullscreen || Raylib.IsWindowMinimized())
+            return;
+        // Kept as soon as it changes, so a game that is killed rather than closed still comes back where it was.
+        var now = CurrentPlacement();
+        if (now == _windowed)
+            return;
+        _windowed = now;
+        now.Save(PlacementFolder);
+    }
+
+    private void SavePlacement()
+    {
+        if (PlacementFolder is null)
+            return;
+        if (_settling == 0 && !Fullscreen && !Raylib.IsWindowMinimized())
+            _windowed = CurrentPlacement();
+        if (_windowed is { } windowed)
+            (windowed with { Fullscreen = Fullscreen }).Save(PlacementFolder);
     }
 
     private static bool FitToMonitor()
@@ -150,8 +257,34 @@ internal sealed class WindowHost : IDisposable
                 Audio?.Update();
 
             frame++;
-            Raylib.BeginDrawing();
-            DrawFrame(game);
+            TrackPlacement(frame);
+            if (Still is { } still && screenshotPath is null)
+            {
+                // What would be drawn is collected first: a picture like the last one drawn is not drawn again.
+                _drawList.Clear();
+                game.Collect(_drawList);
+                var input = _input.Events.Count > 0 || _input.Pointer != _stillPointer;
+                _stillPointer = _input.Pointer;
+                var window = Window;
+                if (!still.ShouldDraw(_drawList, game.World, new Vector2(window.Width, window.Height), _background.Paused, input, _sinceStart.Elapsed.TotalSeconds))
+                {
+                    // Events still arrive without a drawing: drawing ends a frame by reading them.
+                    Raylib.PollInputEvents();
+                    _pacer.Wait(FramePacer.RateFor(RefreshRate(frame), _background.Paused));
+                    continue;
+                }
+                Raylib.BeginDrawing();
+                if (still.SceneHidden)
+                    Raylib.ClearBackground(Raylib_cs.Color.Black);
+                else
+                    RenderCollected();
+                DrawOverlays();
+            }
+            else
+            {
+                Raylib.BeginDrawing();
+                DrawFrame(game);
+            }
             if (screenshotPath is not null && frame >= frames)
             {
                 var saved = SaveScreenshot(screenshotPath);
@@ -166,6 +299,7 @@ internal sealed class WindowHost : IDisposable
                 _pacer.Wait(FramePacer.RateFor(RefreshRate(frame), _background.Paused));
         }
 
+        SavePlacement();
         game.Quit();
         return 0;
     }
@@ -180,10 +314,15 @@ internal sealed class WindowHost : IDisposable
     /// <summary>The 3D part of a frame: the scene through its camera, and the shade beside the portrait column.</summary>
     public void DrawScene(SceneGame game)
     {
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        var screen = Screen;
         _drawList.Clear();
         game.Collect(_drawList);
+        RenderCollected();
+    }
+
+    private void RenderCollected()
+    {
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var screen = Screen;
         // The 3D view carries on beside the portrait column: the arena's own ground, scenery and sky, never black bars.
         Renderer.Render(_drawList, screen, Window);
         ShadeBeside(screen);
@@ -230,17 +369,12 @@ internal sealed class WindowHost : IDisposable
     }
 
     // F11 or Alt+Enter: borderless window over the whole monitor rather than exclusive fullscreen, which would switch the
-    // monitor to the nearest video mode of our portrait window. The picture is letterboxed either way. Raylib
-    // also makes the borderless window float above all others; a game that pauses in the background must not
-    // cover the window the player switched to, so that is taken back.
-    private static void ToggleFullscreen(SceneGame game)
+    // monitor to the nearest video mode of our portrait window. On a landscape monitor the screens then use its width.
+    private void ToggleFullscreen(SceneGame game)
     {
-        Raylib.ToggleBorderlessWindowed();
-        var full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        if (full)
-            Raylib.ClearWindowState(ConfigFlags.TopmostWindow);
+        Fullscreen = !Fullscreen;
         using (World.Enter(game.World))
-            Toast.Say(full ? FullscreenOn : FullscreenOff);
+            Toast.Say(Fullscreen ? FullscreenOn : FullscreenOff);
     }
 
     public const string FullscreenOn = "FULLSCREEN  ·  F11 OR ALT+ENTER TO LEAVE";

@@ -35,6 +35,14 @@ public static class Icons
         ("SoldierUnit", SoldierUnit),
     };
 
+    /// <summary>The game's own icon (window, desktop menu): the barracks on a rounded sky-blue card.</summary>
+    public static void App(Canvas c)
+    {
+        c.Fill(Sdf.Box(6, 6, 244, 244, 52), Paint.Vertical(6, C.Hex("d8efff"), 250, C.Hex("86c8f2")));
+        c.Fill(Sdf.Box(6, 196, 244, 54, 26), C.Hex("7fbf5a"));
+        Barracks(c);
+    }
+
     private static void Hall(Canvas c, float x, float bottom, float w, float h, float d, C roof, float roofH)
     {
         Solids.Block(c, x, bottom, w, h, d, Stone);

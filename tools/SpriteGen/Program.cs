@@ -8,6 +8,7 @@ outDir ??= Path.Combine(FindRepoRoot(), "content", "Sprites");
 
 foreach (var (name, draw) in Icons.All) Save(Path.Combine("Structures", name), Icons.Size, Icons.Size, draw);
 Save("Coin", Icons.CoinSize, Icons.CoinSize, Icons.Coin);
+Save("AppIcon", Icons.Size, Icons.Size, Icons.App);
 foreach (var (code, draw) in Flags.All) Save(Path.Combine("Flags", code), Flags.W, Flags.H, draw);
 foreach (var (name, draw) in Arenas.All) Save(Path.Combine("Arenas", name), Arenas.W, Arenas.H, draw);
 return 0;

@@ -66,8 +66,12 @@ internal static class BalanceCommand
     private static void Interrupted(PosixSignalContext context)
     {
         context.Cancel = true;
-        DesktopLog.Error("The balance run was stopped before its report; nothing was printed.");
-        Careers.RemoveLive();
+        // A signal handler is a callback: whatever fails in it, the run still ends with its code.
+        Platform.Hosting.Guard.Run(null, "Stopping the balance run", static () =>
+        {
+            DesktopLog.Error("The balance run was stopped before its report; nothing was printed.");
+            Careers.RemoveLive();
+        });
         Environment.Exit(ExitInterrupted);
     }
 

@@ -124,7 +124,7 @@ internal static class StartupBench
         var path = Environment.ProcessPath ?? "dotnet";
         var info = new ProcessStartInfo(path) { UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(path) == "dotnet")
-            info.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
+            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(StartupBench).Assembly.GetName().Name + ".dll"));
         return info;
     }
 

@@ -50,7 +50,11 @@ internal static unsafe class GlfwButtonHook
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
-    private static void OnButton(IntPtr window, int button, int action, int mods)
+    private static void OnButton(IntPtr window, int button, int action, int mods) =>
+        // Nothing may escape into native code: a fault is one log line and this one change is lost.
+        Platform.Hosting.Guard.Run(null, "Mouse button callback", static e => Record(e.window, e.button, e.action, e.mods), (window, button, action, mods));
+
+    private static void Record(IntPtr window, int button, int action, int mods)
     {
         // Raylib's callback first: the position read below is then the one this event belongs to.
         if (s_raylib != null)

@@ -14,6 +14,8 @@ internal interface IOverlayLayer
 /// <summary>Where the game screen sits in the window this frame.</summary>
 internal readonly record struct OverlayFrame(PixelRect Screen, float ReferenceWidth, float ReferenceHeight)
 {
-    /// <summary>Window pixels per reference-canvas unit.</summary>
-    public float Scale => Screen.Width / ReferenceWidth;
+    /// <summary>Window pixels per reference-canvas unit: by the width of the portrait column, by the height of a landscape screen.</summary>
+    public float Scale => Brixvale.Platform.Ui.ScreenShape.IsLandscape(Screen.Width, Screen.Height)
+        ? Brixvale.Platform.Ui.ScreenShape.LandscapeUnits(Screen.Width, Screen.Height)
+        : Screen.Width / ReferenceWidth;
 }

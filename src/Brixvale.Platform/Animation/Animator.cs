@@ -1,4 +1,3 @@
-using System.Reflection;
 using Brixvale.Platform.Scene;
 
 namespace Brixvale.Platform.Animation;
@@ -267,49 +266,21 @@ public sealed class Animator : Behaviour
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if (component.IsDestroyed) continue;
-            var call = EventReceivers.Find(component.GetType(), e.Function);
-            if (call == null) continue;
-            found = true;
-            try { call(component); }
-            catch (Exception ex) { World.Log.Exception($"Animation event '{e.Function}' of {component.GetType().Name} on '{Name}'", ex); }
+            if (component.IsDestroyed || component is not IAnimationEventReceiver receiver) continue;
+            try { found |= receiver.OnAnimationEvent(e.Function); }
+            catch (Exception ex)
+            {
+                found = true;
+                World.Log.Exception($"Animation event '{e.Function}' of {component.GetType().Name} on '{Name}'", ex);
+            }
         }
         if (!found) World.Log.Warning($"Animation event '{e.Function}' on '{Name}' has no receiver.");
     }
 }
 
-/// <summary>Parameterless methods by name, found once per component type.</summary>
-internal static class EventReceivers
+/// <summary>A component that answers its object's animation events (<see cref="AnimationEvent.Function"/>) by name.</summary>
+public interface IAnimationEventReceiver
 {
-    private static readonly Dictionary<(Type, string), Action<Component>?> Cache = new();
-
-    public static Action<Component>? Find(Type type, string name)
-    {
-        lock (Cache)
-        {
-            if (Cache.TryGetValue((type, name), out var call)) return call;
-            call = Make(type, name);
-            Cache[(type, name)] = call;
-            return call;
-        }
-    }
-
-    private static Action<Component>? Make(Type type, string name)
-    {
-        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m == null) continue;
-            if (m.ReturnType != typeof(void)) return c => m.Invoke(c, null);
-            var bind = typeof(EventReceivers).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(t);
-            return (Action<Component>)bind.Invoke(null, new object[] { m })!;
-        }
-        return null;
-    }
-
-    private static Action<Component> Bind<T>(MethodInfo method) where T : Component
-    {
-        var call = method.CreateDelegate<Action<T>>();
-        return c => call((T)c);
-    }
+    /// <summary>Runs the event named <paramref name="function"/>; false when this component has none of that name.</summary>
+    bool OnAnimationEvent(string function);
 }

@@ -36,19 +36,8 @@ public sealed class AudioClip
 
     /// <summary>Makes ".wav" files under mounted content load as clips.</summary>
     public static void AddLoader(ResourceRegistry registry) =>
-        registry.AddLoader(".wav", static (path, file) =>
-        {
-            var name = path.Contains('/') ? path[(path.LastIndexOf('/') + 1)..] : path;
-            try
-            {
-                return FromWavFile(name, file);
-            }
-            catch (Exception e) when (e is InvalidDataException or IOException)
-            {
-                Scene.World.CurrentOrNull?.Log.Error($"Sound file '{path}' cannot be read: {e.Message}");
-                return null;
-            }
-        });
+        // A file that cannot be read is the registry's to report: stops the start, or is left out later on.
+        registry.AddLoader(".wav", static (path, file) => FromWavFile(path.Contains('/') ? path[(path.LastIndexOf('/') + 1)..] : path, file));
 
     /// <summary>Reads the header of a RIFF/WAVE file.</summary>
     public static AudioClip FromWavFile(string name, string file)

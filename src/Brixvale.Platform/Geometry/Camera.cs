@@ -43,7 +43,7 @@ public sealed class Camera : Behaviour
         get
         {
             var t = Transform;
-            return Matrix4x4.CreateTranslation(-t.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(t.Rotation));
+            return StableMath.Multiply(Matrix4x4.CreateTranslation(-t.Position), StableMath.Placement(Vector3.One, StableMath.Conjugate(t.Rotation), Vector3.Zero));
         }
     }
 
@@ -64,7 +64,7 @@ public sealed class Camera : Behaviour
                     0, 0, 2f / depth, 0,
                     0, 0, -(far + near) / depth, 1);
             }
-            var f = 1f / MathF.Tan(FieldOfView * (MathF.PI / 360f));
+            var f = 1f / StableMath.Tan(FieldOfView * (MathF.PI / 360f));
             return new Matrix4x4(
                 f / Aspect, 0, 0, 0,
                 0, f, 0, 0,
@@ -73,7 +73,7 @@ public sealed class Camera : Behaviour
         }
     }
 
-    public Matrix4x4 ViewProjectionMatrix => ViewMatrix * ProjectionMatrix;
+    public Matrix4x4 ViewProjectionMatrix => StableMath.Multiply(ViewMatrix, ProjectionMatrix);
 
     /// <summary>The ray from the near plane through a screen pixel (origin top-left, y down).</summary>
     public Ray ScreenPointToRay(Vector2 screenPixels) => ViewportPointToRay(ScreenToViewportPoint(screenPixels));
@@ -100,7 +100,7 @@ public sealed class Camera : Behaviour
         }
         var t = Transform;
         var rotation = t.Rotation;
-        return new Ray(t.Position + Vector3.Transform(localOrigin, rotation), Vector3.Transform(localDirection, rotation));
+        return new Ray(t.Position + StableMath.Rotate(localOrigin, rotation), StableMath.Rotate(localDirection, rotation));
     }
 
     /// <summary>
@@ -117,8 +117,8 @@ public sealed class Camera : Behaviour
     /// <summary>A world point in viewport fractions ((0, 0) bottom-left) with Z = depth in world units.</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
-        var view = Vector3.Transform(world, ViewMatrix);
-        var clip = Vector4.Transform(new Vector4(view, 1f), ProjectionMatrix);
+        var view = StableMath.TransformPoint(world, ViewMatrix);
+        var clip = StableMath.Transform(new Vector4(view, 1f), ProjectionMatrix);
         var w = clip.W;
         if (MathF.Abs(w) < 1e-12f) w = w < 0f ? -1e-12f : 1e-12f;
         return new Vector3((clip.X / w + 1f) * 0.5f, (clip.Y / w + 1f) * 0.5f, view.Z);

@@ -21,14 +21,14 @@ public readonly struct Plane
     public Plane(Vector3 normal, Vector3 point)
     {
         Normal = Normalize(normal);
-        Distance = -Vector3.Dot(Normal, point);
+        Distance = -StableMath.Dot(Normal, point);
     }
 
     public Vector3 Normal { get; }
     public float Distance { get; }
 
     /// <summary>Signed distance of a point: positive on the side the normal points to.</summary>
-    public float GetDistanceToPoint(Vector3 point) => Vector3.Dot(Normal, point) + Distance;
+    public float GetDistanceToPoint(Vector3 point) => StableMath.Dot(Normal, point) + Distance;
 
     /// <summary>True when the point lies on the positive side.</summary>
     public bool GetSide(Vector3 point) => GetDistanceToPoint(point) > 0f;
@@ -42,7 +42,7 @@ public readonly struct Plane
     /// </summary>
     public bool Raycast(Ray ray, out float enter)
     {
-        var along = Vector3.Dot(ray.Direction, Normal);
+        var along = StableMath.Dot(ray.Direction, Normal);
         if (MathF.Abs(along) < ParallelEpsilon)
         {
             enter = 0f;
@@ -54,7 +54,7 @@ public readonly struct Plane
 
     private static Vector3 Normalize(Vector3 v)
     {
-        var lengthSquared = v.LengthSquared();
+        var lengthSquared = StableMath.LengthSquared(v);
         if (!(lengthSquared > 0f) || float.IsInfinity(lengthSquared)) throw new ArgumentException($"A plane needs a finite non-zero normal, got {v}.", "normal");
         return v / MathF.Sqrt(lengthSquared);
     }

@@ -8,7 +8,7 @@ public readonly struct Ray
     public Ray(Vector3 origin, Vector3 direction)
     {
         Origin = origin;
-        var lengthSquared = direction.LengthSquared();
+        var lengthSquared = StableMath.LengthSquared(direction);
         if (!(lengthSquared > 0f) || float.IsInfinity(lengthSquared)) throw new ArgumentException($"A ray needs a finite non-zero direction, got {direction}.", nameof(direction));
         Direction = direction / MathF.Sqrt(lengthSquared);
     }

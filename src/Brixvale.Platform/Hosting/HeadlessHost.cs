@@ -64,7 +64,7 @@ public sealed class HeadlessHost
         Step();
         for (var i = 1; i <= frames; i++)
         {
-            PointerMove(System.Numerics.Vector2.Lerp(from, to, i / (float)frames));
+            PointerMove(StableMath.Lerp(from, to, i / (float)frames));
             Step();
         }
         PointerUp(to);

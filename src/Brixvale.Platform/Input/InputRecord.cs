@@ -44,86 +44,49 @@ public sealed class InputRecord
     /// <summary>The last frame the replay must run: the end line's, else the frame of the last input.</summary>
     public long LastFrame => EndFrame ?? (Inputs.Count > 0 ? Inputs[^1].Frame : 0);
 
+    /// <summary>Most bytes a record may hold: several hours of a player's mouse, far more than any test run writes.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
+    /// <summary>Longest header line: it holds the whole store.</summary>
+    public const int MaxHeaderBytes = 4 * 1024 * 1024;
+
+    /// <summary>Longest input line; a real one is some 40 bytes.</summary>
+    public const int MaxLineBytes = 4 * 1024;
+
+    /// <summary>Last frame a record may reach: a day of play at 60 frames a second.</summary>
+    public const long MaxFrame = 60L * 60 * 60 * 24;
+
+    /// <summary>Most inputs one frame may hold; a frame of a real run has a handful.</summary>
+    public const int MaxInputsPerFrame = 256;
+
+    /// <summary>Largest screen side, in pixels.</summary>
+    public const float MaxScreenSize = 65536f;
+
+    public const int MaxStoreEntries = 65536;
+
+    public const int MaxStoreKeyLength = 1024;
+
+    /// <summary>Range of start times: the game's calendar runs on from the start, which must leave it room.</summary>
+    public static readonly DateTimeOffset EarliestStart = new(1970, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
+    public static readonly DateTimeOffset LatestStart = new(9000, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
+    /// <summary>Reads a record from <paramref name="stream"/>, refusing anything a recorder cannot have written.</summary>
+    /// <exception cref="InputRecordException">The bytes are not a record, or exceed a bound; the message names the line.</exception>
+    /// <exception cref="IOException">The stream cannot be read.</exception>
+    public static InputRecord Read(Stream stream)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        return InputRecordReader.Read(stream);
+    }
+
+    /// <summary>Reads a record held as text in memory.</summary>
     /// <exception cref="InputRecordException">The text is not a record.</exception>
     public static InputRecord Read(TextReader reader)
     {
         ArgumentNullException.ThrowIfNull(reader);
-        var lineNumber = 0;
-        InputRecordHeader? header = null;
-        var inputs = new List<RecordedInput>();
-        long? end = null;
-        long lastFrame = 0;
-        while (reader.ReadLine() is { } line)
-        {
-            lineNumber++;
-            if (line.Length == 0) continue;
-            try
-            {
-                using var doc = JsonDocument.Parse(line);
-                var root = doc.RootElement;
-                if (header == null)
-                {
-                    header = ReadHeader(root);
-                    continue;
-                }
-                if (end != null) throw new InputRecordException("nothing may follow the end line");
-                if (root.TryGetProperty("end", out var endValue))
-                {
-                    end = endValue.GetInt64();
-                    if (end < lastFrame) throw new InputRecordException("the end frame comes before the last input");
-                    continue;
-                }
-                var input = ReadInput(root);
-                if (input.Frame < lastFrame || input.Frame < 1) throw new InputRecordException("frame " + input.Frame.ToString(CultureInfo.InvariantCulture) + " is out of order");
-                lastFrame = input.Frame;
-                inputs.Add(input);
-            }
-            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException or KeyNotFoundException or IndexOutOfRangeException or InputRecordException)
-            {
-                throw new InputRecordException("line " + lineNumber.ToString(CultureInfo.InvariantCulture) + ": " + e.Message, e);
-            }
-        }
-        if (header == null) throw new InputRecordException("it is empty; a record starts with its header line");
-        return new InputRecord { Header = header, Inputs = inputs, EndFrame = end };
-    }
-
-    private static InputRecordHeader ReadHeader(JsonElement root)
-    {
-        if (!root.TryGetProperty("record", out var format) || format.GetInt32() != Format)
-            throw new InputRecordException("not a record of this game (no \"record\": " + Format.ToString(CultureInfo.InvariantCulture) + " header)");
-        int? seed = root.TryGetProperty("seed", out var s) && s.ValueKind != JsonValueKind.Null ? s.GetInt32() : null;
-        var start = DateTimeOffset.Parse(root.GetProperty("start").GetString() ?? "", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
-        var store = new List<StoreEntry>();
-        foreach (var e in root.GetProperty("store").EnumerateArray())
-        {
-            var key = e.GetProperty("key").GetString() ?? "";
-            var value = e.GetProperty("value");
-            store.Add(e.GetProperty("type").GetString() switch
-            {
-                "int" => StoreEntry.OfInt(key, value.GetInt32()),
-                "float" => StoreEntry.OfFloat(key, float.Parse(value.GetString() ?? "", NumberStyles.Float, CultureInfo.InvariantCulture)),
-                "string" => StoreEntry.OfString(key, value.GetString() ?? ""),
-                var t => throw new InputRecordException("unknown store type " + t),
-            });
-        }
-        var note = root.TryGetProperty("note", out var n) ? n.GetString() ?? "" : "";
-        return new InputRecordHeader(seed, start, store, note);
-    }
-
-    private static RecordedInput ReadInput(JsonElement root)
-    {
-        var frame = root.GetProperty("f").GetInt64();
-        if (root.TryGetProperty("screen", out var screen))
-            return new RecordedInput(frame, RecordedInputKind.Screen, new Vector2(screen[0].GetSingle(), screen[1].GetSingle()));
-        if (root.TryGetProperty("key", out var key))
-        {
-            var k = Enum.Parse<Key>(key.GetString() ?? "", ignoreCase: false);
-            return new RecordedInput(frame, RecordedInputKind.Key, default, default, k, root.GetProperty("down").GetBoolean());
-        }
-        var kind = Enum.Parse<PointerEventKind>(root.GetProperty("p").GetString() ?? "", ignoreCase: false);
-        var at = new Vector2(root.GetProperty("x").GetSingle(), root.GetProperty("y").GetSingle());
-        var notches = kind == PointerEventKind.Scroll ? root.GetProperty("s").GetSingle() : 0f;
-        return new RecordedInput(frame, RecordedInputKind.Pointer, at, kind, Notches: notches);
+        using var bytes = new MemoryStream(new UTF8Encoding(false).GetBytes(reader.ReadToEnd()));
+        return InputRecordReader.Read(bytes);
     }
 }
 
@@ -133,38 +96,69 @@ public sealed class InputRecorder : IInputTap, IDisposable
     private readonly TextWriter _writer;
     private readonly StringBuilder _line = new();
     private Vector2 _screen = new(float.NaN);
+    private readonly Logging.Log? _log;
     private long _frame;
+    private long _bytes;
     private bool _finished;
 
-    public InputRecorder(TextWriter writer, InputRecordHeader header)
+    // Room kept for the end line.
+    private const int EndLineBytes = 64;
+
+    /// <summary>Starts the record on <paramref name="writer"/>; <paramref name="log"/> hears when it has to end early.</summary>
+    public InputRecorder(TextWriter writer, InputRecordHeader header, Logging.Log? log = null)
     {
         _writer = writer ?? throw new ArgumentNullException(nameof(writer));
+        _log = log;
         ArgumentNullException.ThrowIfNull(header);
         _line.Append("{\"record\":").Append(InputRecord.Format);
         _line.Append(",\"seed\":").Append(header.Seed is int s ? s.ToString(CultureInfo.InvariantCulture) : "null");
-        _line.Append(",\"start\":").Append(JsonSerializer.Serialize(header.Start.ToString("O", CultureInfo.InvariantCulture)));
-        if (header.Note.Length > 0) _line.Append(",\"note\":").Append(JsonSerializer.Serialize(header.Note));
+        _line.Append(",\"start\":").Append(Quote(header.Start.ToString("O", CultureInfo.InvariantCulture)));
+        if (header.Note.Length > 0) _line.Append(",\"note\":").Append(Quote(header.Note));
         _line.Append(",\"store\":[");
         for (var i = 0; i < header.Store.Count; i++)
         {
             var e = header.Store[i];
             if (i > 0) _line.Append(',');
-            _line.Append("{\"key\":").Append(JsonSerializer.Serialize(e.Key)).Append(",\"type\":");
+            _line.Append("{\"key\":").Append(Quote(e.Key)).Append(",\"type\":");
             _ = e.Type switch
             {
                 StoreValueType.Int => _line.Append("\"int\",\"value\":").Append(e.IntValue.ToString(CultureInfo.InvariantCulture)),
-                StoreValueType.Float => _line.Append("\"float\",\"value\":").Append(JsonSerializer.Serialize(e.FloatValue.ToString("R", CultureInfo.InvariantCulture))),
-                _ => _line.Append("\"string\",\"value\":").Append(JsonSerializer.Serialize(e.StringValue)),
+                StoreValueType.Float => _line.Append("\"float\",\"value\":").Append(Quote(e.FloatValue.ToString("R", CultureInfo.InvariantCulture))),
+                _ => _line.Append("\"string\",\"value\":").Append(Quote(e.StringValue)),
             };
             _line.Append('}');
         }
         _line.Append("]}");
+        if (LineBytes() > InputRecord.MaxHeaderBytes)
+            _log?.Warning("The store is larger than a record's header may be; this record will not replay.");
         WriteLine();
         _writer.Flush();
     }
 
+    // A JSON string with the default escaping, as every record written so far has it.
+    private static string Quote(string? text)
+    {
+        if (text is null) return "null";
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(text.Length + 2);
+        using (var writer = new Utf8JsonWriter(buffer)) writer.WriteStringValue(text);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
     public void BeginFrame(World world, long frame)
     {
+        if (_finished) return;
+        var pointer = world.Input.QueuedPointerEvents;
+        var keys = world.Input.QueuedKeys;
+        var lines = pointer.Count + keys.Count + 1;
+        if (frame > InputRecord.MaxFrame || lines > InputRecord.MaxInputsPerFrame
+            || _bytes + (long)lines * InputRecord.MaxLineBytes > InputRecord.MaxFileBytes - EndLineBytes)
+        {
+            // What a replay would refuse is not written: the record ends whole at the frame before.
+            _log?.Warning("The record ends at frame " + (frame - 1).ToString(CultureInfo.InvariantCulture) + ", the most a record holds; the rest of the run is not recorded.");
+            _frame = frame - 1;
+            Finish();
+            return;
+        }
         _frame = frame;
         var wrote = false;
         var size = world.Screen.Size;
@@ -175,7 +169,6 @@ public sealed class InputRecorder : IInputTap, IDisposable
             WriteLine();
             wrote = true;
         }
-        var pointer = world.Input.QueuedPointerEvents;
         for (var i = 0; i < pointer.Count; i++)
         {
             var e = pointer[i];
@@ -185,7 +178,6 @@ public sealed class InputRecorder : IInputTap, IDisposable
             WriteLine();
             wrote = true;
         }
-        var keys = world.Input.QueuedKeys;
         for (var i = 0; i < keys.Count; i++)
         {
             Start(frame).Append(",\"key\":\"").Append(keys[i].Key.ToString()).Append("\",\"down\":").Append(keys[i].Down ? "true" : "false").Append('}');
@@ -210,8 +202,16 @@ public sealed class InputRecorder : IInputTap, IDisposable
 
     private StringBuilder Start(long frame) => _line.Clear().Append("{\"f\":").Append(frame.ToString(CultureInfo.InvariantCulture));
 
+    private long LineBytes()
+    {
+        long bytes = 1;
+        foreach (var chunk in _line.GetChunks()) bytes += Encoding.UTF8.GetByteCount(chunk.Span);
+        return bytes;
+    }
+
     private void WriteLine()
     {
+        _bytes += LineBytes();
         _writer.Write(_line);
         _writer.Write('\n');
         _line.Clear();

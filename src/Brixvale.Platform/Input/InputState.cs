@@ -49,10 +49,28 @@ public sealed class InputState
     /// <summary>True in the frame in which the key went down.</summary>
     public bool KeyPressed(Key key) => _pressed.Contains(key);
 
-    public void QueuePointerDown(Vector2 position) => _queued.Add(new PointerEvent(PointerEventKind.Down, position));
-    public void QueuePointerMove(Vector2 position) => _queued.Add(new PointerEvent(PointerEventKind.Move, position));
-    public void QueuePointerUp(Vector2 position) => _queued.Add(new PointerEvent(PointerEventKind.Up, position));
-    public void QueuePointerScroll(Vector2 position, float notches) => _queued.Add(new PointerEvent(PointerEventKind.Scroll, position, notches));
+    /// <summary>Farthest a pointer position may lie from the screen's origin along either axis, in pixels.</summary>
+    public const float PointerLimit = 1_000_000f;
+
+    public void QueuePointerDown(Vector2 position) => _queued.Add(new PointerEvent(PointerEventKind.Down, Sane(position)));
+    public void QueuePointerMove(Vector2 position) => _queued.Add(new PointerEvent(PointerEventKind.Move, Sane(position)));
+    public void QueuePointerUp(Vector2 position) => _queued.Add(new PointerEvent(PointerEventKind.Up, Sane(position)));
+    public void QueuePointerScroll(Vector2 position, float notches) => _queued.Add(new PointerEvent(PointerEventKind.Scroll, Sane(position), SaneNotches(notches)));
+
+    /// <summary>Most wheel notches one scroll event may carry, either way.</summary>
+    public const float NotchLimit = 1000f;
+
+    // Whatever a host or a driver hands over, the game sees a finite position: far off the screen is clamped (a ray
+    // cast through it must stay finite), and an axis that is not a number keeps where the pointer last was.
+    private Vector2 Sane(Vector2 position)
+    {
+        var last = _queued.Count > 0 ? _queued[^1].Position : PointerPosition;
+        return new Vector2(Axis(position.X, last.X), Axis(position.Y, last.Y));
+    }
+
+    private static float Axis(float value, float last) => float.IsNaN(value) ? last : Math.Clamp(value, -PointerLimit, PointerLimit);
+
+    private static float SaneNotches(float notches) => float.IsNaN(notches) ? 0f : Math.Clamp(notches, -NotchLimit, NotchLimit);
     public void QueueKey(Key key, bool down) => _queuedKeys.Add((key, down));
 
     /// <summary>Pointer events queued for the next frame, in order.</summary>

@@ -112,7 +112,7 @@ public sealed class PanRecognizer
                     break;
                 case PointerEventKind.Move:
                     if (!_tracking) break;
-                    if (!IsActive && Vector2.Distance(StartPosition, e.Position) >= Threshold)
+                    if (!IsActive && StableMath.Distance(StartPosition, e.Position) >= Threshold)
                     {
                         Report(PanState.Began, e.Position);
                         beganThisFrame = true;

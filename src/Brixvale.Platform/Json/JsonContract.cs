@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Collections.Concurrent;
-using System.Reflection;
+using System.ComponentModel;
+using System.Text.Json;
 
 namespace Brixvale.Platform.Json;
 
@@ -27,12 +29,14 @@ internal enum JsonKind
     Object,
 }
 
-/// <summary>How one type is written and read; built once per type by reflection and cached.</summary>
+/// <summary>How one type is written and read. Primitives, enumerations and nullables are known here; lists,
+/// arrays, dictionaries and objects come from the code each assembly's build writes for its declared JSON types
+/// (<see cref="JsonTypeAttribute"/>), so nothing is looked up or made at run time.</summary>
 internal sealed class JsonContract
 {
     private static readonly ConcurrentDictionary<Type, JsonContract> Cache = new();
 
-    private JsonContract(Type type, JsonKind kind)
+    internal JsonContract(Type type, JsonKind kind)
     {
         Type = type;
         Kind = kind;
@@ -46,35 +50,49 @@ internal sealed class JsonContract
     public bool AcceptsNull => !Type.IsValueType || Kind == JsonKind.Nullable;
 
     /// <summary>Element type of a list or array, value type of a dictionary, underlying type of a nullable.</summary>
-    public JsonContract? Element { get; private init; }
+    public JsonContract Element => _element ??= For(ElementType!);
 
-    /// <summary>The type created when reading a list or dictionary (declared interfaces get List or Dictionary).</summary>
-    public Type? ConcreteType { get; private init; }
+    private JsonContract? _element;
 
-    /// <summary>Key and value getters of the dictionary's KeyValuePair, for writing.</summary>
-    public PropertyInfo? PairKey { get; private init; }
+    public Type? ElementType { get; init; }
 
-    public PropertyInfo? PairValue { get; private init; }
+    /// <summary>A new empty list (lists and arrays) or dictionary.</summary>
+    public Func<object>? NewCollection { get; init; }
+
+    /// <summary>The array of a read list's items.</summary>
+    public Func<IList, object>? ToArray { get; init; }
+
+    /// <summary>Writes a dictionary's pairs, values by <see cref="Element"/>.</summary>
+    public Action<Utf8JsonWriter, object, JsonContract, int>? WritePairs { get; init; }
+
+    /// <summary>Whether an enumeration's underlying type is unsigned.</summary>
+    public bool Unsigned { get; init; }
 
     /// <summary>Written members of an object: fields, then readable properties, base class first, each in
     /// declaration order.</summary>
-    public JsonMember[] Members { get; private init; } = [];
+    public JsonMember[] Members { get; init; } = [];
 
-    public Dictionary<string, int>? MemberIndex { get; private init; }
+    public Dictionary<string, int>? MemberIndex { get; init; }
 
-    /// <summary>The constructor used when the type has no parameterless one, and which member feeds each of its
-    /// parameters (-1: none, the parameter's default).</summary>
-    public ConstructorInfo? Constructor { get; private init; }
+    /// <summary>Makes the object when the type has a parameterless constructor.</summary>
+    public Func<object>? Create { get; init; }
 
-    public int[] ConstructorMembers { get; private init; } = [];
+    /// <summary>Otherwise builds it from the read member values and which of them were present.</summary>
+    public Func<object?[], bool[], object>? Construct { get; init; }
 
-    public static JsonContract For(Type type) => Cache.GetOrAdd(type, Build);
+    /// <summary>Which member feeds each constructor parameter (-1: none, the parameter's default).</summary>
+    public int[] ConstructorMembers { get; init; } = [];
+
+    public static JsonContract For(Type type) => Cache.TryGetValue(type, out var known) ? known : Cache.GetOrAdd(type, Build);
+
+    internal static void Add(JsonContract contract) => Cache.TryAdd(contract.Type, contract);
 
     private static JsonContract Build(Type type)
     {
         if (type.IsEnum)
         {
-            return new JsonContract(type, JsonKind.Enum);
+            var code = Type.GetTypeCode(Enum.GetUnderlyingType(type));
+            return new JsonContract(type, JsonKind.Enum) { Unsigned = code is TypeCode.Byte or TypeCode.UInt16 or TypeCode.UInt32 or TypeCode.UInt64 };
         }
         switch (Type.GetTypeCode(type))
         {
@@ -96,174 +114,33 @@ internal sealed class JsonContract
         Type? underlying = Nullable.GetUnderlyingType(type);
         if (underlying is not null)
         {
-            return new JsonContract(type, JsonKind.Nullable) { Element = For(underlying) };
+            return new JsonContract(type, JsonKind.Nullable) { ElementType = underlying };
         }
-        if (type.IsArray)
+        // A type's contract is registered when its assembly starts; a type only named so far has not started it.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(type.Module.ModuleHandle);
+        if (Cache.TryGetValue(type, out var registered))
         {
-            if (type.GetArrayRank() != 1)
-            {
-                throw Unsupported(type, "only one-dimensional arrays are supported");
-            }
-            return new JsonContract(type, JsonKind.Array) { Element = For(type.GetElementType()!) };
+            return registered;
         }
-        if (type.IsGenericType)
-        {
-            Type definition = type.GetGenericTypeDefinition();
-            Type[] args = type.GetGenericArguments();
-            if (definition == typeof(List<>) || (type.IsInterface && IsListInterface(definition)))
-            {
-                return new JsonContract(type, JsonKind.List)
-                {
-                    Element = For(args[0]),
-                    ConcreteType = typeof(List<>).MakeGenericType(args[0]),
-                };
-            }
-            if (definition == typeof(Dictionary<,>) || (type.IsInterface && IsDictionaryInterface(definition)))
-            {
-                if (args[0] != typeof(string))
-                {
-                    throw Unsupported(type, "dictionary keys must be strings");
-                }
-                Type pair = typeof(KeyValuePair<,>).MakeGenericType(args);
-                return new JsonContract(type, JsonKind.Dictionary)
-                {
-                    Element = For(args[1]),
-                    ConcreteType = typeof(Dictionary<,>).MakeGenericType(args),
-                    PairKey = pair.GetProperty("Key"),
-                    PairValue = pair.GetProperty("Value"),
-                };
-            }
-        }
-        return BuildObject(type);
+        throw new NotSupportedException(
+            $"Type {type} cannot be converted to or from JSON: it is not declared as a JSON type of its assembly ([assembly: JsonType(typeof(...))]).");
     }
-
-    private static bool IsListInterface(Type definition) =>
-        definition == typeof(IList<>) || definition == typeof(IReadOnlyList<>) || definition == typeof(ICollection<>) ||
-        definition == typeof(IReadOnlyCollection<>) || definition == typeof(IEnumerable<>);
-
-    private static bool IsDictionaryInterface(Type definition) =>
-        definition == typeof(IDictionary<,>) || definition == typeof(IReadOnlyDictionary<,>);
-
-    private static JsonContract BuildObject(Type type)
-    {
-        if (type.IsInterface || type.IsAbstract || type.IsPointer || type.IsByRef || type.ContainsGenericParameters ||
-            typeof(Delegate).IsAssignableFrom(type) || type == typeof(object))
-        {
-            throw Unsupported(type, "it is not a concrete data type");
-        }
-        // Library types (dates, spans, reflection types...) are not plain data; the numeric vectors are.
-        if (type.Assembly == typeof(object).Assembly && !(type.IsValueType && type.Namespace == "System.Numerics"))
-        {
-            throw Unsupported(type, "it is a runtime library type without a JSON form");
-        }
-
-        var members = new List<JsonMember>();
-        var hierarchy = new List<Type>();
-        for (Type? t = type; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
-        {
-            hierarchy.Insert(0, t);
-        }
-        const BindingFlags Declared = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
-        foreach (Type t in hierarchy)
-        {
-            FieldInfo[] fields = t.GetFields(Declared);
-            Array.Sort(fields, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
-            foreach (FieldInfo field in fields)
-            {
-                AddOrReplace(members, JsonMember.Of(field));
-            }
-        }
-        foreach (Type t in hierarchy)
-        {
-            PropertyInfo[] properties = t.GetProperties(Declared);
-            Array.Sort(properties, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
-            foreach (PropertyInfo property in properties)
-            {
-                if (property.GetMethod is { IsPublic: true } && property.GetIndexParameters().Length == 0)
-                {
-                    AddOrReplace(members, JsonMember.Of(property));
-                }
-            }
-        }
-
-        var index = new Dictionary<string, int>(StringComparer.Ordinal);
-        for (int i = 0; i < members.Count; i++)
-        {
-            index[members[i].Name] = i;
-        }
-
-        ConstructorInfo? constructor = null;
-        int[] constructorMembers = [];
-        bool hasParameterless = type.IsValueType ||
-            type.GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes) is not null;
-        if (!hasParameterless)
-        {
-            // Immutable records: bind the widest public constructor's parameters to members of the same name.
-            ConstructorInfo[] constructors = type.GetConstructors();
-            if (constructors.Length == 0)
-            {
-                throw Unsupported(type, "it has no public constructor");
-            }
-            Array.Sort(constructors, static (a, b) => b.GetParameters().Length.CompareTo(a.GetParameters().Length));
-            constructor = constructors[0];
-            ParameterInfo[] parameters = constructor.GetParameters();
-            constructorMembers = new int[parameters.Length];
-            for (int p = 0; p < parameters.Length; p++)
-            {
-                constructorMembers[p] = -1;
-                for (int m = 0; m < members.Count; m++)
-                {
-                    if (string.Equals(members[m].Name, parameters[p].Name, StringComparison.OrdinalIgnoreCase) &&
-                        parameters[p].ParameterType.IsAssignableFrom(members[m].Type))
-                    {
-                        constructorMembers[p] = m;
-                        break;
-                    }
-                }
-            }
-        }
-
-        return new JsonContract(type, JsonKind.Object)
-        {
-            Members = [.. members],
-            MemberIndex = index,
-            Constructor = constructor,
-            ConstructorMembers = constructorMembers,
-        };
-    }
-
-    // A member redeclared with `new` in a derived class keeps its base position but takes the derived member.
-    private static void AddOrReplace(List<JsonMember> members, JsonMember member)
-    {
-        for (int i = 0; i < members.Count; i++)
-        {
-            if (members[i].Name == member.Name)
-            {
-                members[i] = member;
-                return;
-            }
-        }
-        members.Add(member);
-    }
-
-    private static NotSupportedException Unsupported(Type type, string why) =>
-        new($"Type {type} cannot be converted to or from JSON: {why}.");
 }
 
 /// <summary>One written member of an object contract.</summary>
-internal sealed class JsonMember
+[EditorBrowsable(EditorBrowsableState.Never)]
+public sealed class JsonMember
 {
-    private readonly FieldInfo? _field;
-    private readonly PropertyInfo? _property;
+    private readonly Func<object, object?> _get;
+    private readonly Action<object, object?>? _set;
     private JsonContract? _contract;
 
-    private JsonMember(string name, Type type, FieldInfo? field, PropertyInfo? property, bool canSet)
+    public JsonMember(string name, Type type, Func<object, object?> get, Action<object, object?>? set)
     {
         Name = name;
         Type = type;
-        _field = field;
-        _property = property;
-        CanSet = canSet;
+        _get = get;
+        _set = set;
     }
 
     public string Name { get; }
@@ -271,27 +148,63 @@ internal sealed class JsonMember
     public Type Type { get; }
 
     /// <summary>Read-only properties (like a computed Count) are written but ignored when reading.</summary>
-    public bool CanSet { get; }
+    public bool CanSet => _set is not null;
 
     // Resolved on first use so that a type can contain lists of itself.
-    public JsonContract Contract => _contract ??= JsonContract.For(Type);
+    internal JsonContract Contract => _contract ??= JsonContract.For(Type);
 
-    public static JsonMember Of(FieldInfo field) => new(field.Name, field.FieldType, field, null, canSet: true);
+    internal object? Get(object target) => _get(target);
 
-    public static JsonMember Of(PropertyInfo property) =>
-        new(property.Name, property.PropertyType, null, property, canSet: property.SetMethod is { IsPublic: true });
+    internal void Set(object target, object? value) => _set!(target, value);
+}
 
-    public object? Get(object target) => _field is not null ? _field.GetValue(target) : _property!.GetValue(target);
-
-    public void Set(object target, object? value)
+/// <summary>What the build writes for each declared JSON type; not for hand-written code.</summary>
+[EditorBrowsable(EditorBrowsableState.Never)]
+public static class JsonContracts
+{
+    public static void Array<T>() => JsonContract.Add(new JsonContract(typeof(T[]), JsonKind.Array)
     {
-        if (_field is not null)
+        ElementType = typeof(T),
+        NewCollection = static () => new List<T>(),
+        ToArray = static items => ((List<T>)items).ToArray(),
+    });
+
+    /// <param name="declared">List of T, or one of the list interfaces it implements.</param>
+    public static void List<T>(Type declared) => JsonContract.Add(new JsonContract(declared, JsonKind.List)
+    {
+        ElementType = typeof(T),
+        NewCollection = static () => new List<T>(),
+    });
+
+    /// <param name="declared">Dictionary of text keys and TValue, or one of its dictionary interfaces.</param>
+    public static void Dictionary<TValue>(Type declared) => JsonContract.Add(new JsonContract(declared, JsonKind.Dictionary)
+    {
+        ElementType = typeof(TValue),
+        NewCollection = static () => new Dictionary<string, TValue>(),
+        WritePairs = static (writer, value, element, depth) =>
         {
-            _field.SetValue(target, value);
-        }
-        else
+            foreach (KeyValuePair<string, TValue> pair in (IEnumerable<KeyValuePair<string, TValue>>)value)
+            {
+                writer.WritePropertyName(pair.Key);
+                JsonText.WriteValue(writer, pair.Value, element, depth);
+            }
+        },
+    });
+
+    public static void Object(Type type, Func<object>? create, JsonMember[] members, Func<object?[], bool[], object>? construct, int[]? constructorMembers)
+    {
+        var index = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < members.Length; i++)
         {
-            _property!.SetValue(target, value);
+            index[members[i].Name] = i;
         }
+        JsonContract.Add(new JsonContract(type, JsonKind.Object)
+        {
+            Members = members,
+            MemberIndex = index,
+            Create = create,
+            Construct = construct,
+            ConstructorMembers = constructorMembers ?? [],
+        });
     }
 }

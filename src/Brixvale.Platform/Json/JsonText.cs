@@ -122,7 +122,7 @@ public static class JsonText
         }
     }
 
-    private static void WriteValue(Utf8JsonWriter writer, object? value, JsonContract contract, int depth)
+    internal static void WriteValue(Utf8JsonWriter writer, object? value, JsonContract contract, int depth)
     {
         if (value is null)
         {
@@ -145,15 +145,15 @@ public static class JsonText
             case JsonKind.Double: WriteDouble(writer, (double)value); break;
             case JsonKind.Char: writer.WriteStringValue(((char)value).ToString()); break;
             case JsonKind.String: writer.WriteStringValue((string)value); break;
-            case JsonKind.Enum: WriteEnum(writer, value); break;
-            case JsonKind.Nullable: WriteValue(writer, value, contract.Element!, depth); break;
+            case JsonKind.Enum: WriteEnum(writer, value, contract.Unsigned); break;
+            case JsonKind.Nullable: WriteValue(writer, value, contract.Element, depth); break;
             case JsonKind.Array:
             case JsonKind.List:
                 CheckDepth(depth, contract);
                 writer.WriteStartArray();
                 foreach (object? item in (IEnumerable)value)
                 {
-                    WriteValue(writer, item, contract.Element!, depth + 1);
+                    WriteValue(writer, item, contract.Element, depth + 1);
                 }
                 writer.WriteEndArray();
                 break;
@@ -171,11 +171,7 @@ public static class JsonText
             case JsonKind.Dictionary:
                 CheckDepth(depth, contract);
                 writer.WriteStartObject();
-                foreach (object? pair in (IEnumerable)value)
-                {
-                    writer.WritePropertyName((string)contract.PairKey!.GetValue(pair)!);
-                    WriteValue(writer, contract.PairValue!.GetValue(pair), contract.Element!, depth + 1);
-                }
+                contract.WritePairs!(writer, value, contract.Element, depth + 1);
                 writer.WriteEndObject();
                 break;
             default:
@@ -219,19 +215,15 @@ public static class JsonText
     private static string NonFiniteName(double value) =>
         double.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity";
 
-    private static void WriteEnum(Utf8JsonWriter writer, object value)
+    private static void WriteEnum(Utf8JsonWriter writer, object value, bool unsigned)
     {
-        switch (Type.GetTypeCode(Enum.GetUnderlyingType(value.GetType())))
+        if (unsigned)
         {
-            case TypeCode.Byte:
-            case TypeCode.UInt16:
-            case TypeCode.UInt32:
-            case TypeCode.UInt64:
-                writer.WriteNumberValue(Convert.ToUInt64(value, CultureInfo.InvariantCulture));
-                break;
-            default:
-                writer.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
-                break;
+            writer.WriteNumberValue(Convert.ToUInt64(value, CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            writer.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
         }
     }
 
@@ -283,16 +275,11 @@ public static class JsonText
             case JsonKind.String:
                 return reader.TokenType == JsonTokenType.String ? reader.GetString() : throw Mismatch(ref reader, contract, path);
             case JsonKind.Enum: return ReadEnum(ref reader, contract, path);
-            case JsonKind.Nullable: return ReadValue(ref reader, contract.Element!, path);
+            case JsonKind.Nullable: return ReadValue(ref reader, contract.Element, path);
             case JsonKind.Array:
-            {
-                IList items = ReadItems(ref reader, contract, path, new List<object?>());
-                var array = Array.CreateInstance(contract.Element!.Type, items.Count);
-                items.CopyTo(array, 0);
-                return array;
-            }
+                return contract.ToArray!(ReadItems(ref reader, contract, path, (IList)contract.NewCollection!()));
             case JsonKind.List:
-                return ReadItems(ref reader, contract, path, (IList)Activator.CreateInstance(contract.ConcreteType!)!);
+                return ReadItems(ref reader, contract, path, (IList)contract.NewCollection!());
             case JsonKind.Dictionary: return ReadDictionary(ref reader, contract, path);
             default: return ReadObject(ref reader, contract, path);
         }
@@ -379,7 +366,7 @@ public static class JsonText
         {
             throw Mismatch(ref reader, contract, path);
         }
-        JsonContract element = contract.Element!;
+        JsonContract element = contract.Element;
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
             path.PushIndex(items.Count);
@@ -395,8 +382,8 @@ public static class JsonText
         {
             throw Mismatch(ref reader, contract, path);
         }
-        var dictionary = (IDictionary)Activator.CreateInstance(contract.ConcreteType!)!;
-        JsonContract element = contract.Element!;
+        var dictionary = (IDictionary)contract.NewCollection!();
+        JsonContract element = contract.Element;
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
             string key = reader.GetString()!;
@@ -434,28 +421,22 @@ public static class JsonText
 
         object target;
         var bound = new bool[members.Length];
-        if (contract.Constructor is null)
+        if (contract.Construct is null)
         {
-            target = Activator.CreateInstance(contract.Type, nonPublic: true)!;
+            target = contract.Create!();
         }
         else
         {
-            System.Reflection.ParameterInfo[] parameters = contract.Constructor.GetParameters();
-            var arguments = new object?[parameters.Length];
+            // The constructor takes the members that were present; its own defaults stand for the others.
+            target = contract.Construct(values, present);
+            int[] parameters = contract.ConstructorMembers;
             for (int p = 0; p < parameters.Length; p++)
             {
-                int m = contract.ConstructorMembers[p];
-                if (m >= 0 && present[m])
+                if (parameters[p] >= 0 && present[parameters[p]])
                 {
-                    arguments[p] = values[m];
-                    bound[m] = true;
-                }
-                else
-                {
-                    arguments[p] = DefaultArgument(parameters[p]);
+                    bound[parameters[p]] = true;
                 }
             }
-            target = contract.Constructor.Invoke(arguments);
         }
         for (int i = 0; i < members.Length; i++)
         {
@@ -484,15 +465,6 @@ public static class JsonText
         return false;
     }
 
-    private static object? DefaultArgument(System.Reflection.ParameterInfo parameter)
-    {
-        if (parameter.HasDefaultValue && parameter.DefaultValue is not null)
-        {
-            return parameter.DefaultValue;
-        }
-        return parameter.ParameterType.IsValueType ? Activator.CreateInstance(parameter.ParameterType) : null;
-    }
-
     private static JsonFormatException Mismatch(ref Utf8JsonReader reader, JsonContract contract, JsonPath path) =>
         new($"Expected {Describe(contract)} at {path}, found {Found(ref reader)}.");
 
@@ -515,7 +487,7 @@ public static class JsonText
         JsonKind.Char => "a one-character text",
         JsonKind.Single or JsonKind.Double or JsonKind.Decimal => $"a number ({contract.Type.Name})",
         JsonKind.Enum => $"an integer or member name of {contract.Type.Name}",
-        JsonKind.Nullable => Describe(contract.Element!),
+        JsonKind.Nullable => Describe(contract.Element),
         JsonKind.Array or JsonKind.List => "an array",
         JsonKind.Dictionary => "an object (a map)",
         JsonKind.Object => $"an object ({contract.Type.Name})",

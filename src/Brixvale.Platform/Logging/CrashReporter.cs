@@ -91,8 +91,13 @@ public sealed class CrashReporter : ILogSink
             {
                 PrivateFiles.CreateFolder(folder);
                 string path = Path.Combine(folder, name);
-                PrivateFiles.Touch(path);
-                File.WriteAllText(path, report, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+                // A new file only: never through a link or into a pipe someone left under that name.
+                var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+                if (!OperatingSystem.IsWindows()) options.UnixCreateMode = PrivateFiles.FileMode;
+                using (var file = new FileStream(path, options))
+                {
+                    file.Write(new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(report));
+                }
                 return path;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -22,15 +22,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private string? _lostCause;
 
     /// <summary>Opens (or creates) the file at <paramref name="path"/> for appending.</summary>
-    /// <exception cref="IOException">The file cannot be created or opened for writing.</exception>
+    /// <exception cref="IOException">The file cannot be created or opened for writing, or it is not a regular file.</exception>
     /// <exception cref="UnauthorizedAccessException">The file may not be written.</exception>
     public FileLogSink(string path, TimeProvider? time = null)
     {
         ArgumentNullException.ThrowIfNull(path);
         Path = System.IO.Path.GetFullPath(path);
         _time = time ?? TimeProvider.System;
-        // Opened once now, so a log that cannot be written at all is known at start.
-        using (new FileStream(Path, PrivateFiles.AppendOptions())) { }
+        // Opened once now, so a log that cannot be written at all (or a link or a pipe in its place) is known at start.
+        AppendOnlyFile.Append(Path, ReadOnlySpan<byte>.Empty);
         // The player's own file: narrowed when an earlier version left it readable by all.
         PrivateFiles.Narrow(Path);
     }

@@ -125,13 +125,13 @@ public sealed class NavAgent : Behaviour
     private void TurnTowards(float dirX, float dirZ, float dt)
     {
         var f = Transform.Forward;
-        var current = MathF.Atan2(f.X, f.Z);
-        var target = MathF.Atan2(dirX, dirZ);
+        var current = StableMath.Atan2(f.X, f.Z);
+        var target = StableMath.Atan2(dirX, dirZ);
         var delta = target - current;
         while (delta > MathF.PI) delta -= MathF.Tau;
         while (delta < -MathF.PI) delta += MathF.Tau;
         var max = AngularSpeed * (MathF.PI / 180f) * dt;
         var yaw = MathF.Abs(delta) <= max ? target : current + MathF.Sign(delta) * max;
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        Transform.Rotation = StableMath.FromAxisAngle(Vector3.UnitY, yaw);
     }
 }

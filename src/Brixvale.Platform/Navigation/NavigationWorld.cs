@@ -185,8 +185,8 @@ public sealed class NavigationWorld
             {
                 // Two agents on one spot: part them along a direction fixed by their order, not by chance.
                 var angle = (i * 7 + j * 13) * 0.6180339f * MathF.Tau;
-                nx = MathF.Cos(angle);
-                nz = MathF.Sin(angle);
+                nx = StableMath.Cos(angle);
+                nz = StableMath.Sin(angle);
             }
             var wa = _weight[i];
             var wb = _weight[j];

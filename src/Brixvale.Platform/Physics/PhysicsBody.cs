@@ -114,7 +114,7 @@ public sealed class PhysicsBody : Behaviour
     {
         if (IsKinematic) return;
         var here = Transform.Position;
-        var distance = MathF.Max(0f, Vector3.Distance(here, position) - Radius);
+        var distance = MathF.Max(0f, StableMath.Distance(here, position) - Radius);
         float scale = 1f;
         if (radius > 0)
         {
@@ -123,7 +123,7 @@ public sealed class PhysicsBody : Behaviour
         }
         var from = position - new Vector3(0, upwardsModifier, 0);
         var dir = here - from;
-        var length = dir.Length();
+        var length = StableMath.Length(dir);
         // A body at the very centre has no way out but up.
         dir = length > 1e-6f ? dir / length : Vector3.UnitY;
         AddForce(dir * (force * scale), mode);
@@ -175,14 +175,14 @@ public sealed class PhysicsBody : Behaviour
         }
 
         Transform.Position = p;
-        var spin = w.Length();
+        var spin = StableMath.Length(w);
         if (spin > 1e-6f)
-            Transform.Rotation = Quaternion.CreateFromAxisAngle(w / spin, spin * dt) * Transform.Rotation;
+            Transform.Rotation = StableMath.Multiply(StableMath.FromAxisAngle(w / spin, spin * dt), Transform.Rotation);
         _velocity = v;
         _angularVelocity = w;
 
         var rest = physics.SleepSpeed * physics.SleepSpeed;
-        var settled = v.LengthSquared() < rest && w.LengthSquared() < rest && (IsGrounded || !UseGravity || gravity == Vector3.Zero);
+        var settled = StableMath.LengthSquared(v) < rest && StableMath.LengthSquared(w) < rest && (IsGrounded || !UseGravity || gravity == Vector3.Zero);
         if (!settled)
         {
             _restTime = 0;
@@ -197,7 +197,7 @@ public sealed class PhysicsBody : Behaviour
     {
         var loss = Friction * MathF.Abs(physics.Gravity.Y) * dt;
         var flat = new Vector2(v.X, v.Z);
-        var speed = flat.Length();
+        var speed = StableMath.Length(flat);
         if (speed <= loss) { v.X = 0; v.Z = 0; }
         else
         {
@@ -205,7 +205,7 @@ public sealed class PhysicsBody : Behaviour
             v.X *= k;
             v.Z *= k;
         }
-        var spin = w.Length();
+        var spin = StableMath.Length(w);
         var spinLoss = loss * 4f;
         w = spin <= spinLoss ? Vector3.Zero : w * ((spin - spinLoss) / spin);
     }

@@ -107,13 +107,51 @@ public sealed class ResourceRegistry
     /// <summary>The file behind a content path, or null.</summary>
     public string? FilePath(string path) => _files.TryGetValue(path, out var f) ? f : null;
 
-    private object? Resolve(string path)
+    /// <summary>Every mounted file's path (no extension), in path order; nothing is loaded.</summary>
+    public List<string> FilePaths()
+    {
+        var result = new List<string>(_files.Keys);
+        result.Sort(StringComparer.Ordinal);
+        return result;
+    }
+
+    /// <summary>
+    /// Loads the file behind <paramref name="path"/> now, if a loader takes its kind, and returns what kept it from
+    /// reading (null when it loaded or there is nothing to load). For a start-up check that reads every file once.
+    /// </summary>
+    public Exception? LoadNow(string path)
+    {
+        try
+        {
+            Load(path, strict: true);
+            return null;
+        }
+        catch (Exception e) when (IsReadFault(e))
+        {
+            return e;
+        }
+    }
+
+    private object? Resolve(string path) => Load(path, strict: false);
+
+    private object? Load(string path, bool strict)
     {
         if (_assets.TryGetValue(path, out var asset)) return asset;
         if (!_files.TryGetValue(path, out var file)) return null;
         var ext = Path.GetExtension(file);
         if (!_loaders.TryGetValue(ext, out var load)) return null;
-        var loaded = load(path, file);
+        object? loaded;
+        try
+        {
+            loaded = load(path, file);
+        }
+        catch (Exception e) when (!strict && IsReadFault(e))
+        {
+            // Content was read once at start; a file that fails later (a disk error) is missing for now, not fatal,
+            // and is asked for again on its next use. Said once per file.
+            if (_faultsTold.Add(path)) Scene.World.CurrentOrNull?.Log.Error($"Content file '{path}' cannot be read ({e.Message}); it is left out for now.");
+            return null;
+        }
         if (loaded != null)
         {
             _assets[path] = loaded;
@@ -121,6 +159,10 @@ public sealed class ResourceRegistry
         }
         return loaded;
     }
+
+    private readonly HashSet<string> _faultsTold = new(StringComparer.Ordinal);
+
+    private static bool IsReadFault(Exception e) => e is IOException or UnauthorizedAccessException or InvalidDataException;
 
     /// <summary>
     /// Forgets every asset loaded from a file, so the ones nobody else holds can be collected; they load again

@@ -1,5 +1,5 @@
 using System.Collections;
-using System.Reflection;
+using System.Runtime.CompilerServices;
 using Brixvale.Platform.Scheduling;
 
 namespace Brixvale.Platform.Scene;
@@ -106,7 +106,7 @@ public abstract class Behaviour : Component
         base.FinishDestroy();
     }
 
-    /// <summary>The per-frame steps this behaviour's type overrides, found once per type.</summary>
+    /// <summary>The per-frame steps this behaviour's type overrides, from the build's table, once per type.</summary>
     internal FrameSteps FrameSteps
     {
         get
@@ -116,9 +116,7 @@ public abstract class Behaviour : Component
             {
                 if (StepsByType.TryGetValue(type, out var known)) return known;
                 var steps = FrameSteps.None;
-                if (Overrides(type, nameof(Start))) steps |= FrameSteps.Start;
-                if (Overrides(type, nameof(Update))) steps |= FrameSteps.Update;
-                if (Overrides(type, nameof(LateUpdate))) steps |= FrameSteps.LateUpdate;
+                foreach (var entry in ComponentTypes.Chain(type)) steps |= entry.Steps;
                 StepsByType[type] = steps;
                 return steps;
             }
@@ -126,18 +124,6 @@ public abstract class Behaviour : Component
     }
 
     private static readonly Dictionary<Type, FrameSteps> StepsByType = new();
-
-    // Only a true override counts; a same-named method that hides the step is never called by the loop.
-    private static bool Overrides(Type type, string step)
-    {
-        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
-        {
-            var m = t.GetMethod(step, declared, Type.EmptyTypes);
-            if (m != null && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
-        }
-        return false;
-    }
 
     internal bool WantsFrame => _enabled && Awoken && !IsDestroying && !IsDestroyed && SceneObject.ActiveInHierarchy;
 
@@ -171,12 +157,35 @@ public abstract class Behaviour : Component
 
     // ---- delayed calls and routines ----
 
-    /// <summary>Calls the parameterless method <paramref name="methodName"/> after <paramref name="delay"/> game seconds.</summary>
-    public void Invoke(string methodName, float delay) => World.Scheduler.AddInvoke(this, methodName, FindMethod(methodName), delay, -1f);
+    /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/> game seconds; the call goes by the
+    /// method's name, as written, for <see cref="CancelInvoke(string)"/> and <see cref="IsInvoking(string)"/>.</summary>
+    public void Invoke(Action method, float delay, [CallerArgumentExpression(nameof(method))] string methodName = "")
+    {
+        ArgumentNullException.ThrowIfNull(method);
+        World.Scheduler.AddInvoke(this, CallName(methodName), method, delay, -1f);
+    }
 
-    /// <summary>Calls <paramref name="methodName"/> after <paramref name="time"/> game seconds, then every <paramref name="repeatRate"/> seconds.</summary>
-    public void InvokeRepeating(string methodName, float time, float repeatRate) =>
-        World.Scheduler.AddInvoke(this, methodName, FindMethod(methodName), time, repeatRate);
+    /// <summary>Calls <paramref name="method"/> after <paramref name="time"/> game seconds, then every <paramref name="repeatRate"/> seconds.</summary>
+    public void InvokeRepeating(Action method, float time, float repeatRate, [CallerArgumentExpression(nameof(method))] string methodName = "")
+    {
+        ArgumentNullException.ThrowIfNull(method);
+        World.Scheduler.AddInvoke(this, CallName(methodName), method, time, repeatRate);
+    }
+
+    /// <summary>As <see cref="InvokeRepeating(Action, float, float, string)"/>, for a call on this component given
+    /// as a static lambda (made once, where a method of the instance makes a new delegate at every start).</summary>
+    public void InvokeRepeating(Action<Behaviour> method, float time, float repeatRate, string methodName)
+    {
+        ArgumentNullException.ThrowIfNull(method);
+        World.Scheduler.AddInvoke(this, methodName, method, time, repeatRate);
+    }
+
+    // "this.Shoot" and "Shoot" name the same call.
+    private static string CallName(string expression)
+    {
+        var dot = expression.LastIndexOf('.');
+        return dot < 0 ? expression : expression[(dot + 1)..];
+    }
 
     /// <summary>Cancels every pending call by name on this component.</summary>
     public void CancelInvoke() => World.Scheduler.CancelInvokes(this, null);
@@ -199,48 +208,4 @@ public abstract class Behaviour : Component
     }
 
     public void StopAllCoroutines() => World.Scheduler.CancelRoutines(this);
-
-    private static readonly Dictionary<(Type, string), Action<Behaviour>?> MethodCache = new();
-
-    private Action<Behaviour> FindMethod(string name)
-    {
-        var key = (GetType(), name);
-        Action<Behaviour>? call;
-        lock (MethodCache)
-        {
-            if (!MethodCache.TryGetValue(key, out call))
-            {
-                var method = FindInHierarchy(GetType(), name);
-                call = method == null ? null : DirectCall(method);
-                MethodCache[key] = call;
-            }
-        }
-        return call ?? throw new MissingMethodException(GetType().Name, name);
-    }
-
-    // A bound delegate, not MethodInfo.Invoke: reflection allocates on the first calls of each method.
-    private static Action<Behaviour> DirectCall(MethodInfo method)
-    {
-        if (method.ReturnType != typeof(void) || method.DeclaringType == null || method.ContainsGenericParameters)
-            return b => method.Invoke(b, null);
-        var open = typeof(Behaviour).GetMethod(nameof(OpenCall), BindingFlags.NonPublic | BindingFlags.Static)!
-            .MakeGenericMethod(method.DeclaringType);
-        return (Action<Behaviour>)open.Invoke(null, [method])!;
-    }
-
-    private static Action<Behaviour> OpenCall<T>(MethodInfo method) where T : Behaviour
-    {
-        var call = method.CreateDelegate<Action<T>>();
-        return b => call((T)b);
-    }
-
-    private static MethodInfo? FindInHierarchy(Type type, string name)
-    {
-        for (var t = type; t != null; t = t.BaseType)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m != null) return m;
-        }
-        return null;
-    }
 }

@@ -1,17 +1,16 @@
-using System.Reflection;
-using System.Reflection.Emit;
-
 namespace Brixvale.Platform.Scene;
 
 /// <summary>
 /// Copies a component's own fields from one instance of its type to another: every instance field declared below
 /// <see cref="Behaviour"/> and <see cref="Component"/> (their state is the engine's and is put back apart), read-only
 /// fields left out (they never change after construction), and so are fields marked <see cref="KeepOnReuseAttribute"/>.
-/// One generated method per type, made when the first object of the type is pooled.
+/// The copying methods are written by the build (<see cref="ComponentTypes"/>).
 /// </summary>
 internal static class FieldCopier
 {
     private static readonly Dictionary<Type, Action<Component, Component>> Copiers = new();
+
+    private static readonly Action<Component, Component> Nothing = static (_, _) => { };
 
     /// <summary>Copies the fields of <paramref name="from"/> into <paramref name="to"/>, both of the same type.</summary>
     public static void Copy(Component from, Component to)
@@ -29,46 +28,23 @@ internal static class FieldCopier
         lock (Copiers)
         {
             if (Copiers.TryGetValue(type, out var copier)) return copier;
-            copier = Make(type);
+            copier = Make(ComponentTypes.Chain(type));
             Copiers[type] = copier;
             return copier;
         }
     }
 
-    /// <summary>The fields the copier writes, in declaration order from the type itself up.</summary>
-    public static List<FieldInfo> CopiedFields(Type type)
+    private static Action<Component, Component> Make(List<ComponentTypes.Entry> chain)
     {
-        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        var fields = new List<FieldInfo>();
-        for (var t = type; t != null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+        var parts = new List<Action<Component, Component>>();
+        foreach (var entry in chain)
+            if (entry.Copy != null) parts.Add(entry.Copy);
+        if (parts.Count == 0) return Nothing;
+        if (parts.Count == 1) return parts[0];
+        var all = parts.ToArray();
+        return (from, to) =>
         {
-            foreach (var f in t.GetFields(declared))
-                if (!f.IsInitOnly && !f.IsLiteral && !f.IsDefined(typeof(KeepOnReuseAttribute), false)) fields.Add(f);
-        }
-        return fields;
-    }
-
-    // A small method of its own per type: far cheaper to make than a compiled expression, and it reaches private fields.
-    private static Action<Component, Component> Make(Type type)
-    {
-        var method = new DynamicMethod("CopyFields", null, new[] { typeof(Component), typeof(Component) }, typeof(FieldCopier).Module, skipVisibility: true);
-        var il = method.GetILGenerator();
-        il.DeclareLocal(type);
-        il.DeclareLocal(type);
-        il.Emit(OpCodes.Ldarg_0);
-        il.Emit(OpCodes.Castclass, type);
-        il.Emit(OpCodes.Stloc_0);
-        il.Emit(OpCodes.Ldarg_1);
-        il.Emit(OpCodes.Castclass, type);
-        il.Emit(OpCodes.Stloc_1);
-        foreach (var f in CopiedFields(type))
-        {
-            il.Emit(OpCodes.Ldloc_1);
-            il.Emit(OpCodes.Ldloc_0);
-            il.Emit(OpCodes.Ldfld, f);
-            il.Emit(OpCodes.Stfld, f);
-        }
-        il.Emit(OpCodes.Ret);
-        return method.CreateDelegate<Action<Component, Component>>();
+            for (var i = 0; i < all.Length; i++) all[i](from, to);
+        };
     }
 }

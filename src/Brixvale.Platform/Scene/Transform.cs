@@ -37,7 +37,7 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = StableMath.Normalize(value); MarkDirty(); }
     }
 
     public Vector3 LocalScale
@@ -61,8 +61,8 @@ public sealed class Transform
             if (Parent == null) LocalPosition = value;
             else
             {
-                Matrix4x4.Invert(Parent.LocalToWorldMatrix, out var inv);
-                LocalPosition = Vector3.Transform(value, inv);
+                StableMath.Invert(Parent.LocalToWorldMatrix, out var inv);
+                LocalPosition = StableMath.TransformPoint(value, inv);
             }
         }
     }
@@ -70,8 +70,8 @@ public sealed class Transform
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
-        set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+        get => Parent == null ? _localRotation : StableMath.Normalize(StableMath.Multiply(Parent.Rotation, _localRotation));
+        set => LocalRotation = Parent == null ? value : StableMath.Multiply(StableMath.Inverse(Parent.Rotation), value);
     }
 
     public Vector3 EulerAngles
@@ -83,11 +83,11 @@ public sealed class Transform
     /// <summary>World scale, the product of the scales up the hierarchy (exact without skew).</summary>
     public Vector3 LossyScale => Parent == null ? _localScale : Parent.LossyScale * _localScale;
 
-    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Right => StableMath.Rotate(Vector3.UnitX, Rotation);
+    public Vector3 Up => StableMath.Rotate(Vector3.UnitY, Rotation);
     public Vector3 Forward
     {
-        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        get => StableMath.Rotate(Vector3.UnitZ, Rotation);
         set => Rotation = LookRotation(value, Vector3.UnitY);
     }
 
@@ -98,28 +98,28 @@ public sealed class Transform
         {
             if (_dirty)
             {
-                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-                _localToWorld = Parent == null ? local : local * Parent.LocalToWorldMatrix;
+                var local = StableMath.Placement(_localScale, _localRotation, _localPosition);
+                _localToWorld = Parent == null ? local : StableMath.Multiply(local, Parent.LocalToWorldMatrix);
                 _dirty = false;
             }
             return _localToWorld;
         }
     }
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
+    public Vector3 TransformPoint(Vector3 local) => StableMath.TransformPoint(local, LocalToWorldMatrix);
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorldMatrix, out var inv);
-        return Vector3.Transform(world, inv);
+        StableMath.Invert(LocalToWorldMatrix, out var inv);
+        return StableMath.TransformPoint(world, inv);
     }
 
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+    public Vector3 TransformDirection(Vector3 local) => StableMath.Rotate(local, Rotation);
+    public Vector3 InverseTransformDirection(Vector3 world) => StableMath.Rotate(world, StableMath.Inverse(Rotation));
 
     public void Translate(Vector3 worldDelta) => Position += worldDelta;
 
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * EulerToQuaternion(eulerDegrees);
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = StableMath.Multiply(_localRotation, EulerToQuaternion(eulerDegrees));
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -133,7 +133,7 @@ public sealed class Transform
     public void LookAt(Vector3 target, Vector3 up)
     {
         var dir = target - Position;
-        if (dir.LengthSquared() < 1e-12f) return;
+        if (StableMath.LengthSquared(dir) < 1e-12f) return;
         Rotation = LookRotation(dir, up);
     }
 
@@ -224,42 +224,37 @@ public sealed class Transform
     /// <summary>Rotation whose forward axis is <paramref name="forward"/> and whose up is as near <paramref name="up"/> as it can be.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
-        var f = Vector3.Normalize(forward);
-        var r = Vector3.Cross(up, f);
-        if (r.LengthSquared() < 1e-12f) r = Vector3.Cross(MathF.Abs(f.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, f);
-        r = Vector3.Normalize(r);
-        var u = Vector3.Cross(f, r);
-        var m = new Matrix4x4(
-            r.X, r.Y, r.Z, 0,
-            u.X, u.Y, u.Z, 0,
-            f.X, f.Y, f.Z, 0,
-            0, 0, 0, 1);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+        var f = StableMath.Normalize(forward);
+        var r = StableMath.Cross(up, f);
+        if (StableMath.LengthSquared(r) < 1e-12f) r = StableMath.Cross(MathF.Abs(f.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, f);
+        r = StableMath.Normalize(r);
+        var u = StableMath.Cross(f, r);
+        return StableMath.Normalize(StableMath.FromAxes(r, u, f));
     }
 
     private const float Deg = MathF.PI / 180f;
 
     /// <summary>Euler angles in degrees (x pitch, y yaw, z roll; applied z, then x, then y).</summary>
     public static Quaternion EulerToQuaternion(Vector3 degrees) =>
-        Quaternion.CreateFromYawPitchRoll(degrees.Y * Deg, degrees.X * Deg, degrees.Z * Deg);
+        StableMath.FromYawPitchRoll(degrees.Y * Deg, degrees.X * Deg, degrees.Z * Deg);
 
     /// <summary>Inverse of <see cref="EulerToQuaternion"/>, each angle in [0, 360).</summary>
     public static Vector3 QuaternionToEuler(Quaternion q)
     {
-        var f = Vector3.Transform(Vector3.UnitZ, q);
-        var r = Vector3.Transform(Vector3.UnitX, q);
-        var u = Vector3.Transform(Vector3.UnitY, q);
-        var pitch = MathF.Asin(Math.Clamp(-f.Y, -1f, 1f));
+        var f = StableMath.Rotate(Vector3.UnitZ, q);
+        var r = StableMath.Rotate(Vector3.UnitX, q);
+        var u = StableMath.Rotate(Vector3.UnitY, q);
+        var pitch = StableMath.Asin(Math.Clamp(-f.Y, -1f, 1f));
         float yaw, roll;
         if (MathF.Abs(f.Y) < 0.9999f)
         {
-            yaw = MathF.Atan2(f.X, f.Z);
-            roll = MathF.Atan2(r.Y, u.Y);
+            yaw = StableMath.Atan2(f.X, f.Z);
+            roll = StableMath.Atan2(r.Y, u.Y);
         }
         else
         {
             // Looking straight up or down: fold the roll into the yaw.
-            yaw = MathF.Atan2(-r.Z, r.X);
+            yaw = StableMath.Atan2(-r.Z, r.X);
             roll = 0;
         }
         return new Vector3(Wrap(pitch / Deg), Wrap(yaw / Deg), Wrap(roll / Deg));

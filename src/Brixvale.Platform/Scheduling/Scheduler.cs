@@ -65,10 +65,16 @@ public sealed class Scheduler
         return n;
     }
 
-    internal void AddInvoke(Behaviour owner, string name, Action<Behaviour> method, float delay, float repeat)
+    internal void AddInvoke(Behaviour owner, string name, Action method, float delay, float repeat) =>
+        AddInvoke(owner, name, method, null, delay, repeat);
+
+    internal void AddInvoke(Behaviour owner, string name, Action<Behaviour> method, float delay, float repeat) =>
+        AddInvoke(owner, name, null, method, delay, repeat);
+
+    private void AddInvoke(Behaviour owner, string name, Action? method, Action<Behaviour>? ownerMethod, float delay, float repeat)
     {
         if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed) return;
-        var e = new Entry { Owner = owner, Kind = Kind.Invoke, Name = name, Method = method, Repeat = repeat };
+        var e = new Entry { Owner = owner, Kind = Kind.Invoke, Name = name, Action = method, Method = ownerMethod, Repeat = repeat };
         Track(owner, e);
         Insert(e, Now(false) + Math.Max(0, delay), false);
     }
@@ -199,7 +205,7 @@ public sealed class Scheduler
                 case Kind.Invoke:
                     if (e.Repeat > 0) Insert(e, e.Due + e.Repeat, false);
                     else Finish(e);
-                    try { e.Method!(e.Owner); }
+                    try { if (e.Method != null) e.Method(e.Owner); else e.Action!(); }
                     catch (Exception ex) { _world.Log.Exception($"Invoke {e.Name} on '{e.Owner.Name}'", ex is TargetInvocationException { InnerException: { } inner } ? inner : ex); }
                     break;
                 case Kind.Call:

@@ -10,10 +10,6 @@ namespace Brixvale.Platform.Storage;
 /// </summary>
 public static partial class AppendOnlyFile
 {
-    private const int OWrOnly = 0x1;
-    private const int OCreat = 0x40;
-    private const int OAppend = 0x400;
-    private const int OCloexec = 0x80000;
     private const int SeekCurrent = 1;
     private const int SeekEnd = 2;
 
@@ -36,9 +32,9 @@ public static partial class AppendOnlyFile
             stream.Write(line);
             return;
         }
-        int fd = Open(path, OWrOnly | OCreat | OAppend | OCloexec, 0x180);
-        if (fd < 0) throw new IOException($"Cannot open {path} for appending: {Marshal.GetLastPInvokeErrorMessage()}");
-        try
+        // Never through a link, never a pipe (which would wait for a reader): the data directory's files only.
+        using Microsoft.Win32.SafeHandles.SafeFileHandle handle = DataFiles.OpenChecked(path, DataFiles.AppendFlags, 0x180);
+        int fd = (int)handle.DangerousGetHandle();
         {
             nint written = Write(fd, line, line.Length);
             if (written == line.Length) return;
@@ -52,14 +48,7 @@ public static partial class AppendOnlyFile
             }
             throw new IOException($"Cannot append to {path}: {why}");
         }
-        finally
-        {
-            Close(fd);
-        }
     }
-
-    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Open(string path, int flags, int mode);
 
     [LibraryImport("libc", EntryPoint = "write", SetLastError = true)]
     private static partial nint Write(int fd, ReadOnlySpan<byte> buffer, nint count);
@@ -69,7 +58,4 @@ public static partial class AppendOnlyFile
 
     [LibraryImport("libc", EntryPoint = "ftruncate")]
     private static partial int Truncate(int fd, long length);
-
-    [LibraryImport("libc", EntryPoint = "close")]
-    private static partial int Close(int fd);
 }

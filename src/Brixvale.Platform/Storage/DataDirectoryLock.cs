@@ -30,7 +30,7 @@ public sealed class DataDirectoryLock : IDisposable
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = PrivateFiles.FileMode;
         try
         {
-            var file = new FileStream(path, options);
+            var file = OpenWithRetries(path, options);
             PrivateFiles.Narrow(path);
             return new DataDirectoryLock(file);
         }
@@ -42,6 +42,24 @@ public sealed class DataDirectoryLock : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new StorageException($"Cannot create the lock file \"{path}\": {e.Message}", e);
+        }
+    }
+
+    // A disk that fails once in a while gets a few tries; another copy holding the lock is told at once.
+    private static FileStream OpenWithRetries(string path, FileStreamOptions options)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return new FileStream(path, options);
+            }
+            catch (IOException e) when (!HeldElsewhere(e) && attempt < 4)
+            {
+#pragma warning disable RS0030 // the start waits out a failed open; no frame runs yet
+                Thread.Sleep(25 << attempt);
+#pragma warning restore RS0030
+            }
         }
     }
 

@@ -33,6 +33,9 @@ public interface IKeyValueStore : IDisposable
     /// <summary>Whether <paramref name="key"/> holds a value of any type.</summary>
     bool HasKey(string key);
 
+    /// <summary>The entry under <paramref name="key"/> whatever its type, for a reader that checks the type itself.</summary>
+    bool TryGetEntry(string key, out StoreEntry entry);
+
     /// <summary>Removes <paramref name="key"/>; nothing happens when it is absent.</summary>
     void DeleteKey(string key);
 

@@ -53,6 +53,13 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     }
 
     /// <inheritdoc/>
+    public bool TryGetEntry(string key, out StoreEntry entry)
+    {
+        Check(key);
+        return _entries.TryGetValue(key, out entry);
+    }
+
+    /// <inheritdoc/>
     public void Save() => ObjectDisposedException.ThrowIf(_disposed, this);
 
     /// <inheritdoc/>

@@ -45,10 +45,11 @@ public static class PrivateFiles
         Narrow(path);
     }
 
-    /// <summary>Takes group and other permissions off an existing file; a missing file is ignored.</summary>
+    /// <summary>Takes group and other permissions off an existing regular file; a missing file, a link or a pipe is ignored.</summary>
     public static void Narrow(string path)
     {
-        if (OperatingSystem.IsWindows() || !File.Exists(path)) return;
+        // Never through a link: the mode would change on whatever file it points to.
+        if (OperatingSystem.IsWindows() || DataFiles.KindAt(path) != "") return;
         try
         {
             if ((File.GetUnixFileMode(path) & ~FileMode) != 0) File.SetUnixFileMode(path, FileMode);

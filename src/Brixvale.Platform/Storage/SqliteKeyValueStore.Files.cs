@@ -1,89 +1,192 @@
 using System.Globalization;
-using Brixvale.Platform.Logging;
+using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
 
 namespace Brixvale.Platform.Storage;
 
-// Opening, checking, moving aside, salvaging and snapshot reading of the database file.
+// Opening and checking the database file, telling a damaged file from one the disk failed to hand over, and
+// reading a file from memory.
 public sealed partial class SqliteKeyValueStore
 {
-    // Primary result codes that say the file itself is unreadable (as opposed to busy, locked or not permitted).
+    // Primary result codes that say the file itself is damaged (as opposed to busy, locked, out of memory or an
+    // I/O error, which say nothing about the file).
     private const int SqliteCorrupt = 11;
     private const int SqliteFormat = 24;
     private const int SqliteNotADatabase = 26;
 
+    // A check that could not read is tried again a few times: a disk that fails now and then usually reads on the
+    // next try.
+    private const int CheckAttempts = 5;
+
     // Copies of a file that changes under the reader are taken again until two readings of the main file agree.
     private const int SnapshotAttempts = 20;
 
-    // Opens and checks the file: the open connection, or null and the reason the file is not a readable store.
-    // Other failures (locked, not permitted) propagate: the file may be fine, so it must stay where it is.
-    private static SqliteConnection? TryOpen(string path, string connectionString, bool create, out string? problem)
+    // The integrity check says "unable to get the page. error code=N" (and the like) when a page could not be read.
+    [GeneratedRegex(@"error code=(\d+)")]
+    private static partial Regex ErrorCodeInCheck();
+
+    /// <summary>What a check of the file found.</summary>
+    private enum Verdict
     {
-        // A file without the SQLite header is judged before SQLite opens it: SQLite would otherwise discard the
-        // journal files beside it, which belong with the damaged file.
-        problem = ForeignHeader(path);
-        if (problem is not null)
+        Usable,
+        Damaged,
+        Unreadable,
+    }
+
+    /// <summary>An open, checked connection and the rows it holds.</summary>
+    private sealed record Opened(SqliteConnection Connection, List<StoreEntry> Entries, int Unreadable);
+
+    // Opens and checks the file until one verdict stands: the open connection (Usable), the reason the file is
+    // damaged (Damaged), or the reason it could not be read (Unreadable: nothing may be moved or changed).
+    private static Verdict OpenChecked(string path, string connectionString, out Opened? opened, out string problem)
+    {
+        opened = null;
+        problem = "";
+        for (int attempt = 0; attempt < CheckAttempts; attempt++)
         {
-            return null;
+            if (attempt > 0) PauseBeforeRetry(attempt);
+            Verdict verdict = TryOpen(path, connectionString, out opened, out problem);
+            if (verdict == Verdict.Usable) return verdict;
+            // SQLite reports some read errors as damage (an EIO as a malformed image, say): damage counts only when
+            // the bytes, read whole into memory, are damaged too. A file that reads well there was not damaged.
+            if (verdict == Verdict.Damaged && CheckInMemory(path, out string confirmed) == Verdict.Damaged)
+            {
+                problem = confirmed;
+                return Verdict.Damaged;
+            }
         }
-        var connection = new SqliteConnection(connectionString);
+        return Verdict.Unreadable;
+    }
+
+    // The check run on the file's bytes in memory, where no read can fail half-way.
+    private static Verdict CheckInMemory(string path, out string problem)
+    {
+        problem = "";
         try
         {
-            connection.Open();
-            // Checked before anything is set: a file that is not ours must reach the aside name unchanged.
-            problem = CheckFile(connection, out bool isEmpty);
-            if (problem is null && isEmpty && !create)
+            byte[] main = DataFiles.ReadAllOrNull(path) ?? [];
+            byte[]? journal = DataFiles.ReadAllOrNull(path + "-wal");
+            if (main.Length == 0 && journal is not { Length: > 0 }) return Verdict.Usable;
+            if (!HasSqliteHeader(main))
             {
-                problem = "it holds no settings table";
+                problem = "it is not an SQLite database";
+                return Verdict.Damaged;
             }
-            if (problem is null && create)
-            {
-                // SQLite's own busy handler waits out a file another program holds, for the store's commands and
-                // its directly stepped write statement alike; what is still busy after it is a refused write.
-                Execute(connection, $"PRAGMA busy_timeout = {connection.DefaultTimeout * 1000}");
-                Execute(connection, "PRAGMA journal_mode = WAL");
-                // In WAL mode NORMAL still commits every write before it returns; only a power cut can cost the
-                // last ones. FULL would sync the disk on every write and stall the frame that wrote.
-                Execute(connection, "PRAGMA synchronous = NORMAL");
-                // Checkpoints sync the disk; a thread of their own runs them (see WalCheckpointer).
-                Execute(connection, "PRAGMA wal_autocheckpoint = 0");
-                // A journal that grew in a burst of writes is cut back when it restarts, so a small disk keeps room.
-                Execute(connection, "PRAGMA journal_size_limit = 262144");
-                if (isEmpty)
-                {
-                    Execute(connection, TableSql);
-                }
-            }
+            using StoreImage image = StoreImage.Open(StoreImage.Build(main, journal));
+            Verdict verdict = CheckFile(image.Connection, out _, out problem);
+            if (verdict == Verdict.Usable) ReadRows(image.Connection, []);
+            return verdict;
         }
-        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteFormat or SqliteNotADatabase)
+        catch (SqliteException e) when (IsDamage(e.SqliteErrorCode))
         {
             problem = e.Message;
+            return Verdict.Damaged;
+        }
+        catch (Exception e) when (e is (SqliteException or IOException or UnauthorizedAccessException) and not NotRegularFileException)
+        {
+            problem = e.Message;
+            return Verdict.Unreadable;
+        }
+    }
+
+    private static Verdict TryOpen(string path, string connectionString, out Opened? opened, out string problem)
+    {
+        opened = null;
+        SqliteConnection? connection = null;
+        try
+        {
+            // A file without the SQLite header is judged before SQLite opens it: SQLite would otherwise discard the
+            // journal files beside it, which belong with the damaged file.
+            string? foreign = ForeignHeader(path);
+            if (foreign is not null)
+            {
+                problem = foreign;
+                return Verdict.Damaged;
+            }
+            connection = new SqliteConnection(connectionString);
+            connection.Open();
+            // SQLite opens a file read-only when opening it for writing failed: a store that could never keep anything.
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            {
+                connection.Dispose();
+                problem = "it could only be opened for reading";
+                return Verdict.Unreadable;
+            }
+            // Checked before anything is set: a file that is not ours must reach the aside name unchanged.
+            Verdict verdict = CheckFile(connection, out bool isEmpty, out problem);
+            if (verdict != Verdict.Usable)
+            {
+                connection.Dispose();
+                return verdict;
+            }
+            // SQLite's own busy handler waits out a file another program holds, for the store's commands and
+            // its directly stepped write statement alike; what is still busy after it is a refused write.
+            Execute(connection, $"PRAGMA busy_timeout = {connection.DefaultTimeout * 1000}");
+            Execute(connection, "PRAGMA journal_mode = WAL");
+            // In WAL mode NORMAL still commits every write before it returns; only a power cut can cost the
+            // last ones. FULL would sync the disk on every write and stall the frame that wrote.
+            Execute(connection, "PRAGMA synchronous = NORMAL");
+            // Checkpoints sync the disk; a thread of their own runs them (see WalCheckpointer).
+            Execute(connection, "PRAGMA wal_autocheckpoint = 0");
+            // A journal that grew in a burst of writes is cut back when it restarts, so a small disk keeps room.
+            Execute(connection, "PRAGMA journal_size_limit = 262144");
+            if (isEmpty)
+            {
+                Execute(connection, TableSql);
+            }
+            // A journal index that failed to open for writing leaves a connection that reads but can never write;
+            // found now, the next try opens it properly instead of the game playing on into a store that keeps nothing.
+            Execute(connection, "BEGIN IMMEDIATE");
+            Execute(connection, "ROLLBACK");
+            var entries = new List<StoreEntry>();
+            int unreadable = ReadRows(connection, entries);
+            opened = new Opened(connection, entries, unreadable);
+            return Verdict.Usable;
+        }
+        catch (SqliteException e) when (IsDamage(e.SqliteErrorCode))
+        {
+            connection?.Dispose();
+            problem = e.Message;
+            return Verdict.Damaged;
+        }
+        catch (Exception e) when (e is (SqliteException or IOException or UnauthorizedAccessException) and not NotRegularFileException)
+        {
+            // Busy, locked, out of memory, an I/O error, no permission: the file may be fine.
+            connection?.Dispose();
+            problem = e.Message;
+            return Verdict.Unreadable;
         }
         catch
         {
-            connection.Dispose();
+            connection?.Dispose();
             throw;
         }
-        if (problem is not null)
-        {
-            // Closed now so the file can be moved.
-            connection.Dispose();
-            return null;
-        }
-        return connection;
     }
 
-    private static string? CheckFile(SqliteConnection connection, out bool isEmpty)
+    private static bool IsDamage(int code) => (code & 0xFF) is SqliteCorrupt or SqliteFormat or SqliteNotADatabase;
+
+    private static Verdict CheckFile(SqliteConnection connection, out bool isEmpty, out string problem)
     {
         isEmpty = false;
+        problem = "";
+        var findings = new List<string>();
         using (SqliteCommand check = connection.CreateCommand())
         {
             check.CommandText = "PRAGMA quick_check";
-            string? result = check.ExecuteScalar() as string;
-            if (result != "ok")
+            using SqliteDataReader row = check.ExecuteReader();
+            while (row.Read())
             {
-                return $"integrity check failed: {result}";
+                findings.Add(row.IsDBNull(0) ? "" : row.GetString(0));
             }
+        }
+        if (findings is not ["ok"])
+        {
+            problem = "integrity check failed: " + string.Join("; ", findings);
+            for (int i = 0; i < findings.Count; i++)
+            {
+                if (CouldNotRead(findings[i])) return Verdict.Unreadable;
+            }
+            return Verdict.Damaged;
         }
         var tables = new List<(string Name, string Sql)>();
         using (SqliteCommand schema = connection.CreateCommand())
@@ -100,34 +203,62 @@ public sealed partial class SqliteKeyValueStore
             // A new or empty file (a kill during the first start leaves one): the table is created once
             // journaling is set up.
             isEmpty = true;
-            return null;
+            return Verdict.Usable;
         }
         for (int i = 0; i < tables.Count; i++)
         {
             if (tables[i].Name == "entries")
             {
-                return tables[i].Sql == TableSql ? null : "its settings table has another shape";
+                if (tables[i].Sql == TableSql) return Verdict.Usable;
+                problem = "its settings table has another shape";
+                return Verdict.Damaged;
             }
         }
-        return "it holds other tables and no settings table";
+        problem = "it holds other tables and no settings table";
+        return Verdict.Damaged;
+    }
+
+    internal static bool CouldNotReadForTests(string finding) => CouldNotRead(finding);
+
+    // A finding of the check that says a page could not be had, rather than that a page is wrong.
+    private static bool CouldNotRead(string finding)
+    {
+        if (finding.Contains("failed to get page", StringComparison.Ordinal) ||
+            finding.Contains("out of memory", StringComparison.OrdinalIgnoreCase) ||
+            finding.Contains("Failed to read ptrmap", StringComparison.Ordinal))
+        {
+            return true;
+        }
+        Match code = ErrorCodeInCheck().Match(finding);
+        return code.Success && int.TryParse(code.Groups[1].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out int rc) && !IsDamage(rc);
     }
 
     private static string? ForeignHeader(string path)
     {
         ReadOnlySpan<byte> header = "SQLite format 3\0"u8;
-        if (!File.Exists(path))
+        FileStream stream;
+        try
+        {
+            stream = DataFiles.OpenRead(path);
+        }
+        catch (FileNotFoundException)
         {
             return null;
         }
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        if (stream.Length == 0)
+        using (stream)
         {
-            return null;
+            if (stream.Length == 0)
+            {
+                return null;
+            }
+            Span<byte> start = stackalloc byte[16];
+            int read = stream.ReadAtLeast(start, start.Length, throwOnEndOfStream: false);
+            return read == start.Length && start.SequenceEqual(header) ? null : "it is not an SQLite database";
         }
-        Span<byte> start = stackalloc byte[16];
-        int read = stream.ReadAtLeast(start, start.Length, throwOnEndOfStream: false);
-        return read == start.Length && start.SequenceEqual(header) ? null : "it is not an SQLite database";
     }
+
+    private static bool HasSqliteHeader(byte[] bytes) =>
+        bytes.Length >= 16 && bytes.AsSpan(0, 16).SequenceEqual("SQLite format 3\0"u8);
 
     private static void Execute(SqliteConnection connection, string sql)
     {
@@ -136,68 +267,53 @@ public sealed partial class SqliteKeyValueStore
         command.ExecuteNonQuery();
     }
 
-    private static string MoveAside(string path, TimeProvider time)
+    // A step of the opening that touches the disk, given the same few tries as the check.
+    private static void WithRetries(Action step)
     {
-        string stamp = time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmm", CultureInfo.InvariantCulture);
-        string baseName = $"{path}.corrupt-{stamp}";
-        string target = baseName;
-        for (int n = 2; File.Exists(target) || File.Exists(target + "-wal") || File.Exists(target + "-shm"); n++)
+        for (int attempt = 0; ; attempt++)
         {
-            target = $"{baseName}-{n}";
-        }
-        File.Move(path, target);
-        // The journal files belong to the damaged file; left behind, SQLite would replay them into the new one.
-        MoveIfPresent(path + "-wal", target + "-wal");
-        MoveIfPresent(path + "-shm", target + "-shm");
-        return target;
-    }
-
-    private static void MoveIfPresent(string from, string to)
-    {
-        if (File.Exists(from))
-        {
-            File.Move(from, to);
+            try
+            {
+                step();
+                return;
+            }
+            catch (IOException e) when (e is not NotRegularFileException && attempt + 1 < CheckAttempts)
+            {
+                PauseBeforeRetry(attempt + 1);
+            }
         }
     }
 
-    // Every row of the aside file that still reads, from a scratch copy (the aside file stays as it was found).
+#pragma warning disable RS0030 // opening waits out a disk that failed once; no frame runs yet
+    private static void PauseBeforeRetry(int attempt) => Thread.Sleep(25 << Math.Min(attempt, 4));
+#pragma warning restore RS0030
+
+    // Every row that still reads from a damaged file and its journal, read in memory (the file stays as it was found).
     // A damaged page ends a scan, so the table is read from both ends; what lies between is lost.
-    private static List<StoreEntry> Salvage(string asidePath, out int dropped)
+    // Throws IOException when the disk does not hand the file over: then nothing may be set aside.
+    private static List<StoreEntry> Salvage(string path, out int dropped)
     {
         dropped = 0;
         var found = new Dictionary<string, StoreEntry>(StringComparer.Ordinal);
-        DirectoryInfo scratch = Directory.CreateTempSubdirectory("brixvale-salvage-");
+        byte[] main = DataFiles.ReadAllOrNull(path) ?? [];
+        if (!HasSqliteHeader(main))
+        {
+            return [];
+        }
+        byte[]? journal = DataFiles.ReadAllOrNull(path + "-wal");
+        StoreImage image;
         try
         {
-            string copy = Path.Combine(scratch.FullName, DefaultFileName);
-            File.Copy(asidePath, copy);
-            if (File.Exists(asidePath + "-wal")) File.Copy(asidePath + "-wal", copy + "-wal");
-            string connectionString = new SqliteConnectionStringBuilder { DataSource = copy, Pooling = false }.ToString();
-            using var connection = new SqliteConnection(connectionString);
-            try
-            {
-                connection.Open();
-            }
-            catch (SqliteException)
-            {
-                return [];
-            }
-            int forward = Scan(connection, "ASC", found, ref dropped);
-            if (forward >= 0) Scan(connection, "DESC", found, ref dropped);
+            image = StoreImage.Open(StoreImage.Build(main, journal));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (SqliteException)
         {
-            // No scratch copy, no salvage: the aside file keeps everything for a later look.
+            return [];
         }
-        finally
+        using (image)
         {
-            try
-            {
-                scratch.Delete(recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            int forward = Scan(image.Connection, "ASC", found, ref dropped);
+            if (forward >= 0) Scan(image.Connection, "DESC", found, ref dropped);
         }
         var list = new List<StoreEntry>(found.Values);
         list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
@@ -242,91 +358,61 @@ public sealed partial class SqliteKeyValueStore
         return rows;
     }
 
-    // Loads a copy of the file (and its journal) taken from outside: opening the original, even read-only, would
-    // write its journal index. Returns the reason when the copy is not a readable store.
+    // Loads the file (and its journal) into memory and reads it there: opening the original, even read-only,
+    // would write its journal index, and a scratch copy needs a folder that may not exist. Returns the reason
+    // when the file is not a readable store.
     private static string? ReadSnapshot(string path, SqliteKeyValueStore into)
     {
-        DirectoryInfo scratch = Directory.CreateTempSubdirectory("brixvale-read-");
+        if (!ReadConsistent(path, out byte[] main, out byte[]? journal))
+        {
+            return "it kept changing while it was read";
+        }
+        if (main.Length == 0 && journal is not { Length: > 0 })
+        {
+            return null;
+        }
+        if (main.Length > 0 && !HasSqliteHeader(main))
+        {
+            return "it is not an SQLite database";
+        }
         try
         {
-            string copy = Path.Combine(scratch.FullName, DefaultFileName);
-            if (!CopyConsistent(path, copy))
-            {
-                return "it kept changing while it was read";
-            }
-            if (new FileInfo(copy).Length == 0)
-            {
-                return null;
-            }
-            string? problem = ForeignHeader(copy);
-            if (problem is not null)
-            {
-                return problem;
-            }
-            string connectionString = new SqliteConnectionStringBuilder { DataSource = copy, Pooling = false }.ToString();
-            using var connection = new SqliteConnection(connectionString);
-            try
-            {
-                connection.Open();
-                problem = CheckFile(connection, out bool isEmpty);
-                if (problem is not null) return problem;
-                if (isEmpty) return null;
-                into.Load(connection);
-                return null;
-            }
-            catch (SqliteException e)
-            {
-                return e.Message;
-            }
+            using StoreImage image = StoreImage.Open(StoreImage.Build(main, journal));
+            Verdict verdict = CheckFile(image.Connection, out bool isEmpty, out string problem);
+            if (verdict != Verdict.Usable) return problem;
+            if (isEmpty) return null;
+            var entries = new List<StoreEntry>();
+            int unreadable = ReadRows(image.Connection, entries);
+            into.Take(entries, unreadable);
+            return null;
         }
-        finally
+        catch (SqliteException e)
         {
-            try
-            {
-                scratch.Delete(recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            return e.Message;
         }
     }
 
     // The main file, its journal, and the main file again: when both readings of the main file agree, no
-    // checkpoint ran in between, so the journal copy belongs with it (a half-written last commit in the journal is
-    // ignored by SQLite on its own).
-    private static bool CopyConsistent(string path, string copy)
+    // checkpoint ran in between, so the journal read belongs with it (a half-written last commit in the journal is
+    // ignored, as SQLite ignores it).
+    private static bool ReadConsistent(string path, out byte[] main, out byte[]? journal)
     {
         for (int attempt = 0; attempt < SnapshotAttempts; attempt++)
         {
-            byte[] before = ReadShared(path) ?? [];
-            byte[]? journal = ReadShared(path + "-wal");
-            byte[] after = ReadShared(path) ?? [];
-            if (!before.AsSpan().SequenceEqual(after))
+            byte[] before = DataFiles.ReadAllOrNull(path) ?? [];
+            journal = DataFiles.ReadAllOrNull(path + "-wal");
+            byte[] after = DataFiles.ReadAllOrNull(path) ?? [];
+            if (before.AsSpan().SequenceEqual(after))
             {
-#pragma warning disable RS0030 // a snapshot of a store another process writes, taken before any frame runs
-                Thread.Sleep(10);
-#pragma warning restore RS0030
-                continue;
+                main = before;
+                return true;
             }
-            File.WriteAllBytes(copy, before);
-            if (journal is { Length: > 0 }) File.WriteAllBytes(copy + "-wal", journal);
-            return true;
+#pragma warning disable RS0030 // a snapshot of a store another process writes, taken before any frame runs
+            Thread.Sleep(10);
+#pragma warning restore RS0030
         }
+        main = [];
+        journal = null;
         return false;
-    }
-
-    private static byte[]? ReadShared(string path)
-    {
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            using var buffer = new MemoryStream();
-            stream.CopyTo(buffer);
-            return buffer.ToArray();
-        }
-        catch (FileNotFoundException)
-        {
-            return null;
-        }
     }
 }

@@ -9,10 +9,11 @@ namespace Brixvale.Platform.Storage;
 /// commit (only a power cut could cost the last writes) and is copied into the file on a thread of its own, so a
 /// write costs the game's thread tens of microseconds. The entries are also kept in memory: reads never touch the
 /// file, and a write the disk refuses stays readable, is reported once per cause and is written again later.
-/// One store per file: a lock beside it keeps a second copy of the game out. A file that fails its check is moved
-/// aside and every row that still reads is carried over into a fresh file.
+/// One store per file: a lock beside it keeps a second copy of the game out. A file whose check finds damage is
+/// repaired: every row that still reads goes into a fresh file, and only once that file is complete on the disk is
+/// the damaged one set aside and the fresh one put in its place. A check the disk keeps from reading changes nothing.
 /// </summary>
-public sealed partial class SqliteKeyValueStore : IKeyValueStore
+public sealed partial class SqliteKeyValueStore : IKeyValueStore, IStoreHealth
 {
     /// <summary>The store's file name inside the data directory.</summary>
     public const string DefaultFileName = "settings.db";
@@ -23,6 +24,9 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     // The exact table this store creates; a table of any other shape means the file is not ours to use.
     private const string TableSql =
         "CREATE TABLE entries (key TEXT NOT NULL PRIMARY KEY, type INTEGER NOT NULL CHECK (type IN (0, 1, 2)), value NOT NULL) WITHOUT ROWID";
+
+    // Tries of the last write before closing.
+    private const int CloseAttempts = 6;
 
     // SQLite stores a NaN real as NULL, so a NaN float is kept as this text under the float type.
     private const string NaNText = "NaN";
@@ -50,14 +54,16 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     private int _batchDepth;
     private long _failedAt;
     private bool _failing;
+    private string _lastCause = "";
     private readonly HashSet<string> _reportedCauses = new(StringComparer.Ordinal);
     private bool _disposed;
 
     private readonly record struct PendingWrite(StoreEntry Entry, bool Deleted);
 
-    private SqliteKeyValueStore(string path, bool readOnly, SqliteConnection? connection, string? movedAsidePath,
+    private SqliteKeyValueStore(string path, bool readOnly, Opened? opened, string? movedAsidePath,
         Log log, TimeProvider time, DataDirectoryLock? directoryLock, string? connectionString)
     {
+        SqliteConnection? connection = opened?.Connection;
         FilePath = path;
         IsReadOnly = readOnly;
         MovedAsidePath = movedAsidePath;
@@ -69,7 +75,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         {
             return;
         }
-        Load(connection);
+        Take(opened!.Entries, opened.Unreadable);
         if (readOnly)
         {
             return;
@@ -94,6 +100,13 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     /// <summary>Where an unreadable file found at opening was moved to, or null.</summary>
     public string? MovedAsidePath { get; }
 
+    /// <summary>How many values the disk still refused when the store closed: lost, and a run that lost them did not
+    /// finish as asked.</summary>
+    public int LostOnClose { get; private set; }
+
+    /// <summary>Why the disk refuses writes now (SQLite's words), or null while everything written is on the disk.</summary>
+    public string? WriteTrouble => _failing && PendingWrites > 0 ? _lastCause : null;
+
     /// <summary>Writes held in memory because the disk refused them (or an open batch holds them).</summary>
     public int PendingWrites => _pending.Count + (_pendingDeleteAll ? 1 : 0);
 
@@ -113,13 +126,15 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
 
     /// <summary>
     /// Opens the store at <paramref name="path"/> for reading and writing, creating the file (0600) and its folder
-    /// (0700) when absent, and takes the store's lock. A file that is not a readable store is renamed to
-    /// "name.corrupt-yyyyMMddTHHmm" (UTC, "-2", "-3"... when taken) with its -wal and -shm files, the rows that
-    /// still read are carried into a fresh file, and one error line says so.
+    /// (0700) when absent, and takes the store's lock. A damaged file is repaired: the rows that still read go into
+    /// a fresh file, the damaged one is renamed to "name.corrupt-yyyyMMddTHHmm" (UTC, "-2", "-3"... when taken) with
+    /// its -wal and -shm files, the fresh one takes its place, and one error line says so (at the next start too,
+    /// when this one ends before it could).
     /// </summary>
     /// <exception cref="DataDirectoryInUseException">Another open store holds the file.</exception>
-    /// <exception cref="StorageException">The file or its folder cannot be used (not writable, a folder in the
-    /// file's place, a full disk); the message names the path.</exception>
+    /// <exception cref="StorageException">The file or its folder cannot be used (not writable, a folder, a link
+    /// or a pipe in the file's place, a full disk, a disk that keeps failing to read it: then no file is changed);
+    /// the message names the path.</exception>
     public static SqliteKeyValueStore Open(string path, Log log, TimeProvider? time = null)
     {
         ArgumentNullException.ThrowIfNull(path);
@@ -154,6 +169,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         {
             throw new StorageException($"The settings store \"{fullPath}\" is a folder, not a file; move it away.");
         }
+        RequireOwnFiles(fullPath);
 
         return new StoreClaim(fullPath, DataDirectoryLock.Acquire(fullPath));
     }
@@ -215,64 +231,59 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
             DefaultTimeout = 1,
         }.ToString();
 
+        // A repair a crash cut short is finished before anything opens the file; its line is told once the store is open.
+        string? notice = FinishRepair(fullPath, time, out string? movedTo);
         // Created first so SQLite's journal files, which copy the file's permissions, are private too.
-        PrivateFiles.Touch(fullPath);
-        PrivateFiles.Narrow(fullPath + "-wal");
-        PrivateFiles.Narrow(fullPath + "-shm");
-        SqliteConnection? connection = TryOpen(fullPath, connectionString, create: true, out string? problem);
-        string? movedTo = null;
-        List<StoreEntry>? salvaged = null;
-        int dropped = 0;
-        if (connection is null)
+        WithRetries(() =>
         {
-            bool sqlite = ForeignHeader(fullPath) is null;
-            movedTo = MoveAside(fullPath, time);
-            if (sqlite)
-            {
-                salvaged = Salvage(movedTo, out dropped);
-            }
             PrivateFiles.Touch(fullPath);
-            connection = TryOpen(fullPath, connectionString, create: true, out string? again) ??
-                throw new StorageException($"The settings store \"{fullPath}\" could not be created: {again}");
-        }
-        var store = new SqliteKeyValueStore(fullPath, readOnly: false, connection, movedTo, log, time, directoryLock, connectionString);
-        if (movedTo is null)
+            PrivateFiles.Narrow(fullPath + "-wal");
+            PrivateFiles.Narrow(fullPath + "-shm");
+        });
+        Verdict verdict = OpenChecked(fullPath, connectionString, out Opened? opened, out string problem);
+        if (verdict == Verdict.Damaged)
         {
-            return store;
-        }
-        if (salvaged is { Count: > 0 })
-        {
-            store.BeginBatch();
-            for (int i = 0; i < salvaged.Count; i++)
+            notice = Repair(fullPath, Shorten(problem), time, out movedTo);
+            verdict = OpenChecked(fullPath, connectionString, out opened, out problem);
+            if (verdict != Verdict.Usable)
             {
-                store.Put(salvaged[i]);
+                throw new StorageException($"The settings store \"{fullPath}\" was repaired but cannot be opened ({Shorten(problem)}); the old copy is \"{movedTo}\".");
             }
-            store.EndBatch();
         }
-        string kept = salvaged is null
-            ? "started empty"
-            : $"carried over {salvaged.Count} entries that still read" + (dropped > 0 ? $", dropped {dropped} that did not" : "");
-        log.Error($"Settings store \"{fullPath}\" could not be read ({problem}); moved it to \"{movedTo}\" and {kept}.");
+        else if (verdict == Verdict.Unreadable)
+        {
+            throw new StorageException($"The settings store \"{fullPath}\" cannot be read now ({Shorten(problem)}); it was left as it is. Check the disk, then start the game again.");
+        }
+        var store = new SqliteKeyValueStore(fullPath, readOnly: false, opened, movedTo, log, time, directoryLock, connectionString);
+        if (notice is not null)
+        {
+            log.Error(notice);
+            RepairTold(fullPath);
+        }
         return store;
     }
 
     /// <summary>
     /// Reads the store at <paramref name="path"/> for diagnostics that must never change it: no byte of any file
-    /// is written, not even the journal's index, because a copy is read. A missing or empty file reads as an empty
-    /// store; an unreadable one (or a folder in its place) logs one error line and reads as empty. Every write
-    /// throws <see cref="InvalidOperationException"/>.
+    /// is written, not even the journal's index, because the files are read into memory and opened there. A missing
+    /// or empty file reads as an empty store; an unreadable one (or a folder in its place) logs one error line and
+    /// reads as empty. Every write throws <see cref="InvalidOperationException"/>.
     /// </summary>
+    /// <exception cref="StorageException">A link, a pipe or a device stands in the file's or its journal's place.</exception>
     public static SqliteKeyValueStore OpenReadOnly(string path, Log log)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(log);
         string fullPath = Path.GetFullPath(path);
-        var store = new SqliteKeyValueStore(fullPath, readOnly: true, connection: null, movedAsidePath: null, log, TimeProvider.System, null, null);
+        var store = new SqliteKeyValueStore(fullPath, readOnly: true, opened: null, movedAsidePath: null, log, TimeProvider.System, null, null);
         if (Directory.Exists(fullPath))
         {
             log.Error($"Settings store \"{fullPath}\" is a folder, not a file.");
             return store;
         }
+        // A link or a pipe in the store's place is not read (a pipe would wait forever), as a start would not.
+        DataFiles.RequireRegularOrAbsent(fullPath);
+        DataFiles.RequireRegularOrAbsent(fullPath + "-wal");
         if (!File.Exists(fullPath))
         {
             return store;
@@ -318,6 +329,13 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     {
         CheckOpen();
         return _entries.HasKey(key);
+    }
+
+    /// <inheritdoc/>
+    public bool TryGetEntry(string key, out StoreEntry entry)
+    {
+        CheckOpen();
+        return _entries.TryGetEntry(key, out entry);
     }
 
     /// <inheritdoc/>
@@ -384,7 +402,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         _checkpointer?.Wake();
     }
 
-    /// <summary>Writes what is still pending (one last try), then closes the database; later calls throw
+    /// <summary>Writes what is still pending (a few last tries), then closes the database; later calls throw
     /// <see cref="ObjectDisposedException"/>.</summary>
     public void Dispose()
     {
@@ -396,8 +414,15 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         {
             _batchDepth = 0;
             Flush(force: true);
+            // The last chance for these values: a disk that failed once is given a few more tries.
+            for (int attempt = 1; attempt < CloseAttempts && PendingWrites > 0; attempt++)
+            {
+                PauseBeforeRetry(attempt);
+                Flush(force: true);
+            }
             if (PendingWrites > 0)
             {
+                LostOnClose = PendingWrites;
                 _log.Error($"Settings store \"{FilePath}\": {PendingWrites} values could not be written before closing and are lost.");
             }
         }
@@ -514,6 +539,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         _failing = true;
         _failedAt = _time.GetTimestamp();
         string cause = e.Message;
+        _lastCause = cause;
         if (!_reportedCauses.Add(cause))
         {
             return;
@@ -523,19 +549,24 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         _log.Error($"Settings store \"{FilePath}\" refused to write {which} ({cause}); the values stay in memory and are written again later.");
     }
 
-    private void Load(SqliteConnection connection)
+    // Every row into entries; returns how many hold values of a form this store never writes.
+    private static int ReadRows(SqliteConnection connection, List<StoreEntry> entries)
     {
         int unreadable = 0;
-        using (SqliteCommand list = connection.CreateCommand())
+        using SqliteCommand list = connection.CreateCommand();
+        list.CommandText = "SELECT key, type, value FROM entries";
+        using SqliteDataReader row = list.ExecuteReader();
+        while (row.Read())
         {
-            list.CommandText = "SELECT key, type, value FROM entries";
-            using SqliteDataReader row = list.ExecuteReader();
-            while (row.Read())
-            {
-                if (ToEntry(row) is { } entry) PutInMemory(entry);
-                else unreadable++;
-            }
+            if (ToEntry(row) is { } entry) entries.Add(entry);
+            else unreadable++;
         }
+        return unreadable;
+    }
+
+    private void Take(List<StoreEntry> entries, int unreadable)
+    {
+        for (int i = 0; i < entries.Count; i++) PutInMemory(entries[i]);
         if (unreadable > 0)
         {
             _log.Warning($"Settings store \"{FilePath}\": {unreadable} entries hold values of the wrong form and read as absent.");

@@ -31,7 +31,7 @@ public static class Easing
 
     // Steepness of the flash curves; the remainder is normalised away so the ends are exact.
     private const float FlashPower = 10f;
-    private static readonly float FlashNorm = 1f - MathF.Pow(2f, -FlashPower);
+    private static readonly float FlashNorm = 1f - StableMath.Pow(2f, -FlashPower);
 
     /// <summary>The eased value of <paramref name="t"/> (clamped to [0, 1]).</summary>
     public static float Evaluate(Ease ease, float t)
@@ -41,9 +41,9 @@ public static class Easing
         switch (ease)
         {
             case Ease.Linear: return t;
-            case Ease.InSine: return 1f - MathF.Cos(t * MathF.PI / 2f);
-            case Ease.OutSine: return MathF.Sin(t * MathF.PI / 2f);
-            case Ease.InOutSine: return (1f - MathF.Cos(t * MathF.PI)) / 2f;
+            case Ease.InSine: return 1f - StableMath.Cos(t * MathF.PI / 2f);
+            case Ease.OutSine: return StableMath.Sin(t * MathF.PI / 2f);
+            case Ease.InOutSine: return (1f - StableMath.Cos(t * MathF.PI)) / 2f;
             case Ease.InQuad: return t * t;
             case Ease.OutQuad: return 1f - (1f - t) * (1f - t);
             case Ease.InOutQuad: return t < 0.5f ? 2f * t * t : 1f - 2f * (1f - t) * (1f - t);
@@ -62,5 +62,5 @@ public static class Easing
 
     private static float InBack(float t) => t * t * ((BackOvershoot + 1f) * t - BackOvershoot);
 
-    private static float OutFlash(float t) => (1f - MathF.Pow(2f, -FlashPower * t)) / FlashNorm;
+    private static float OutFlash(float t) => (1f - StableMath.Pow(2f, -FlashPower * t)) / FlashNorm;
 }

@@ -152,7 +152,7 @@ internal sealed class PlacementTween(Transform transform, Channel channel, float
     }
 
     private Quaternion Turn(float eased) =>
-        eased == 0f ? _startRotation : eased == 1f ? EndRotation : Quaternion.Slerp(_startRotation, EndRotation, eased);
+        eased == 0f ? _startRotation : eased == 1f ? EndRotation : StableMath.Slerp(_startRotation, EndRotation, eased);
 }
 
 internal sealed class PunchTween : TransformTween
@@ -176,7 +176,7 @@ internal sealed class PunchTween : TransformTween
     /// <summary>0 at both ends; the first swing peaks at exactly 1, later ones shrink linearly to nothing.</summary>
     internal float Curve(float t)
     {
-        var s = MathF.Sin(MathF.PI * _halfSwings * t);
+        var s = StableMath.Sin(MathF.PI * _halfSwings * t);
         if (s < 0f) s *= _elasticity;
         var peak = 0.5f / _halfSwings;
         var envelope = t <= peak ? 1f : (1f - t) / (1f - peak);
@@ -200,10 +200,10 @@ internal sealed class ShakeTween(Transform transform, Vector3[] path, float dura
             if (i > 1)
             {
                 // Roughly back the other way, turned off line by up to the spread.
-                var axis = Vector3.Cross(direction, RandomDirection(random));
-                if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(direction, MathF.Abs(direction.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
+                var axis = StableMath.Cross(direction, RandomDirection(random));
+                if (StableMath.LengthSquared(axis) < 1e-6f) axis = StableMath.Cross(direction, MathF.Abs(direction.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
                 var angle = ((float)random.NextDouble() * 2f - 1f) * spread;
-                direction = Vector3.Transform(-direction, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle));
+                direction = StableMath.Rotate(-direction, StableMath.FromAxisAngle(StableMath.Normalize(axis), angle));
             }
             var size = fadeOut ? 1f - (i - 1) / (float)jolts : 1f;
             path[i] = direction * strength * size;
@@ -216,7 +216,7 @@ internal sealed class ShakeTween(Transform transform, Vector3[] path, float dura
         var z = (float)random.NextDouble() * 2f - 1f;
         var a = (float)random.NextDouble() * 2f * MathF.PI;
         var r = MathF.Sqrt(1f - z * z);
-        return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
+        return new Vector3(r * StableMath.Cos(a), r * StableMath.Sin(a), z);
     }
 
     protected override void Capture() => _start = Transform.LocalPosition;
@@ -230,7 +230,7 @@ internal sealed class ShakeTween(Transform transform, Vector3[] path, float dura
         }
         var x = eased * (path.Length - 1);
         var i = (int)x;
-        Transform.LocalPosition = _start + Vector3.Lerp(path[i], path[i + 1], x - i);
+        Transform.LocalPosition = _start + StableMath.Lerp(path[i], path[i + 1], x - i);
     }
 }
 

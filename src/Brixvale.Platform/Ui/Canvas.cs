@@ -47,6 +47,8 @@ public sealed class Canvas : Behaviour
     private Vector2 _referenceResolution = DefaultReferenceResolution;
     private float _match;
     private float _scaleFactor = 1f;
+    private float? _landscapeHeight;
+    private UiSystem? _system;
 
     // Each of these sizes the canvas, so each tells the rectangles' layout stamps.
     public CanvasRenderMode RenderMode { get => _renderMode; set { _renderMode = value; LayoutChanged(); } }
@@ -58,6 +60,20 @@ public sealed class Canvas : Behaviour
 
     /// <summary>Pixels per canvas unit for <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
     public float ScaleFactor { get => _scaleFactor; set { _scaleFactor = value; LayoutChanged(); } }
+
+    /// <summary>
+    /// Canvas units the canvas is tall on a landscape screen (<see cref="ScreenShape"/>), which then scales by the
+    /// screen's height alone; 0 keeps the scale mode on every shape. Unless set, the world's
+    /// (<see cref="UiSystem.LandscapeCanvasHeight"/>).
+    /// </summary>
+    public float LandscapeHeight
+    {
+        get => _landscapeHeight ?? _system?.LandscapeCanvasHeight ?? 0f;
+        set { _landscapeHeight = value; LayoutChanged(); }
+    }
+
+    /// <summary>True when this canvas is laid out for a landscape screen now.</summary>
+    public bool InLandscape => RenderMode == CanvasRenderMode.ScreenSpace && LandscapeHeight > 0f && ScreenShape.IsLandscape(World.Screen.Size);
 
     private void LayoutChanged()
     {
@@ -90,13 +106,15 @@ public sealed class Canvas : Behaviour
             var screen = World.Screen;
             var reference = ReferenceResolution;
             if (reference.X <= 0f || reference.Y <= 0f) return 1f;
+            if (InLandscape)
+                return ScreenShape.LandscapeUnits(screen.Width, screen.Height, LandscapeHeight, _system?.LandscapeCanvasWidth ?? 0f) * (_system?.LandscapeUiScale ?? 1f);
             var sx = screen.Width / reference.X;
             var sy = screen.Height / reference.Y;
             return ScaleMode switch
             {
                 CanvasScaleMode.ConstantPixelSize => ScaleFactor,
                 CanvasScaleMode.MatchWidthOrHeight when sx > 0f && sy > 0f =>
-                    MathF.Pow(2f, float.Lerp(MathF.Log2(sx), MathF.Log2(sy), Math.Clamp(Match, 0f, 1f))),
+                    StableMath.Pow(2f, StableMath.Lerp(StableMath.Log2(sx), StableMath.Log2(sy), Math.Clamp(Match, 0f, 1f))),
                 CanvasScaleMode.Shrink => MathF.Max(sx, sy),
                 _ => MathF.Min(sx, sy),
             };
@@ -109,7 +127,7 @@ public sealed class Canvas : Behaviour
         get
         {
             if (RenderMode == CanvasRenderMode.WorldSpace) return Rect.SizeDelta;
-            if (ScaleMode == CanvasScaleMode.Letterbox) return ReferenceResolution;
+            if (ScaleMode == CanvasScaleMode.Letterbox && !InLandscape) return ReferenceResolution;
             var scale = Scale;
             return scale <= 0f ? Vector2.Zero : World.Screen.Size / scale;
         }
@@ -149,7 +167,7 @@ public sealed class Canvas : Behaviour
         if (p.Z <= camera.NearClipPlane) return false;
         // The canvas faces the screen (a billboard): one local unit along its right axis gives the pixel scale.
         var right = camera.WorldToScreenPoint(Transform.TransformPoint(Vector3.UnitX));
-        var s = Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(right.X, right.Y));
+        var s = StableMath.Distance(new Vector2(p.X, p.Y), new Vector2(right.X, right.Y));
         m = new Matrix3x2(s, 0f, 0f, -s, p.X, p.Y);
         SortKey = -p.Z;
         return s > 0f;
@@ -160,7 +178,8 @@ public sealed class Canvas : Behaviour
         Rect = UiRect.Of(SceneObject);
         Rect.Canvas = this;
         LayoutChanged();
-        UiSystem.Of(World).AddCanvas(this);
+        _system = UiSystem.Of(World);
+        _system.AddCanvas(this);
     }
 
     protected override void OnDestroy() => UiSystem.Of(World).RemoveCanvas(this);

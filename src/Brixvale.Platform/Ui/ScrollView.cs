@@ -150,13 +150,13 @@ public sealed class ScrollView : Behaviour, IInitializePotentialDragHandler, IBe
             if (dt > 0f)
             {
                 var measured = (position - _previousPosition) / dt;
-                Velocity = Vector2.Lerp(Velocity, measured, MathF.Min(1f, dt * 10f));
+                Velocity = StableMath.Lerp(Velocity, measured, MathF.Min(1f, dt * 10f));
             }
         }
         else if (Inertia && Velocity != Vector2.Zero && dt > 0f)
         {
-            var v = Velocity * MathF.Pow(DecelerationRate, dt);
-            if (v.Length() < 1f) v = Vector2.Zero;
+            var v = Velocity * StableMath.Pow(DecelerationRate, dt);
+            if (StableMath.Length(v) < 1f) v = Vector2.Zero;
             Velocity = v;
             position += new Vector2(Horizontal ? v.X : 0f, Vertical ? v.Y : 0f) * dt;
             content.AnchoredPosition = position;
@@ -262,8 +262,8 @@ public sealed class ScrollView : Behaviour, IInitializePotentialDragHandler, IBe
     private bool TryViewportLocal(Vector2 screen, out Vector2 local)
     {
         local = default;
-        if (!UiSystem.TryLocalToScreen(Viewport, visual: false, out var m) || !Matrix3x2.Invert(m, out var inverse)) return false;
-        local = Vector2.Transform(screen, inverse);
+        if (!UiSystem.TryLocalToScreen(Viewport, visual: false, out var m) || !StableMath.Invert(m, out var inverse)) return false;
+        local = StableMath.Transform(screen, inverse);
         return true;
     }
 

@@ -84,7 +84,7 @@ public sealed class UiEventSystem
         if (_dragTarget == null) return;
         if (!_data.Dragging)
         {
-            if (Vector2.Distance(_data.Position, _data.PressPosition) < DragThreshold) return;
+            if (StableMath.Distance(_data.Position, _data.PressPosition) < DragThreshold) return;
             _data.Dragging = true;
             Get<IBeginDragHandler>(_dragTarget)?.OnBeginDrag(_data);
             if (_pressed != null && _pressed != _dragTarget)

@@ -46,8 +46,8 @@ public static class UiRaycast
     internal static bool Hits(UiGraphic g, in UiNodeState state, Vector2 screen)
     {
         if (!g.RaycastTarget || !g.IsActiveAndEnabled || !state.BlocksRaycasts || !state.InsideClip(screen)) return false;
-        if (!Matrix3x2.Invert(state.LocalToScreen, out var inverse)) return false;
-        return g.HitLocal(Vector2.Transform(screen, inverse));
+        if (!StableMath.Invert(state.LocalToScreen, out var inverse)) return false;
+        return g.HitLocal(StableMath.Transform(screen, inverse));
     }
 
     private struct Collector : IUiVisitor

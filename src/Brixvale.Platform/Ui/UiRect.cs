@@ -234,17 +234,17 @@ public sealed class UiRect : Component
         }
 
         var r = LocalRect;
-        corners[0] = Vector2.Transform(new Vector2(r.X, r.Y), m);
-        corners[1] = Vector2.Transform(new Vector2(r.X, r.YMax), m);
-        corners[2] = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
-        corners[3] = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
+        corners[0] = StableMath.Transform(new Vector2(r.X, r.Y), m);
+        corners[1] = StableMath.Transform(new Vector2(r.X, r.YMax), m);
+        corners[2] = StableMath.Transform(new Vector2(r.XMax, r.YMax), m);
+        corners[3] = StableMath.Transform(new Vector2(r.XMax, r.Y), m);
     }
 
     /// <summary>Whether a screen point (pixels, y down) falls inside the rectangle.</summary>
     public bool ContainsScreenPoint(Vector2 screen)
     {
-        if (!UiSystem.TryLocalToScreen(this, visual: false, out var m) || !Matrix3x2.Invert(m, out var inverse)) return false;
-        return LocalRect.Contains(Vector2.Transform(screen, inverse));
+        if (!UiSystem.TryLocalToScreen(this, visual: false, out var m) || !StableMath.Invert(m, out var inverse)) return false;
+        return LocalRect.Contains(StableMath.Transform(screen, inverse));
     }
 
     internal override void RunAwake()
@@ -372,10 +372,10 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
     /// <summary>The bounds of this rectangle's corners after the affine map <paramref name="m"/>.</summary>
     public RectF TransformBounds(Matrix3x2 m)
     {
-        var a = Vector2.Transform(new Vector2(X, Y), m);
-        var b = Vector2.Transform(new Vector2(XMax, Y), m);
-        var c = Vector2.Transform(new Vector2(X, YMax), m);
-        var d = Vector2.Transform(new Vector2(XMax, YMax), m);
+        var a = StableMath.Transform(new Vector2(X, Y), m);
+        var b = StableMath.Transform(new Vector2(XMax, Y), m);
+        var c = StableMath.Transform(new Vector2(X, YMax), m);
+        var d = StableMath.Transform(new Vector2(XMax, YMax), m);
         var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
         var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
         return new RectF(min, max - min);

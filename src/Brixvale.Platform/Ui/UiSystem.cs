@@ -66,6 +66,8 @@ public sealed class UiSystem : ILayoutTracker
     private bool _allDirty = true;
     private bool _rootsStale = true;
     private Vector2 _screenAtLayout;
+    private readonly List<ShapePlacement> _placements = new();
+    private bool _landscapeAtLayout;
 
     /// <summary>The user-interface state of <paramref name="world"/>, set up on first use.</summary>
     public static UiSystem Of(World world)
@@ -81,6 +83,53 @@ public sealed class UiSystem : ILayoutTracker
         }
 
         return system;
+    }
+
+    /// <summary>
+    /// Canvas units tall of every screen canvas on a landscape screen, unless the canvas says otherwise
+    /// (<see cref="Canvas.LandscapeHeight"/>); 0 lays canvases out by their scale mode on every shape.
+    /// </summary>
+    public float LandscapeCanvasHeight
+    {
+        get => _landscapeHeight;
+        set
+        {
+            _landscapeHeight = value;
+            LayoutInputChanged();
+        }
+    }
+
+    /// <summary>Canvas units every screen canvas is wide at the least on a landscape screen; 0 sets no least width.</summary>
+    public float LandscapeCanvasWidth
+    {
+        get => _landscapeWidth;
+        set
+        {
+            _landscapeWidth = value;
+            LayoutInputChanged();
+        }
+    }
+
+    private float _landscapeWidth;
+
+    /// <summary>The player's interface size on landscape screens: a factor on the canvases' scale there.</summary>
+    public float LandscapeUiScale
+    {
+        get => _uiScale;
+        set
+        {
+            _uiScale = value;
+            LayoutInputChanged();
+        }
+    }
+
+    private float _landscapeHeight;
+    private float _uiScale = 1f;
+
+    private void LayoutInputChanged()
+    {
+        if (_world != null) _world.UiLayoutVersion++;
+        _allDirty = true;
     }
 
     /// <summary>Widths of characters for labels; the desktop host sets the real font's.</summary>
@@ -141,6 +190,10 @@ public sealed class UiSystem : ILayoutTracker
         _rootsStale = true;
     }
 
+    internal void AddPlacement(ShapePlacement placement) => _placements.Add(placement);
+
+    internal void RemovePlacement(ShapePlacement placement) => _placements.Remove(placement);
+
     internal void AddScroll(ScrollView scroll) => _scrolls.Add(scroll);
 
     internal void RemoveScroll(ScrollView scroll) => _scrolls.Remove(scroll);
@@ -165,6 +218,13 @@ public sealed class UiSystem : ILayoutTracker
         {
             _screenAtLayout = screen;
             _allDirty = true;
+            var landscape = ScreenShape.IsLandscape(screen);
+            if (landscape != _landscapeAtLayout)
+            {
+                // Placements may be added while applied (a screen built on its first showing); index, not foreach.
+                _landscapeAtLayout = landscape;
+                for (var i = 0; i < _placements.Count; i++) _placements[i].Apply(landscape);
+            }
         }
 
         if (_rootsStale)
@@ -329,9 +389,9 @@ public sealed class UiSystem : ILayoutTracker
         if (!obj.ActiveInHierarchy || obj.IsDestroying) return;
         var rect = UiRect.On(obj);
         rect?.Sync();
-        var m = root ? parent.LocalToScreen : LocalMatrix(t) * parent.LocalToScreen;
+        var m = root ? parent.LocalToScreen : StableMath.Multiply(LocalMatrix(t), parent.LocalToScreen);
         if (visual && rect?.Selectable is { } sel && sel.SinkOffset > 0f)
-            m = Matrix3x2.CreateTranslation(0f, -sel.SinkOffset) * m;
+            m = StableMath.Multiply(Matrix3x2.CreateTranslation(0f, -sel.SinkOffset), m);
 
         var alpha = parent.Alpha;
         var interactable = parent.Interactable;
@@ -374,8 +434,15 @@ public sealed class UiSystem : ILayoutTracker
         var m = Matrix3x2.CreateScale(s.X, s.Y);
         if (q != Quaternion.Identity)
         {
-            var x = Vector3.Transform(Vector3.UnitX, q);
-            m *= Matrix3x2.CreateRotation(MathF.Atan2(x.Y, x.X));
+            // The turn about z is where the local x axis goes in the plane; no angle is needed to build it.
+            var x = StableMath.Rotate(Vector3.UnitX, q);
+            var length = MathF.Sqrt(x.X * x.X + x.Y * x.Y);
+            if (length > 0f)
+            {
+                var cos = x.X / length;
+                var sin = x.Y / length;
+                m = StableMath.Multiply(m, new Matrix3x2(cos, sin, -sin, cos, 0f, 0f));
+            }
         }
 
         m.Translation = new Vector2(p.X, p.Y);
@@ -397,9 +464,9 @@ public sealed class UiSystem : ILayoutTracker
             return false;
         }
 
-        m = LocalMatrix(t) * pm;
+        m = StableMath.Multiply(LocalMatrix(t), pm);
         if (visual && rect?.Selectable is { } sel && sel.SinkOffset > 0f)
-            m = Matrix3x2.CreateTranslation(0f, -sel.SinkOffset) * m;
+            m = StableMath.Multiply(Matrix3x2.CreateTranslation(0f, -sel.SinkOffset), m);
         return true;
     }
 }

@@ -174,7 +174,10 @@ public sealed class EnemyController : BVBehaviour
         Rocket.Launch(template, nexus!, map!, target!, "EnemyController");
     }
 
-    /// <summary>The first other structure of the side with the same ID and the same gem count; unlike CanMerge, tier 3 and class are not checked.</summary>
+    /// <summary>
+    /// The first other structure of the side that pairs with <paramref name="build"/> (same ID, same gem count). Unlike
+    /// CanMerge the top tier and the class are not asked: a top-tier pair still jumps, and its merge makes nothing.
+    /// </summary>
     public Build? FindSimilarBuild(Build build)
     {
         var builds = _teamManager?.builds;
@@ -183,7 +186,7 @@ public sealed class EnemyController : BVBehaviour
         {
             var other = builds[i];
             if (!other.Exists() || other.hasDied || other == build) continue;
-            if (other.ID == build.ID && other.tier == build.tier) return other;
+            if (MergeRule.Pairs(other.ID, other.tier, build.ID, build.tier)) return other;
         }
         return null;
     }

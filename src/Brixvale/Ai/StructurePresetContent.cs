@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Brixvale.Platform;
 
 namespace Brixvale;
 
@@ -189,7 +190,7 @@ public static class StructurePresetContent
 
     // Rounded to 1/10000 so that a value meant to be whole (10 × 1.1 = 11) is not cut to 10 by float error when truncated.
     private static float Grow(float value, float factor, int level) =>
-        (float)Math.Round(value * Math.Pow(factor, level - 1), 4, MidpointRounding.AwayFromZero);
+        (float)Math.Round(value * StableMath.Power(factor, level - 1), 4, MidpointRounding.AwayFromZero);
 
     private static float NonNegative(ContentJson json)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brixvale.Platform.Scene;
+using Brixvale.Platform;
 
 namespace Brixvale;
 
@@ -56,7 +57,7 @@ public sealed class AutoFinger
                 break;
             case Gesture.Drag:
                 if (_step == 0) input.QueuePointerDown(_from);
-                else if (_step <= _moves) input.QueuePointerMove(Vector2.Lerp(_from, _to, _step / (float)_moves));
+                else if (_step <= _moves) input.QueuePointerMove(StableMath.Lerp(_from, _to, _step / (float)_moves));
                 // One frame at rest over the target, as a hand settles before it lets go.
                 else if (_step == _moves + 1) input.QueuePointerMove(_to);
                 else

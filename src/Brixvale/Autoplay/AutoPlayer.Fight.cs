@@ -1,3 +1,4 @@
+using Brixvale.Platform;
 using Brixvale.Platform.Scene;
 using System.Numerics;
 using Brixvale.Platform.Ui;
@@ -237,7 +238,7 @@ public sealed partial class AutoPlayer
             _enemyUnits++;
             // On the player's half of the board: nearer the player's nexus than its own.
             if (mine.Exists() && nexus.Exists()
-                && Vector3.DistanceSquared(u.Transform.Position, mine!.Transform.Position) < Vector3.DistanceSquared(u.Transform.Position, nexus!.Transform.Position))
+                && StableMath.DistanceSquared(u.Transform.Position, mine!.Transform.Position) < StableMath.DistanceSquared(u.Transform.Position, nexus!.Transform.Position))
                 _enemyUnitsNear++;
         }
     }

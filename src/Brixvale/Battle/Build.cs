@@ -143,7 +143,7 @@ public class Build : Targetable, IMergeGridStructure
 
     /// <summary>Same kind and tier, another object, and not already at the top tier.</summary>
     public virtual bool CanMerge(Build buildToCompare) =>
-        tier != 3 && buildToCompare.Exists() && buildToCompare != this && buildToCompare.ID == ID && buildToCompare.tier == tier;
+        buildToCompare.Exists() && buildToCompare != this && MergeRule.CanMerge(ID, tier, buildToCompare.ID, buildToCompare.tier, default(MergeRule.GemTiers));
 
     /// <summary>
     /// Completes a merge of this structure with <paramref name="buildToMergeWith"/> into <paramref name="newBuild"/>

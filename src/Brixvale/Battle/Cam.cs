@@ -85,8 +85,8 @@ public sealed partial class Cam : BVBehaviour
     {
         var screen = World.Screen;
         _framedFor = screen.Size;
-        MenuGame.Bands(screen, out var top, out var bottom);
-        if (!_framing!.Fit(screen.Width, screen.Height, top, bottom, out var position))
+        MenuGame.Bands(screen, out var top, out var bottom, out var side, Platform.Ui.UiSystem.Of(World).LandscapeUiScale);
+        if (!_framing!.Fit(screen.Width, screen.Height, top, bottom, out var position, side))
             World.Log.Warning("Cam Frame() : the screen leaves no room between the HUD's bands; the field fills the whole screen");
         Transform.Position = position;
         Transform.Rotation = _framing.Rotation;

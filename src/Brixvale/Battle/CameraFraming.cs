@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brixvale.Platform.Scene;
+using Brixvale.Platform;
 
 namespace Brixvale;
 
@@ -42,14 +43,16 @@ public sealed class CameraFraming
     /// The camera position that shows every point inside the screen's band from <paramref name="top"/> pixels below
     /// the upper edge to <paramref name="bottom"/> pixels above the lower edge, as large as the band and the sides allow.
     /// Returns false (and a position that shows the points as well as it can) when the band is too thin to hold anything.
+    /// <paramref name="sides"/> pixels on the left and on the right are kept free too.
     /// </summary>
-    public bool Fit(float width, float height, float top, float bottom, out Vector3 position)
+    public bool Fit(float width, float height, float top, float bottom, out Vector3 position, float sides = 0f)
     {
         var aspect = width > 0f && height > 0f ? width / height : 1f;
         // The band in normalised device units: +1 at the top of the screen, -1 at the bottom.
         var ndcTop = height > 0f ? 1f - 2f * (top + Margin) / height : 1f;
         var ndcBottom = height > 0f ? -1f + 2f * (bottom + Margin) / height : -1f;
-        var ndcSide = width > 0f ? 1f - 2f * Margin / width : 1f;
+        // Panels beside the field (a landscape screen) keep it in the middle; a portrait screen has none.
+        var ndcSide = width > 0f ? 1f - 2f * (sides + Margin) / width : 1f;
         var fits = ndcTop > ndcBottom && ndcSide > 0f;
         if (!fits)
         {
@@ -59,16 +62,16 @@ public sealed class CameraFraming
         }
 
         var rotation = Rotation;
-        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
-        var f = 1f / MathF.Tan(FieldOfView * (MathF.PI / 360f));
+        var forward = StableMath.Rotate(Vector3.UnitZ, rotation);
+        var up = StableMath.Rotate(Vector3.UnitY, rotation);
+        var f = 1f / StableMath.Tan(FieldOfView * (MathF.PI / 360f));
 
         float minZ = float.MaxValue, maxZ = float.MinValue, reach = 0f;
         for (var i = 0; i < _points.Length; i++)
         {
             minZ = MathF.Min(minZ, _points[i].Z);
             maxZ = MathF.Max(maxZ, _points[i].Z);
-            reach = MathF.Max(reach, _points[i].Length());
+            reach = MathF.Max(reach, StableMath.Length(_points[i]));
         }
 
         // Farther always shows the points smaller: look for the nearest distance at which they fit, re-centring the
@@ -125,9 +128,9 @@ public sealed class CameraFraming
         for (var i = 0; i < _points.Length; i++)
         {
             var d = _points[i] - eye;
-            var depth = Vector3.Dot(d, forward);
+            var depth = StableMath.Dot(d, forward);
             if (depth < 0.3f) return false;
-            var y = f * Vector3.Dot(d, up) / depth;
+            var y = f * StableMath.Dot(d, up) / depth;
             low = MathF.Min(low, y);
             high = MathF.Max(high, y);
             side = MathF.Max(side, MathF.Abs(f / aspect * d.X / depth));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brixvale.Platform.Resources;
 using Brixvale.Platform.Scene;
+using Brixvale.Platform;
 
 namespace Brixvale;
 
@@ -34,7 +35,7 @@ internal static class Fighting
             {
                 var unit = units[i];
                 if (!unit.IsAlive() || unit._isDead) continue;
-                var d = Vector3.Distance(from, unit.Transform.Position);
+                var d = StableMath.Distance(from, unit.Transform.Position);
                 if (d < best)
                 {
                     best = d;
@@ -48,7 +49,7 @@ internal static class Fighting
             {
                 var build = builds[i];
                 if (!build.IsAlive()) continue;
-                var d = Vector3.Distance(from, build.Transform.Position);
+                var d = StableMath.Distance(from, build.Transform.Position);
                 if (d < best)
                 {
                     best = d;
@@ -61,7 +62,7 @@ internal static class Fighting
 
     /// <summary>Centre distance minus half the target's size.</summary>
     public static float DistanceTo(Vector3 from, Targetable target) =>
-        Vector3.Distance(from, target.Transform.Position) - target.weight / 2f;
+        StableMath.Distance(from, target.Transform.Position) - target.weight / 2f;
 
     /// <summary>
     /// The impact effect of a hit: in front of the target on the attacker's side, a little jittered, removed by

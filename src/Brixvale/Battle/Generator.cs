@@ -10,13 +10,15 @@ namespace Brixvale;
 /// Serves both the generator and the big generator families. Cycles run only while the battle is being played;
 /// a cycle that ends outside it produces nothing and starts no new one.
 /// </summary>
-public sealed class Generator : Build
+public sealed class Generator : Build, IGeneratorUpgrade
 {
     /// <summary>Seconds this generator removes from its side's production interval.</summary>
     public float bonusProductionSpeed = 0.25f;
 
     /// <summary>Length of one cycle. The upgrade loader sets it when the structure starts, so it applies from the second cycle.</summary>
     public float timeToProduceOneEnergy = 4f;
+
+    void IGeneratorUpgrade.Apply(GeneratorStats stats) => timeToProduceOneEnergy = stats.TimeToProduceOneEnergy;
 
     /// <summary>The progress gauge, filled from 0 to 1 during each cycle; may be empty.</summary>
     public IFillTarget? energyFill;

@@ -34,7 +34,7 @@ public class Rocket : BVBehaviour, IRocketUpgrade
         set => _forceTarget.Value = value;
     }
 
-    int IRocketUpgrade.damages { get => damages; set => damages = value; }
+    void IRocketUpgrade.Apply(StrikeStats stats) => damages = stats.Damages;
 
     public const float FlightTime = 5f;
     public const float JumpHeight = 30f;

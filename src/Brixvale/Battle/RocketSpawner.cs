@@ -18,13 +18,13 @@ public class RocketSpawner : Build, IRocketSpawnerUpgrade
 
     private Animator? _animator;
 
-    float IRocketSpawnerUpgrade.delay { get => delay; set => delay = value; }
+    void IRocketSpawnerUpgrade.Apply(MortarStats stats) => delay = stats.Delay;
 
     protected override void Start()
     {
         base.Start();
         _animator = GetComponentInChildren<Animator>();
-        InvokeRepeating(nameof(Shoot), delay, delay);
+        InvokeRepeating(static s => ((RocketSpawner)s).Shoot(), delay, delay, nameof(Shoot));
     }
 
     public void Shoot()

@@ -30,7 +30,7 @@ public class Spawner : Build, ISpawnerUpgrade
     // Made once: a pooled spawner schedules the same call in every life.
     [KeepOnReuse] private Action? _spawn;
 
-    float ISpawnerUpgrade.delayToSpawn { get => delayToSpawn; set => delayToSpawn = value; }
+    void ISpawnerUpgrade.Apply(SpawnerStats stats) => delayToSpawn = stats.DelayToSpawn;
 
     protected override void OnEnable()
     {
@@ -71,7 +71,9 @@ public class Spawner : Build, ISpawnerUpgrade
 
     /// <summary>Same class, tier and kind of spawner.</summary>
     public override bool CanMerge(Build buildToCompare) =>
-        buildToCompare is Spawner other && other.GetType() == GetType() && other.tier == tier && other.spawnerType == spawnerType;
+        // A spawner's kind is its class and spawner type rather than its id.
+        buildToCompare is Spawner other && other != this && other.GetType() == GetType() && other.spawnerType == spawnerType
+        && MergeRule.CanMerge(ID, tier, ID, other.tier, default(MergeRule.GemTiers));
 
     /// <summary>Two spawners of a kind become one of the next tier of that kind's own templates.</summary>
     public override void Merge(Build buildToMergeWith, Build? newBuild)

@@ -9,7 +9,7 @@ namespace Brixvale;
 /// A structure that stands and shoots: turns its barrel to the nearest enemy and attacks at its rhythm while in
 /// reach; the damage lands on the hit event of its attack animation. A held turret aims but does not fire.
 /// </summary>
-public class Turret : Build, ITurretUpgrade
+public class Turret : Build, ITurretUpgrade, IAnimationEventReceiver
 {
     /// <summary>The barrel, turned towards the target.</summary>
     public Transform? canon;
@@ -41,11 +41,14 @@ public class Turret : Build, ITurretUpgrade
         _fight = new Fighter(this, ChooseTarget, Attack);
     }
 
-    int ITurretUpgrade.dmg { get => dmg; set => dmg = value; }
-    float ITurretUpgrade.range { get => range; set => range = value; }
-    float ITurretUpgrade.speed { get => speed; set => speed = value; }
-    float ITurretUpgrade.timeToAttack { get => timeToAttack; set => timeToAttack = value; }
-    float ITurretUpgrade.attackDelay { get => attackDelay; set => attackDelay = value; }
+    void ITurretUpgrade.Apply(TurretStats stats)
+    {
+        dmg = stats.Dmg;
+        range = stats.Range;
+        speed = stats.Speed;
+        timeToAttack = stats.TimeToAttack;
+        attackDelay = stats.AttackDelay;
+    }
 
     /// <summary>The current target; may be destroyed.</summary>
     public Targetable? target => _fight.Target;
@@ -88,6 +91,13 @@ public class Turret : Build, ITurretUpgrade
 
     /// <summary>The moment the shot lands (the animation's hit event).</summary>
     public void Hit() => _fight.Hit(Transform, dmg, fxHit);
+
+    public bool OnAnimationEvent(string function)
+    {
+        if (function != nameof(Hit)) return false;
+        Hit();
+        return true;
+    }
 
     public override void Merge(Build buildToMergeWith, Build? newBuild)
     {

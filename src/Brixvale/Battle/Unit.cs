@@ -11,7 +11,7 @@ namespace Brixvale;
 /// A soldier: walks towards the nearest enemy (the enemy nexus when none is near), stops once in reach and
 /// attacks at its rhythm; the damage lands on the hit event of its attack animation.
 /// </summary>
-public class Unit : Targetable, IUnitUpgrade
+public class Unit : Targetable, IUnitUpgrade, IAnimationEventReceiver
 {
     public bool canTargetUnits = true;
 
@@ -43,12 +43,15 @@ public class Unit : Targetable, IUnitUpgrade
     // The grow-in is played again in every life of a pooled soldier instead of being made each time.
     [KeepOnReuse] private Tween? _growIn;
 
-    float IUnitUpgrade.hp { get => hp; set => hp = value; }
-    int IUnitUpgrade.dmg { get => dmg; set => dmg = value; }
-    float IUnitUpgrade.range { get => range; set => range = value; }
-    float IUnitUpgrade.speed { get => speed; set => speed = value; }
-    float IUnitUpgrade.timeToAttack { get => timeToAttack; set => timeToAttack = value; }
-    float IUnitUpgrade.attackDelay { get => attackDelay; set => attackDelay = value; }
+    void IUnitUpgrade.Apply(UnitStats stats)
+    {
+        hp = stats.Hp;
+        dmg = stats.Dmg;
+        range = stats.Range;
+        speed = stats.Speed;
+        timeToAttack = stats.TimeToAttack;
+        attackDelay = stats.AttackDelay;
+    }
 
     public Unit()
     {
@@ -167,6 +170,13 @@ public class Unit : Targetable, IUnitUpgrade
 
     /// <summary>The moment the attack lands (the animation's hit event).</summary>
     public void Hit() => _fight.Hit(Transform, dmg, fxHit);
+
+    public bool OnAnimationEvent(string function)
+    {
+        if (function != nameof(Hit)) return false;
+        Hit();
+        return true;
+    }
 
     public override void Die()
     {

@@ -24,11 +24,8 @@ public sealed class ContentPreload
             var content = ContentLoader.Load(registry, folder);
             var buildMeshes = content.RegisterWithMeshesLater(registry);
             // The maps' meshes are first needed by the first battle: they are built beside the rest of the start.
-            BackgroundWork<bool>.Start("map meshes", () =>
-            {
-                buildMeshes();
-                return true;
-            });
+            // Nobody waits for them: a fault is logged and each map then builds its mesh on first use.
+            Guard.StartThread(null, "map meshes", buildMeshes);
             return (registry, content);
         });
     }

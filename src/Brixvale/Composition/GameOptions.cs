@@ -44,9 +44,15 @@ public sealed record GameOptions
         };
     }
 
+    private static readonly string[] OwnFiles =
+        [Platform.Logging.FileLogSink.DefaultFileName, AnalyticsManager.FileName, MmpManager.FileName, SdkKey.FILE_NAME];
+
     private static string PrepareDataDirectory(string dataDirectory, Log log)
     {
         var dir = Platform.Storage.DataDirectory.Ensure(dataDirectory);
+        // The game's own files there are regular files or absent: a link would send the player's data elsewhere,
+        // a pipe would stop the start waiting for a reader. The store checks its own files when it is claimed.
+        foreach (var name in OwnFiles) DataFiles.RequireRegularOrAbsent(Path.Combine(dir, name));
         try
         {
             // The log file first, so a store that had to be moved aside is reported there too.

@@ -33,6 +33,9 @@ public static class GameScene
 
         TextAsset.AddLoaders(world.Resources);
         Platform.Ui.Sprite.AddLoader(world.Resources);
+        // A landscape window lays the screens out across its width, at a size set by its height.
+        Platform.Ui.UiSystem.Of(world).LandscapeCanvasHeight = Platform.Ui.ScreenShape.LandscapeCanvasHeight;
+        Platform.Ui.UiSystem.Of(world).LandscapeCanvasWidth = Platform.Ui.ScreenShape.LandscapeCanvasWidth;
         PresentationContent.Register(world);
         // Every content rule is checked here, before anything is built: broken content stops the start.
         // The store may still be opening on a thread of its own (GameOptions.StartOpeningDataDirectory): it is first
@@ -57,7 +60,14 @@ public static class GameScene
 
         BuildSdkRoot(options.Config ?? content.Config ?? new BVConfig());
         var game = new SceneObject("Game").AddComponent<Game>();
-        new SceneObject("DataManager").AddComponent<DataManager>();
+        var data = new SceneObject("DataManager").AddComponent<DataManager>();
+        // A line-up slot may hold a unit that has a purchase button; a store naming another is repaired on reading.
+        if (content.Buys.Count > 0)
+        {
+            var buyTypes = new HashSet<int>();
+            for (var i = 0; i < content.Buys.Count; i++) buyTypes.Add(content.Buys[i].Type);
+            data.unitTypeAllowed = buyTypes.Contains;
+        }
         Build("ResourcesManager", static () => new SceneObject("ResourcesManager").AddComponent<ResourcesManager>().SceneObject);
         Build("Player", PlayerContent.Build);
         new SceneObject("Cam").AddComponent<Cam>();

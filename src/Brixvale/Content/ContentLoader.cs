@@ -20,7 +20,10 @@ public static class ContentLoader
         ArgumentNullException.ThrowIfNull(folder);
         if (!Directory.Exists(folder)) throw new ContentException(folder, "content folder", "is missing; the game cannot start without its content.");
         TextAsset.AddLoaders(resources);
+        Platform.Ui.Sprite.AddLoader(resources);
+        Platform.Audio.AudioClip.AddLoader(resources);
         resources.Mount(folder);
+        ReadEveryFile(resources);
 
         var content = new GameContent
         {
@@ -37,6 +40,17 @@ public static class ContentLoader
         };
         ContentRules.Check(resources, content);
         return content;
+    }
+
+    // Every file is read here, once: one that cannot be read stops the start with its name, instead of failing
+    // later in the screen or the battle that first shows it.
+    private static void ReadEveryFile(ResourceRegistry resources)
+    {
+        foreach (var path in resources.FilePaths())
+        {
+            if (resources.LoadNow(path) is { } fault)
+                throw new ContentException(resources.FilePath(path) is { } file ? Path.GetRelativePath(resources.ContentRoot!, file).Replace('\\', '/') : path, "file", "is not readable: " + fault.Message.TrimEnd('.') + ".", fault);
+        }
     }
 
     /// <summary>The text of the content file at <paramref name="path"/> (no extension).</summary>

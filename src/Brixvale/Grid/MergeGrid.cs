@@ -3,6 +3,7 @@ using Brixvale.Platform.Logging;
 using Brixvale.Platform.Resources;
 using Brixvale.Platform.Scene;
 using Plane = Brixvale.Platform.Geometry.Plane;
+using Brixvale.Platform;
 
 namespace Brixvale;
 
@@ -108,7 +109,7 @@ public partial class MergeGrid : BVBehaviour
     public void OnValidate()
     {
         saveKey = _saveKey;
-        var length = _planeNormal.Length();
+        var length = StableMath.Length(_planeNormal);
         _planeNormal = length > 1e-6f && float.IsFinite(length) ? _planeNormal / length : Vector3.UnitY;
         _UpdateGridParent();
         UpdateCellsPosition();
@@ -349,15 +350,15 @@ public partial class MergeGrid : BVBehaviour
         if (!_gridParent.Exists()) return;
         var t = _gridParent!.Transform;
         var from = t.Up;
-        var axis = Vector3.Cross(from, _planeNormal);
-        var dot = Math.Clamp(Vector3.Dot(from, _planeNormal), -1f, 1f);
-        if (axis.LengthSquared() < 1e-12f)
+        var axis = StableMath.Cross(from, _planeNormal);
+        var dot = Math.Clamp(StableMath.Dot(from, _planeNormal), -1f, 1f);
+        if (StableMath.LengthSquared(axis) < 1e-12f)
         {
             if (dot > 0f) return;
             // Upside down: half a turn about the parent's own forward axis.
             axis = t.Forward;
         }
-        t.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(dot)) * t.Rotation);
+        t.Rotation = StableMath.Normalize(StableMath.Multiply(StableMath.FromAxisAngle(StableMath.Normalize(axis), StableMath.Acos(dot)), t.Rotation));
     }
 
     /// <summary>Lays out the slots: one cell pitch (size times scale) apart along the grid parent's right and forward axes.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brixvale.Platform.Geometry;
 using Brixvale.Platform.Scene;
 using Plane = Brixvale.Platform.Geometry.Plane;
+using Brixvale.Platform;
 
 namespace Brixvale;
 
@@ -138,7 +139,7 @@ public class MergeGridCursor : BVBehaviour
         var goal = current + 0.9f * (mousePlanePos + offsetPosHoldedObject - current);
         var toGoal = goal - current;
         var step = toGoal * World.Clock.DeltaTime * _speedObjectFollowCursor;
-        if (step.LengthSquared() > toGoal.LengthSquared()) step = toGoal;
+        if (StableMath.LengthSquared(step) > StableMath.LengthSquared(toGoal)) step = toGoal;
         t.Position = current + step;
     }
 

@@ -98,7 +98,8 @@ public class MergeGridObject : BVBehaviour
             World.Log.Error("MergeGridObject : no visual for tier " + tier + " of family " + _family);
             return null;
         }
-        var visual = BattleObjects.MakeStructure(template, Transform);
+        // From the scene pool: a structure merged away earlier is handed out again as built.
+        var visual = ScenePool.Of(World).Take(template, Transform);
         GridFeedback.PlayEffect("merge structure");
         return visual;
     }

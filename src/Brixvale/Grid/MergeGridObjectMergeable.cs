@@ -24,6 +24,16 @@ public class MergeGridObjectMergeable : MergeGridObject
 
     private static SO_MergeDatas? mergeDatas => MergeDatasCache<MergeGridObject>.Get();
 
+    // The grid's families and their tiers, as the merge rule asks for them.
+    private readonly struct CatalogueTiers(SO_MergeDatas? datas) : ITierCatalogue
+    {
+        public bool HasTier(int family, int tier)
+        {
+            var data = datas?.GetFamily((MergeFamilly)family);
+            return data != null && data.DoesTierExist(tier);
+        }
+    }
+
     protected override void OnReuse()
     {
         base.OnReuse();
@@ -35,9 +45,7 @@ public class MergeGridObjectMergeable : MergeGridObject
     public virtual bool CanMergeWith(MergeGridObject? target)
     {
         if (family == MergeFamilly.None) World.Log.Warning("ObjectMergeable : family is " + family + ". " + Name);
-        if (target == null || target.family != family || target.tier != tier) return false;
-        var data = mergeDatas?.GetFamily(family);
-        return data != null && data.DoesTierExist(tier + 1);
+        return target != null && MergeRule.CanMerge((int)family, tier, (int)target.family, target.tier, new CatalogueTiers(mergeDatas));
     }
 
     /// <summary>Merges this held object into <paramref name="receiver"/>, which takes the next tier and keeps its slot.</summary>

@@ -4,6 +4,7 @@ using Brixvale.Platform.Rendering;
 using Brixvale.Platform.Resources;
 using Brixvale.Platform.Scene;
 using Brixvale.Platform.Ui;
+using Brixvale.Platform;
 
 namespace Brixvale;
 
@@ -225,7 +226,7 @@ public static class EffectTemplates
         var builder = new MeshBuilder(name) { RoundSegments = 8 };
         builder.Add(Primitive.Cone(new Vector3(0f, 0.15f, 0f), new Vector3(0.4f, 0.3f, 0.4f), light));
         builder.Add(Primitive.Cone(new Vector3(0f, -0.15f, 0f), new Vector3(0.4f, 0.3f, 0.4f), color)
-            .Rotated(Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI)));
+            .Rotated(StableMath.FromAxisAngle(Vector3.UnitX, MathF.PI)));
         return builder.Build();
     }
 

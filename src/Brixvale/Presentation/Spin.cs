@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brixvale.Platform.Scene;
+using Brixvale.Platform;
 
 namespace Brixvale;
 
@@ -12,6 +13,6 @@ public sealed class Spin : Behaviour
     protected override void Update()
     {
         var angle = degreesPerSecond * World.Clock.DeltaTime * (MathF.PI / 180f);
-        Transform.LocalRotation = Quaternion.Normalize(Transform.LocalRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle));
+        Transform.LocalRotation = StableMath.Normalize(StableMath.Multiply(Transform.LocalRotation, StableMath.FromAxisAngle(Vector3.UnitY, angle)));
     }
 }

@@ -3,6 +3,9 @@ using Brixvale.Platform.Json;
 using Brixvale.Platform.Logging;
 using Brixvale.Platform.Resources;
 
+// Stored or read as JSON here; the build writes the reader and writer.
+[assembly: JsonType(typeof(Brixvale.ArenaInfo[]))]
+
 namespace Brixvale;
 
 /// <summary>

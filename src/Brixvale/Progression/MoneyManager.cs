@@ -64,7 +64,7 @@ public sealed class MoneyManager : BVBehaviour
         Load();
         PlayCoinSound();
         // Held within the store's counter range: a balance near the limit must not wrap round into a debt.
-        playerCoins = (int)Math.Clamp((long)playerCoins + amount, 0L, ADataManager.CounterLimit);
+        playerCoins = PlayerRecord.AddToCounter(playerCoins, amount);
         Store();
         ShowFigure(amount, "+", GainColor, 100f, -50f);
     }
@@ -81,10 +81,16 @@ public sealed class MoneyManager : BVBehaviour
     }
 
     /// <summary>Whether the balance covers <paramref name="price"/>.</summary>
-    public bool CanBuyWithCoins(int price)
+    public bool CanBuyWithCoins(int price) => Balance >= price;
+
+    /// <summary>The stored balance.</summary>
+    public int Balance
     {
-        Load();
-        return playerCoins >= price;
+        get
+        {
+            Load();
+            return playerCoins;
+        }
     }
 
     private void Store()

@@ -3,6 +3,9 @@ using Brixvale.Ostrel;
 using Brixvale.Platform.Json;
 using Brixvale.Platform.Scene;
 
+// Stored or read as JSON here; the build writes the reader and writer.
+[assembly: JsonType(typeof(string[]))]
+
 namespace Brixvale;
 
 /// <summary>

@@ -3,8 +3,8 @@ using System.Globalization;
 namespace Brixvale;
 
 /// <summary>
-/// Writes the stats of the player's level of a family into the structure or soldier on the same object, once,
-/// when the object starts. The player's level is used whichever side the object is on, so the opponent's
+/// Hands the stats of the player's level of a family (one immutable record, <see cref="StructureStats"/>) to the
+/// structure or soldier on the same object, once, when the object starts. The player's level is used whichever side the object is on, so the opponent's
 /// structures and soldiers are as strong as the player's. The level picks the preset, the template's tier the
 /// component of each per-tier stat. Without a preset for that level the template's own values stay.
 /// Structures and soldiers read their stats in their own start: <see cref="Targetable"/> runs
@@ -120,65 +120,24 @@ public sealed class UpgradeLoader : BVBehaviour
         };
     }
 
-    private int K => mergeLevel - 1;
+    // A special soldier's bonuses; an ordinary soldier adds nothing.
+    private UnitBonus Bonus => isSpecialUnit
+        ? new UnitBonus(bonusHp, bonusDmg, bonusRange, bonusSpeed, bonusTimeToAttack, bonusAttackDelay)
+        : default;
 
-    private float At(System.Numerics.Vector3 perTier) => StructurePreset.Tier(perTier, K);
+    private void LoadSpawnerPreset(StructurePreset preset) => GetComponent<ISpawnerUpgrade>()?.Apply(StructureStats.Spawner(preset, mergeLevel));
 
-    private static int Truncate(float value) => (int)value;
+    private void LoadGeneratorPreset(StructurePreset preset) => GetComponent<IGeneratorUpgrade>()?.Apply(StructureStats.Generator(preset, mergeLevel));
 
-    private void LoadSpawnerPreset(StructurePreset preset)
-    {
-        var spawner = GetComponent<ISpawnerUpgrade>();
-        if (spawner != null) spawner.delayToSpawn = At(preset.delayToSpawn);
-    }
+    private void LoadTurretPreset(StructurePreset preset) => GetComponent<ITurretUpgrade>()?.Apply(StructureStats.Turret(preset, mergeLevel));
 
-    private void LoadGeneratorPreset(StructurePreset preset)
-    {
-        var generator = GetComponent<Generator>();
-        if (generator != null) generator.timeToProduceOneEnergy = At(preset.timeToProduceOneEnergy);
-    }
+    private void LoadRocketSpawnerPreset(StructurePreset preset) => GetComponent<IRocketSpawnerUpgrade>()?.Apply(StructureStats.Mortar(preset, mergeLevel));
 
-    private void LoadTurretPreset(StructurePreset preset)
-    {
-        var turret = GetComponent<ITurretUpgrade>();
-        if (turret == null) return;
-        turret.dmg = Truncate(At(preset.dmg));
-        turret.range = At(preset.range);
-        turret.speed = At(preset.speed);
-        turret.timeToAttack = At(preset.timeToAttack);
-        turret.attackDelay = At(preset.attackDelay);
-    }
+    private void LoadRocketPreset(StructurePreset preset) => GetComponent<IRocketUpgrade>()?.Apply(StructureStats.Rocket(preset, mergeLevel));
 
-    private void LoadRocketSpawnerPreset(StructurePreset preset)
-    {
-        var mortar = GetComponent<IRocketSpawnerUpgrade>();
-        if (mortar != null) mortar.delay = At(preset.delay);
-    }
+    private void LoadMissilePreset(StructurePreset preset) => GetComponent<IRocketUpgrade>()?.Apply(StructureStats.Missile(preset, mergeLevel));
 
-    private void LoadRocketPreset(StructurePreset preset)
-    {
-        var rocket = GetComponent<IRocketUpgrade>();
-        if (rocket != null) rocket.damages = Truncate(At(preset.rocketDamage));
-    }
-
-    private void LoadMissilePreset(StructurePreset preset)
-    {
-        var missile = GetComponent<IRocketUpgrade>();
-        if (missile != null) missile.damages = Truncate(At(preset.missileDamage));
-    }
-
-    private void LoadSoldierUnit(StructurePreset preset)
-    {
-        var unit = GetComponent<IUnitUpgrade>();
-        if (unit == null) return;
-        // The preset's whole number first, then the (possibly fractional) bonus.
-        unit.hp = Truncate(At(preset.unit_hp)) + SpecialUnitBonus(0);
-        unit.dmg = Truncate(At(preset.unit_dmg)) + (isSpecialUnit ? bonusDmg : 0);
-        unit.range = At(preset.unit_range) + SpecialUnitBonus(2);
-        unit.speed = At(preset.unit_speed) + SpecialUnitBonus(3);
-        unit.timeToAttack = At(preset.unit_timeToAttack) + SpecialUnitBonus(4);
-        unit.attackDelay = At(preset.unit_attackDelay) + SpecialUnitBonus(5);
-    }
+    private void LoadSoldierUnit(StructurePreset preset) => GetComponent<IUnitUpgrade>()?.Apply(StructureStats.Unit(preset, mergeLevel, Bonus));
 
     private void Error(string problem) =>
         World.Log.Error("[UpgradeLoader] " + problem + " on '" + Name + "'; the template's stats are kept");

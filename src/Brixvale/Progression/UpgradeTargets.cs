@@ -1,44 +1,40 @@
 namespace Brixvale;
 
-// What the upgrade loader writes, per kind of component. Each battle component implements its interface over
-// its own public fields (explicitly, so the field names stay those of the game):
-//     float ISpawnerUpgrade.delayToSpawn { get => delayToSpawn; set => delayToSpawn = value; }
+// What the upgrade loader hands over, per kind of component: one record of stats, which the component copies into
+// its own fields (explicitly implemented, so the field names stay those of the game).
 
-/// <summary>A soldier spawner: the interval between two spawns.</summary>
+/// <summary>A soldier spawner.</summary>
 public interface ISpawnerUpgrade
 {
-    float delayToSpawn { get; set; }
+    void Apply(SpawnerStats stats);
+}
+
+/// <summary>A generator.</summary>
+public interface IGeneratorUpgrade
+{
+    void Apply(GeneratorStats stats);
 }
 
 /// <summary>A turret.</summary>
 public interface ITurretUpgrade
 {
-    int dmg { get; set; }
-    float range { get; set; }
-    float speed { get; set; }
-    float timeToAttack { get; set; }
-    float attackDelay { get; set; }
+    void Apply(TurretStats stats);
 }
 
-/// <summary>The mortar: seconds between two shells.</summary>
+/// <summary>The mortar.</summary>
 public interface IRocketSpawnerUpgrade
 {
-    float delay { get; set; }
+    void Apply(MortarStats stats);
 }
 
-/// <summary>A rocket or missile: its damage on landing.</summary>
+/// <summary>A rocket or missile.</summary>
 public interface IRocketUpgrade
 {
-    int damages { get; set; }
+    void Apply(StrikeStats stats);
 }
 
 /// <summary>A soldier.</summary>
 public interface IUnitUpgrade
 {
-    float hp { get; set; }
-    int dmg { get; set; }
-    float range { get; set; }
-    float speed { get; set; }
-    float timeToAttack { get; set; }
-    float attackDelay { get; set; }
+    void Apply(UnitStats stats);
 }

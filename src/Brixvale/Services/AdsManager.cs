@@ -238,7 +238,7 @@ public sealed partial class AdsManager : BaseManager
         PauseMusic();
         aInterstitial = action;
         if (delai <= 0f) _ShowInterstitial();
-        else Invoke(nameof(_ShowInterstitial), delai);
+        else Invoke(_ShowInterstitial, delai);
         return true;
     }
 
@@ -248,7 +248,7 @@ public sealed partial class AdsManager : BaseManager
 
     private void OnInterstitialLoaded(string adUnitId, AdInfo adInfo) { }
 
-    private void OnInterstitialLoadFailed(string adUnitId, ErrorInfo errorInfo) => Invoke(nameof(LoadInterstitial), LoadRetryDelay);
+    private void OnInterstitialLoadFailed(string adUnitId, ErrorInfo errorInfo) => Invoke(LoadInterstitial, LoadRetryDelay);
 
     private void OnInterstitialDisplayed(string adUnitId, AdInfo adInfo)
     {
@@ -310,7 +310,7 @@ public sealed partial class AdsManager : BaseManager
 
     private void OnRewardedReceivedReward(string adUnitId, Reward reward, AdInfo adInfo) => _finishRewarded = true;
 
-    private void OnRewardedLoadFailed(string adUnitId, ErrorInfo errorInfo) => Invoke(nameof(LoadRewardedAd), LoadRetryDelay);
+    private void OnRewardedLoadFailed(string adUnitId, ErrorInfo errorInfo) => Invoke(LoadRewardedAd, LoadRetryDelay);
 
     private void OnRewardedDisplayFailed(string adUnitId, ErrorInfo errorInfo, AdInfo adInfo)
     {

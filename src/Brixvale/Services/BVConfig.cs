@@ -1,3 +1,7 @@
+using Brixvale.Platform.Json;
+
+// Stored or read as JSON here; the build writes the reader and writer.
+[assembly: JsonType(typeof(Brixvale.Ostrel.BVConfig))]
 namespace Brixvale.Ostrel;
 
 /// <summary>Log categories of the SDK layer that can be switched on in its configuration.</summary>

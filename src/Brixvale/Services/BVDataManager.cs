@@ -1,5 +1,9 @@
 using System.Globalization;
 using Brixvale.Platform.Scene;
+using Brixvale.Platform.Json;
+
+// Stored or read as JSON here; the build writes the reader and writer.
+[assembly: JsonType(typeof(Dictionary<string, double>))]
 
 namespace Brixvale.Ostrel;
 
@@ -43,11 +47,11 @@ public sealed class BVDataManager : ADataManager
         if (!HasKey(TIMESTAMP)) SetInt(TIMESTAMP, GetTimestamp());
     }
 
-    public bool GetSoundEffect() => GetInt(SOUNDEFFECT, DEFAULT_SOUNDEFFECT) == 1;
+    public bool GetSoundEffect() => ReadBool(StoredKeys.SoundEffect);
 
-    public bool GetSoundMusic() => GetInt(SOUNDMUSIC, DEFAULT_SOUNDMUSIC) == 1;
+    public bool GetSoundMusic() => ReadBool(StoredKeys.SoundMusic);
 
-    public bool GetVibration() => GetInt(VIBRATION, DEFAULT_VIBRATION) == 1;
+    public bool GetVibration() => ReadBool(StoredKeys.Vibration);
 
     public void ToggleSoundEffect() => SetInt(SOUNDEFFECT, GetSoundEffect() ? 0 : 1);
 
@@ -61,36 +65,36 @@ public sealed class BVDataManager : ADataManager
 
     public void SetVibration(bool enable) => SetInt(VIBRATION, enable ? 1 : 0);
 
-    public string GetLanguage() => GetString(LANGUAGE, "EN");
+    public string GetLanguage() => ReadText(StoredKeys.Language);
 
     public void SetLanguage(string lang) => SetString(LANGUAGE, lang);
 
     public bool HasLanguage() => HasKey(LANGUAGE);
 
-    public bool GetGdprAds() => GetBool(GDPR_ADS, true);
+    public bool GetGdprAds() => ReadBool(StoredKeys.GdprAds);
 
-    public bool GetGdprAnalytics() => GetBool(GDPR_ANALYTICS, true);
+    public bool GetGdprAnalytics() => ReadBool(StoredKeys.GdprAnalytics);
 
     public void SetGdprAds(bool consent) => SetBool(GDPR_ADS, consent);
 
     public void SetGdprAnalytics(bool analytics) => SetBool(GDPR_ANALYTICS, analytics);
 
-    public bool GetIosConsentFlowShown() => GetBool(IOS_CONSENT_SHOWN);
+    public bool GetIosConsentFlowShown() => ReadBool(StoredKeys.IosConsentShown);
 
     public void SetIosConsentFlowShown() => SetBool(IOS_CONSENT_SHOWN, true);
 
-    public string GetAdvertisingId() => GetString(ADVERTISING_ID);
+    public string GetAdvertisingId() => ReadText(StoredKeys.AdvertisingId);
 
     public void SetAdvertisingId(string id) => SetString(ADVERTISING_ID, id);
 
     // Counters only grow: a stored count below 0 or past the limit reads as the nearest bound, with a warning.
-    public int GetInterstitialsNb() => GetIntWithin(INTERSTITIALS_NB, 0, 0, CounterLimit);
+    public int GetInterstitialsNb() => ReadInt(StoredKeys.InterstitialsNb);
 
-    public int GetRewardedsNb() => GetIntWithin(REWARDEDS_NB, 0, 0, CounterLimit);
+    public int GetRewardedsNb() => ReadInt(StoredKeys.RewardedsNb);
 
-    public int GetLevelPlayed() => GetIntWithin(LEVEL_PLAYED, 0, 0, CounterLimit);
+    public int GetLevelPlayed() => ReadInt(StoredKeys.LevelPlayed);
 
-    public int GetLevelWon() => GetIntWithin(LEVEL_WON, 0, 0, CounterLimit);
+    public int GetLevelWon() => ReadInt(StoredKeys.LevelWon);
 
     public void IncrementInterstitialsNb()
     {
@@ -121,11 +125,12 @@ public sealed class BVDataManager : ADataManager
         Analytics?.LogEvent("bv_level_finished");
     }
 
-    /// <summary>Now, in whole seconds since 1970-01-01 UTC.</summary>
-    public int GetTimestamp() => (int)(GameEnvironment.Of(World).Time.GetUtcNow().ToUnixTimeMilliseconds() / 1000);
+    /// <summary>Now, in whole seconds since 1970-01-01 UTC; a clock past 2038 (beyond the stored integer) reads as
+    /// its last second rather than wrapping to a date before 1970.</summary>
+    public int GetTimestamp() => (int)Math.Clamp(GameEnvironment.Of(World).Time.GetUtcNow().ToUnixTimeSeconds(), 0L, int.MaxValue);
 
     /// <summary>Seconds since the first start on this store.</summary>
-    public int GetDiffTimestamp() => GetTimestamp() - GetInt(TIMESTAMP);
+    public int GetDiffTimestamp() => (int)Math.Clamp((long)GetTimestamp() - ReadInt(StoredKeys.Timestamp), int.MinValue, int.MaxValue);
 
     /// <summary>The partner revenue map; empty when absent or unreadable.</summary>
     public Dictionary<string, double> GetCorvidRevenue() =>

@@ -77,7 +77,9 @@ public sealed partial class BVManager : Behaviour
     }
 
     /// <summary>How many battles were ever started on this store.</summary>
-    public int GetGameCount() => Math.Clamp(GameEnvironment.Of(World).Store.GetInt(GAME_COUNT_KEY, 0), 0, ADataManager.CounterLimit);
+    public int GetGameCount() => dataManager.Exists()
+        ? dataManager!.ReadInt(StoredKeys.GameCount)
+        : Math.Clamp(GameEnvironment.Of(World).Store.GetInt(GAME_COUNT_KEY, 0), 0, ADataManager.CounterLimit);
 
     private static readonly PropertyInfo[] ServiceProperties = FindServiceProperties();
 

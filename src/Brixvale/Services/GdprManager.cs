@@ -34,6 +34,13 @@ public sealed partial class GdprManager : BaseManager
     /// <summary>The player refuses personalised advertising.</summary>
     public void Refuse() => Choose(false);
 
+    /// <summary>Closes the form as it was answered before (the back key): the stored choice stands, the continuation runs.</summary>
+    public void Close()
+    {
+        var data = bvManager?.dataManager;
+        Choose(!data.Exists() || data!.GetGdprAds());
+    }
+
     private void Choose(bool consent)
     {
         if (!IsShowing) return;

@@ -3,6 +3,10 @@ using Brixvale.Platform.Json;
 using Brixvale.Platform.Scene;
 using Brixvale.Platform.Ui;
 
+// Stored or read as JSON here; the build writes the reader and writer.
+[assembly: JsonType(typeof(Brixvale.Ostrel.LanguageInfo[]))]
+[assembly: JsonType(typeof(Dictionary<string, string>))]
+
 namespace Brixvale.Ostrel;
 
 /// <summary>One language the game offers, with the name of its flag sprite.</summary>
@@ -183,7 +187,7 @@ public sealed class I18nManager : BaseManager, ITextLocalizer
     }
 
     /// <summary>One language's texts: whole texts, and texts around one whole number.</summary>
-    private sealed class TextTable
+    internal sealed class TextTable
     {
         public static readonly TextTable Empty = new(new Dictionary<string, string>());
 

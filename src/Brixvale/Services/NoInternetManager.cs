@@ -59,6 +59,7 @@ public sealed partial class NoInternetManager : BaseManager, IThreadPoolWorkItem
     private void Probe()
     {
         var reachability = OstrelEnvironment.Of(World).Reachability;
+        _log = World.Log;
         if (reachability.IsInstant)
         {
             _reachable = Ask(reachability);
@@ -71,23 +72,40 @@ public sealed partial class NoInternetManager : BaseManager, IThreadPoolWorkItem
     }
 
     private INetworkReachability? _asked;
+    private Platform.Logging.Log? _log;
+    private string? _lastFault;
 
     void IThreadPoolWorkItem.Execute()
     {
-        var reachability = _asked;
-        if (reachability != null) _reachable = Ask(reachability);
-        _probing = false;
+        try
+        {
+            Platform.Hosting.Guard.Run(_log, "Network probe", static m =>
+            {
+                var reachability = m._asked;
+                if (reachability != null) m._reachable = m.Ask(reachability);
+            }, this);
+        }
+        finally
+        {
+            _probing = false;
+        }
     }
 
-    // A probe that fails says nothing either way; the last answer stands.
+    // A probe that fails says nothing either way (the system could not read its routing table, say): the last
+    // answer stands and the next probe asks again. Said once per cause, not every two seconds.
     private int Ask(INetworkReachability reachability)
     {
         try
         {
-            return reachability.IsNetworkAvailable() ? 1 : 0;
+            var answer = reachability.IsNetworkAvailable() ? 1 : 0;
+            _lastFault = null;
+            return answer;
         }
-        catch (NetworkInformationException)
+        catch (Exception e)
         {
+            var fault = e.GetType().Name + ": " + e.Message;
+            if (fault != _lastFault) _log?.Warning("[Ostrel] The network check got no answer (" + fault + "); it asks again shortly.");
+            _lastFault = fault;
             return _reachable;
         }
     }

@@ -3,6 +3,7 @@ using Brixvale.Platform.Scene;
 using Brixvale.Platform.Ui;
 using static Brixvale.Platform.Ui.UiAnchor;
 using static Brixvale.Platform.Ui.UiFactory;
+using Brixvale.Platform;
 
 namespace Brixvale.Ostrel;
 
@@ -174,7 +175,7 @@ public static class OverlayKit
         var r = MathF.Sqrt(dx * dx + dy * dy);
         if (r < 40f || r > 60f) return Vector4.Zero;
         // Turning anticlockwise on screen, the bright head leads and the tail fades behind it.
-        var angle = (MathF.Atan2(dy, dx) + MathF.PI) / (2f * MathF.PI);
+        var angle = (StableMath.Atan2(dy, dx) + MathF.PI) / (2f * MathF.PI);
         var edge = Math.Clamp(MathF.Min(r - 40f, 60f - r), 0f, 1.5f) / 1.5f;
         return new Vector4(1f, 1f, 1f, (0.1f + 0.9f * angle) * edge);
     }));
@@ -205,16 +206,16 @@ public static class OverlayKit
     // Inside a star of five points: the point's angle folded into one tenth of a turn against the edge line.
     private static bool InStar(Vector2 p, float outer, float inner)
     {
-        var r = p.Length();
+        var r = StableMath.Length(p);
         if (r > outer) return false;
         if (r < inner) return true;
         var sector = MathF.PI / 5f;
-        var a = MathF.Atan2(p.X, p.Y);
+        var a = StableMath.Atan2(p.X, p.Y);
         a = sector - MathF.Abs((a % (2f * sector) + 2f * sector) % (2f * sector) - sector);
         // Tip at a = 0 (radius outer), valley at a = sector (radius inner); the edge is the straight line between.
         var tip = new Vector2(0f, outer);
-        var valley = new Vector2(MathF.Sin(sector) * inner, MathF.Cos(sector) * inner);
-        var q = new Vector2(MathF.Sin(a) * r, MathF.Cos(a) * r);
+        var valley = new Vector2(StableMath.Sin(sector) * inner, StableMath.Cos(sector) * inner);
+        var q = new Vector2(StableMath.Sin(a) * r, StableMath.Cos(a) * r);
         var edge = valley - tip;
         var cross = edge.X * (q.Y - tip.Y) - edge.Y * (q.X - tip.X);
         return cross <= 0f;

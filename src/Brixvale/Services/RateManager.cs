@@ -1,3 +1,5 @@
+using Brixvale.Platform.Scene;
+
 namespace Brixvale.Ostrel;
 
 /// <summary>
@@ -19,7 +21,9 @@ public sealed partial class RateManager : BaseManager
     public bool IsShow() => SceneObject.ActiveSelf;
 
     /// <summary>Whether the player has already answered the prompt on this store.</summary>
-    public bool HasAnswered() => GameEnvironment.Of(World).Store.GetInt(RATE_ANSWERED + "1", 0) == 1;
+    public bool HasAnswered() => bvManager.Exists() && bvManager!.dataManager.Exists()
+        ? bvManager!.dataManager!.ReadBool(StoredKeys.RateAnswered)
+        : GameEnvironment.Of(World).Store.GetInt(RATE_ANSWERED + "1", 0) == 1;
 
     public void Show() => SceneObject.SetActive(true);
 

@@ -11,6 +11,8 @@ public static class SdkKey
     public const string VARIABLE = "BRIXVALE_SDK_KEY";
     public const string FILE_NAME = "sdk_key";
 
+    private const int MaxFileBytes = 64 * 1024;
+
     public static string Read(Func<string, string?> environment, string? dataDirectory)
     {
         var fromEnv = environment(VARIABLE);
@@ -19,7 +21,8 @@ public static class SdkKey
         var path = Path.Combine(dataDirectory, FILE_NAME);
         try
         {
-            return File.Exists(path) ? File.ReadAllText(path).Trim() : "";
+            // A key is some dozens of bytes; a FIFO or a device in its place would hang or never end the read.
+            return Platform.Files.RegularFile.ReadSmallText(path, MaxFileBytes, noFollow: true)?.Trim() ?? "";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -25,12 +25,15 @@ public sealed partial class SettingManager
         var veil = Backdrop("Veil", Transform, Veil);
         var card = Panel("Content", veil.Transform, Center, Center, Vector2.Zero, new Vector2(1040f, 1560f), OverlayKit.Card, 72f);
         content = card.SceneObject;
+        // In landscape the panel is wide: the switches and the language on the left, privacy and the version on the right.
+        ShapePlacement.InLandscape(UiRect.Of(card.SceneObject), Placement.At(Center, Center, new Vector2(0f, 95f), new Vector2(1900f, 1040f)));
         var t = card.Transform;
         Title("Title", t, TopCenter, TopCenter, new Vector2(0f, -60f), new Vector2(800f, 140f), "SETTINGS", 110f, Ink).OutlineWidth = 0f;
         bClose = CloseButton("BClose", t, TopRight, Center, new Vector2(-40f, -40f), 130f);
 
         var buttons = CreateRect("PanelBts", t, TopCenter, TopCenter, new Vector2(0f, -240f), new Vector2(960f, 760f));
         panelBts = buttons.SceneObject;
+        ShapePlacement.InLandscape(UiRect.Of(buttons.SceneObject), Placement.At(TopCenter, TopCenter, new Vector2(-440f, -200f), new Vector2(960f, 760f)));
         bSoundEffect = Switch("BSoundEffect", buttons.Transform, new Vector2(-310f, 190f), UiIcons.Speaker, "SOUND");
         bSoundMusic = Switch("BSoundMusic", buttons.Transform, new Vector2(0f, 190f), UiIcons.Note, "MUSIC");
         bVibration = Switch("BVibration", buttons.Transform, new Vector2(310f, 190f), UiIcons.Phone, "VIBRATION");
@@ -43,9 +46,11 @@ public sealed partial class SettingManager
         _languageName.Wrap = false;
 
         bDataPrivacy = CreateButton("BDataPrivacy", t, BottomCenter, BottomCenter, new Vector2(0f, 260f), new Vector2(760f, 170f), Blue, "PRIVACY", 70f);
+        ShapePlacement.InLandscape(UiRect.Of(bDataPrivacy.SceneObject), Placement.At(BottomCenter, BottomCenter, new Vector2(480f, 420f), new Vector2(760f, 170f)));
 
         tVersion = CreateText("TVersion", t, BottomCenter, BottomCenter, new Vector2(0f, 80f), new Vector2(900f, 90f), "", 46f, Muted);
         tVersion.RaycastTarget = true;
+        ShapePlacement.InLandscape(UiRect.Of(tVersion.SceneObject), Placement.At(BottomCenter, BottomCenter, new Vector2(480f, 200f), new Vector2(760f, 90f)));
         bVersion = tVersion.SceneObject.AddComponent<UiButton>();
         bVersion.PressDepth = 2f;
     }

@@ -28,3 +28,12 @@ public sealed class SystemBrowser : IUrlOpener
         return uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp ? uri : null;
     }
 }
+
+/// <summary>
+/// Stands in for the browser where the game must not reach outside itself (a replay): the address is logged, nothing
+/// is started.
+/// </summary>
+public sealed class NoBrowser(Brixvale.Platform.Logging.Log log) : IUrlOpener
+{
+    public void Open(Uri address) => log.Info("[Ads] a replay opens no browser: " + address.AbsoluteUri);
+}

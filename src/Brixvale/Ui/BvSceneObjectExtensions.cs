@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Brixvale.Platform.Scene;
 
 namespace Brixvale;
@@ -20,7 +21,8 @@ public static class BvSceneObjectExtensions
         return child.AddComponent<T>();
     }
 
-    public static Component AddSceneObject(this SceneObject that, string? n, Type componentType)
+    public static Component AddSceneObject(this SceneObject that, string? n,
+        [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type componentType)
     {
         var child = that.AddSceneObject(string.IsNullOrEmpty(n) ? componentType.Name : n);
         return child.AddComponent(componentType);

@@ -25,6 +25,7 @@ public static class GameScreens
         PausePanel.Create();
         QuitPanel.Create();
         Toast.Create();
+        SaveTroubleNotice.Create();
         new SceneObject("KeyCommands").AddComponent<KeyCommands>();
         WireBack(game);
     }
@@ -41,13 +42,13 @@ public static class GameScreens
         if (rate.Exists()) BackClosable.Attach(rate!.SceneObject, rate.Close);
         var debug = sdk?.adNetwork?.DebugScreen;
         if (debug.Exists()) BackClosable.Attach(debug!.SceneObject, debug.Close);
-        if (sdk?.gdprManager is { } consent) BackClosable.Attach(consent.SceneObject, static () => { });
+        if (sdk?.gdprManager is { } consent) BackClosable.Attach(consent.SceneObject, consent.Close);
         if (sdk?.noInternetManager is { } offline) BackClosable.Attach(offline.SceneObject, static () => { });
         var home = game.menuHome;
         if (home.Exists()) BackClosable.Attach(home!.popupNew, () => home.popupNew?.SetActive(false));
         // Between a win and home, back is the screen's own continue: the loot is never skipped, only hurried.
         var directory = game.fullGameController;
-        if (directory?.menuLootController is { } loot) BackClosable.Attach(loot.SceneObject, loot.Continue);
+        if (directory?.menuLootController is { } loot) BackClosable.Attach(loot.SceneObject, loot.Back);
         if (directory?.menuArenaUnlock is { } arenas) BackClosable.Attach(arenas.SceneObject, arenas.Continue);
         if (directory?.popUpGold is { } offer) BackClosable.Attach(offer.SceneObject, offer.CloseMenu);
     }

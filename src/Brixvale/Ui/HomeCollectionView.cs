@@ -135,6 +135,9 @@ public static class HomeCollectionView
         CreateIcon("Coin", upgrade.Transform, MiddleLeft, MiddleLeft, new Vector2(16f, 2f), new Vector2(56f, 56f),
             World.Current.Resources.Load<Sprite>("Sprites/Coin"), UiKit.White);
         tile.tPrice = UiKit.Label("TPrice", upgrade.Transform, MiddleRight, MiddleRight, new Vector2(-18f, 2f), new Vector2(160f, 70f), "", 50f, UiKit.White, TextAnchor.MiddleRight);
+        // Also what is still missing ("2 CARDS", "150 GOLD"), which runs longer than a price.
+        tile.tPrice.AutoSize = true;
+        tile.tPrice.MinFontSize = 24f;
         var max = CreateImage("MaxLevel", upgrade.Transform, Center, Center, Vector2.Zero, new Vector2(246f, 82f), UiKit.Gold, 28f);
         max.RaycastTarget = false;
         UiKit.Label("Text", max.Transform, Center, Center, Vector2.Zero, new Vector2(230f, 80f), BUnitHome.MAX_LEVEL_TEXT, 44f, UiKit.Ink, outline: 0f);

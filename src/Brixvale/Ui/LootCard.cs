@@ -61,12 +61,14 @@ public sealed class LootCard : BVBehaviour
     public Transform? flyFrom;
 
     private bool _drawn;
+    private bool _shownAtOnce;
     private int _shown = int.MinValue;
 
     protected override void Start()
     {
         Draw();
-        Transform.LocalScale = Vector3.Zero;
+        // A card shown at once in the frame it was dealt keeps its full size.
+        if (!_shownAtOnce) Transform.LocalScale = Vector3.Zero;
         if (hasForcedStructure) SetCustomStructureCard(forcedStructure);
         if (isInArenaDisplayer) Transform.LocalScale = new Vector3(ArenaDisplayer.PREVIEW_SCALE);
     }
@@ -160,6 +162,28 @@ public sealed class LootCard : BVBehaviour
         if (body == null) return;
         var scale = Transform.LocalScale.X * (Transform.Parent?.LocalScale.X ?? 1f);
         body.LocalPosition = scale > 1e-3f ? _flyFrom * (1f - _fly) / scale : Vector3.Zero;
+    }
+
+    /// <summary>Ends the card's show where it would end: in place at full size, its gold counted, no shine left.</summary>
+    public void ShowAtOnce()
+    {
+        _shownAtOnce = true;
+        Transform.KillTweens();
+        Transform.LocalScale = Vector3.One;
+        if (body != null)
+        {
+            Tweens.Kill(body);
+            _fly = 1f;
+            body.LocalPosition = Vector3.Zero;
+        }
+        if (shineHighlight != null)
+        {
+            Tweens.Kill(shineHighlight);
+            shineHighlight.Transform.KillTweens();
+            shineHighlight.Alpha = 0f;
+        }
+        Tweens.Kill(this);
+        _toDisplay = goldAmount;
     }
 
     public void AnimateShineHighLight()

@@ -24,6 +24,13 @@ public sealed class MenuArenaUnlock : BVBehaviour
     public UiText? tArenaNow;
 
     private Action? _onNext;
+    private double _openedAt;
+
+    /// <summary>
+    /// Seconds the list stands before its continue button takes a press: the next of a few quick presses that opened
+    /// it cannot skip it unseen. Shorter than a deliberate tap after looking (the built-in player's takes 0.3 s).
+    /// </summary>
+    public const float SETTLE_SECONDS = 0.25f;
 
     // Listeners go on before the first frame, once the screen's builder has handed over its parts.
     protected override void Start()
@@ -34,6 +41,7 @@ public sealed class MenuArenaUnlock : BVBehaviour
 
     protected override void OnEnable()
     {
+        _openedAt = World.Clock.UnscaledTime;
         var exp = game?.fullGameController?.expManager;
         var data = dataManager;
         var id = 0;
@@ -59,6 +67,7 @@ public sealed class MenuArenaUnlock : BVBehaviour
     /// <summary>The continue button: on to the loot.</summary>
     public void Continue()
     {
+        if (World.Clock.UnscaledTime - _openedAt < SETTLE_SECONDS) return;
         ScreenActions.PlaySelect();
         var loot = game?.fullGameController?.menuLootController;
         if (loot.Exists()) loot!.SceneObject.SetActive(true);

@@ -22,16 +22,32 @@ public sealed partial class MenuGame
     /// <summary>Height of the top strip (back button, clock, the opponent's plate) from the screen's upper edge.</summary>
     public const float TOP_HEIGHT = 380f;
 
+    /// <summary>Width of each side panel of a landscape screen (the left one: energy, purchases; the right one: clock, opponent).</summary>
+    public const float SIDE_WIDTH = 640f;
+
     /// <summary>
     /// The top and bottom strips' heights in pixels of <paramref name="screen"/>: the battle screen's canvas follows
-    /// the screen's width, so a wider screen has taller strips.
+    /// the screen's width, so a wider screen has taller strips. A landscape screen has its panels beside the field
+    /// instead (<paramref name="side"/> pixels on each side), and only the banner's strip below it.
     /// </summary>
-    public static void Bands(Platform.Input.Screen screen, out float top, out float bottom)
+    public static void Bands(Platform.Input.Screen screen, out float top, out float bottom, out float side, float uiScale = 1f)
     {
+        if (ScreenShape.IsLandscape(screen.Size))
+        {
+            var units = ScreenShape.LandscapeUnits(screen.Width, screen.Height) * uiScale;
+            top = 0f;
+            bottom = Floor * units;
+            side = SIDE_WIDTH * units;
+            return;
+        }
         var scale = screen.Width / Canvas.DefaultReferenceResolution.X;
         top = TOP_HEIGHT * scale;
         bottom = BOTTOM_HEIGHT * scale;
+        side = 0f;
     }
+
+    /// <summary>The portrait strips' heights (see the overload with the side panels).</summary>
+    public static void Bands(Platform.Input.Screen screen, out float top, out float bottom) => Bands(screen, out top, out bottom, out _);
 
     /// <summary>
     /// Builds the battle screen, hidden until the game displays it. The battlefield stays visible between a top
@@ -86,12 +102,16 @@ public sealed partial class MenuGame
     {
         var strip = UiFactory.CreateImage("TopStrip", root, UiAnchor.TopCenter, UiAnchor.TopCenter, Vector2.Zero, new Vector2(1248f, TOP_HEIGHT), new Vector4(0.06f, 0.08f, 0.16f, 0.55f));
         strip.RaycastTarget = false;
+        // In landscape the top strip is the right-hand panel, over the banner's strip.
+        UiKit.InLandscape(strip, new Placement(new Vector2(1f, 0f), Vector2.One, new Vector2(1f, 0.5f), new Vector2(0f, Floor * 0.5f), new Vector2(SIDE_WIDTH, -Floor)));
 
         menu.bBack = UiFactory.CreateButton("BBack", root, UiAnchor.TopLeft, UiAnchor.TopLeft, new Vector2(36f, -60f), new Vector2(170f, 170f), UiKit.Neutral, "", 80f);
+        UiKit.InLandscape(menu.bBack, UiAnchor.TopLeft, UiAnchor.TopLeft, new Vector2(36f, -36f), new Vector2(170f, 170f));
         UiFactory.CreateIcon("Arrow", menu.bBack.Transform, UiAnchor.Center, UiAnchor.Center, new Vector2(-4f, 4f), new Vector2(110f, 110f), UiIcons.Back, UiKit.White);
 
         // The clock: a ring emptying round a white face with the seconds left.
         var clock = UiFactory.CreateRect("Clock", root, UiAnchor.TopCenter, UiAnchor.Center, new Vector2(-70f, -190f), new Vector2(290f, 290f));
+        UiKit.InLandscape(clock, UiAnchor.TopRight, UiAnchor.Center, new Vector2(-SIDE_WIDTH * 0.5f, -220f), new Vector2(290f, 290f));
         var ring = UiFactory.CreateImage("Ring", clock.Transform, UiAnchor.Center, UiAnchor.Center, Vector2.Zero, new Vector2(290f, 290f), UiKit.Track, 145f);
         ring.ShadowColor = UiKit.Shadow;
         ring.ShadowOffset = new Vector2(0f, -10f);
@@ -108,6 +128,7 @@ public sealed partial class MenuGame
             BATTLE_SECONDS.ToString(CultureInfo.InvariantCulture), 120f, UiKit.Black, outline: 0f);
 
         var plate = Plate(root, "EnemyPlate", UiAnchor.TopRight, new Vector2(-36f, -190f), UiKit.EnemyRed, "ENEMY", out menu.tEnemyName, out menu.iEnemyFlag);
+        UiKit.InLandscape(UiRect.Of(plate.SceneObject), UiAnchor.TopRight, new Vector2(0.5f, 0.5f), new Vector2(-SIDE_WIDTH * 0.5f, -500f), new Vector2(500f, 150f));
         // Besides its colour, the opponent's plate has a jagged underside, readable without colour. The teeth run
         // together into one saw edge, away from the caption, so they read as a shape and not as a row of pips to count.
         const int Teeth = 15;
@@ -125,12 +146,15 @@ public sealed partial class MenuGame
     {
         var strip = UiFactory.CreateImage("BottomStrip", root, UiAnchor.BottomCenter, UiAnchor.BottomCenter, Vector2.Zero, new Vector2(1248f, BOTTOM_HEIGHT), new Vector4(0.06f, 0.08f, 0.16f, 0.55f));
         strip.RaycastTarget = false;
+        // In landscape the bottom strip is the left-hand panel: back, energy, the player's plate and the purchases.
+        UiKit.InLandscape(strip, new Placement(Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(0f, Floor * 0.5f), new Vector2(SIDE_WIDTH, -Floor)));
 
         // Energy: the production ring round the bolt, and the count beside it. The frame is what pulses.
         const float RowY = Floor + 20f + 300f + 20f + 75f;
         var energy = UiKit.Card("EnergyPlace", root, UiAnchor.BottomLeft, UiAnchor.Center, new Vector2(36f + 290f, RowY), new Vector2(580f, 150f), UiKit.Panel, 75f);
         energy.RaycastTarget = false;
         menu.energyPlace = energy.Transform;
+        UiKit.InLandscape(energy, UiAnchor.TopLeft, UiAnchor.Center, new Vector2(SIDE_WIDTH * 0.5f, -320f), new Vector2(580f, 150f));
         UiFactory.CreateImage("Track", energy.Transform, UiAnchor.MiddleLeft, UiAnchor.Center, new Vector2(80f, 0f), new Vector2(140f, 140f), UiKit.Track, 70f).RaycastTarget = false;
         menu.energyFill = UiFactory.CreateImage("EnergyFill", energy.Transform, UiAnchor.MiddleLeft, UiAnchor.Center, new Vector2(80f, 0f), new Vector2(140f, 140f), UiKit.Energy, 70f);
         menu.energyFill.FillMethod = FillMethod.Radial360;
@@ -140,7 +164,8 @@ public sealed partial class MenuGame
         UiFactory.CreateIcon("Bolt", energy.Transform, UiAnchor.MiddleLeft, UiAnchor.Center, new Vector2(80f, 0f), new Vector2(84f, 84f), UiIcons.Bolt, UiKit.Energy);
         menu.tEnergy = UiKit.Label("TEnergy", energy.Transform, UiAnchor.MiddleLeft, UiAnchor.MiddleLeft, new Vector2(170f, 0f), new Vector2(380f, 130f), "0", 120f, UiKit.Energy, TextAnchor.MiddleLeft, 8f);
 
-        Plate(root, "PlayerPlate", UiAnchor.BottomRight, new Vector2(-36f, RowY), UiKit.PlayerBlue, "YOU", out menu.tPlayerName, out menu.iPlayerFlag);
+        var own = Plate(root, "PlayerPlate", UiAnchor.BottomRight, new Vector2(-36f, RowY), UiKit.PlayerBlue, "YOU", out menu.tPlayerName, out menu.iPlayerFlag);
+        UiKit.InLandscape(UiRect.Of(own.SceneObject), UiAnchor.TopLeft, UiAnchor.Center, new Vector2(SIDE_WIDTH * 0.5f, -500f), new Vector2(500f, 150f));
 
         // Four purchase slots along the bottom; slots 2 to 4 carry a lock cover until the level opens them.
         const float Step = 298f;
@@ -152,6 +177,11 @@ public sealed partial class MenuGame
             var slot = UiKit.Card("Slot" + (i + 1).ToString(CultureInfo.InvariantCulture), root, UiAnchor.BottomCenter, UiAnchor.BottomCenter,
                 new Vector2(x, Floor + 20f), SlotSize, new Vector4(0.10f, 0.12f, 0.22f, 0.9f), 40f);
             slot.RaycastTarget = false;
+            // Two rows of two in the left-hand panel, the first two on top.
+            var column = i % 2;
+            var row = 1 - i / 2;
+            UiKit.InLandscape(slot, UiAnchor.BottomLeft, UiAnchor.BottomCenter,
+                new Vector2(SIDE_WIDTH * 0.5f + (column - 0.5f) * Step, Floor + 20f + row * 320f), SlotSize);
             menu.bBuyPoses[i] = UiFactory.CreateRect("BBuyPos" + (i + 1).ToString(CultureInfo.InvariantCulture), slot.Transform, UiAnchor.Center, UiAnchor.Center, Vector2.Zero, SlotSize);
             if (i == 0) continue;
             menu.bLockers[i - 1] = LockCover(slot.Transform, i + 1);
@@ -192,6 +222,7 @@ public sealed partial class MenuGame
     {
         var field = UiFactory.CreateRect("Field", root, UiAnchor.Center, UiAnchor.Center, Vector2.Zero, Vector2.Zero);
         field.Stretch(0f, BOTTOM_HEIGHT, 0f, TOP_HEIGHT);
+        UiKit.InLandscape(field, Placement.Stretched(SIDE_WIDTH, Floor, SIDE_WIDTH, 0f));
         var hint = UiKit.Card("FingerTutoMerge", field.Transform, new Vector2(0.5f, HintHeight), UiAnchor.Center, Vector2.Zero, new Vector2(900f, 130f),
             new Vector4(1f, 1f, 1f, 0.92f), 65f);
         hint.RaycastTarget = false;

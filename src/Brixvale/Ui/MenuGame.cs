@@ -97,7 +97,7 @@ public sealed partial class MenuGame : AMenu, IEnergyHud
         UpdateAllBBuy();
         ResetTimer();
         CancelInvoke();
-        InvokeRepeating(nameof(UpdatePlayTime), 0f, 1f);
+        InvokeRepeating(UpdatePlayTime, 0f, 1f);
         SetUnlockButtons();
         UpdateEnergy();
     }
@@ -186,7 +186,7 @@ public sealed partial class MenuGame : AMenu, IEnergyHud
     private EnergyStep? _energyStep;
 
     // What a production interval keeps from the moment it was armed.
-    private sealed class EnergyStep
+    internal sealed class EnergyStep
     {
         public readonly TeamManager Team;
         public readonly UiImage Gauge;

@@ -29,11 +29,16 @@ public sealed partial class MenuHome
 
         // Top bar: level on the left, gold and settings on the right.
         var level = UiKit.Card("Level", root, TopLeft, TopLeft, new Vector2(40f, -60f), new Vector2(400f, 150f), UiKit.Panel, 75f);
-        var badge = CreateIcon("Star", level.Transform, MiddleLeft, MiddleLeft, new Vector2(8f, 4f), new Vector2(150f, 150f), UiIcons.Star, UiKit.Gold);
+        // Read as it is said: the word first, then the number in its star.
+        var badge = CreateIcon("Star", level.Transform, MiddleRight, MiddleRight, new Vector2(-8f, 4f), new Vector2(150f, 150f), UiIcons.Star, UiKit.Gold);
         menu.tLevel = UiKit.Label("TLevel", badge.Transform, Center, Center, new Vector2(0f, -6f), new Vector2(90f, 70f), "1", 60f, UiKit.Ink, outline: 0f);
-        UiKit.Label("Caption", level.Transform, MiddleLeft, MiddleLeft, new Vector2(165f, 0f), new Vector2(215f, 100f), "LEVEL", 64f, UiKit.White, TextAnchor.MiddleLeft);
+        var caption = UiKit.Label("Caption", level.Transform, MiddleLeft, MiddleLeft, new Vector2(34f, 0f), new Vector2(215f, 100f), "LEVEL", 64f, UiKit.White, TextAnchor.MiddleLeft);
+        caption.AutoSize = true;
+        caption.MinFontSize = 40f;
 
         var gold = UiKit.Card("Gold", root, TopRight, TopRight, new Vector2(-220f, -60f), new Vector2(440f, 150f), UiKit.Panel, 75f);
+        // In landscape the whole top bar sits over the left column: the right one has the collection's full height.
+        UiKit.InLandscape(gold, TopLeft, TopLeft, GoldInLandscape, new Vector2(440f, 150f));
         CreateIcon("Coin", gold.Transform, MiddleLeft, MiddleLeft, new Vector2(16f, 0f), new Vector2(120f, 120f),
             World.Current.Resources.Load<Sprite>("Sprites/Coin"), UiKit.White);
         menu.tGold = UiKit.Label("TGold", gold.Transform, MiddleRight, MiddleRight, new Vector2(-120f, 0f), new Vector2(190f, 110f), "0", 80f, UiKit.Gold, TextAnchor.MiddleRight);
@@ -41,11 +46,14 @@ public sealed partial class MenuHome
         CreateIcon("Plus", menu.bGoldAdd.Transform, Center, Center, Vector2.Zero, new Vector2(64f, 64f), UiIcons.Plus, UiKit.White);
 
         menu.bSetting = CreateButton("BSetting", root, TopRight, TopRight, new Vector2(-40f, -60f), new Vector2(150f, 150f), UiKit.Neutral, "", 10f);
+        UiKit.InLandscape(menu.bSetting, TopLeft, TopLeft, new Vector2(960f, -60f), new Vector2(150f, 150f));
         CreateIcon("Gear", menu.bSetting.Transform, Center, Center, Vector2.Zero, new Vector2(110f, 110f), UiIcons.Gear, UiKit.White);
         CreateImage("Hub", menu.bSetting.Transform, Center, Center, Vector2.Zero, new Vector2(40f, 40f), UiKit.Neutral, 20f).RaycastTarget = false;
 
         menu._title = UiKit.Label("Title", root, TopCenter, TopCenter, new Vector2(0f, -300f), new Vector2(1100f, 220f), "BRIXVALE", 190f, UiKit.White, outline: 12f).Rect;
         menu._tagline = UiKit.Label("Tagline", root, TopCenter, TopCenter, new Vector2(0f, -510f), new Vector2(1100f, 90f), "MERGE  -  BUILD  -  BATTLE", 60f, UiKit.Gold, outline: 6f).Rect;
+        UiKit.InLandscape(menu._title, Center, Center, new Vector2(Column, 300f), new Vector2(1100f, 220f));
+        UiKit.InLandscape(menu._tagline, Center, Center, new Vector2(Column, 130f), new Vector2(1100f, 90f));
 
         // The arena of the next battle.
         var card = UiKit.Card("Arena", root, Center, Center, new Vector2(0f, 130f), new Vector2(980f, 1000f), UiKit.PanelLight, 60f);
@@ -64,12 +72,20 @@ public sealed partial class MenuHome
         menu.bPlay = CreateButton("BPlay", root, BottomCenter, Center, new Vector2(0f, 560f), new Vector2(780f, 300f), UiKit.Play, "PLAY", 170f);
 
         var panel = HomeCollectionView.Build(root, tiles ?? Array.Empty<UnitTile>());
-        panel.SceneObject.GetComponent<UiRect>()!.Place(TopCenter, TopCenter, new Vector2(0f, -1000f), new Vector2(1200f, 1500f));
+        var panelRect = panel.SceneObject.GetComponent<UiRect>()!.Place(TopCenter, TopCenter, new Vector2(0f, -1000f), new Vector2(1200f, 1500f));
+        // In landscape the collection fills the right column and the line-up stands under Play in the left one.
+        UiKit.InLandscape(panelRect, Center, TopCenter, new Vector2(Column, 670f), new Vector2(1200f, 1110f));
+        if (panel.Transform.Find("LineUp")?.SceneObject.GetComponent<UiRect>() is { } lineUpCard)
+            UiKit.InLandscape(lineUpCard, TopCenter, TopCenter, new Vector2(-2f * Column, -850f), new Vector2(1180f, 330f));
+        if (panel.Transform.Find("Collection")?.SceneObject.GetComponent<UiRect>() is { } collectionCard)
+            UiKit.InLandscape(collectionCard, TopCenter, TopCenter, Vector2.Zero, new Vector2(1180f, 1110f));
         menu.compoTeamManager = panel;
         menu.compoTeamManagerVisual = panel.SceneObject;
         panel.SceneObject.SetActive(false);
 
         menu.footer = CreateStretched("Footer", root);
+        // In landscape the notes stand under the right column, clear of the arena card.
+        UiKit.InLandscape(menu.footer, new Placement(new Vector2(0.5f, 0f), Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero));
         menu.BuildNewUnitPopUp();
         return menu;
     }
@@ -89,7 +105,16 @@ public sealed partial class MenuHome
         popupNew.SetActive(false);
     }
 
-    /// <summary>Where the arena and Play stand: centred with the title, or moved up above the line-up panel.</summary>
+    /// <summary>The centre of a landscape column from the screen's centre: two columns of 1180 units, 80 apart.</summary>
+    private const float Column = 630f;
+
+    /// <summary>Where the gold figure stands in landscape (top left, beside the level).</summary>
+    public static readonly Vector2 GoldInLandscape = new(480f, -60f);
+
+    /// <summary>
+    /// Where the arena and Play stand: centred with the title, or moved up above the line-up panel; in landscape
+    /// they make the left column, the title or the collection the right one.
+    /// </summary>
     private void Arrange(bool lineUp)
     {
         _title?.SceneObject.SetActive(!lineUp);
@@ -97,20 +122,32 @@ public sealed partial class MenuHome
         footer?.SceneObject.SetActive(!lineUp);
         if (lineUp)
         {
-            _arenaCard?.Place(TopCenter, TopCenter, new Vector2(0f, -250f), new Vector2(980f, 470f));
-            _arenaFrame?.Place(TopCenter, TopCenter, new Vector2(0f, -30f), new Vector2(920f, 300f));
-            bPlay?.Rect.Place(TopCenter, Center, new Vector2(0f, -860f), new Vector2(640f, 200f));
+            Both(_arenaCard, Placement.At(TopCenter, TopCenter, new Vector2(0f, -250f), new Vector2(980f, 470f)),
+                Placement.At(Center, Center, new Vector2(-Column, 270f), new Vector2(980f, 440f)));
+            Both(_arenaFrame, Placement.At(TopCenter, TopCenter, new Vector2(0f, -30f), new Vector2(920f, 300f)),
+                Placement.At(TopCenter, TopCenter, new Vector2(0f, -30f), new Vector2(920f, 280f)));
+            Both(bPlay?.Rect, Placement.At(TopCenter, Center, new Vector2(0f, -860f), new Vector2(640f, 200f)),
+                Placement.At(Center, Center, new Vector2(-Column, -60f), new Vector2(640f, 200f)));
         }
         else
         {
-            _arenaCard?.Place(Center, Center, new Vector2(0f, 130f), new Vector2(980f, 1000f));
-            _arenaFrame?.Place(TopCenter, TopCenter, new Vector2(0f, -40f), new Vector2(900f, 760f));
-            bPlay?.Rect.Place(BottomCenter, Center, new Vector2(0f, 560f), new Vector2(780f, 300f));
+            Both(_arenaCard, Placement.At(Center, Center, new Vector2(0f, 130f), new Vector2(980f, 1000f)),
+                Placement.At(Center, Center, new Vector2(-Column, 0f), new Vector2(980f, 900f)));
+            Both(_arenaFrame, Placement.At(TopCenter, TopCenter, new Vector2(0f, -40f), new Vector2(900f, 760f)),
+                Placement.At(TopCenter, TopCenter, new Vector2(0f, -40f), new Vector2(900f, 660f)));
+            Both(bPlay?.Rect, Placement.At(BottomCenter, Center, new Vector2(0f, 560f), new Vector2(780f, 300f)),
+                Placement.At(Center, Center, new Vector2(Column + 100f, -250f), new Vector2(780f, 300f)));
         }
         var banner = tArena?.Transform.Parent?.SceneObject.GetComponent<UiRect>();
-        banner?.Place(BottomCenter, BottomCenter, new Vector2(0f, lineUp ? 24f : 40f), lineUp ? new Vector2(560f, 110f) : new Vector2(700f, 150f));
+        var bannerAt = Placement.At(BottomCenter, BottomCenter, new Vector2(0f, lineUp ? 24f : 40f), lineUp ? new Vector2(560f, 110f) : new Vector2(700f, 150f));
+        Both(banner, bannerAt, bannerAt);
         if (tArena != null) tArena.Rect.Place(Center, Center, Vector2.Zero, lineUp ? new Vector2(520f, 90f) : new Vector2(640f, 120f));
         var label = bPlay?.Transform.Find("Label")?.SceneObject.GetComponent<UiText>();
         if (label != null) label.FontSize = lineUp ? 130f : 170f;
+    }
+
+    private static void Both(UiRect? rect, Placement portrait, Placement landscape)
+    {
+        if (rect != null) ShapePlacement.Set(rect, portrait, landscape);
     }
 }

@@ -29,6 +29,9 @@ public sealed class MenuLootController : BVBehaviour
     public Transform? cardsParent;
     public UiButton? bNext;
 
+    /// <summary>The whole screen behind the continue button: a press on it finishes the show at once.</summary>
+    public UiButton? bSkip;
+
     /// <summary>Seconds between the appearances of two cards.</summary>
     public float delayStep = 0.3f;
 
@@ -39,7 +42,10 @@ public sealed class MenuLootController : BVBehaviour
     public SceneObject? stage;
 
     private bool _dealt;
+    private bool _nextShown;
+    private double _nextTakesPressesFrom;
     private Action? _onNext;
+    private Action? _onSkip;
     private DelayedCall _dealCall;
     private DelayedCall _nextCall;
 
@@ -54,6 +60,8 @@ public sealed class MenuLootController : BVBehaviour
     {
         _onNext ??= Continue;
         bNext?.OnClick.AddListener(_onNext);
+        _onSkip ??= FinishShow;
+        bSkip?.OnClick.AddListener(_onSkip);
     }
 
     protected override void OnEnable()
@@ -62,6 +70,8 @@ public sealed class MenuLootController : BVBehaviour
         ResetCards();
         HideBt(bNext);
         _dealt = false;
+        _nextShown = false;
+        _nextTakesPressesFrom = 0;
         Launch();
     }
 
@@ -165,6 +175,7 @@ public sealed class MenuLootController : BVBehaviour
 
     public void ShowNextButton()
     {
+        _nextShown = true;
         if (bNext == null) return;
         var rect = bNext.Transform;
         rect.SceneObject.SetActive(true);
@@ -187,13 +198,42 @@ public sealed class MenuLootController : BVBehaviour
     }
 
     /// <summary>
-    /// Leaves the loot: an interstitial, then home. A loot left before its cards were dealt is dealt (and saved)
-    /// first, so no way out of this screen loses it.
+    /// A press while the chest opens or the cards come in: everything is dealt and shown at once and the continue
+    /// button comes up. It takes presses once it has grown, so the next of a few quick presses cannot skip what it
+    /// just showed.
+    /// </summary>
+    public void FinishShow()
+    {
+        if (_nextShown) return;
+        if (!_dealt) GenerateLoot();
+        if (cardsParent.Exists())
+        {
+            var t = cardsParent!;
+            for (var i = 0; i < t.ChildCount; i++) t.GetChild(i).SceneObject.GetComponent<LootCard>()?.ShowAtOnce();
+        }
+        _nextCall.Cancel();
+        ShowNextButton();
+        _nextTakesPressesFrom = World.Clock.UnscaledTime + NEXT_GROW;
+    }
+
+    /// <summary>Seconds the continue button takes to grow to its size.</summary>
+    private const float NEXT_GROW = 0.3f;
+
+    /// <summary>The back key: the first press finishes the show, the next leaves as the continue button does.</summary>
+    public void Back()
+    {
+        if (!_nextShown) FinishShow();
+        else Continue();
+    }
+
+    /// <summary>
+    /// Leaves the loot: an interstitial, then home. Only once the cards have been shown; a loot left before that (the
+    /// game closing) is dealt and saved by the quit step.
     /// </summary>
     public void Continue()
     {
+        if (!_nextShown || World.Clock.UnscaledTime < _nextTakesPressesFrom) return;
         ScreenActions.PlaySelect();
-        if (!_dealt) GenerateLoot();
         ScreenActions.AfterInterstitial(LeaveHome);
     }
 

@@ -28,6 +28,9 @@ public sealed class MenuWin : AMenu
     public UiText? tHpPlayer;
     public UiText? tHpEnemy;
 
+    /// <summary>Lit by how the battle was won (<see cref="EndScreen.WinStars"/>).</summary>
+    public UiImage?[]? stars;
+
     private Action? _onNext;
 
     protected override void Start()
@@ -46,6 +49,8 @@ public sealed class MenuWin : AMenu
         var loot = game?.fullGameController?.menuLootController;
         if (loot.Exists()) loot!.winPending = true;
         EndScreen.ShowNexus(hpFillBarPlayer, hpFillBarEnemy, tHpPlayer, tHpEnemy);
+        var (own, enemy) = EndScreen.NexusFractions();
+        EndScreen.ShowStars(stars, EndScreen.WinStars(own, enemy));
         var map = game?.map;
         if (map.Exists()) map!.mapState = MapState.Win;
         sound?.PlayEffect(WIN_SOUND, 1f, "", 0.03f);
@@ -94,6 +99,7 @@ public sealed class MenuWin : AMenu
         menu.tHpEnemy = parts.enemyValue;
         menu.expDisplay = ExpDisplay.Create(parts.expPlace, ExpDisplayType.Win);
         menu.bNext = parts.button;
+        menu.stars = parts.stars;
         return menu;
     }
 }

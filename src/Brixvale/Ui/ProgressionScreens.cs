@@ -6,6 +6,7 @@ using Brixvale.Platform.Resources;
 using Brixvale.Platform.Scene;
 using Brixvale.Platform.Ui;
 using static Brixvale.Platform.Ui.UiAnchor;
+using Brixvale.Platform;
 
 namespace Brixvale;
 
@@ -53,6 +54,8 @@ public static class ProgressionScreens
         if (purse == null) return;
         var canvas = UiFactory.CreateCanvas("Purse", 60);
         var marker = UiFactory.CreateRect("FloatingGuiPos", canvas.Transform, TopRight, Center, new Vector2(-440f, -270f), new Vector2(10f, 10f));
+        // Below the home screen's gold figure, wherever the screen's shape puts it.
+        UiKit.InLandscape(marker, TopLeft, Center, MenuHome.GoldInLandscape + new Vector2(220f, -210f), new Vector2(10f, 10f));
         purse.floatingGuiPos = marker.Transform;
         purse.tCoins ??= BVBehaviour.game?.menuHome?.tGold;
     }
@@ -85,7 +88,7 @@ public static class ProgressionScreens
         var light = stage.AddComponent<RenderSettings>();
         light.DrawGround = false;
         light.AmbientColor = new Color(0.55f, 0.52f, 0.62f);
-        light.LightDirection = Vector3.Normalize(new Vector3(0.5f, -0.75f, 0.6f));
+        light.LightDirection = StableMath.Normalize(new Vector3(0.5f, -0.75f, 0.6f));
         stage.Transform.Position = new Vector3(0f, -500f, 0f);
         var eye = new SceneObject("Eye", stage.Transform);
         eye.Transform.LocalPosition = new Vector3(0f, 1.7f, -3.1f);
@@ -98,12 +101,16 @@ public static class ProgressionScreens
 
         var halo = UiFactory.CreateIcon("Halo", root, Center, Center, new Vector2(0f, 380f), new Vector2(1100f, 1100f), UiIcons.Glow, new Vector4(1f, 0.8f, 0.35f, 0.55f));
         halo.PreserveAspect = false;
+        // In landscape the chest opens in the left column and its cards are dealt in the right one.
+        UiKit.InLandscape(halo, Center, Center, new Vector2(-620f, 40f), new Vector2(1100f, 1100f));
         var viewRect = UiFactory.CreateRect("ChestRenderer", root, Center, Center, new Vector2(0f, 420f), new Vector2(900f, 900f));
+        UiKit.InLandscape(viewRect, Center, Center, new Vector2(-620f, 80f), new Vector2(900f, 900f));
         var view = viewRect.SceneObject.AddComponent<UiSceneView>();
         view.Stage = stage;
         view.Eye = eye.Transform;
 
         var opened = UiFactory.CreateRect("Rewards", root, Center, Center, new Vector2(0f, 520f), new Vector2(1100f, 300f));
+        UiKit.InLandscape(opened, Center, Center, new Vector2(-620f, 180f), new Vector2(1100f, 300f));
         var ribbon = UiKit.Card("Ribbon", opened.Transform, Center, Center, Vector2.Zero, new Vector2(900f, 210f), UiKit.Gold, 50f);
         ribbon.EdgeDepth = 18f;
         UiKit.Label("Title", ribbon.Transform, Center, Center, new Vector2(0f, 4f), new Vector2(860f, 180f), "REWARDS!", 140f, UiKit.White, outline: 9f);
@@ -111,7 +118,10 @@ public static class ProgressionScreens
 
         var rowGlow = UiFactory.CreateIcon("CardsGlow", root, Center, Center, new Vector2(0f, -160f), new Vector2(1400f, 800f), UiIcons.Glow, new Vector4(0.45f, 0.6f, 1f, 0.35f));
         rowGlow.PreserveAspect = false;
+        UiKit.InLandscape(rowGlow, Center, Center, new Vector2(620f, 100f), new Vector2(1200f, 800f));
         var row = UiFactory.CreateRect("Cards", root, Center, Center, new Vector2(0f, -160f), new Vector2(1200f, CardSize.Y + 40f));
+        // Narrower than the column: a short row is shown larger (up to 1.4 times), and must still fit in it.
+        UiKit.InLandscape(row, Center, Center, new Vector2(620f, 100f), new Vector2(840f, CardSize.Y + 40f));
         var grid = row.SceneObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = CardSize;
         grid.Spacing = new Vector2(18f, 18f);
@@ -125,7 +135,12 @@ public static class ProgressionScreens
         chest.menu = opened.SceneObject;
 
         var next = UiFactory.CreateButton("BNext", root, BottomCenter, Center, new Vector2(0f, 420f), new Vector2(760f, 270f), UiKit.Play, "CONTINUE", 130f);
+        UiKit.InLandscape(next, BottomCenter, Center, new Vector2(620f, 400f), new Vector2(760f, 270f));
         var loot = canvas.SceneObject.AddComponent<MenuLootController>();
+        // Under everything but the continue button: a press anywhere finishes the chest and the cards.
+        var skip = canvas.SceneObject.AddComponent<UiButton>();
+        skip.PressDepth = 0f;
+        loot.bSkip = skip;
         loot.goldLootCard = gold;
         loot.structureLootCard = structure;
         loot.cardsParent = row.Transform;
@@ -225,12 +240,16 @@ public static class ProgressionScreens
         back.Rect.Stretch();
         var title = UiKit.Card("Banner", root, TopCenter, Center, new Vector2(0f, -200f), new Vector2(1000f, 230f), UiKit.PlayerBlue, 56f);
         title.EdgeDepth = 20f;
+        // In landscape the title, the arena and the button make the left column, the list the whole right one.
+        UiKit.InLandscape(title, Center, Center, new Vector2(-620f, 330f), new Vector2(1000f, 230f));
         UiKit.Label("Title", title.Transform, Center, Center, new Vector2(0f, 4f), new Vector2(940f, 190f), "ARENAS", 150f, UiKit.White, outline: 9f);
         var now = UiKit.Label("TArenaNow", root, TopCenter, Center, new Vector2(0f, -385f), new Vector2(1100f, 110f), ExpDisplay.ARENA_TITLE + "1", 90f, UiKit.Gold, outline: 7f);
+        UiKit.InLandscape(now, Center, Center, new Vector2(-620f, 130f), new Vector2(1100f, 110f));
 
         var viewport = UiFactory.CreateImage("Scroll", root, Vector2.Zero, new Vector4(0f, 0f, 0f, 0.25f), 40f);
         // Between the banner and the button, inset from the sides.
         viewport.Rect.Stretch(50f, 520f, 50f, 450f);
+        UiKit.InLandscape(viewport, new Placement(new Vector2(0.5f, 0f), Vector2.One, new Vector2(0.5f), new Vector2(-5f, 125f), new Vector2(-90f, -310f)));
         var scroll = UiFactory.CreateVerticalScroll(viewport.Rect, 36f, out var layout);
         // Arena 1 at the bottom, the higher ones above it: the list is climbed.
         var content = scroll.Content!;
@@ -246,6 +265,7 @@ public static class ProgressionScreens
             ArenaEntry(content.Transform, arenas[i], i > 0 ? arenas[i - 1] : null, cardTemplate);
 
         var next = UiFactory.CreateButton("BNext", root, BottomCenter, Center, new Vector2(0f, 330f), new Vector2(760f, 250f), UiKit.Play, "CONTINUE", 130f);
+        UiKit.InLandscape(next, Center, Center, new Vector2(-620f, -150f), new Vector2(760f, 250f));
         var menu = canvas.SceneObject.AddComponent<MenuArenaUnlock>();
         menu.bNext = next;
         menu.scrollrect = scroll;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brixvale.Platform.Ui;
+using Brixvale.Platform;
 
 namespace Brixvale;
 
@@ -70,7 +71,7 @@ public static class UiIcons
         var t = y / 255f;
         var top = new Vector4(0.36f, 0.62f, 0.98f, 1f);
         var bottom = new Vector4(0.16f, 0.30f, 0.66f, 1f);
-        return Vector4.Lerp(top, bottom, t);
+        return StableMath.Lerp(top, bottom, t);
     }));
 
     /// <summary>A lightning bolt: energy.</summary>
@@ -116,7 +117,7 @@ public static class UiIcons
         {
             var angle = -MathF.PI / 2f + i * MathF.PI / points;
             var r = i % 2 == 0 ? outer : inner;
-            result[i] = new Vector2(0.5f + MathF.Cos(angle) * r, 0.52f + MathF.Sin(angle) * r);
+            result[i] = new Vector2(0.5f + StableMath.Cos(angle) * r, 0.52f + StableMath.Sin(angle) * r);
         }
         return result;
     }
@@ -137,7 +138,7 @@ public static class UiIcons
         return result;
     }
 
-    private static Vector2 Around(float angle, float r) => new(0.5f + MathF.Cos(angle) * r, 0.5f + MathF.Sin(angle) * r);
+    private static Vector2 Around(float angle, float r) => new(0.5f + StableMath.Cos(angle) * r, 0.5f + StableMath.Sin(angle) * r);
 
     /// <summary>A white polygon given in fractions of the sprite (y from the top), transparent around it.</summary>
     private static Sprite Polygon(string name, int width, int height, Vector2[] points)

@@ -39,6 +39,20 @@ public static class UiKit
         return canvas.SceneObject.AddComponent<T>();
     }
 
+    /// <summary>Where <paramref name="part"/> stands on a landscape screen; on a portrait one it stays where it was built.</summary>
+    public static T InLandscape<T>(T part, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size) where T : Component
+    {
+        ShapePlacement.InLandscape(UiRect.Of(part.SceneObject), Placement.At(anchor, pivot, position, size));
+        return part;
+    }
+
+    /// <summary>As above, stretched over the parent with margins (left, bottom, right, top).</summary>
+    public static T InLandscape<T>(T part, Placement placement) where T : Component
+    {
+        ShapePlacement.InLandscape(UiRect.Of(part.SceneObject), placement);
+        return part;
+    }
+
     /// <summary>A panel with the soft drop shadow of the game's cards.</summary>
     public static UiImage Card(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size,
         Vector4 color, float radius)

@@ -8,7 +8,7 @@ public class BackgroundPauseTests
 {
     private const double Frame = 1.0 / 60.0;
 
-    private sealed class Probe : Behaviour
+    internal sealed class Probe : Behaviour
     {
         public readonly List<bool> Pauses = new();
         public int Updates;

@@ -5,12 +5,20 @@ using Brixvale.Platform.Scene;
 
 namespace Brixvale.Platform.Tests.Animation;
 
-internal sealed class HitReceiver : Behaviour
+internal sealed class HitReceiver : Behaviour, IAnimationEventReceiver
 {
     public readonly List<double> Hits = new();
     public int Deaths;
-    private void Hit() => Hits.Add(World.Clock.Time);
-    public void Dead() => Deaths++;
+
+    public bool OnAnimationEvent(string function)
+    {
+        switch (function)
+        {
+            case "Hit": Hits.Add(World.Clock.Time); return true;
+            case "Dead": Deaths++; return true;
+            default: return false;
+        }
+    }
 }
 
 public class AnimatorTests

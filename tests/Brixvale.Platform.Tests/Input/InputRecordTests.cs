@@ -69,4 +69,30 @@ public class InputRecordTests
         }
         Assert.Equal(seen, played);
     }
+
+    [Fact]
+    public void A_run_past_what_a_record_holds_ends_its_record_whole_at_the_frame_before()
+    {
+        // A frame with more inputs than a replay accepts, then a run longer than a record's frames: neither is written.
+        foreach (var (frame, inputs) in new[] { (40L, InputRecord.MaxInputsPerFrame + 1), (InputRecord.MaxFrame + 1, 1) })
+        {
+            var world = new World();
+            var log = new Brixvale.Platform.Logging.CaptureLogSink();
+            world.Log.AddSink(log);
+            var text = new StringWriter();
+            var recorder = new InputRecorder(text, new InputRecordHeader(1, new DateTimeOffset(2026, 5, 1, 8, 30, 0, TimeSpan.Zero), []), world.Log);
+            world.Input.QueueKey(Key.A, true);
+            recorder.BeginFrame(world, 7);
+            world.Input.ClearQueued();
+            for (var i = 0; i < inputs; i++) world.Input.QueuePointerMove(new Vector2(i, i));
+            recorder.BeginFrame(world, frame);
+            recorder.BeginFrame(world, frame + 1);
+            recorder.Finish();
+
+            var record = InputRecord.Read(new StringReader(text.ToString()));
+            Assert.Equal(frame - 1, record.EndFrame);
+            Assert.All(record.Inputs, e => Assert.True(e.Frame <= 7));
+            Assert.Contains("The record ends at frame " + (frame - 1), Assert.Single(log.Entries).Text, StringComparison.Ordinal);
+        }
+    }
 }

@@ -7,13 +7,23 @@ public sealed class FileLogSinkFullDiskTests
     [Fact]
     public void A_disk_that_takes_no_more_lines_never_troubles_the_caller()
     {
-        // Every write to this device fails as on a full disk.
-        if (!OperatingSystem.IsLinux() || !File.Exists("/dev/full")) return;
-        var sink = new FileLogSink("/dev/full");
-        var log = new Log(sink);
+        // Once a folder stands where the log was, every append fails, as every write does on a full disk.
+        var dir = Directory.CreateTempSubdirectory("brixvale-log-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "brixvale.log");
+            var sink = new FileLogSink(path);
+            File.Delete(path);
+            Directory.CreateDirectory(path);
+            var log = new Log(sink);
 
-        for (var i = 0; i < 5; i++) log.Error("line " + i);
+            for (var i = 0; i < 5; i++) log.Error("line " + i);
 
-        Assert.Equal(5, sink.LostLines);
+            Assert.Equal(5, sink.LostLines);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 }

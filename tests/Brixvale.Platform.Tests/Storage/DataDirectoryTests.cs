@@ -5,20 +5,35 @@ namespace Brixvale.Platform.Tests.Storage;
 public sealed class DataDirectoryTests
 {
     [Theory]
-    [InlineData("/games/save", "/xdg", "/home/ann", "/games/save")]
-    [InlineData(null, "/xdg", "/home/ann", "/xdg/brixvale")]
-    [InlineData("", "/xdg/", "/home/ann", "/xdg/brixvale")]
-    [InlineData(null, null, "/home/ann", "/home/ann/.local/share/brixvale")]
-    [InlineData(null, "", "/home/ann", "/home/ann/.local/share/brixvale")]
+    [InlineData(DataPlatform.Linux, "/games/save", "/xdg", "/appdata", "/home/ann", "/games/save")]
+    [InlineData(DataPlatform.Linux, null, "/xdg", "/appdata", "/home/ann", "/xdg/brixvale")]
+    [InlineData(DataPlatform.Linux, "", "/xdg/", null, "/home/ann", "/xdg/brixvale")]
+    [InlineData(DataPlatform.Linux, null, null, null, "/home/ann", "/home/ann/.local/share/brixvale")]
+    [InlineData(DataPlatform.Linux, null, "", null, "/home/ann", "/home/ann/.local/share/brixvale")]
     // A relative XDG_DATA_HOME is invalid by the XDG rules and is ignored.
-    [InlineData(null, "relative/data", "/home/ann", "/home/ann/.local/share/brixvale")]
-    [InlineData("/games/save", null, null, "/games/save")]
-    public void The_override_wins_then_XDG_data_home_then_the_home_folder(
-        string? overridePath, string? xdgDataHome, string? home, string expected)
+    [InlineData(DataPlatform.Linux, null, "relative/data", null, "/home/ann", "/home/ann/.local/share/brixvale")]
+    [InlineData(DataPlatform.Linux, "/games/save", null, null, null, "/games/save")]
+    [InlineData(DataPlatform.Windows, null, "/xdg", "/users/ann/appdata/roaming", "/users/ann", "/users/ann/appdata/roaming/Brixvale")]
+    [InlineData(DataPlatform.Windows, null, null, null, "/users/ann", "/users/ann/AppData/Roaming/Brixvale")]
+    [InlineData(DataPlatform.Windows, null, null, "relative", "/users/ann", "/users/ann/AppData/Roaming/Brixvale")]
+    [InlineData(DataPlatform.Windows, "/games/save", null, "/users/ann/appdata/roaming", "/users/ann", "/games/save")]
+    [InlineData(DataPlatform.MacOS, null, "/xdg", "/appdata", "/Users/ann", "/Users/ann/Library/Application Support/Brixvale")]
+    [InlineData(DataPlatform.MacOS, "/games/save", null, null, "/Users/ann", "/games/save")]
+    public void The_override_wins_then_the_systems_data_home(
+        DataPlatform platform, string? overridePath, string? xdgDataHome, string? appData, string? home, string expected)
     {
-        string path = DataDirectory.Locate(overridePath, name => name == "XDG_DATA_HOME" ? xdgDataHome : null, home);
+        string? Environment(string name) => name switch { "XDG_DATA_HOME" => xdgDataHome, "APPDATA" => appData, _ => null };
 
-        Assert.Equal(expected, path);
+        Assert.Equal(expected, DataDirectory.Locate(overridePath, Environment, home, platform));
+    }
+
+    [Theory]
+    [InlineData(DataPlatform.Linux)]
+    [InlineData(DataPlatform.Windows)]
+    [InlineData(DataPlatform.MacOS)]
+    public void Without_override_data_home_and_home_there_is_no_data_directory(DataPlatform platform)
+    {
+        Assert.Throws<InvalidOperationException>(() => DataDirectory.Locate(null, _ => null, null, platform));
     }
 
     [Fact]
@@ -49,12 +64,6 @@ public sealed class DataDirectoryTests
     public void A_relative_override_is_made_absolute()
     {
         Assert.Equal(Path.GetFullPath("saves"), DataDirectory.Locate("saves", _ => null, "/home/ann"));
-    }
-
-    [Fact]
-    public void Without_override_and_home_there_is_no_data_directory()
-    {
-        Assert.Throws<InvalidOperationException>(() => DataDirectory.Locate(null, _ => null, null));
     }
 
     [Fact]

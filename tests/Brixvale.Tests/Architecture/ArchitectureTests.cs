@@ -11,7 +11,6 @@ public sealed class ArchitectureTests
     internal static readonly string[] AllowedEdges =
     {
         "Ai -> Battle",
-        "Ai -> Content",
         "Ai -> Core",
         "Ai -> Flow",
         "Ai -> Progression",
@@ -20,7 +19,6 @@ public sealed class ArchitectureTests
         "Autoplay -> Core",
         "Autoplay -> Flow",
         "Autoplay -> Grid",
-        "Autoplay -> Progression",
         "Autoplay -> Services",
         "Autoplay -> Ui",
         "Battle -> Ai",
@@ -56,19 +54,11 @@ public sealed class ArchitectureTests
         "Flow -> Presentation",
         "Flow -> Progression",
         "Flow -> Ui",
-        "Grid -> Battle",
         "Grid -> Core",
         "Presentation -> Battle",
         "Presentation -> Core",
-        "Presentation -> Services",
-        "Presentation -> Ui",
-        "Progression -> Ai",
-        "Progression -> Battle",
-        "Progression -> Content",
         "Progression -> Core",
-        "Progression -> Ui",
         "Services -> Core",
-        "Services -> Presentation",
         "Services -> Ui",
         "Ui -> Battle",
         "Ui -> Core",
@@ -142,7 +132,7 @@ public sealed class ArchitectureTests
         Directory.CreateDirectory(Path.Combine(dir.Path, "A"));
         Directory.CreateDirectory(Path.Combine(dir.Path, "B"));
         Directory.CreateDirectory(Path.Combine(dir.Path, "C"));
-        File.WriteAllText(Path.Combine(dir.Path, "A", "Alpha.cs"), "namespace N;\npublic sealed class Alpha { public Beta? b; }\npublic enum Side { One }\n");
+        File.WriteAllText(Path.Combine(dir.Path, "A", "Alpha.cs"), "namespace N;\npublic sealed class Alpha { public Beta? b; }\npublic enum Side { One }\npublic enum Kind { Beta = 1, Gamma = 2 }\n");
         File.WriteAllText(Path.Combine(dir.Path, "B", "Beta.cs"),
             "namespace N;\n// Gamma in a comment\npublic sealed class Beta\n{\n    public int Gamma = 1;\n    string s = \"Gamma\";\n    void Alpha() { }\n    void F() => Alpha();\n    public static List<int> Dictionary = new();\n}\n");
         File.WriteAllText(Path.Combine(dir.Path, "C", "Gamma.cs"), "namespace N;\npublic sealed class Gamma { Side s = Side.One; }\npublic sealed class Dictionary { }\n");

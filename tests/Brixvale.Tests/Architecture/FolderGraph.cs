@@ -133,7 +133,8 @@ public sealed class FolderGraph
 
     /// <summary>
     /// The names of a file that can name a type, with "`" after a generic one: not after a dot (a member), not a
-    /// method call, not the name a declaration gives (a field, parameter or local named like a type), not a using line.
+    /// method call, not the name a declaration gives (a field, parameter, local or enum member named like a type), not
+    /// a using line.
     /// </summary>
     public static IEnumerable<string> Identifiers(string code)
     {
@@ -148,6 +149,8 @@ public sealed class FolderGraph
             if (after == "(" && before != "new") continue;
             var typeBefore = before is ">" or "]" or "?" || (before.Length > 0 && IsIdentStart(before[0]) && !Keywords.Contains(before));
             if (typeBefore && after is "=" or ";" or "," or ")" or "{" or ":") continue;
+            // An enum member with its value, or a member set in an initializer.
+            if (before is "{" or "," && after == "=") continue;
             yield return after == "<" ? word + "`" : word;
         }
     }

@@ -85,7 +85,7 @@ public sealed class RecordReplayTests
 
     [Theory]
     [InlineData("", "it is empty")]
-    [InlineData("{\"seed\":1}", "line 1: not a record of this game")]
+    [InlineData("{\"seed\":1}", "line 1: the first line is no header")]
     [InlineData("{\"record\":1,\"seed\":1,\"start\":\"2026-05-01T08:30:00Z\",\"store\":[]}\n{\"f\":5,\"p\":\"Down\",\"x\":1,\"y\":2}\n{\"f\":4,\"p\":\"Up\",\"x\":1,\"y\":2}", "line 3: frame 4 is out of order")]
     [InlineData("{\"record\":1,\"seed\":1,\"start\":\"2026-05-01T08:30:00Z\",\"store\":[]}\n{\"f\":5,\"p\":\"Sideways\",\"x\":1,\"y\":2}", "line 2:")]
     [InlineData("{\"record\":1,\"seed\":1,\"start\":\"2026-05-01T08:30:00Z\",\"store\":[]}\n{\"end\":3}\n{\"f\":5,\"key\":\"A\",\"down\":true}", "line 3: nothing may follow the end line")]

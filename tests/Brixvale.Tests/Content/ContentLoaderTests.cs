@@ -63,7 +63,20 @@ public sealed class ContentLoaderTests
         { "empty banner unit", c => c.Replace("BVConfig.json", "\"bv-banner-c5096a3e\"", "\"\""), "BVConfig.json: $.AndroidBanner: is empty" },
         { "negative interstitial interval", c => c.Replace("BVConfig.json", "\"InterstitialInterval\": 20", "\"InterstitialInterval\": -1"), "BVConfig.json: $.InterstitialInterval: is -1" },
         { "configuration not JSON", c => c.Write("BVConfig.json", "{ \"activeLogs\": "), "BVConfig.json: $: is not readable" },
+
+        // Every file is read at start: one that cannot be read stops it there, not the screen that first shows it.
+        { "picture that is not a PNG", c => c.Write("Sprites/Flags/FR.png", "GIF89a"), "Sprites/Flags/FR.png: file is not readable:" },
+        { "sound that is not a WAV", c => c.Write("Sounds/Effects/SelectButton.wav", "RIFF"), "Sounds/Effects/SelectButton.wav: file is not readable:" },
+        { "picture whose file is gone", c => Dangle(c, "Sprites/Arenas/ArenaPicture2.png"), "Sprites/Arenas/ArenaPicture2.png: file is not readable:" },
+        { "language table whose file is gone", c => Dangle(c, "I18n/KO.json"), "I18n/KO.json: file is not readable:" },
     };
+
+    // A link to nothing: listed in its folder, unreadable like a file on a failing disk.
+    private static void Dangle(ContentCopy content, string relative)
+    {
+        content.Delete(relative);
+        File.CreateSymbolicLink(content.File(relative), content.File("gone"));
+    }
 
     [Theory]
     [MemberData(nameof(Broken))]

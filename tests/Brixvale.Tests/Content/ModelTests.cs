@@ -385,9 +385,14 @@ public class ModelTests
     }
 }
 
-internal sealed class HitCounter : Behaviour
+internal sealed class HitCounter : Behaviour, IAnimationEventReceiver
 {
     public int Count;
 
-    public void Hit() => Count++;
+    public bool OnAnimationEvent(string function)
+    {
+        if (function != "Hit") return false;
+        Count++;
+        return true;
+    }
 }

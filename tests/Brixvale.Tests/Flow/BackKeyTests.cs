@@ -161,18 +161,22 @@ public sealed class BackKeyTests
         Assert.True(Quit(game).isOpen);
     }
 
-    // The consent form needs an answer: back neither closes it nor opens anything behind it.
+    // Reopened from the settings, the privacy form closes with back as any panel does: the choice made before stands.
     [Fact]
-    public void Behind_the_consent_form_back_does_nothing()
+    public void Back_closes_the_privacy_form_keeping_the_choice_and_nothing_behind_it()
     {
         using var game = new FlowFixture();
         var consent = game.Game.In(() => BVBehaviour.bvManager!.gdprManager!);
-        game.Game.In(() => consent.Show(null));
+        game.Game.In(() => game.Game.SdkData.SetGdprAds(false));
+        var closed = 0;
+        game.Game.In(() => consent.Show(() => closed++));
         game.Step();
 
         Back(game);
 
-        Assert.True(consent.IsShowing);
+        Assert.False(consent.IsShowing);
+        Assert.Equal(1, closed);
+        Assert.False(game.Game.In(() => game.Game.SdkData.GetGdprAds()));
         Assert.False(Quit(game).isOpen);
     }
 

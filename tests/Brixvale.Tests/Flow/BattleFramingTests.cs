@@ -77,11 +77,45 @@ public sealed class BattleFramingTests
         });
     }
 
+    // In a landscape window the panels stand beside the field: the field fills the height between them, centred.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    [InlineData(1024, 768)]
+    public void In_landscape_the_field_stands_centred_between_the_side_panels(int width, int height)
+    {
+        using var game = new FlowFixture();
+        game.Play();
+        game.Game.In(() =>
+        {
+            game.World.Screen.Width = width;
+            game.World.Screen.Height = height;
+        });
+        game.Step();
+
+        game.Game.In(() =>
+        {
+            var camera = BVBehaviour.cam!.bvCamera!;
+            // The top strip is the right-hand panel in landscape, the bottom strip the left-hand one.
+            var left = Strip(game.Hud, "BottomStrip");
+            var right = Strip(game.Hud, "TopStrip");
+            var all = GridCorners().Concat(Corners(game.PlayerNexus.SceneObject)).Concat(Corners(game.EnemyNexus.SceneObject))
+                .Select(p => camera.WorldToScreenPoint(p)).ToArray();
+            Assert.All(all, p => Assert.True(p.Z > 0f && p.X >= left.XMax && p.X <= right.X && p.Y >= 0f && p.Y <= left.YMax,
+                $"{p} is not between the panels {left.XMax}..{right.X} above {left.YMax}"));
+            var middle = (all.Min(p => p.X) + all.Max(p => p.X)) / 2f;
+            Assert.InRange(middle, width / 2f - 0.05f * width, width / 2f + 0.05f * width);
+            var sideRoom = all.Max(p => p.Y) - all.Min(p => p.Y) >= 0.85f * left.YMax || all.Max(p => p.X) - all.Min(p => p.X) >= 0.85f * (right.X - left.XMax);
+            Assert.True(sideRoom, "the field leaves most of the room between the panels empty");
+        });
+    }
+
     [Fact]
     public void A_screen_with_no_room_between_the_strips_shows_the_field_on_the_whole_screen_and_says_so()
     {
         var framing = BattleLayout.Framing;
-        var landscape = new Platform.Input.Screen { Width = 2688, Height = 1248 };
+        // Just short of landscape, so the screen keeps the portrait strips, which are taller than it together.
+        var landscape = new Platform.Input.Screen { Width = 1240, Height = 1000 };
         MenuGame.Bands(landscape, out var top, out var bottom);
         Assert.True(top + bottom > landscape.Height);
 

@@ -86,6 +86,8 @@ public sealed class FlowFixture : IDisposable
         Step();
         if (ArenaListShown)
         {
+            // The list takes a press on its continue once it has stood a moment.
+            RunFor(MenuArenaUnlock.SETTLE_SECONDS);
             Click(ArenaList.bNext!);
             Step();
         }

@@ -32,11 +32,12 @@ public sealed class HudTests
         game.Game.In(() => Assert.All(game.Hud.bBuys, (b, i) => Assert.Same(game.Hud.bBuyPoses[i].Transform, b.Transform.Parent)));
     }
 
-    // An unknown unit type in slot 2 (99) or slot 1 (0): that slot stays empty, the others keep their slot and unlock level.
+    // An unknown unit type in slot 2 (99) or slot 1 (0): that slot gets its default unit back (below level 5 the
+    // player could not equip it again), the others keep their slot and unlock level.
     [Theory]
-    [InlineData(1, 99, new[] { "BBuy1:0:True", "BBuy3:2:True", "BBuy4:3:False" })]
-    [InlineData(0, 0, new[] { "BBuy2:1:True", "BBuy3:2:True", "BBuy4:3:False" })]
-    public void A_slot_of_an_unknown_unit_type_stays_empty_and_the_others_keep_their_places(int slot, int type, string[] expected)
+    [InlineData(1, 99)]
+    [InlineData(0, 0)]
+    public void A_slot_of_an_unknown_unit_type_gets_its_default_unit_and_the_others_keep_their_places(int slot, int type)
     {
         using var game = new FlowFixture(data =>
         {
@@ -45,14 +46,14 @@ public sealed class HudTests
             data.ChangeUnitType(slot, type);
             data.SetInt(DataManager.LEVEL, 3);
         });
-        game.Game.Log.Clear();
         game.Play();
 
         var shown = game.Game.In(() => game.Hud.bBuys.Select(b =>
             b.Name + ":" + Array.FindIndex(game.Hud.bBuyPoses, p => ReferenceEquals(p.Transform, b.Transform.Parent)) + ":" + b.SceneObject.ActiveSelf).ToArray());
-        Assert.Equal(expected, shown);
-        var warning = Assert.Single(game.Game.Log.OfLevel(Platform.Logging.LogLevel.Warning), e => e.Text.StartsWith("MenuGame", StringComparison.Ordinal));
-        Assert.Equal("MenuGame : no purchase button template BBuys/BBuy" + type + " for slot " + (slot + 1) + "; the slot stays empty", warning.Text);
+        Assert.Equal(["BBuy1:0:True", "BBuy2:1:True", "BBuy3:2:True", "BBuy4:3:False"], shown);
+        var warning = Assert.Single(game.Game.Log.OfLevel(Platform.Logging.LogLevel.Warning), e => e.Text.StartsWith("Stored value", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Game.Log.OfLevel(Platform.Logging.LogLevel.Warning), e => e.Text.StartsWith("MenuGame", StringComparison.Ordinal));
+        Assert.Equal("Stored value COMPOTEAM" + slot + "1 = " + type + " is no unit this slot can hold; reading it as the slot's default " + (slot + 1) + ".", warning.Text);
         Assert.DoesNotContain(game.Game.Log.OfLevel(Platform.Logging.LogLevel.Error), e => e.Text.StartsWith("MenuGame", StringComparison.Ordinal));
     }
 

@@ -48,6 +48,29 @@ public sealed class MergeHintTests
         Assert.False(Hint(game).Shown);
     }
 
+    // Before the tutorial has bought the twins, and once they are gone, there is nothing to drag onto a twin.
+    [Fact]
+    public void The_hint_waits_for_two_equal_structures_on_the_grid()
+    {
+        using var game = new FlowFixture();
+        game.Play();
+        game.Fortify();
+        game.RunFor(3); // the tutorial has bought its two barracks
+        game.Game.In(() => BVBehaviour.player!.mergeGrid!._ClearGridSlots());
+        game.Step(30);
+        Assert.Equal(0f, Hint(game).Alpha);
+        game.Game.In(() =>
+        {
+            BVBehaviour.player!.mergeGrid!.Add(MergeFamilly.Casern_Player, 0, 0, 0);
+            BVBehaviour.player!.mergeGrid!.Add(MergeFamilly.Generator_Player, 0, 1, 0);
+        });
+        game.Step(30);
+        Assert.Equal(0f, Hint(game).Alpha); // two structures, but not twins
+        game.Game.In(() => BVBehaviour.player!.mergeGrid!.Add(MergeFamilly.Casern_Player, 0, 2, 0));
+        game.Step(30);
+        Assert.Equal((true, 1f), Hint(game));
+    }
+
     [Fact]
     public void A_drag_that_merges_nothing_brings_the_hint_back()
     {

@@ -161,6 +161,7 @@ public sealed class ExpDisplayTests
         Assert.Contains(MenuArenaUnlock.NEW_ARENA_SOUND, EffectsPlayed(game));
         Assert.True(game.ArenaList.tArenaNow!.SceneObject.ActiveSelf);
         Assert.Equal(ExpDisplay.ARENA_TITLE + "1", game.ArenaList.tArenaNow.Text);
+        game.RunFor(MenuArenaUnlock.SETTLE_SECONDS);
         game.Click(game.ArenaList.bNext!);
         game.Step();
         Assert.True(game.LootShown);

@@ -148,9 +148,9 @@ public sealed class HomeScreenTests
         });
     }
 
-    // An edited store: a slot naming no button, a family above its last level, negative cards.
+    // An edited store: a slot naming no button (it gets its default unit back), a family above its last level, negative cards.
     [Fact]
-    public void Stored_values_no_content_knows_show_an_empty_slot_and_a_tile_that_sells_nothing()
+    public void Stored_values_no_content_knows_show_the_slots_default_and_a_tile_that_sells_nothing()
     {
         using var game = new HomeGame(d =>
         {
@@ -162,7 +162,8 @@ public sealed class HomeScreenTests
         });
         game.In(() =>
         {
-            Assert.False(game.Slot(3).iUnit!.SceneObject.ActiveSelf);
+            Assert.True(game.Slot(3).iUnit!.SceneObject.ActiveSelf);
+            Assert.Equal(LineUpRule.DefaultUnit(3), game.Game.Data.GetUnitType(3));
             var barracks = game.Tile(StructureName.Barracks);
             Assert.False(barracks.IsUpgradeOffered());
             Assert.False(barracks.greenArrow!.ActiveSelf);
@@ -223,6 +224,9 @@ public sealed class HomeScreenTests
         Assert.True(game.Click(tents.bSelect));
         game.Step();
         Assert.Equal(bought, game.In(() => tents.bUpgrade!.IsInteractable()));
+        // A button that cannot be pressed says what is missing.
+        var label = moreCards < 0 ? -moreCards + " CARDS" : moreGold < 0 ? -moreGold + " GOLD" : Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(label, game.In(() => tents.tPrice!.Text));
         game.Click(tents.bUpgrade);
         game.Step();
 
@@ -238,6 +242,28 @@ public sealed class HomeScreenTests
             Assert.Equal(TentsLevels.Value[1].price.ToString(System.Globalization.CultureInfo.InvariantCulture), tents.tPrice!.Text);
             Assert.All(game.Manager.bUnitHomes, t => Assert.False(t.actions!.ActiveSelf));
         });
+    }
+
+    // Gold from the gold offer or spent on another tile reaches the tiles at once, not when one is next selected.
+    [Fact]
+    public void The_green_arrow_and_the_upgrade_button_follow_the_gold_as_it_changes()
+    {
+        using var game = new HomeGame(WithTents(Needed, Price - 10));
+        var tents = game.Tile(StructureName.Tents);
+        Assert.False(game.In(() => tents.greenArrow!.ActiveSelf));
+        game.In(() => BVBehaviour.player!.moneyManager!.AddCoins(10));
+        game.Step();
+        Assert.True(game.In(() => tents.greenArrow!.ActiveSelf));
+        game.In(() => BVBehaviour.player!.moneyManager!.PayCoins(1));
+        game.Step();
+        Assert.False(game.In(() => tents.greenArrow!.ActiveSelf));
+
+        Assert.True(game.Click(tents.bSelect));
+        game.Step();
+        Assert.False(game.In(() => tents.bUpgrade!.IsInteractable()));
+        game.In(() => BVBehaviour.player!.moneyManager!.AddCoins(1));
+        game.Step();
+        Assert.True(game.In(() => tents.bUpgrade!.IsInteractable()));
     }
 
     [Fact]

@@ -313,7 +313,7 @@ public sealed class LootScreenInputTests
         Assert.False(game.ArenaListShown);
     }
 
-    // Escape is the screens' own continue: during the chest the loot is dealt and saved at once, then home.
+    // Escape during the chest deals the loot, saves it and shows it at once; the next Escape is the screen's continue.
     [Fact]
     public void Escape_on_the_loot_deals_it_and_goes_home()
     {
@@ -324,6 +324,11 @@ public sealed class LootScreenInputTests
         game.RunFor(0.5);
         Assert.True(game.LootShown);
 
+        game.Game.Host.PressKey(Platform.Input.Key.Escape);
+        game.Step();
+        Assert.True(game.LootShown);
+        Assert.True(game.WaitForLootContinue());
+        game.RunFor(0.5);
         game.Game.Host.PressKey(Platform.Input.Key.Escape);
         game.Step();
 

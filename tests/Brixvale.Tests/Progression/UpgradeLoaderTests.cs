@@ -10,38 +10,42 @@ public class UpgradeLoaderTests
 {
     private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
 
-    private sealed class FakeSpawner : BVBehaviour, ISpawnerUpgrade
+    internal sealed class FakeSpawner : BVBehaviour, ISpawnerUpgrade
     {
         public float delayToSpawn { get; set; } = 99f;
+        public void Apply(SpawnerStats stats) => delayToSpawn = stats.DelayToSpawn;
         public override string ToString() => "delayToSpawn=" + F(delayToSpawn);
     }
 
-    private sealed class FakeTurret : BVBehaviour, ITurretUpgrade
+    internal sealed class FakeTurret : BVBehaviour, ITurretUpgrade
     {
         public int dmg { get; set; } = 99;
         public float range { get; set; } = 99f;
         public float speed { get; set; } = 99f;
         public float timeToAttack { get; set; } = 99f;
         public float attackDelay { get; set; } = 99f;
+        public void Apply(TurretStats s) => (dmg, range, speed, timeToAttack, attackDelay) = (s.Dmg, s.Range, s.Speed, s.TimeToAttack, s.AttackDelay);
         public override string ToString() => $"dmg={dmg} range={F(range)} speed={F(speed)} timeToAttack={F(timeToAttack)} attackDelay={F(attackDelay)}";
     }
 
-    private sealed class FakeMortar : BVBehaviour, IRocketSpawnerUpgrade
+    internal sealed class FakeMortar : BVBehaviour, IRocketSpawnerUpgrade
     {
         public float delay { get; set; } = 99f;
+        public void Apply(MortarStats stats) => delay = stats.Delay;
         public override string ToString() => "delay=" + F(delay);
     }
 
-    private sealed class FakeRocket : BVBehaviour, IRocketUpgrade
+    internal sealed class FakeRocket : BVBehaviour, IRocketUpgrade
     {
         public int damages { get; set; } = 99;
+        public void Apply(StrikeStats stats) => damages = stats.Damages;
         public override string ToString() => "damages=" + damages;
     }
 
     /// <summary>A soldier as the battle has it: a targetable whose hit points the loader writes before its start reads them.</summary>
-    private sealed class FakeSoldier : Targetable, IUnitUpgrade
+    internal sealed class FakeSoldier : Targetable, IUnitUpgrade
     {
-        float IUnitUpgrade.hp { get => hp; set => hp = value; }
+        void IUnitUpgrade.Apply(UnitStats s) => (hp, dmg, range, speed, timeToAttack, attackDelay) = (s.Hp, s.Dmg, s.Range, s.Speed, s.TimeToAttack, s.AttackDelay);
         public int dmg { get; set; } = 99;
         public float range { get; set; } = 99f;
         public float speed { get; set; } = 99f;

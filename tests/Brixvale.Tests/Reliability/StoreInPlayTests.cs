@@ -25,6 +25,8 @@ public sealed class StoreInPlayTests
         var refusals = log.OfLevel(LogLevel.Error).Where(e => e.Text.Contains("refused to write", StringComparison.Ordinal)).ToArray();
         Assert.Single(refusals);
         Assert.Empty(CampaignKit.Exceptions(log));
+        // The player is told, on whatever screen is up, until the store has caught up.
+        Assert.StartsWith("The data folder cannot be written", run.In(() => SaveTroubleNotice.Instance!.shown));
 
         store.ExecuteForTests("PRAGMA query_only = 0");
         Assert.True(run.PlayUntil(5));
@@ -38,10 +40,13 @@ public sealed class StoreInPlayTests
         Assert.True(store.PendingWrites > 1);
         Assert.Single(log.OfLevel(LogLevel.Error), e => e.Text.Contains("full", StringComparison.Ordinal));
         Assert.Empty(CampaignKit.Exceptions(log));
+        Assert.StartsWith("The disk is full", run.In(() => SaveTroubleNotice.Instance!.shown));
         store.ExecuteForTests("PRAGMA max_page_count = 1000000");
         store.DeleteKey("filler");
         store.Save();
         Assert.Equal(0, store.PendingWrites);
+        Assert.True(run.PlayUntil(8));
+        Assert.Null(run.In(() => SaveTroubleNotice.Instance!.shown));
         var final = run.In(() => (BVBehaviour.dataManager!.GetLevel(), BVManager.instance!.dataManager!.GetLevelPlayed()));
         run.Shutdown();
         store.Dispose();

@@ -182,6 +182,39 @@ public sealed class SdkManagerTests
         Assert.True(game.Host.RunUntil(() => { manager.CheckInternet(); return manager.IsShowing; }, 100_000));
     }
 
+    [Fact]
+    public void A_probe_that_fails_is_no_answer_said_once_and_the_next_probe_asks_again()
+    {
+        // On the thread pool: an exception escaping there would end the whole test process.
+        var failing = new FailingReachability();
+        using var game = new GameFixture(setup: w => OstrelEnvironment.Of(w).Reachability = failing);
+        var manager = game.Sdk.noInternetManager!;
+        var interval = (int)(NoInternetManager.ProbeInterval * 60) + 2;
+        // The pool answers in real time while frames race ahead: each frame leaves it a moment.
+        bool Until(Func<bool> done) => game.Host.RunUntil(() => { manager.CheckInternet(); Thread.Sleep(1); return done(); }, interval * 20);
+        Assert.True(Until(() => failing.Asked >= 3));
+        Assert.False(manager.IsShowing);
+        failing.Fail = false;
+        Assert.True(Until(() => manager.IsShowing));
+        var warning = Assert.Single(game.Log.OfLevel(Brixvale.Platform.Logging.LogLevel.Warning), l => l.Text.Contains("network check", StringComparison.Ordinal));
+        Assert.Contains("IOException: routing table unreadable", warning.Text, StringComparison.Ordinal);
+        Assert.Empty(game.Log.OfLevel(Brixvale.Platform.Logging.LogLevel.Error));
+    }
+
+    private sealed class FailingReachability : INetworkReachability
+    {
+        private int _asked;
+        public volatile bool Fail = true;
+
+        public int Asked => Volatile.Read(ref _asked);
+
+        public bool IsNetworkAvailable()
+        {
+            Interlocked.Increment(ref _asked);
+            return Fail ? throw new IOException("routing table unreadable") : false;
+        }
+    }
+
     private static void CheckFor(GameFixture game, NoInternetManager manager, int frames)
     {
         for (var i = 0; i < frames; i++)

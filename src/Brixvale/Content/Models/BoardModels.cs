@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brixvale.Platform.Rendering;
 using Brixvale.Platform.Scene;
+using Brixvale.Platform;
 
 namespace Brixvale.Content;
 
@@ -117,8 +118,8 @@ public static class BoardModels
                     .Cylinder(new Vector3(0f, 1.52f, 0f), 0.3f, 0.2f, new Color(0.2f, 0.2f, 0.25f), 10);
                 break;
             case (ArenaStyle.Snow, _):
-                s.Box(new Vector3(0f, 0.3f, 0f), new Vector3(0.6f, 0.8f, 0.5f), p.Accent, Turn.Y(20f) * Turn.Z(12f))
-                    .Box(new Vector3(0.35f, 0.2f, 0.1f), new Vector3(0.4f, 0.5f, 0.4f), Shapes.Shade(p.Accent, 1.3f), Turn.Y(-15f) * Turn.X(10f));
+                s.Box(new Vector3(0f, 0.3f, 0f), new Vector3(0.6f, 0.8f, 0.5f), p.Accent, StableMath.Multiply(Turn.Y(20f), Turn.Z(12f)))
+                    .Box(new Vector3(0.35f, 0.2f, 0.1f), new Vector3(0.4f, 0.5f, 0.4f), Shapes.Shade(p.Accent, 1.3f), StableMath.Multiply(Turn.Y(-15f), Turn.X(10f)));
                 break;
             case (ArenaStyle.Lava, 0):
                 s.Cone(new Vector3(0f, 0.6f, 0f), 2f, 1.2f, trunk, 10)
@@ -141,7 +142,7 @@ public static class BoardModels
                 break;
             case (ArenaStyle.Jungle, 1):
                 for (var i = 0; i < 5; i++)
-                    s.Ball(new Vector3(MathF.Cos(i * 1.26f) * 0.3f, 0.3f, MathF.Sin(i * 1.26f) * 0.3f),
+                    s.Ball(new Vector3(StableMath.Cos(i * 1.26f) * 0.3f, 0.3f, StableMath.Sin(i * 1.26f) * 0.3f),
                         new Vector3(0.22f, 0.7f, 0.5f), Shapes.Shade(leaves, 0.9f + i * 0.05f), 8);
                 s.Ball(new Vector3(0f, 0.55f, 0f), 0.18f, p.Accent, 8);
                 break;
@@ -223,10 +224,10 @@ public static class BoardModels
         for (var i = 0; i < 5; i++)
         {
             var turn = Turn.Y(i * 72f);
-            var outward = Vector3.Transform(Vector3.UnitX, turn);
+            var outward = StableMath.Rotate(Vector3.UnitX, turn);
             // Fronds droop: each leans down away from the crown.
             s.Ball(top + outward * 0.45f - new Vector3(0f, 0.1f, 0f), new Vector3(0.95f, 0.1f, 0.3f),
-                i % 2 == 0 ? leaves : Shapes.Shade(leaves, 0.85f), turn * Turn.Z(-18f), 10);
+                i % 2 == 0 ? leaves : Shapes.Shade(leaves, 0.85f), StableMath.Multiply(turn, Turn.Z(-18f)), 10);
         }
 
         s.Ball(top - new Vector3(0f, 0.12f, 0f), 0.2f, new Color(0.55f, 0.38f, 0.2f), 8);

@@ -25,7 +25,7 @@ internal static class ModelsAhead
     public static void Start(Log log)
     {
         if (Interlocked.Exchange(ref _started, 1) == 1) return;
-        ThreadPool.UnsafeQueueUserWorkItem(static l => Build(l), log, preferLocal: false);
+        Platform.Hosting.Guard.Queue(log, "Models built ahead", static l => Build(l), log);
     }
 
     /// <summary>Waits until the build that <see cref="Start"/> began has ended.</summary>

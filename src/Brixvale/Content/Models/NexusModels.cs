@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brixvale.Platform.Rendering;
 using Brixvale.Platform.Scene;
+using Brixvale.Platform;
 
 namespace Brixvale.Content;
 
@@ -79,7 +80,7 @@ public static partial class StructureModels
         for (var m = 0; m < 8; m++)
         {
             var a = MathF.Tau * m / 8f;
-            s.Box(new Vector3(MathF.Cos(a) * 0.78f, Floor + 2.62f, MathF.Sin(a) * 0.78f), new Vector3(0.24f, 0.2f, 0.24f), side.Main,
+            s.Box(new Vector3(StableMath.Cos(a) * 0.78f, Floor + 2.62f, StableMath.Sin(a) * 0.78f), new Vector3(0.24f, 0.2f, 0.24f), side.Main,
                 Turn.Y(-a * 180f / MathF.PI));
         }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brixvale.Platform.Rendering;
 using Brixvale.Platform.Scene;
+using Brixvale.Platform;
 
 namespace Brixvale.Content;
 
@@ -84,7 +85,7 @@ public static class ProjectileModels
         for (var i = 0; i < 4; i++)
         {
             var turn = Turn.Y(90f * i);
-            var outward = Vector3.Transform(Vector3.UnitX, turn);
+            var outward = StableMath.Rotate(Vector3.UnitX, turn);
             var at = new Vector3(0f, y, 0f) + outward * (body / 2f + length * 0.35f);
             if (side.Cue == SideCue.Rounded)
                 s.Box(at, new Vector3(length * 0.7f, length, 0.04f), color, turn);

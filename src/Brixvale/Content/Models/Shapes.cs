@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brixvale.Platform.Rendering;
+using Brixvale.Platform;
 
 namespace Brixvale.Content;
 
@@ -61,7 +62,7 @@ internal sealed class Shapes
         var bottom = height - top;
         Add(PrimitiveShape.Cone, at + new Vector3(0f, top / 2f, 0f), new Vector3(width, top, width), color, Turn.Y(45f), 4);
         return Add(PrimitiveShape.Cone, at - new Vector3(0f, bottom / 2f, 0f), new Vector3(width, bottom, width),
-            Shade(color, 0.8f), Turn.X(180f) * Turn.Y(45f), 4);
+            Shade(color, 0.8f), StableMath.Multiply(Turn.X(180f), Turn.Y(45f)), 4);
     }
 
     public Mesh Build(string name)
@@ -103,7 +104,7 @@ internal sealed class Shapes
 /// <summary>Rotations in degrees about one axis.</summary>
 internal static class Turn
 {
-    public static Quaternion X(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathF.PI / 180f);
-    public static Quaternion Y(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
-    public static Quaternion Z(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+    public static Quaternion X(float degrees) => StableMath.FromAxisAngle(Vector3.UnitX, degrees * MathF.PI / 180f);
+    public static Quaternion Y(float degrees) => StableMath.FromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
+    public static Quaternion Z(float degrees) => StableMath.FromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brixvale.Platform.Animation;
 using Brixvale.Platform.Rendering;
 using Brixvale.Platform.Scene;
+using Brixvale.Platform;
 
 namespace Brixvale.Content;
 
@@ -236,7 +237,7 @@ public static class SoldierModels
                     .Cone(hand + new Vector3(0f, 0.74f, 0.3f), new Vector3(0.1f, 0.2f, 0.1f), Paint.Steel, Turn.X(20f), 6);
                 break;
             case SoldierKind.Knight:
-                s.Cylinder(off + new Vector3(-0.06f, 0f, 0.1f), new Vector3(0.4f, 0.05f, 0.4f), side.Light, Turn.X(90f) * Turn.Z(70f), 14)
+                s.Cylinder(off + new Vector3(-0.06f, 0f, 0.1f), new Vector3(0.4f, 0.05f, 0.4f), side.Light, StableMath.Multiply(Turn.X(90f), Turn.Z(70f)), 14)
                     .Ball(off + new Vector3(-0.08f, 0f, 0.14f), 0.1f, Paint.Gold, 8)
                     .Box(hand + new Vector3(0f, 0.02f, 0.4f), new Vector3(0.07f, 0.03f, 0.52f), Paint.Steel)
                     .Box(hand + new Vector3(0f, 0.02f, 0.12f), new Vector3(0.18f, 0.05f, 0.06f), Paint.Gold);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brixvale.Platform.Rendering;
+using Brixvale.Platform;
 
 namespace Brixvale.Content;
 
@@ -84,7 +85,7 @@ public static partial class StructureModels
         for (var i = 0; i < 3; i++)
         {
             var a = MathF.Tau * i / 3f + 0.5f;
-            var at = new Vector3(MathF.Cos(a) * 0.44f, 1.02f, MathF.Sin(a) * 0.44f);
+            var at = new Vector3(StableMath.Cos(a) * 0.44f, 1.02f, StableMath.Sin(a) * 0.44f);
             s.Cylinder(at, 0.07f, 0.5f, Paint.Metal, 6).Ball(at + new Vector3(0f, 0.28f, 0f), 0.13f, side.Light, 8);
         }
 
@@ -97,7 +98,7 @@ public static partial class StructureModels
             for (var i = 0; i < 3; i++)
             {
                 var a = MathF.Tau * i / 3f + 1.55f;
-                s.Ball(new Vector3(MathF.Cos(a) * 0.56f, 0.84f, MathF.Sin(a) * 0.56f), 0.2f, Paint.Glow, 10);
+                s.Ball(new Vector3(StableMath.Cos(a) * 0.56f, 0.84f, StableMath.Sin(a) * 0.56f), 0.2f, Paint.Glow, 10);
             }
         }
 
@@ -228,7 +229,7 @@ public static partial class StructureModels
         for (var i = 0; i < 4; i++)
         {
             var a = MathF.Tau * i / 4f + MathF.PI / 4f;
-            var at = new Vector3(MathF.Cos(a) * 0.5f, 1.18f, MathF.Sin(a) * 0.5f);
+            var at = new Vector3(StableMath.Cos(a) * 0.5f, 1.18f, StableMath.Sin(a) * 0.5f);
             s.Cylinder(at, 0.1f, 0.44f, Paint.Metal, 6).Ball(at + new Vector3(0f, 0.26f, 0f), 0.2f, Paint.Glow, 10);
         }
 
@@ -317,7 +318,7 @@ public static partial class StructureModels
         Banner(s, side, new Vector3(-0.56f, Floor + 0.22f, -0.56f), 1.1f, 0.85f);
 
         const float tilt = 30f;
-        var up = new Vector3(0f, MathF.Cos(tilt * MathF.PI / 180f), MathF.Sin(tilt * MathF.PI / 180f));
+        var up = new Vector3(0f, StableMath.Cos(tilt * MathF.PI / 180f), StableMath.Sin(tilt * MathF.PI / 180f));
         var b = new Shapes(TierScale(tier));
         var mouth = tier >= 3 ? 1f : 0.88f;
         b.Cylinder(Vector3.Zero, new Vector3(0.16f, 1f, 0.16f), Paint.Metal, Turn.Z(90f), 10)
@@ -404,7 +405,7 @@ public static partial class StructureModels
                 var z = i < 2 ? -1f : 1f;
                 // Upturned corners, leaning out along the diagonal.
                 s.Cone(new Vector3(x * eave, y + 0.14f, z * eave), new Vector3(0.1f, 0.26f, 0.1f), Paint.Gold,
-                    Turn.Z(-x * 30f) * Turn.X(z * 30f), 6);
+                    StableMath.Multiply(Turn.Z(-x * 30f), Turn.X(z * 30f)), 6);
             }
 
             y += 0.06f + roofHeight * 0.62f;
@@ -435,13 +436,13 @@ public static partial class StructureModels
         s.Pyramid(baseCentre + new Vector3(0f, height / 2f, 0f), width, height, color);
         var run = width / 2f * 1.414f;
         var length = MathF.Sqrt(run * run + height * height);
-        var slope = MathF.Atan2(height, run) * 180f / MathF.PI;
+        var slope = StableMath.Atan2(height, run) * 180f / MathF.PI;
         for (var i = 0; i < 4; i++)
         {
             var yaw = -45f - 90f * i;
-            var along = Vector3.Transform(Vector3.UnitX, Turn.Y(yaw));
+            var along = StableMath.Rotate(Vector3.UnitX, Turn.Y(yaw));
             s.Box(baseCentre + along * (run / 2f) + new Vector3(0f, height / 2f + 0.02f, 0f), new Vector3(length, 0.06f, 0.06f), ridge,
-                Turn.Y(yaw) * Turn.Z(-slope));
+                StableMath.Multiply(Turn.Y(yaw), Turn.Z(-slope)));
         }
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brixvale.Platform.Physics;
 using Brixvale.Platform.Rendering;
 using Brixvale.Platform.Scene;
+using Brixvale.Platform;
 
 namespace Brixvale.Content;
 
@@ -184,17 +185,17 @@ public static partial class StructureModels
             var angle = i * 2.4f;
             var ring = radius * (0.3f + 0.4f * (i % 2));
             var y = height * (0.15f + 0.7f * (i * 0.618f % 1f));
-            var position = new Vector3(MathF.Cos(angle) * ring, y, MathF.Sin(angle) * ring) * scale;
+            var position = new Vector3(StableMath.Cos(angle) * ring, y, StableMath.Sin(angle) * ring) * scale;
             var piece = ModelNodes.Part(ModelNodes.Numbered("Fragment", i + 1), holder.Transform, mesh, position);
             var size = chunk * scale * (0.8f + 0.25f * shape);
             piece.Transform.LocalScale = new Vector3(size);
-            piece.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(i * 0.9f, i * 0.6f, i * 1.3f);
+            piece.Transform.LocalRotation = StableMath.FromYawPitchRoll(i * 0.9f, i * 0.6f, i * 1.3f);
             var body = piece.AddComponent<PhysicsBody>();
             body.Mass = 1f + size;
             body.Radius = size * 0.45f;
             body.Bounciness = 0.35f;
             body.Drag = 0.2f;
-            body.AngularVelocity = new Vector3(MathF.Cos(angle) * 6f, 3f, MathF.Sin(angle) * 6f);
+            body.AngularVelocity = new Vector3(StableMath.Cos(angle) * 6f, 3f, StableMath.Sin(angle) * 6f);
             pieces[i] = piece;
         }
 
@@ -232,7 +233,7 @@ public static partial class StructureModels
         {
             case 0:
                 s.Box(Vector3.Zero, new Vector3(0.9f, 0.7f, 0.8f), color)
-                    .Box(new Vector3(0.15f, 0.2f, 0.1f), new Vector3(0.6f, 0.6f, 0.6f), shade, Turn.Y(30f) * Turn.X(25f));
+                    .Box(new Vector3(0.15f, 0.2f, 0.1f), new Vector3(0.6f, 0.6f, 0.6f), shade, StableMath.Multiply(Turn.Y(30f), Turn.X(25f)));
                 break;
             case 1:
                 s.Box(Vector3.Zero, new Vector3(0.7f, 0.7f, 0.5f), color, Turn.Z(45f))

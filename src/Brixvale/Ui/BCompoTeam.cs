@@ -36,7 +36,7 @@ public sealed class BCompoTeam : BVBehaviour
     {
         SetUnit();
         var level = dataManager.Exists() ? dataManager!.GetLevel() : DataManager.DEFAULT_LEVEL;
-        locker?.SetActive(level < unlockLevel);
+        locker?.SetActive(LineUpRule.IsLocked(level, unlockLevel));
         GUI_Resets();
     }
 
@@ -46,7 +46,7 @@ public sealed class BCompoTeam : BVBehaviour
         var manager = Manager;
         if (manager == null || !dataManager.Exists()) return;
         var position = manager.SlotIndex(this);
-        dataManager!.ChangeUnitType(position, position + 1);
+        dataManager!.ChangeUnitType(position, LineUpRule.DefaultUnit(position));
     }
 
     public void SetUnit()

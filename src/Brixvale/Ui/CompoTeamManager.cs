@@ -10,7 +10,7 @@ namespace Brixvale;
 public sealed class CompoTeamManager : BVBehaviour, IBackHandler
 {
     /// <summary>Purchase positions of the battle screen, each one line-up slot.</summary>
-    public const int SLOT_COUNT = 4;
+    public const int SLOT_COUNT = LineUpRule.SlotCount;
 
     /// <summary>A tile asked to be placed (Equip pressed); the next slot tap places it.</summary>
     public bool canSwitch;
@@ -50,11 +50,9 @@ public sealed class CompoTeamManager : BVBehaviour, IBackHandler
     public bool IsEquipped(int unitType)
     {
         if (!dataManager.Exists()) return false;
-        for (var i = 0; i < bCompoTeams.Length; i++)
-        {
-            if (dataManager!.GetUnitType(SlotIndex(bCompoTeams[i])) == unitType) return true;
-        }
-        return false;
+        Span<int> lineUp = stackalloc int[bCompoTeams.Length];
+        for (var i = 0; i < bCompoTeams.Length; i++) lineUp[i] = dataManager!.GetUnitType(SlotIndex(bCompoTeams[i]));
+        return LineUpRule.Holds(lineUp, unitType);
     }
 
     public void HideAllBCompo()
@@ -119,7 +117,7 @@ public sealed class CompoTeamManager : BVBehaviour, IBackHandler
         if (data!.UnitFirstSet()) return;
         // The slots first, then the flag: a start cut short in between writes the defaults again next time
         // instead of leaving a line-up that is marked as set but empty.
-        for (var i = 0; i < SLOT_COUNT; i++) data.ChangeUnitType(i, i + 1);
+        for (var i = 0; i < SLOT_COUNT; i++) data.ChangeUnitType(i, LineUpRule.DefaultUnit(i));
         data.SetUnitFirstTime();
     }
 }

@@ -61,8 +61,13 @@ public sealed class BUnitHome : BVBehaviour
 
     public const float DIMMED_ALPHA = 0.6f;
 
+    /// <summary>On the Upgrade button while it cannot be bought: the cards or the gold still missing.</summary>
+    public const string MISSING_CARDS = "{0} CARDS";
+    public const string MISSING_GOLD = "{0} GOLD";
+
     private bool _started;
     private bool _missingPresetTold;
+    private int _goldSeen = int.MinValue;
 
     /// <summary>The fraction the card bar shows.</summary>
     public float sliderValue => sliderfill != null ? sliderfill.FillAmount : 0f;
@@ -85,6 +90,17 @@ public sealed class BUnitHome : BVBehaviour
         SetUpButton();
     }
 
+    // Gold arrives at home without the tile being set up again (the gold offer, another tile's upgrade): the arrow
+    // and the upgrade button follow the purse. Cards change only on screens that set the tiles up again on return.
+    protected override void Update()
+    {
+        var purse = Purse;
+        if (!_started || !purse.Exists() || purse!.playerCoins == _goldSeen) return;
+        _goldSeen = purse.playerCoins;
+        if (actions != null && actions.ActiveSelf) SetUpUpgradeButton();
+        else SetUpGreenArrow(upgradeAvailable);
+    }
+
     // ---- what the store says ----
 
     private int Level => dataManager.Exists() ? dataManager!.GetStructureLevel(structureName) : 1;
@@ -104,18 +120,18 @@ public sealed class BUnitHome : BVBehaviour
 
     private static MoneyManager? Purse => player.Exists() ? player!.moneyManager : null;
 
-    private static bool CanBuyWithCoins(int price)
+    // Null without a purse: nothing can be paid then.
+    private static int? Gold
     {
-        var purse = Purse;
-        return purse.Exists() && purse!.CanBuyWithCoins(price);
+        get
+        {
+            var purse = Purse;
+            return purse.Exists() ? purse!.Balance : null;
+        }
     }
 
     /// <summary>Cards ready, gold enough and not the last level: the upgrade can be bought now.</summary>
-    public bool IsUpgradeOffered()
-    {
-        var preset = Preset(Level);
-        return preset != null && !preset.isMaxLevel && Cards >= preset.neededCardsTOUpgrade && CanBuyWithCoins(preset.price);
-    }
+    public bool IsUpgradeOffered() => UpgradeRule.Check(Preset(Level), Cards, Gold) == UpgradeVerdict.Ready;
 
     /// <summary>Locked until the family's card was looted, unless the tile is free.</summary>
     public bool LockCard() => !isFreeCard && !(dataManager.Exists() && dataManager!.isCardUnlocked(structureName));
@@ -148,9 +164,9 @@ public sealed class BUnitHome : BVBehaviour
         if (tLevel != null) tLevel.Text = DataManager.LEVEL + Num(level);
         if (cardsCount != null) cardsCount.Text = Num(cards) + "/" + Num(needed);
         if (tPrice != null) tPrice.Text = Num(preset?.price ?? 0);
-        if (sliderfill != null) sliderfill.FillAmount = needed <= 0 ? 0f : Math.Clamp(cards / (float)needed, 0f, 1f);
+        if (sliderfill != null) sliderfill.FillAmount = UpgradeRule.Progress(cards, needed);
         actions?.SetActive(false);
-        if (cards < needed || preset == null)
+        if (!UpgradeRule.CardsReady(preset, cards))
         {
             if (sliderfill != null) sliderfill.Color = blueSliderSprite;
             upgradeAvailable = false;
@@ -248,7 +264,20 @@ public sealed class BUnitHome : BVBehaviour
     public void SetUpUpgradeButton()
     {
         var preset = Preset(Level);
-        if (bUpgrade != null) bUpgrade.Interactable = upgradeAvailable && preset != null && CanBuyWithCoins(preset.price);
+        var cards = Cards;
+        var gold = Gold;
+        var verdict = UpgradeRule.Check(preset, cards, gold);
+        if (bUpgrade != null) bUpgrade.Interactable = upgradeAvailable && verdict == UpgradeVerdict.Ready;
+        // A button that cannot be pressed says what it still needs, in place of its price.
+        if (tPrice != null && preset != null)
+        {
+            tPrice.Text = verdict switch
+            {
+                UpgradeVerdict.CardsShort => string.Format(System.Globalization.CultureInfo.InvariantCulture, MISSING_CARDS, preset.neededCardsTOUpgrade - cards),
+                UpgradeVerdict.GoldShort => string.Format(System.Globalization.CultureInfo.InvariantCulture, MISSING_GOLD, preset.price - (gold ?? 0)),
+                _ => Num(preset.price),
+            };
+        }
         if (preset != null && preset.isMaxLevel)
         {
             maxLevel?.SetActive(true);
@@ -340,7 +369,7 @@ public sealed class BUnitHome : BVBehaviour
         var level = Level;
         var cards = Cards;
         var preset = Preset(level);
-        if (preset == null || preset.isMaxLevel || cards < preset.neededCardsTOUpgrade || !CanBuyWithCoins(preset.price))
+        if (UpgradeRule.Check(preset, cards, Gold) != UpgradeVerdict.Ready)
         {
             World.Log.Info("BUnitHome : upgrade of " + structureName + " refused, cards or gold are short");
             SetUpButton();
@@ -348,9 +377,10 @@ public sealed class BUnitHome : BVBehaviour
             return;
         }
         World.Log.Info("Buying Upgrade");
-        Purse!.PayCoins(preset.price);
-        dataManager!.SetStructureCardsCount(structureName, cards - preset.neededCardsTOUpgrade);
-        dataManager.SetStructureLevel(structureName, level + 1);
+        var (nextLevel, cardsLeft) = UpgradeRule.Bought(preset!, level, cards);
+        Purse!.PayCoins(preset!.price);
+        dataManager!.SetStructureCardsCount(structureName, cardsLeft);
+        dataManager.SetStructureLevel(structureName, nextLevel);
         PlayFeedBackBuy();
         SetUpButton();
         UnHide();
