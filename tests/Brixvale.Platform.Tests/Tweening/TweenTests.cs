@@ -444,4 +444,76 @@ public class TweenTests
         Assert.Contains(errors, e => e.Contains("update"));
         Assert.Equal(0, TweenRunner.Of(host.World).PlayingCount); // the throwing setter's tween was dropped
     }
+
+    // Reduced motion: the pop that swings past its end settles without it, shakes and punches hold still, and each
+    // still takes its time and ends where it would.
+    [Theory]
+    [InlineData("pop", false, true)]
+    [InlineData("pop", true, false)]
+    [InlineData("shake", false, true)]
+    [InlineData("shake", true, false)]
+    [InlineData("punch", false, true)]
+    [InlineData("punch", true, false)]
+    public void Reduced_motion_calms_overshoot_shakes_and_punches(string kind, bool calm, bool moves)
+    {
+        var host = Host(out var errors);
+        using var scope = host.Enter();
+        TweenRunner.Of(host.World).Calm = calm;
+        var obj = new SceneObject("Target");
+        var done = false;
+        var tween = kind switch
+        {
+            "pop" => obj.Transform.ScaleTo(new Vector3(2f), 0.5f).SetEase(Ease.OutBack),
+            "shake" => obj.Transform.ShakePosition(0.5f, 1f),
+            _ => obj.Transform.PunchScale(new Vector3(1f), 0.5f),
+        };
+        tween.OnComplete(() => done = true);
+        var strayed = false;
+        for (var frame = 0; frame < 30; frame++)
+        {
+            host.Step();
+            strayed |= kind == "pop" ? obj.Transform.LocalScale.X > 2.0001f : obj.Transform.LocalPosition != Vector3.Zero || obj.Transform.LocalScale != Vector3.One;
+        }
+        Assert.Equal(moves, strayed);
+        host.RunFrames(5);
+        Assert.True(done);
+        Near(kind == "pop" ? new Vector3(2f) : Vector3.One, obj.Transform.LocalScale);
+        Near(Vector3.Zero, obj.Transform.LocalPosition);
+        Assert.Empty(errors);
+    }
+
+    // A hidden object's endless tween keeps time without setting anything, and is in step again once shown; a
+    // tween that ends, or that tells someone of every change, runs on as before.
+    [Fact]
+    public void An_endless_tween_of_a_hidden_object_keeps_its_clock_and_sets_nothing_until_shown()
+    {
+        var host = Host(out var errors);
+        using var scope = host.Enter();
+        var shown = new SceneObject("shown");
+        var hidden = new SceneObject("hidden");
+        var told = new SceneObject("told");
+        var ending = new SceneObject("ending");
+        var updates = 0;
+        shown.Transform.LocalMoveTo(new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear).SetLoops(-1, LoopKind.Yoyo);
+        hidden.Transform.LocalMoveTo(new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear).SetLoops(-1, LoopKind.Yoyo);
+        told.Transform.LocalMoveTo(new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear).SetLoops(-1).OnUpdate(() => updates++);
+        var ends = ending.Transform.LocalMoveTo(new Vector3(10, 0, 0), 0.5f).SetEase(Ease.Linear);
+        host.RunFrames(15);
+        hidden.SetActive(false);
+        told.SetActive(false);
+        ending.SetActive(false);
+        var frozenAt = hidden.Transform.LocalPosition;
+        var updatesBefore = updates;
+
+        host.RunFrames(60);
+        Assert.Equal(frozenAt, hidden.Transform.LocalPosition);
+        Assert.Equal(updatesBefore + 60, updates);
+        Assert.True(ends.IsComplete);
+        Assert.Equal(new Vector3(10, 0, 0), ending.Transform.LocalPosition);
+
+        hidden.SetActive(true);
+        host.Step();
+        Assert.Equal(shown.Transform.LocalPosition, hidden.Transform.LocalPosition);
+        Assert.Empty(errors);
+    }
 }
