@@ -1,4 +1,3 @@
-using System.Reflection;
 using Brixvale.Platform.Scene;
 
 namespace Brixvale.Ostrel;
@@ -6,7 +5,7 @@ namespace Brixvale.Ostrel;
 /// <summary>
 /// Root of the SDK layer: one per world, with its services as components on its object or its children.
 /// Each service is a property of a component type declared in this class (one partial file per service);
-/// the creation step fills every such property with the first matching component found.
+/// the creation step fills every such property (listed in FindServices) with the first matching component found.
 /// Reports the start and end of each battle, once each.
 /// </summary>
 public sealed partial class BVManager : Behaviour
@@ -81,26 +80,27 @@ public sealed partial class BVManager : Behaviour
         ? dataManager!.ReadInt(StoredKeys.GameCount)
         : Math.Clamp(GameEnvironment.Of(World).Store.GetInt(GAME_COUNT_KEY, 0), 0, ADataManager.CounterLimit);
 
-    private static readonly PropertyInfo[] ServiceProperties = FindServiceProperties();
-
-    private static PropertyInfo[] FindServiceProperties()
-    {
-        var found = new List<PropertyInfo>();
-        foreach (var p in typeof(BVManager).GetProperties(BindingFlags.Instance | BindingFlags.Public))
-        {
-            if (typeof(Component).IsAssignableFrom(p.PropertyType) && p.GetSetMethod(nonPublic: true) != null) found.Add(p);
-        }
-        return found.ToArray();
-    }
-
+    // Each service the manager offers, found under it once; written out rather than found by reflection, so a
+    // fresh start neither walks the properties nor compiles a call stub for each setter.
     private void FindServices()
     {
-        for (var i = 0; i < ServiceProperties.Length; i++)
-        {
-            var p = ServiceProperties[i];
-            p.SetValue(this, FindInTree(SceneObject, p.PropertyType));
-        }
+        dataManager = Find<BVDataManager>();
+        analyticsManager = Find<AnalyticsManager>();
+        mmpManager = Find<MmpManager>();
+        adsManager = Find<AdsManager>();
+        adNetwork = Find<AdNetwork>();
+        gdprManager = Find<GdprManager>();
+        rateManager = Find<RateManager>();
+        noInternetManager = Find<NoInternetManager>();
+        vibrationManager = Find<VibrationManager>();
+        i18nManager = Find<I18nManager>();
+        settingManager = Find<SettingManager>();
+        abTestingManager = Find<ABTestingManager>();
+        requestManager = Find<RequestManager>();
+        soundManager = Find<SoundManager>();
     }
+
+    private T? Find<T>() where T : Component => (T?)FindInTree(SceneObject, typeof(T));
 
     // Inactive children count too: a panel that starts hidden is still a service.
     private static Component? FindInTree(SceneObject obj, Type type)

@@ -43,6 +43,21 @@ public sealed class BVManagerTests
         });
     }
 
+    // The manager fills its services from a written list: a service property added without its line stays empty.
+    [Fact]
+    public void Every_service_of_the_manager_is_found_under_it()
+    {
+        using var game = new GameFixture();
+        game.In(() =>
+        {
+            var services = typeof(BVManager).GetProperties()
+                .Where(p => typeof(Component).IsAssignableFrom(p.PropertyType) && p.SetMethod != null).ToArray();
+            Assert.NotEmpty(services);
+            foreach (var service in services)
+                Assert.True(service.GetValue(game.Sdk) != null, service.Name + " was not found");
+        });
+    }
+
     [Fact]
     public void An_end_without_a_start_does_nothing()
     {
