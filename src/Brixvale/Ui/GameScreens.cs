@@ -27,6 +27,7 @@ public static class GameScreens
         Toast.Create();
         SaveTroubleNotice.Create();
         new SceneObject("KeyCommands").AddComponent<KeyCommands>();
+        KeyboardNavigator.Create();
         WireBack(game);
     }
 
