@@ -6,7 +6,7 @@ namespace Brixvale;
 /// <summary>
 /// What the built-in player does on the home screen before it presses Play, by looking at the collection as a
 /// person would: it buys every upgrade whose arrow shows (tile, then Upgrade), and it puts the newest unlocked family
-/// of each role into that role's line-up slot (tile, Equip, slot). It answers with the next button to press, or none
+/// of each role into that role's line-up slot (tile, Equip, slot); the strong player chooses more closely (<see cref="strong"/>). It answers with the next button to press, or none
 /// when there is nothing left to do; a bounded number of presses per visit keeps it from ever stalling at home.
 /// </summary>
 public sealed class AutoHome
@@ -19,6 +19,13 @@ public sealed class AutoHome
 
     /// <summary>Leaves the line-up as it is: the handicap that shows what a newer family is worth.</summary>
     public bool keepLineup;
+
+    /// <summary>
+    /// The strong player's choices: it upgrades only the families of its line-up, since the opponent's structures
+    /// take the player's levels and a level it does not play only strengthens the other side; and it keeps rockets
+    /// rather than missiles, whose whole damage goes to the nexus the clock compares.
+    /// </summary>
+    public bool strong;
 
     private int _presses;
     private int _looks;
@@ -71,16 +78,16 @@ public sealed class AutoHome
         var selected = manager.bUnitHomeSelected;
         if (selected != null)
         {
-            if (selected.IsUpgradeOffered() && selected.bUpgrade != null && selected.bUpgrade.Interactable) return selected.bUpgrade;
+            if (selected.IsUpgradeOffered() && (!strong || selected.IsUsed()) && selected.bUpgrade != null && selected.bUpgrade.Interactable) return selected.bUpgrade;
             if (selected == _equipping && selected.bEquip != null && selected.bEquip.Interactable) return selected.bEquip;
         }
         var tiles = manager.bUnitHomes;
         for (var i = 0; i < tiles.Length; i++)
         {
             var tile = tiles[i];
-            if (tile != selected && tile.IsUpgradeOffered() && AutoplayButtons.Tappable(world, tile.bSelect) is { } b) return b;
+            if (tile != selected && tile.IsUpgradeOffered() && (!strong || tile.IsUsed()) && AutoplayButtons.Tappable(world, tile.bSelect) is { } b) return b;
         }
-        if (!keepLineup && PlanEquip(manager) is var (unit, slot) && unit != selected)
+        if (!keepLineup && PlanEquip(manager, strong) is var (unit, slot) && unit != selected)
         {
             _equipping = unit;
             _target = slot;
@@ -90,7 +97,7 @@ public sealed class AutoHome
     }
 
     /// <summary>The newest unlocked family of a role that is not in the line-up, and the slot of that role.</summary>
-    private static (BUnitHome Unit, BCompoTeam Slot)? PlanEquip(CompoTeamManager manager)
+    private static (BUnitHome Unit, BCompoTeam Slot)? PlanEquip(CompoTeamManager manager, bool strong)
     {
         var data = BVBehaviour.dataManager;
         if (!data.Exists()) return null;
@@ -107,6 +114,7 @@ public sealed class AutoHome
             {
                 var tile = tiles[i];
                 if (FamilyRoles.Of(tile.structureName) != FamilyRoles.Of(current.structureName) || tile.LockCard() || tile.IsUsed()) continue;
+                if (strong && tile.structureName == StructureName.Missiles) continue;
                 if (tile.ID > current.ID && (best == null || tile.ID > best.ID)) best = tile;
             }
             if (best != null) return (best, slot);

@@ -102,66 +102,6 @@ public sealed partial class AutoPlayer
         return rocket;
     }
 
-    /// <summary>
-    /// Plays like the standard player, and better where the screen tells it more: it finishes a nexus below 15 %
-    /// with a rocket, answers two or more enemy soldiers on its half with turrets, waits for the structure that
-    /// pairs with a lone one rather than buying another, opens with a generator, answers a row of turrets with
-    /// mortars, keeps soldiers the largest part of its board, and volleys only a board of three structures or more.
-    /// </summary>
-    private void FightStrong(IReadOnlyList<BBuy> buttons, MergeGrid grid)
-    {
-        if (Merging && TryMerge(grid)) return;
-        // A rocket lands 5 s after it is fired: worth it on a nexus a hit or two from falling.
-        if (_enemyNexusShare <= 0.15f && Find<BBuyRocket>(buttons) is { } rocket)
-        {
-            if (rocket.energyPrice <= _energy) TapBuy(rocket);
-            return;
-        }
-        var urgent = false;
-        var want = _freeSpace ? StrongChoice(buttons, grid, out urgent) : null;
-        var strike = StrikeFor(buttons, _enemyBuilds >= 3);
-        var set = _boardPower >= SetBoard || !_freeSpace;
-        if (!urgent && set && strike != null && (_saveForStrike || !_freeSpace))
-        {
-            if (strike.energyPrice <= _energy && TapBuy(strike)) _saveForStrike = false;
-            return;
-        }
-        // Not yet affordable: it waits for the energy rather than buying something else.
-        if (want != null && want.energyPrice <= _energy && TapBuy(want) && set) _saveForStrike = true;
-    }
-
-    private BBuy? StrongChoice(IReadOnlyList<BBuy> buttons, MergeGrid grid, out bool urgent)
-    {
-        urgent = false;
-        var elapsed = (float)World.Clock.Time - _battleStart;
-        var defence = RoleButton(buttons, FamilyRoles.Defence);
-        var soldiers = RoleButton(buttons, FamilyRoles.Soldiers);
-        var energy = RoleButton(buttons, FamilyRoles.Energy);
-        // A push on the player's half needs turrets more than anything.
-        var guards = defence != null && FamilyRoles.Of(defence.mergeFamilly) == StructureName.Turrets;
-        if (guards && _enemyUnitsNear >= 2 && _rolePower[FamilyRoles.Defence] * 2 < _enemyUnitsNear)
-        {
-            urgent = true;
-            return defence;
-        }
-        // The pair for a lone structure: a merge doubles what both were worth.
-        for (var i = 0; i < buttons.Count; i++)
-        {
-            if (buttons[i] is BBuyBuild b && Shown(b) && HasLoneTierZero(grid, b.mergeFamilly))
-            {
-                urgent = true;
-                return b;
-            }
-        }
-        // Energy bought at the start pays for the rest of the battle.
-        if (energy != null && elapsed < 10f && _rolePower[FamilyRoles.Energy] == 0) return energy;
-        // Mortars shell the nexus over a row of turrets that would stop soldiers.
-        if (defence != null && !guards && _enemyTurrets >= 2 && _rolePower[FamilyRoles.Defence] < 4) return defence;
-        var others = _rolePower[FamilyRoles.Defence] + _rolePower[FamilyRoles.Energy];
-        if (soldiers != null && (_rolePower[FamilyRoles.Soldiers] <= others || defence == null)) return soldiers;
-        return _rolePower[FamilyRoles.Defence] <= _rolePower[FamilyRoles.Energy] ? defence ?? energy : energy ?? defence;
-    }
-
     private static BBuyBuild? RoleButton(IReadOnlyList<BBuy> buttons, int role)
     {
         for (var i = 0; i < buttons.Count; i++)

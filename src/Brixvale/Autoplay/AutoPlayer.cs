@@ -89,6 +89,7 @@ public sealed partial class AutoPlayer : BVBehaviour
         var autoPlayer = obj.AddComponent<AutoPlayer>();
         autoPlayer._style = style ?? AutoplayStyle.Default;
         autoPlayer._home.keepLineup = autoPlayer._style.KeepLineup;
+        autoPlayer._home.strong = autoPlayer._style.Policy == PlayPolicy.Strong;
         obj.AddComponent<BattleTally>().policy = autoPlayer._style.Name;
         // Its own sequence, unlike the game's, so the game draws the same numbers with or without this player.
         if (seed is int s) autoPlayer._random = new GameRandom(unchecked(s * 31 + 17));

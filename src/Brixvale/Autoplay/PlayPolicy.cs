@@ -15,7 +15,7 @@ public enum PlayPolicy
     /// <summary>Merges, buys what it can afford and strikes with the energy it can spare.</summary>
     Standard,
 
-    /// <summary>Also answers the opponent's board, saves for merges, mixes families and times its strikes.</summary>
+    /// <summary>Also answers the opponent's board, saves for merges, times its strikes by the clock and upgrades only what it plays.</summary>
     Strong,
 }
 

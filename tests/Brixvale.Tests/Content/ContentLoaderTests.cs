@@ -61,7 +61,7 @@ public sealed class ContentLoaderTests
         { "empty interstitial unit", c => c.Replace("BVConfig.json", "\"bv-inter-7f3a9c21\"", "\"\""), "BVConfig.json: $.AndroidInterstitial: is empty; every ad format needs its ad unit id." },
         { "empty rewarded unit", c => c.Replace("BVConfig.json", "\"bv-reward-2d81e4b6\"", "\" \""), "BVConfig.json: $.AndroidRewarded: is empty" },
         { "empty banner unit", c => c.Replace("BVConfig.json", "\"bv-banner-c5096a3e\"", "\"\""), "BVConfig.json: $.AndroidBanner: is empty" },
-        { "negative interstitial interval", c => c.Replace("BVConfig.json", "\"InterstitialInterval\": 20", "\"InterstitialInterval\": -1"), "BVConfig.json: $.InterstitialInterval: is -1" },
+        { "negative interstitial interval", c => c.Replace("BVConfig.json", "\"InterstitialInterval\": 240", "\"InterstitialInterval\": -1"), "BVConfig.json: $.InterstitialInterval: is -1" },
         { "configuration not JSON", c => c.Write("BVConfig.json", "{ \"activeLogs\": "), "BVConfig.json: $: is not readable" },
 
         // Every file is read at start: one that cannot be read stops it there, not the screen that first shows it.

@@ -38,4 +38,36 @@ public sealed class AutoHomeTests
             Assert.Equal(2, player.home.equips);
         });
     }
+
+    // Tents and BigBarracks are soldiers, so only the newer one plays; the standard player still levels the other,
+    // which only the opponent's tents would profit from.
+    [Theory]
+    [InlineData(PlayPolicy.Standard, 2, 12)]
+    [InlineData(PlayPolicy.Strong, 1, 4)]
+    public void The_strong_player_upgrades_only_what_it_plays_and_keeps_its_rockets(PlayPolicy policy, int tentsLevel, int strikeType)
+    {
+        var tents = LevelOne(StructureName.Tents);
+        var mortars = LevelOne(StructureName.Mortars);
+        using var game = new HomeGame(d =>
+        {
+            d.SetInt(DataManager.LEVEL, 8);
+            d.SetPlayerCoins(tents.price + mortars.price + 1);
+            foreach (var family in new[] { StructureName.Tents, StructureName.BigBarracks, StructureName.Mortars, StructureName.Missiles })
+                d.SetCardUnlocked(family);
+            d.SetStructureCardsCount(StructureName.Tents, tents.neededCardsTOUpgrade);
+            d.SetStructureCardsCount(StructureName.Mortars, mortars.neededCardsTOUpgrade);
+        });
+        game.In(() => AutoPlayer.Attach(game.World, 7, new AutoplayStyle(policy)));
+
+        game.Game.Host.RunUntil(() => game.In(() => BVBehaviour.game!.state) == Game.States.Playing, 60 * 60);
+
+        game.In(() =>
+        {
+            var data = game.Game.Data;
+            Assert.Equal(tentsLevel, data.GetStructureLevel(StructureName.Tents));
+            // Mortars came into the line-up on this visit and were upgraded there.
+            Assert.Equal(2, data.GetStructureLevel(StructureName.Mortars));
+            Assert.Equal(new[] { 6, 9, 3, strikeType }, Enumerable.Range(0, 4).Select(data.GetUnitType).ToArray());
+        });
+    }
 }
