@@ -68,9 +68,8 @@ public sealed class BCompoTeam : BVBehaviour
             return;
         }
         var template = World.Resources.Load<Template>(BuyContent.PATH + type.ToString(CultureInfo.InvariantCulture));
-        var buy = template?.Peek<BBuy>();
-        var icon = buy?.iIcon;
-        ShowName(icon != null ? FamilyRoles.Article(buy!) : null);
+        var icon = template?.Peek<BBuy>()?.iIcon;
+        ShowName(icon != null ? template!.Peek<UnitHint>()?.family : null);
         // A stored type no button has (an edited store) shows an empty slot rather than a blank picture.
         if (icon == null) World.Log.Warning("BCompoTeam : no purchase button for unit type " + type.ToString(CultureInfo.InvariantCulture) + " in slot " + position.ToString(CultureInfo.InvariantCulture));
         iUnit.Sprite = icon;
