@@ -35,6 +35,7 @@ internal static class ScreenPreset
         world.Screen.Width = host.Screen.Width;
         world.Screen.Height = host.Screen.Height;
         Run(game, 0.1);
+        AnswerConsent(game);
         if (screen == Home) return;
         if (screen == Settings)
         {
@@ -164,6 +165,27 @@ internal static class ScreenPreset
                 Run(game, 0.5);
                 return;
             }
+        }
+    }
+
+    // A new install asks for consent once the ad network is up; the screen wanted is what lies behind it.
+    private static void AnswerConsent(SceneGame game)
+    {
+        var world = game.World;
+        for (var t = 0.0; t < 2.0; t += Step)
+        {
+            using (World.Enter(world))
+            {
+                var sdk = BVBehaviour.bvManager;
+                var consent = sdk?.gdprManager;
+                if (consent != null && consent.IsShowing)
+                {
+                    consent.Accept();
+                    return;
+                }
+                if (sdk?.adNetwork is not { IsInitialized: false }) return;
+            }
+            game.Step(Step);
         }
     }
 

@@ -15,10 +15,17 @@ public sealed class GameFixture : IDisposable
     private readonly Action<World>? _setup;
     private readonly BVConfig? _config;
     private readonly string? _contentFolder;
+    private readonly bool _firstStart;
     private bool _shutDown;
 
+    private const string ConsentKey = BVDataManager.GDPR_ADS + "1";
+
+    /// <summary>
+    /// A game that has been started before, where the player answered the consent form, unless
+    /// <paramref name="firstStart"/>: then the form comes up once the ad network is there, as on a new install.
+    /// </summary>
     public GameFixture(string? dataDirectory = null, BVConfig? config = null, Action<World>? setup = null,
-        ManualTime? time = null, string? contentFolder = null, IKeyValueStore? store = null)
+        ManualTime? time = null, string? contentFolder = null, IKeyValueStore? store = null, bool firstStart = false)
     {
         DataDirectory = dataDirectory;
         Time = time ?? new ManualTime(new DateTimeOffset(2026, 3, 14, 9, 26, 53, TimeSpan.Zero));
@@ -32,6 +39,8 @@ public sealed class GameFixture : IDisposable
             : dataDirectory == null ? new GameOptions(new MemoryKeyValueStore())
             : GameOptions.OpenDataDirectory(dataDirectory, World.Log);
         Store = options.Store;
+        _firstStart = firstStart;
+        if (!firstStart && !Store.HasKey(ConsentKey)) Store.SetInt(ConsentKey, 1);
         // The machine's own language must not change what a test sees; tests that care set one.
         Ostrel.OstrelEnvironment.Of(World).SystemLanguage = static () => "";
         _setup?.Invoke(World);
@@ -84,7 +93,7 @@ public sealed class GameFixture : IDisposable
     {
         if (DataDirectory == null) throw new InvalidOperationException("Only a game on a data directory can be reopened.");
         Dispose();
-        return new GameFixture(DataDirectory, _config, _setup, time ?? Time, _contentFolder);
+        return new GameFixture(DataDirectory, _config, _setup, time ?? Time, _contentFolder, firstStart: _firstStart);
     }
 
     public void Dispose()

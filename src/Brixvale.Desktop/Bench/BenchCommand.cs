@@ -32,6 +32,9 @@ internal static class BenchCommand
             GameBench.Settle();
             Print(GameBench.BattleSim(options, 4, reportCold: false));
             GameBench.Settle();
+            // The top arena: the largest armies a career meets.
+            Print(GameBench.BattleSim(options, 8, reportCold: false));
+            GameBench.Settle();
         }
         if (Wanted(BenchScenarios.Autoplay)) Print(StartupBench.Autoplay());
         if (Wanted(BenchScenarios.Idle))

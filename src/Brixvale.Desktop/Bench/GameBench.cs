@@ -43,6 +43,7 @@ internal static class GameBench
         QuietFrames? quiet = null;
         List<long> heapByBattle = new();
         List<long> rssByBattle = new();
+        var screens = new ScreenFrames();
         for (var r = 0; r < Repeats; r++)
         {
             using var dir = new ScratchDirectory();
@@ -66,7 +67,7 @@ internal static class GameBench
             if (r == 0) cold = first;
             Settle();
 
-            var warm = new BattleSpan();
+            var warm = new BattleSpan { Screens = screens };
             var target = 1 + BattlesPerRepeat;
             maxFrames *= BattlesPerRepeat;
             var lastReported = run.Tally.reports.Count;
@@ -127,6 +128,7 @@ internal static class GameBench
         Num(s, "allocatedBytesPerFrameMean", Median(meanAlloc), "F1");
         s.Append(",\"allocatedBytesPerFrameMax\":").Append(maxAlloc);
         quiet?.Append(s);
+        screens.Append(s);
         Num(s, "peakManagedHeapMB", peakHeap / 1048576.0, "F1");
         Num(s, "peakResidentMB", Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0, "F1");
         s.Append(",\"heapAfterBattleMB\":[").Append(Join(heapByBattle)).Append(']');
@@ -170,6 +172,7 @@ internal static class GameBench
         public double GameSeconds;
         public bool Playing;
         public readonly QuietFrames Quiet = new();
+        public ScreenFrames? Screens;
 
         public double WallSeconds => _wallTicks / (double)Stopwatch.Frequency;
         public double CpuSeconds => _cpu;
@@ -177,11 +180,13 @@ internal static class GameBench
         /// <summary>Steps one frame; returns the bytes it allocated when it was a battle frame, else 0.</summary>
         public long Step(HeadlessHost host, Game game, World world)
         {
-            var playing = game.state == Game.States.Playing;
-            if (!playing)
+            var state = game.state;
+            if (state != Game.States.Playing)
             {
                 Playing = false;
+                var from = Stopwatch.GetTimestamp();
                 host.Step();
+                Screens?.Add(state, Stopwatch.GetTimestamp() - from);
                 return 0;
             }
             // Processor time is read when a battle starts and ends, not every frame: the call is not free.
@@ -192,7 +197,9 @@ internal static class GameBench
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             host.Step();
-            _wallTicks += Stopwatch.GetTimestamp() - start;
+            var took = Stopwatch.GetTimestamp() - start;
+            _wallTicks += took;
+            Screens?.Add(state, took);
             var used = GC.GetAllocatedBytesForCurrentThread() - before;
             Allocated += used;
             Quiet.Add(QuietFrames.Created(world) != made, used);
@@ -203,6 +210,42 @@ internal static class GameBench
         }
 
         private double _cpuStart;
+    }
+
+    /// <summary>
+    /// The median and mean cost of a frame by the state it began in, over the warm battles and the screens between them: what
+    /// a long autoplayed run pays on the home, win and lose screens next to a battle frame.
+    /// </summary>
+    internal sealed class ScreenFrames
+    {
+        private static readonly (Game.States State, string Name)[] Shown =
+            { (Game.States.Home, "home"), (Game.States.Win, "win"), (Game.States.Lose, "lose"), (Game.States.Playing, "battle") };
+
+        private readonly List<long>[] _ticks = { new(), new(), new(), new(), new() };
+
+        public void Add(Game.States state, long ticks)
+        {
+            var i = (int)state;
+            if (i >= 0 && i < _ticks.Length) _ticks[i].Add(ticks);
+        }
+
+        /// <summary>Appends the count and median of each state's frames, the names starting with <paramref name="prefix"/> when one is given.</summary>
+        public void Append(StringBuilder s, string prefix = "")
+        {
+            foreach (var (state, shown) in Shown)
+            {
+                var name = prefix.Length == 0 ? shown : prefix + char.ToUpperInvariant(shown[0]) + shown[1..];
+                var list = _ticks[(int)state];
+                s.Append(",\"").Append(name).Append("Frames\":").Append(list.Count);
+                if (list.Count == 0) continue;
+                long sum = 0;
+                foreach (var t in list) sum += t;
+                list.Sort();
+                Num(s, name + "FrameUsMedian", list[list.Count / 2] * 1e6 / Stopwatch.Frequency, "F2");
+                // The mean carries the frames that build a screen or a wave, which the median leaves out.
+                Num(s, name + "FrameUsMean", sum * 1e6 / Stopwatch.Frequency / list.Count, "F2");
+            }
+        }
     }
 
     /// <summary>"home-idle" and "hud-idle": bytes allocated per frame and the cost of a frame while the home screen, then a battle with an idle player, runs.</summary>

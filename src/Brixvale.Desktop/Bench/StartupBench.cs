@@ -14,6 +14,7 @@ internal static class StartupBench
 {
     public const string Headless = "startup-headless";
     public const string Window = "startup-window";
+    public const string AutoplayFrames = "autoplay-frames";
 
     public static string Run(bool window)
     {
@@ -99,8 +100,59 @@ internal static class StartupBench
         GameBench.Num(s, "battleSeconds", battleSeconds, "F1");
         GameBench.Num(s, "wallSecondsMedian", GameBench.Median(walls.ToArray()), "F3");
         GameBench.Num(s, "battleSecondsPerWallSecond", GameBench.Median(speeds.ToArray()), "F1");
+        s.Append(FramesOfFreshRun());
         s.Append(",\"target\":700");
         return s.Append('}').ToString();
+    }
+
+    /// <summary>
+    /// The same run in one more fresh process that times each frame by the state it began in: what the home, win
+    /// and lose screens cost next to a battle while the code is still warming up. Empty when the child failed.
+    /// </summary>
+    private static string FramesOfFreshRun()
+    {
+        using var dir = new GameBench.ScratchDirectory();
+        var info = SelfStart();
+        foreach (var arg in new[] { "--bench", "--bench-child", AutoplayFrames, "--headless",
+                     "--seed", AutoplaySeed.ToString(CultureInfo.InvariantCulture), "--data-dir", dir.Path })
+            info.ArgumentList.Add(arg);
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        using var process = Process.Start(info)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        _ = errors.Result;
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return process.ExitCode == 0 && lines.Length > 0 && lines[^1].StartsWith(',') ? lines[^1] : "";
+    }
+
+    /// <summary>The child of <see cref="FramesOfFreshRun"/>: the README's run, each frame timed; prints the figures as JSON members.</summary>
+    private static int TimeFrames(LaunchOptions options)
+    {
+        var world = App.CreateWorld(options);
+        var gameOptions = App.GameOptionsFor(world, options);
+        var run = AutoplayRun.Start(world, gameOptions, options.Styles[0]);
+        var host = run.Host;
+        Game game;
+        using (host.Enter()) game = BVBehaviour.game!;
+        var screens = new GameBench.ScreenFrames();
+        var maxFrames = (long)(AutoplayRun.MaxSecondsPerBattle / host.FixedStep) * AutoplayBattles;
+        for (long f = 0; f < maxFrames && run.Tally.reports.Count < AutoplayBattles; f++)
+        {
+            var state = game.state;
+            var start = Stopwatch.GetTimestamp();
+            host.Step();
+            screens.Add(state, Stopwatch.GetTimestamp() - start);
+        }
+        var done = run.Tally.reports.Count >= AutoplayBattles;
+        run.Shutdown();
+        gameOptions.Store.Dispose();
+        if (!done) return 1;
+        var s = new StringBuilder();
+        screens.Append(s, "fresh");
+        Console.Out.WriteLine(s.ToString());
+        return 0;
     }
 
     private static double SumSeconds(string output)
@@ -131,6 +183,7 @@ internal static class StartupBench
     /// <summary>The child: starts the game, and prints the milliseconds since its process started once it got there.</summary>
     public static int Child(LaunchOptions options, string which)
     {
+        if (which == AutoplayFrames) return TimeFrames(options);
         if (which == Headless)
         {
             var world = GameBench.Quiet(options);

@@ -108,7 +108,8 @@ public sealed class ParticleSystem : Behaviour
         // A played-out system has nothing to move; it picks up its placement again once it plays or emits.
         if (!IsAlive) return;
         var clock = World.Clock;
-        Simulate(UseUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime, Transform.LocalToWorldMatrix);
+        // Where nothing is drawn, where a particle is matters to no one; when the last one dies still does.
+        Simulate(UseUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime, Transform.LocalToWorldMatrix, move: World.IsDrawn);
         if (IsAlive)
             return;
         if (StopAction == ParticleStopAction.Destroy)
@@ -149,8 +150,8 @@ public sealed class ParticleSystem : Behaviour
         SpawnMany(count);
     }
 
-    /// <summary>One frame: emit what is due, move and age the particles.</summary>
-    public void Simulate(float dt, in Matrix4x4 emitterToWorld)
+    /// <summary>One frame: emit what is due, move and age the particles (only age them when <paramref name="move"/> is false).</summary>
+    public void Simulate(float dt, in Matrix4x4 emitterToWorld, bool move = true)
     {
         Place(emitterToWorld);
         if (dt <= 0f)
@@ -159,6 +160,11 @@ public sealed class ParticleSystem : Behaviour
 
         if (_emitting)
             Emission(dt);
+        if (!move)
+        {
+            Age(dt);
+            return;
+        }
 
         var gravity = new Vector3(0f, -Gravity * GravityModifier, 0f);
         if (SimulationSpace == ParticleSimulationSpace.Local && GravityModifier != 0f &&
@@ -184,6 +190,26 @@ public sealed class ParticleSystem : Behaviour
 
             p.Velocity = (p.Velocity + gravity * dt) * dragFactor;
             p.Position += p.Velocity * dt;
+            i++;
+        }
+    }
+
+    // The same lives and deaths, in the same order, as the full step: when the system plays out does not depend on
+    // whether its particles were moved.
+    private void Age(float dt)
+    {
+        var particles = _particles;
+        var i = 0;
+        while (i < _count)
+        {
+            ref var p = ref particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                _count--;
+                particles[i] = particles[_count];
+                continue;
+            }
             i++;
         }
     }

@@ -107,23 +107,14 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>The per-frame steps this behaviour's type overrides, from the build's table, once per type.</summary>
-    internal FrameSteps FrameSteps
+    internal FrameSteps FrameSteps => StepsByType.GetOrAdd(GetType(), static type =>
     {
-        get
-        {
-            var type = GetType();
-            lock (StepsByType)
-            {
-                if (StepsByType.TryGetValue(type, out var known)) return known;
-                var steps = FrameSteps.None;
-                foreach (var entry in ComponentTypes.Chain(type)) steps |= entry.Steps;
-                StepsByType[type] = steps;
-                return steps;
-            }
-        }
-    }
+        var steps = FrameSteps.None;
+        foreach (var entry in ComponentTypes.Chain(type)) steps |= entry.Steps;
+        return steps;
+    });
 
-    private static readonly Dictionary<Type, FrameSteps> StepsByType = new();
+    private static readonly TypeTable<FrameSteps> StepsByType = new();
 
     internal bool WantsFrame => _enabled && Awoken && !IsDestroying && !IsDestroyed && SceneObject.ActiveInHierarchy;
 

@@ -6,7 +6,11 @@ public abstract class Component
     private SceneObject? _object;
 
     /// <summary>The object this component is attached to.</summary>
-    public SceneObject SceneObject => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    public SceneObject SceneObject => _object ?? NotAttached();
+
+    // Apart, so the getter stays small enough to be inlined everywhere it is read.
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private SceneObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
     public Transform Transform => SceneObject.Transform;
     public World World => SceneObject.World;

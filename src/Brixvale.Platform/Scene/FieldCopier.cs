@@ -8,7 +8,7 @@ namespace Brixvale.Platform.Scene;
 /// </summary>
 internal static class FieldCopier
 {
-    private static readonly Dictionary<Type, Action<Component, Component>> Copiers = new();
+    private static readonly TypeTable<Action<Component, Component>> Copiers = new();
 
     private static readonly Action<Component, Component> Nothing = static (_, _) => { };
 
@@ -23,16 +23,7 @@ internal static class FieldCopier
     /// <summary>Makes the copier of <paramref name="type"/> now (when an object is built), so the first reuse costs nothing extra.</summary>
     public static void Prepare(Type type) => CopierOf(type);
 
-    private static Action<Component, Component> CopierOf(Type type)
-    {
-        lock (Copiers)
-        {
-            if (Copiers.TryGetValue(type, out var copier)) return copier;
-            copier = Make(ComponentTypes.Chain(type));
-            Copiers[type] = copier;
-            return copier;
-        }
-    }
+    private static Action<Component, Component> CopierOf(Type type) => Copiers.GetOrAdd(type, static t => Make(ComponentTypes.Chain(t)));
 
     private static Action<Component, Component> Make(List<ComponentTypes.Entry> chain)
     {

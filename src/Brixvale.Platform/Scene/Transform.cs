@@ -13,6 +13,12 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _dirty = true;
+    // Worked out from the above when first read after a change, so a child's every move does not redo its
+    // parents' sums; each is the same arithmetic on the same values as working it out at every read.
+    private Matrix4x4 _worldToLocal;
+    private bool _inverseKnown;
+    private Quaternion _rotation;
+    private bool _rotationKnown;
     internal readonly List<Transform> ChildList = new();
 
     internal Transform(SceneObject obj) => SceneObject = obj;
@@ -59,18 +65,23 @@ public sealed class Transform
         set
         {
             if (Parent == null) LocalPosition = value;
-            else
-            {
-                StableMath.Invert(Parent.LocalToWorldMatrix, out var inv);
-                LocalPosition = StableMath.TransformPoint(value, inv);
-            }
+            else LocalPosition = StableMath.TransformPoint(value, Parent.WorldToLocalMatrix);
         }
     }
 
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : StableMath.Normalize(StableMath.Multiply(Parent.Rotation, _localRotation));
+        get
+        {
+            if (Parent == null) return _localRotation;
+            if (!_rotationKnown)
+            {
+                _rotation = StableMath.Normalize(StableMath.Multiply(Parent.Rotation, _localRotation));
+                _rotationKnown = true;
+            }
+            return _rotation;
+        }
         set => LocalRotation = Parent == null ? value : StableMath.Multiply(StableMath.Inverse(Parent.Rotation), value);
     }
 
@@ -101,18 +112,30 @@ public sealed class Transform
                 var local = StableMath.Placement(_localScale, _localRotation, _localPosition);
                 _localToWorld = Parent == null ? local : StableMath.Multiply(local, Parent.LocalToWorldMatrix);
                 _dirty = false;
+                _inverseKnown = false;
             }
             return _localToWorld;
         }
     }
 
+    /// <summary>The inverse of <see cref="LocalToWorldMatrix"/> (what an inversion leaves of a matrix that has none).</summary>
+    internal Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            var m = LocalToWorldMatrix;
+            if (!_inverseKnown)
+            {
+                StableMath.Invert(m, out _worldToLocal);
+                _inverseKnown = true;
+            }
+            return _worldToLocal;
+        }
+    }
+
     public Vector3 TransformPoint(Vector3 local) => StableMath.TransformPoint(local, LocalToWorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        StableMath.Invert(LocalToWorldMatrix, out var inv);
-        return StableMath.TransformPoint(world, inv);
-    }
+    public Vector3 InverseTransformPoint(Vector3 world) => StableMath.TransformPoint(world, WorldToLocalMatrix);
 
     public Vector3 TransformDirection(Vector3 local) => StableMath.Rotate(local, Rotation);
     public Vector3 InverseTransformDirection(Vector3 world) => StableMath.Rotate(world, StableMath.Inverse(Rotation));
@@ -171,6 +194,7 @@ public sealed class Transform
     {
         SceneObject.World.LayoutTracker?.ParentChanged(this);
         Parent = null;
+        ForgetRotation();
         SceneObject.World.UiLayoutVersion++;
     }
 
@@ -212,11 +236,21 @@ public sealed class Transform
         return false;
     }
 
+    // A child works out what it knows from its parent's, so a parent that knows nothing has children that know nothing.
     private void MarkDirty()
     {
-        if (_dirty) return;
+        if (_dirty && !_rotationKnown) return;
         _dirty = true;
+        _rotationKnown = false;
         for (var i = 0; i < ChildList.Count; i++) ChildList[i].MarkDirty();
+    }
+
+    // The matrices of an object leaving its parent to be destroyed stay as they were; its rotation never did.
+    private void ForgetRotation()
+    {
+        if (!_rotationKnown) return;
+        _rotationKnown = false;
+        for (var i = 0; i < ChildList.Count; i++) ChildList[i].ForgetRotation();
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -249,11 +249,25 @@ public sealed class World
         DestroyQueue.Clear();
         if (!HasRemovals) return;
         HasRemovals = false;
-        Behaviours.RemoveAll(static b => b.IsDestroyed);
-        PendingStart.RemoveAll(static b => b.IsDestroyed);
-        Updaters.RemoveAll(static b => b.IsDestroyed);
-        LateUpdaters.RemoveAll(static b => b.IsDestroyed);
+        RemoveDestroyed(Behaviours);
+        RemoveDestroyed(PendingStart);
+        RemoveDestroyed(Updaters);
+        RemoveDestroyed(LateUpdaters);
         Scheduler.RemoveDead();
         if (Returning.Count > 0) ScenePool.TakeBack(Returning);
+    }
+
+    // In place and in order; a frame that destroys anything walks every behaviour of the world, so no call per item.
+    private static void RemoveDestroyed(List<Behaviour> list)
+    {
+        var count = list.Count;
+        var kept = 0;
+        while (kept < count && !list[kept].IsDestroyed) kept++;
+        for (var i = kept + 1; i < count; i++)
+        {
+            var b = list[i];
+            if (!b.IsDestroyed) list[kept++] = b;
+        }
+        if (kept < count) list.RemoveRange(kept, count - kept);
     }
 }

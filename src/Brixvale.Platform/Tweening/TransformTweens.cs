@@ -105,6 +105,8 @@ internal abstract class TransformTween(Transform transform, float duration) : Tw
 
     private protected override void Rebind() => _generation = Transform.SceneObject.Generation;
 
+    private protected override bool IsTargetHidden => !Transform.SceneObject.ActiveInHierarchy;
+
     internal void Retarget(Transform transform)
     {
         var filedUnderTransform = ReferenceEquals(Target, Transform);

@@ -185,6 +185,9 @@ public abstract class Tween
     /// <summary>Sets the target for <paramref name="eased"/>, the curve's value (0 start, 1 end, beyond for overshoot).</summary>
     protected abstract void Apply(float eased);
 
+    /// <summary>True while what the tween animates is not shown at all (an object inactive in the hierarchy).</summary>
+    private protected virtual bool IsTargetHidden => false;
+
     /// <summary>False once the thing being animated is gone; the tween then stops without completing.</summary>
     protected virtual bool IsTargetAlive => IsAlive(Target) && GenerationOf(Target) == _targetGeneration;
 
@@ -230,6 +233,9 @@ public abstract class Tween
             Finish();
             return;
         }
+        // An endless tween of something nothing shows (an arrow on a closed screen) keeps its clock but sets
+        // nothing: no one sees the value, it never completes, and it is in step again the first frame it shows.
+        if (Loops < 0 && _onUpdate == null && IsTargetHidden) return;
 
         float p;
         if (Duration <= 0f) p = 1f;

@@ -110,6 +110,14 @@ public sealed partial class AdsManager : BaseManager
     {
         _sdkConfiguration = configuration;
         if (configuration.ConsentDialogState == SdkConfiguration.ConsentApplies) _hasDataPrivacy = true;
+        // A player the dialog applies to answers before anything is loaded or shown, the banner included.
+        var gdpr = bvManager?.gdprManager;
+        var data = bvManager?.dataManager;
+        if (_hasDataPrivacy && gdpr.Exists() && data.Exists() && !data!.HasGdprAds())
+        {
+            gdpr!.Show(InitConsentAndAds);
+            return;
+        }
         InitConsent();
         InitAds();
     }

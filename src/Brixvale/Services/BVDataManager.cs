@@ -73,6 +73,9 @@ public sealed class BVDataManager : ADataManager
 
     public bool GetGdprAds() => ReadBool(StoredKeys.GdprAds);
 
+    /// <summary>Whether the player ever answered the consent form (the default consent is no answer).</summary>
+    public bool HasGdprAds() => HasKey(GDPR_ADS);
+
     public bool GetGdprAnalytics() => ReadBool(StoredKeys.GdprAnalytics);
 
     public void SetGdprAds(bool consent) => SetBool(GDPR_ADS, consent);

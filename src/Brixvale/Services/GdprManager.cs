@@ -25,7 +25,7 @@ public sealed partial class GdprManager : BaseManager
         if (onClose != null) _onClose.Add(onClose);
         SceneObject.SetActive(true);
         var data = bvManager?.dataManager;
-        UpdateView(!data.Exists() || data!.GetGdprAds());
+        UpdateView(!data.Exists() || data!.GetGdprAds(), !data.Exists() || data!.HasGdprAds());
     }
 
     /// <summary>The player grants personalised advertising.</summary>
@@ -34,10 +34,14 @@ public sealed partial class GdprManager : BaseManager
     /// <summary>The player refuses personalised advertising.</summary>
     public void Refuse() => Choose(false);
 
-    /// <summary>Closes the form as it was answered before (the back key): the stored choice stands, the continuation runs.</summary>
+    /// <summary>
+    /// Closes the form as it was answered before (the back key): the stored choice stands, the continuation runs.
+    /// Never answered, the form stays: closing it must not count as consent.
+    /// </summary>
     public void Close()
     {
         var data = bvManager?.dataManager;
+        if (data.Exists() && !data!.HasGdprAds()) return;
         Choose(!data.Exists() || data!.GetGdprAds());
     }
 
@@ -55,5 +59,5 @@ public sealed partial class GdprManager : BaseManager
 
     partial void BuildView();
 
-    partial void UpdateView(bool consent);
+    partial void UpdateView(bool consent, bool answered);
 }

@@ -164,6 +164,42 @@ public class ParticleSystemTests
         // Jitter has its own random source: the game's sequence is untouched by all those particles.
         Assert.Equal(expected, host.World.Random.Range(0, 1_000_000));
     }
+
+    // Headless the particles are aged but not moved: how many live, and when the effect removes itself, must not change.
+    [Fact]
+    public void An_effect_lives_and_ends_alike_whether_or_not_a_window_draws_it()
+    {
+        static List<int> Counts(bool drawn)
+        {
+            var host = new HeadlessHost();
+            host.World.IsDrawn = drawn;
+            SceneObject effect;
+            ParticleSystem system;
+            using (host.Enter())
+            {
+                effect = new SceneObject("fx");
+                system = effect.AddComponent<ParticleSystem>();
+                system.Duration = 0.5f;
+                system.RateOverTime = 40f;
+                system.StartLifetime = 0.4f;
+                system.GravityModifier = 1f;
+                system.StopAction = ParticleStopAction.Destroy;
+                system.Bursts.Add(new ParticleBurst(0f, 12));
+            }
+            var counts = new List<int>();
+            for (var frame = 0; frame < 120 && effect.Exists(); frame++)
+            {
+                host.Step();
+                counts.Add(effect.Exists() ? system.ParticleCount : -1);
+            }
+            return counts;
+        }
+
+        var headless = Counts(drawn: false);
+        Assert.Equal(Counts(drawn: true), headless);
+        Assert.Equal(-1, headless[^1]);
+        Assert.True(headless.Count > 50, "the effect should live its cycle and its last particles' lives");
+    }
 }
 
 public class PooledParticleSystemTests

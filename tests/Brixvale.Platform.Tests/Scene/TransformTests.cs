@@ -44,6 +44,58 @@ public class TransformTests
         Near(new Vector3(12, -5, 0), child.Transform.LocalPosition);
     }
 
+    // A transform keeps its world rotation and inverse placement between reads; after any change above it, it must
+    // read exactly what a chain that never read anything before reads.
+    [Theory]
+    [InlineData("turn grandparent")]
+    [InlineData("move parent")]
+    [InlineData("scale parent")]
+    [InlineData("turn child")]
+    [InlineData("new parent")]
+    [InlineData("no parent")]
+    public void What_a_transform_remembers_follows_every_change_above_it(string change)
+    {
+        using var _ = new HeadlessHost().Enter();
+        (Transform top, Transform middle, Transform leaf, Transform other) Chain()
+        {
+            var top = SceneObject.Create("top", new Vector3(1, 2, 3)).Transform;
+            top.LocalEulerAngles = new Vector3(10, 20, 30);
+            var middle = SceneObject.Create("middle", new Vector3(0, 1, 0), top).Transform;
+            middle.LocalEulerAngles = new Vector3(0, 45, 0);
+            var leaf = SceneObject.Create("leaf", new Vector3(2, 0, 0), middle).Transform;
+            leaf.LocalEulerAngles = new Vector3(5, 0, 0);
+            var other = SceneObject.Create("other", new Vector3(-4, 0, 1)).Transform;
+            other.LocalEulerAngles = new Vector3(0, 0, 60);
+            return (top, middle, leaf, other);
+        }
+        void Change((Transform top, Transform middle, Transform leaf, Transform other) c)
+        {
+            switch (change)
+            {
+                case "turn grandparent": c.top.LocalEulerAngles = new Vector3(0, 80, 0); break;
+                case "move parent": c.middle.LocalPosition = new Vector3(3, -1, 2); break;
+                case "scale parent": c.middle.LocalScale = new Vector3(2, 2, 2); break;
+                case "turn child": c.leaf.LocalEulerAngles = new Vector3(0, 0, 15); break;
+                case "new parent": c.leaf.SetParent(c.other, worldPositionStays: false); break;
+                case "no parent": c.leaf.SetParent(null, worldPositionStays: false); break;
+            }
+        }
+
+        var read = Chain();
+        var probe = new Vector3(0.5f, -2f, 7f);
+        var seen = (read.leaf.Rotation, read.leaf.Position, read.leaf.InverseTransformPoint(probe), read.middle.InverseTransformPoint(probe));
+        Assert.NotEqual(default, seen.Rotation);
+        Change(read);
+        var fresh = Chain();
+        Change(fresh);
+
+        Assert.Equal(fresh.leaf.Rotation, read.leaf.Rotation);
+        Assert.Equal(fresh.leaf.InverseTransformPoint(probe), read.leaf.InverseTransformPoint(probe));
+        read.leaf.Position = probe;
+        fresh.leaf.Position = probe;
+        Assert.Equal(fresh.leaf.LocalPosition, read.leaf.LocalPosition);
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(30, 0, 0)]

@@ -444,4 +444,39 @@ public class TweenTests
         Assert.Contains(errors, e => e.Contains("update"));
         Assert.Equal(0, TweenRunner.Of(host.World).PlayingCount); // the throwing setter's tween was dropped
     }
+
+    // A hidden object's endless tween keeps time without setting anything, and is in step again once shown; a
+    // tween that ends, or that tells someone of every change, runs on as before.
+    [Fact]
+    public void An_endless_tween_of_a_hidden_object_keeps_its_clock_and_sets_nothing_until_shown()
+    {
+        var host = Host(out var errors);
+        using var scope = host.Enter();
+        var shown = new SceneObject("shown");
+        var hidden = new SceneObject("hidden");
+        var told = new SceneObject("told");
+        var ending = new SceneObject("ending");
+        var updates = 0;
+        shown.Transform.LocalMoveTo(new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear).SetLoops(-1, LoopKind.Yoyo);
+        hidden.Transform.LocalMoveTo(new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear).SetLoops(-1, LoopKind.Yoyo);
+        told.Transform.LocalMoveTo(new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear).SetLoops(-1).OnUpdate(() => updates++);
+        var ends = ending.Transform.LocalMoveTo(new Vector3(10, 0, 0), 0.5f).SetEase(Ease.Linear);
+        host.RunFrames(15);
+        hidden.SetActive(false);
+        told.SetActive(false);
+        ending.SetActive(false);
+        var frozenAt = hidden.Transform.LocalPosition;
+        var updatesBefore = updates;
+
+        host.RunFrames(60);
+        Assert.Equal(frozenAt, hidden.Transform.LocalPosition);
+        Assert.Equal(updatesBefore + 60, updates);
+        Assert.True(ends.IsComplete);
+        Assert.Equal(new Vector3(10, 0, 0), ending.Transform.LocalPosition);
+
+        hidden.SetActive(true);
+        host.Step();
+        Assert.Equal(shown.Transform.LocalPosition, hidden.Transform.LocalPosition);
+        Assert.Empty(errors);
+    }
 }

@@ -69,6 +69,8 @@ public sealed class RecordReplayTests
         Assert.Equal(played.Lines, replayed.Lines);
         Assert.Equal(played.Store, replayed.Store);
         Assert.Contains(played.Store, e => e.StartsWith("ADVERTISING_ID1=", StringComparison.Ordinal));
+        // The new install's consent form was answered by a tap, and the replay answered it the same way.
+        Assert.Contains("GDPR_ADS1=1", replayed.Store);
     }
 
     [Fact]

@@ -150,7 +150,7 @@ public sealed class PlayerDataTests
     [Fact]
     public void A_fresh_store_reads_every_default_and_the_first_start_writes_only_its_time_and_the_default_line_up()
     {
-        using var game = new GameFixture();
+        using var game = new GameFixture(firstStart: true);
         game.In(() =>
         {
             var d = game.Data;
@@ -273,7 +273,7 @@ public sealed class PlayerDataTests
     [InlineData(true, 0)]
     public void DeleteAll_erases_the_whole_store_only_when_forced(bool force, int keysLeft)
     {
-        using var game = new GameFixture();
+        using var game = new GameFixture(firstStart: true);
         game.In(() =>
         {
             game.Data.SetPlayerCoins(10);

@@ -12,7 +12,9 @@ public sealed class EffectTemplateTests
 
     private static (HeadlessHost host, SceneObject effect) Play(string name, Vector3 at, Quaternion rotation, float size)
     {
+        // How an effect looks is what a window draws; headless its particles are only aged.
         var host = new HeadlessHost();
+        host.World.IsDrawn = true;
         using var _ = host.Enter();
         EffectTemplates.Register(host.World.Resources);
         var effect = host.World.Resources.Load<Template>(EffectTemplates.FOLDER + name)!.Instantiate(at, rotation);

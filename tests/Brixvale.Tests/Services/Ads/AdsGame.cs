@@ -13,11 +13,11 @@ internal sealed class AdsGame : IDisposable
     public const string Reward = "reward-test";
     public const string Banner = "banner-test";
 
-    public AdsGame(string? dataDirectory = null, BVConfig? config = null, Action<OstrelEnvironment>? environment = null)
+    public AdsGame(string? dataDirectory = null, BVConfig? config = null, Action<OstrelEnvironment>? environment = null, bool firstStart = false)
     {
         Config = config ?? MakeConfig();
         Environment = environment;
-        Game = new GameFixture(dataDirectory, Config, setup: w => Prepare(w, environment), contentFolder: TestContent.Shipped);
+        Game = new GameFixture(dataDirectory, Config, setup: w => Prepare(w, environment), contentFolder: TestContent.Shipped, firstStart: firstStart);
         StartMusic();
     }
 

@@ -1,4 +1,5 @@
 using Brixvale.Ostrel;
+using Brixvale.Platform.Input;
 
 namespace Brixvale.Tests.Services.Ads;
 
@@ -108,5 +109,69 @@ public sealed class BannerAndConsentTests
         Assert.False(game.In(() => game.Ads.ShowInterstitial(() => continued = true)));
         Assert.True(continued);
         Assert.False(game.Game.Sdk.mmpManager!.IsInitialized);
+    }
+}
+
+/// <summary>The consent form of a new install: asked before any ad, answered once, kept.</summary>
+public sealed class FirstStartConsentTests
+{
+    [Theory]
+    [InlineData(true, "Now: personalised ads on")]
+    [InlineData(false, "Now: personalised ads off")]
+    public void The_form_comes_before_any_ad_and_its_answer_is_what_the_privacy_panel_shows(bool accept, string shown)
+    {
+        using var dir = new TempDirectory();
+        var game = new AdsGame(dir.Path, PartnerRevenueTests.WithBannerOnInit(), firstStart: true);
+        try
+        {
+            var gdpr = game.Game.Sdk.gdprManager!;
+            Assert.True(game.Until(() => gdpr.IsShowing, 120));
+            // Nothing is loaded or shown while the question stands, and there is no choice yet to show.
+            game.RealSeconds(3);
+            Assert.False(game.Network.BannerView!.IsShowing);
+            Assert.Equal(AdUnitStatus.Idle, game.Network.StatusOf(AdsGame.Inter));
+            Assert.Equal(AdUnitStatus.Idle, game.Network.StatusOf(AdsGame.Reward));
+            Assert.Null(game.Network.HasUserConsent);
+            Assert.False(gdpr.Status.SceneObject.ActiveSelf);
+            // The back key is no answer: the form stays and nothing is stored.
+            game.Game.Host.TapKey(Key.Escape);
+            game.Frames(2);
+            Assert.True(gdpr.IsShowing);
+            Assert.False(game.Game.SdkData.HasGdprAds());
+
+            game.Click(game.In(() => (accept ? gdpr.AcceptButton : gdpr.RefuseButton).Rect.ScreenRect.Center));
+            game.Frames(2);
+            Assert.False(gdpr.IsShowing);
+            Assert.Equal(accept, game.Game.SdkData.GetGdprAds());
+            Assert.Equal(accept, game.Network.HasUserConsent);
+            Assert.True(game.Until(() => game.Network.BannerView?.IsShowing == true, 120));
+            game.UntilReady();
+
+            game.In(() => game.Ads.DisplayGDPR());
+            Assert.True(gdpr.IsShowing);
+            Assert.True(gdpr.Status.SceneObject.ActiveSelf);
+            Assert.Equal(shown, gdpr.Status.Text);
+            game.In(() => gdpr.Close());
+            Assert.False(gdpr.IsShowing);
+
+            // The next start asks nothing and passes the kept answer on.
+            game = game.Reopen();
+            game.UntilReady();
+            Assert.False(game.Game.Sdk.gdprManager!.IsShowing);
+            Assert.Equal(accept, game.Network.HasUserConsent);
+        }
+        finally
+        {
+            game.Dispose();
+        }
+    }
+
+    [Fact]
+    public void Where_no_dialog_applies_a_new_install_is_not_asked()
+    {
+        using var game = new AdsGame(environment: env => env.AdNetwork.ConsentDialogState = SdkConfiguration.ConsentDoesNotApply, firstStart: true);
+        game.UntilReady();
+        Assert.False(game.Game.Sdk.gdprManager!.IsShowing);
+        Assert.True(game.Network.HasUserConsent);
     }
 }
