@@ -135,8 +135,8 @@ public sealed class AutoplayRunTests
     public void Three_battles_from_home_give_the_same_lines_for_the_same_seed_and_leave_the_progress_stored()
     {
         // A seed whose first three battles the standard player wins, so the fixed cards of the first wins are all dealt.
-        using var first = new Played(seed: 2, battles: 3);
-        using var second = new Played(seed: 2, battles: 3);
+        using var first = new Played(seed: 5, battles: 3);
+        using var second = new Played(seed: 5, battles: 3);
 
         Assert.True(first.Finished);
         Assert.Equal(first.Lines, second.Lines);

@@ -21,13 +21,14 @@ public sealed record SimOutcome(Game.States State, float Seconds, float PlayerNe
 /// </summary>
 public static class BattleSim
 {
-    /// <summary>Energy prices of the purchase buttons.</summary>
-    public static readonly IReadOnlyDictionary<StructureName, int> Prices = new Dictionary<StructureName, int>
+    /// <summary>Energy prices of the shipped purchase buttons, by the article each sells.</summary>
+    private static Dictionary<StructureName, int> Prices(TemplateBattle battle) => battle.In(() =>
     {
-        [StructureName.Barracks] = 3, [StructureName.Turrets] = 4, [StructureName.Generators] = 4, [StructureName.Rockets] = 6,
-        [StructureName.Tents] = 3, [StructureName.BigBarracks] = 6, [StructureName.BigGenerators] = 7, [StructureName.WatchTowers] = 5,
-        [StructureName.Mortars] = 6, [StructureName.GiantBarracks] = 8, [StructureName.Ninjarracks] = 7, [StructureName.Missiles] = 8,
-    };
+        var prices = new Dictionary<StructureName, int>();
+        for (var type = 1; battle.World.Resources.Load<Platform.Resources.Template>("BBuys/BBuy" + type)?.Peek<BBuy>() is { } buy; type++)
+            prices[FamilyRoles.Article(buy)] = buy.energyPrice;
+        return prices;
+    });
 
     public const float BattleSeconds = 60f;
 
@@ -47,14 +48,19 @@ public static class BattleSim
     /// strength, not in every move (the same draws on both sides would cancel out soldier for soldier). With
     /// <paramref name="swapped"/> the two sides exchange their draws, so a pair of battles cancels out the luck of the draw.
     /// </summary>
-    public static SimOutcome Bought(int seed, StructureName[] lineUp, bool swapped = false, float seconds = BattleSeconds)
+    public static SimOutcome Bought(int seed, StructureName[] lineUp, float nexusHp, bool swapped = false, float seconds = BattleSeconds)
     {
         using var battle = new TemplateBattle(seed);
+        battle.In(() =>
+        {
+            foreach (var nexus in new[] { battle.PlayerNexus, battle.EnemyNexus }) nexus.hp = nexus.hpBase = nexusHp;
+        });
+        var prices = Prices(battle);
         var seeds = new GameRandom(seed);
         var first = seeds.Range(0, int.MaxValue);
         var second = seeds.Range(0, int.MaxValue);
-        var player = new Buyer(battle, false, lineUp, swapped ? second : first);
-        var enemy = new Buyer(battle, true, lineUp, swapped ? first : second);
+        var player = new Buyer(battle, false, lineUp, prices, swapped ? second : first);
+        var enemy = new Buyer(battle, true, lineUp, prices, swapped ? first : second);
         var frames = (int)(seconds * 60);
         for (var f = 0; f < frames && !battle.Decided; f++)
         {
@@ -77,7 +83,7 @@ public static class BattleSim
     /// One side's purchases: a ledger of energy fed as the side's own bank would be (the base production at the
     /// side's interval, one per generator cycle), spent on the next drawn article of the line-up once affordable.
     /// </summary>
-    private sealed class Buyer(TemplateBattle battle, bool enemy, StructureName[] lineUp, int seed)
+    private sealed class Buyer(TemplateBattle battle, bool enemy, StructureName[] lineUp, Dictionary<StructureName, int> prices, int seed)
     {
         private readonly GameRandom _draws = new(seed);
         private readonly Dictionary<Generator, float> _fills = new();
@@ -93,17 +99,17 @@ public static class BattleSim
             Produce();
             _next ??= lineUp[_draws.Range(0, lineUp.Length)];
             var article = _next.Value;
-            if (_energy < Prices[article]) return;
+            if (_energy < prices[article]) return;
             if (article is StructureName.Rockets or StructureName.Missiles)
             {
-                _energy -= Prices[article];
+                _energy -= prices[article];
                 _next = null;
                 Strike(article, other);
                 return;
             }
             var free = Array.FindIndex(_slots, s => !s.Exists());
             if (free < 0) return;
-            _energy -= Prices[article];
+            _energy -= prices[article];
             _next = null;
             _slots[free] = battle.Place(article, 1, enemy, free);
             MergeFrom(free);

@@ -7,21 +7,27 @@ public sealed class TuningTests(ITestOutputHelper output)
 {
     private static readonly int[] Seeds = [1, 2, 3, 4, 5, 6];
 
-    // Line-ups of four families; a family listed twice is drawn twice as often, the way players lean on their soldiers.
-    public static readonly TheoryData<StructureName[]> LineUps = new()
+    // Line-ups of four families, each with the first arena that deals them all; a family listed twice is drawn twice
+    // as often, the way players lean on their soldiers.
+    public static readonly TheoryData<int, StructureName[]> LineUps = new()
     {
-        new[] { StructureName.Barracks, StructureName.Barracks, StructureName.Barracks, StructureName.Turrets, StructureName.Generators, StructureName.Rockets },
-        new[] { StructureName.Tents, StructureName.Tents, StructureName.Barracks, StructureName.Barracks, StructureName.Mortars, StructureName.Generators },
-        new[] { StructureName.BigBarracks, StructureName.BigBarracks, StructureName.WatchTowers, StructureName.WatchTowers, StructureName.Turrets, StructureName.BigGenerators },
-        new[] { StructureName.GiantBarracks, StructureName.GiantBarracks, StructureName.Ninjarracks, StructureName.Ninjarracks, StructureName.Missiles, StructureName.Generators },
+        { 1, new[] { StructureName.Barracks, StructureName.Barracks, StructureName.Barracks, StructureName.Turrets, StructureName.Generators, StructureName.Rockets } },
+        { 5, new[] { StructureName.Tents, StructureName.Tents, StructureName.Barracks, StructureName.Barracks, StructureName.Mortars, StructureName.Generators } },
+        { 5, new[] { StructureName.BigBarracks, StructureName.BigBarracks, StructureName.WatchTowers, StructureName.WatchTowers, StructureName.Mortars, StructureName.BigGenerators } },
+        { 8, new[] { StructureName.GiantBarracks, StructureName.GiantBarracks, StructureName.Ninjarracks, StructureName.Ninjarracks, StructureName.Missiles, StructureName.Generators } },
     };
+
+    // Each arena fights on its own map, in order, and the map gives both nexuses their hit points.
+    private static float NexusHpOf(int arena) =>
+        MapContent.Read(MapContent.DATA_PATH, File.ReadAllText(Path.Combine(TestContent.Shipped, "Data", "Maps.json")))[arena - 1].NexusHp;
 
     [Theory]
     [MemberData(nameof(LineUps))]
-    public void Equal_sides_are_usually_decided_by_a_nexus_within_the_minute(StructureName[] lineUp)
+    public void Equal_sides_are_usually_decided_by_a_nexus_within_the_minute(int arena, StructureName[] lineUp)
     {
-        var outcomes = Seeds.SelectMany(seed => new[] { BattleSim.Bought(seed, lineUp), BattleSim.Bought(seed, lineUp, swapped: true) }).ToArray();
-        output.WriteLine(string.Join(", ", lineUp));
+        var hp = NexusHpOf(arena);
+        var outcomes = Seeds.SelectMany(seed => new[] { BattleSim.Bought(seed, lineUp, hp), BattleSim.Bought(seed, lineUp, hp, swapped: true) }).ToArray();
+        output.WriteLine("arena " + arena + ": " + string.Join(", ", lineUp));
         foreach (var o in outcomes) output.WriteLine("  " + o);
         Assert.True(outcomes.Count(o => o.Decided) * 3 >= outcomes.Length * 2, "at least two battles in three end with a nexus falling");
     }
@@ -53,7 +59,7 @@ public sealed class TuningTests(ITestOutputHelper output)
     [Fact]
     public void A_merged_tier_3_turret_defends_better_than_four()
     {
-        (StructureName, int)[] attack = [(StructureName.Barracks, 2), (StructureName.Tents, 1), (StructureName.Barracks, 1)];
+        (StructureName, int)[] attack = [(StructureName.Barracks, 3), (StructureName.Barracks, 2), (StructureName.Tents, 2), (StructureName.Barracks, 2)];
         (StructureName, int)[] merged = [(StructureName.Turrets, 3)];
         (StructureName, int)[] four = [(StructureName.Turrets, 1), (StructureName.Turrets, 1), (StructureName.Turrets, 1), (StructureName.Turrets, 1)];
         foreach (var seed in Seeds.Take(3))
