@@ -29,9 +29,16 @@ internal sealed class FramePacer
         _sleep = sleep;
     }
 
-    /// <summary>The cap for a display reporting <paramref name="refreshRate"/> Hz (0 or less when unknown).</summary>
-    public static int RateFor(int refreshRate, bool background) =>
-        background ? BackgroundRate : refreshRate is > 0 and <= 1000 ? refreshRate : FallbackRate;
+    /// <summary>
+    /// The cap for a display reporting <paramref name="refreshRate"/> Hz (0 or less when unknown), lowered to the
+    /// player's <paramref name="limit"/> when one is set (0 for none).
+    /// </summary>
+    public static int RateFor(int refreshRate, bool background, int limit = 0)
+    {
+        if (background) return BackgroundRate;
+        var rate = refreshRate is > 0 and <= 1000 ? refreshRate : FallbackRate;
+        return limit > 0 ? Math.Min(rate, limit) : rate;
+    }
 
     /// <summary>Called once a frame, after it is shown: waits until the next frame of <paramref name="rate"/> is due.</summary>
     public void Wait(int rate)

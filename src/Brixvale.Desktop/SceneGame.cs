@@ -21,6 +21,7 @@ internal sealed class SceneGame
     {
         World = world;
         world.IsDrawn = true;
+        Platform.Hosting.WindowMode.Of(world).HasWindow = true;
         Loop = new FrameLoop(world);
     }
 

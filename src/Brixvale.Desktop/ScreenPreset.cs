@@ -7,8 +7,8 @@ namespace Brixvale.Desktop;
 /// starts at home, "battle" presses play and lets 5 seconds pass, "pause" then opens the pause panel, "warning" lets the clock run to 10 seconds
 /// left with both nexuses made too strong to fall, "win" and "lose" fell a nexus after 20 seconds of battle, "loot" goes on
 /// from a win to the loot, its chest opening (the cards come 1.75 s later), "arenas" wins until the arena changes and opens the arena list, "gold"
-/// opens the gold offer over the home screen, "settings" the settings panel, "newunit" wins until a level brings a new
-/// unit and shows its pop-up at home. For screenshots of the game's screens.
+/// opens the gold offer over the home screen, "settings" the settings panel, "settings-more" its second page, "newunit"
+/// wins until a level brings a new unit and shows its pop-up at home. For screenshots of the game's screens.
 /// </summary>
 internal static class ScreenPreset
 {
@@ -22,9 +22,10 @@ internal static class ScreenPreset
     public const string Arenas = "arenas";
     public const string Gold = "gold";
     public const string Settings = "settings";
+    public const string SettingsMore = "settings-more";
     public const string NewUnit = "newunit";
 
-    public static readonly string[] Names = { Home, Battle, Pause, Warning, Win, Lose, Loot, Arenas, Gold, Settings, NewUnit };
+    public static readonly string[] Names = { Home, Battle, Pause, Warning, Win, Lose, Loot, Arenas, Gold, Settings, SettingsMore, NewUnit };
 
     private const double Step = 1.0 / 60.0;
 
@@ -37,11 +38,17 @@ internal static class ScreenPreset
         Run(game, 0.1);
         AnswerConsent(game);
         if (screen == Home) return;
-        if (screen == Settings)
+        if (screen is Settings or SettingsMore)
         {
             using (World.Enter(world))
                 BVBehaviour.bvManager?.settingManager?.Show();
-            Run(game, 0.4);
+            Run(game, 0.1);
+            if (screen == SettingsMore)
+            {
+                using (World.Enter(world))
+                    BVBehaviour.bvManager?.settingManager?.ShowMore(true);
+            }
+            Run(game, 0.3);
             return;
         }
         if (screen == Gold)

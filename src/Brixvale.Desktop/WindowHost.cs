@@ -234,12 +234,22 @@ internal sealed class WindowHost : IDisposable
         });
         var frame = 0;
         var quit = QuitRequest.Of(game.World);
+        var mode = WindowMode.Of(game.World);
+        mode.HasWindow = true;
         while (!Raylib.WindowShouldClose() && !quit.requested && !(StopWhen?.Invoke() ?? false))
         {
             // Read every frame, also in the background, so what Raylib queued never spills into a later frame.
             _input.Capture();
             if (FullscreenKeyPressed())
                 ToggleFullscreen(game);
+            // The settings panel's switch: carried out here, where the window is.
+            if (mode.FullscreenRequest is { } wanted)
+            {
+                mode.FullscreenRequest = null;
+                if (wanted != Fullscreen)
+                    ToggleFullscreen(game);
+            }
+            mode.Fullscreen = Fullscreen;
             _background.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             // Nothing is read while in the background: events would pile up and all arrive on return.
             if (!_background.Paused)
@@ -270,7 +280,7 @@ internal sealed class WindowHost : IDisposable
                 {
                     // Events still arrive without a drawing: drawing ends a frame by reading them.
                     Raylib.PollInputEvents();
-                    _pacer.Wait(FramePacer.RateFor(RefreshRate(frame), _background.Paused));
+                    _pacer.Wait(FramePacer.RateFor(RefreshRate(frame), _background.Paused, mode.FrameLimit));
                     continue;
                 }
                 Raylib.BeginDrawing();
@@ -296,7 +306,7 @@ internal sealed class WindowHost : IDisposable
             Raylib.EndDrawing();
             // A screenshot run draws a fixed count of frames; waiting would only make it slower.
             if (screenshotPath is null)
-                _pacer.Wait(FramePacer.RateFor(RefreshRate(frame), _background.Paused));
+                _pacer.Wait(FramePacer.RateFor(RefreshRate(frame), _background.Paused, mode.FrameLimit));
         }
 
         SavePlacement();

@@ -77,12 +77,20 @@ public static class StoredKeys
     /// <summary>The SDK root's count of battles started, stored without the key rule.</summary>
     public static readonly StoredKey GameCount = new("BV_PLAYER_GAME_COUNT", StoredKind.Int, 0, 0, CounterLimit, Unversioned: true);
 
+    // The desktop player's preferences. Volumes and the interface size are percentages; the frame limit is a choice.
+    public static readonly StoredKey MusicVolume = new("MUSICVOLUME", StoredKind.Int, 100, 0, 100);
+    public static readonly StoredKey EffectsVolume = new("EFFECTSVOLUME", StoredKind.Int, 100, 0, 100);
+    public static readonly StoredKey UiScale = new("UISCALE", StoredKind.Int, 100, 80, 150);
+    /// <summary>0 follows the display, 1 draws at most 60 frames a second, 2 at most 30.</summary>
+    public static readonly StoredKey FrameLimit = new("FRAMELIMIT", StoredKind.Int, 0, 0, 2);
+    public static readonly StoredKey ReducedMotion = new("REDUCEDMOTION", StoredKind.Bool, 0);
+
     /// <summary>The whole table.</summary>
     public static readonly IReadOnlyList<StoredKey> All =
     [
         Level, Pseudo, NumCharacter, CharacterUnlocked, UnitType, LineUpSet, Exp, ArenaAiPreset, StructureLevel, CardsCount,
         PlayerCoins, Reached, CardLock, SavedGrid, SoundEffect, SoundMusic, Vibration, Language, GdprAds, GdprAnalytics,
         IosConsentShown, AdvertisingId, InterstitialsNb, RewardedsNb, LevelPlayed, LevelWon, Timestamp, CorvidRevenue,
-        RateAnswered, GameCount,
+        RateAnswered, GameCount, MusicVolume, EffectsVolume, UiScale, FrameLimit, ReducedMotion,
     ];
 }

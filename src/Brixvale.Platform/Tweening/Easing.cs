@@ -33,6 +33,15 @@ public static class Easing
     private const float FlashPower = 10f;
     private static readonly float FlashNorm = 1f - StableMath.Pow(2f, -FlashPower);
 
+    /// <summary>The curve reduced motion plays instead: the same shape without swinging past its ends.</summary>
+    public static Ease Calmer(Ease ease) => ease switch
+    {
+        Ease.InBack => Ease.InCubic,
+        Ease.OutBack => Ease.OutCubic,
+        Ease.InOutBack => Ease.InOutCubic,
+        _ => ease,
+    };
+
     /// <summary>The eased value of <paramref name="t"/> (clamped to [0, 1]).</summary>
     public static float Evaluate(Ease ease, float t)
     {

@@ -173,7 +173,7 @@ internal sealed class PunchTween : TransformTween
 
     protected override void Capture() => _start = Transform.LocalScale;
 
-    protected override void Apply(float eased) => Transform.LocalScale = eased is <= 0f or >= 1f ? _start : _start + _punch * Curve(eased);
+    protected override void Apply(float eased) => Transform.LocalScale = eased is <= 0f or >= 1f || Runner.Calm ? _start : _start + _punch * Curve(eased);
 
     /// <summary>0 at both ends; the first swing peaks at exactly 1, later ones shrink linearly to nothing.</summary>
     internal float Curve(float t)
@@ -225,7 +225,7 @@ internal sealed class ShakeTween(Transform transform, Vector3[] path, float dura
 
     protected override void Apply(float eased)
     {
-        if (eased is <= 0f or >= 1f)
+        if (eased is <= 0f or >= 1f || Runner.Calm)
         {
             Transform.LocalPosition = _start;
             return;

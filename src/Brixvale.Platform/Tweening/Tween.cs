@@ -245,7 +245,7 @@ public abstract class Tween
             p = (float)((t - round * Duration) / Duration);
             if (LoopKind == LoopKind.Yoyo && ((long)round & 1) == 1) p = 1f - p;
         }
-        Apply(Easing.Evaluate(Ease, p));
+        Apply(Easing.Evaluate(Runner.Calm ? Easing.Calmer(Ease) : Ease, p));
         Call(_onUpdate, "update");
     }
 

@@ -30,6 +30,12 @@ public sealed class TweenRunner
 
     internal Random Cosmetic { get; } = new(CosmeticSeed);
 
+    /// <summary>
+    /// Reduced motion: eases that overshoot settle without it, and shakes and punches hold still. For players
+    /// whom bouncing and shaking upsets; durations and callbacks stay as they are.
+    /// </summary>
+    public bool Calm { get; set; }
+
     internal World World => _world ?? throw new InvalidOperationException("Tween runner is not attached to a world.");
 
     /// <summary>The runner of <paramref name="world"/>, made and hooked into its frame on first use.</summary>

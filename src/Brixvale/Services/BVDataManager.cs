@@ -28,6 +28,11 @@ public sealed class BVDataManager : ADataManager
     public const string LEVEL_WON = "LEVEL_WON";
     public const string TIMESTAMP = "TIMESTAMP";
     public const string CORVID_REVENUE = "CORVID_REVENUE";
+    public const string MUSICVOLUME = "MUSICVOLUME";
+    public const string EFFECTSVOLUME = "EFFECTSVOLUME";
+    public const string UISCALE = "UISCALE";
+    public const string FRAMELIMIT = "FRAMELIMIT";
+    public const string REDUCEDMOTION = "REDUCEDMOTION";
 
     public const int DEFAULT_SOUNDEFFECT = 1;
     public const int DEFAULT_SOUNDMUSIC = 1;
@@ -64,6 +69,30 @@ public sealed class BVDataManager : ADataManager
     public void SetSoundMusic(bool enable) => SetInt(SOUNDMUSIC, enable ? 1 : 0);
 
     public void SetVibration(bool enable) => SetInt(VIBRATION, enable ? 1 : 0);
+
+    /// <summary>Music volume in percent, 0 to 100; the music switch still mutes it.</summary>
+    public int GetMusicVolume() => ReadInt(StoredKeys.MusicVolume);
+
+    public void SetMusicVolume(int percent) => SetInt(MUSICVOLUME, Math.Clamp(percent, 0, 100));
+
+    /// <summary>Effects volume in percent, 0 to 100; the effects switch still mutes them.</summary>
+    public int GetEffectsVolume() => ReadInt(StoredKeys.EffectsVolume);
+
+    public void SetEffectsVolume(int percent) => SetInt(EFFECTSVOLUME, Math.Clamp(percent, 0, 100));
+
+    /// <summary>Interface size in a landscape window, in percent, 80 to 150.</summary>
+    public int GetUiScale() => ReadInt(StoredKeys.UiScale);
+
+    public void SetUiScale(int percent) => SetInt(UISCALE, Math.Clamp(percent, StoredKeys.UiScale.Min, StoredKeys.UiScale.Max));
+
+    /// <summary>0: the display's rate, 1: at most 60 frames a second, 2: at most 30.</summary>
+    public int GetFrameLimit() => ReadInt(StoredKeys.FrameLimit);
+
+    public void SetFrameLimit(int choice) => SetInt(FRAMELIMIT, Math.Clamp(choice, 0, 2));
+
+    public bool GetReducedMotion() => ReadBool(StoredKeys.ReducedMotion);
+
+    public void SetReducedMotion(bool reduced) => SetInt(REDUCEDMOTION, reduced ? 1 : 0);
 
     public string GetLanguage() => ReadText(StoredKeys.Language);
 

@@ -45,7 +45,7 @@ public sealed partial class SettingManager
         _languageName.AutoSize = true;
         _languageName.Wrap = false;
 
-        bDataPrivacy = CreateButton("BDataPrivacy", t, BottomCenter, BottomCenter, new Vector2(0f, 260f), new Vector2(760f, 170f), Blue, "PRIVACY", 70f);
+        bDataPrivacy = CreateButton("BDataPrivacy", t, BottomCenter, BottomCenter, new Vector2(0f, 190f), new Vector2(760f, 170f), Blue, "PRIVACY", 70f);
         ShapePlacement.InLandscape(UiRect.Of(bDataPrivacy.SceneObject), Placement.At(BottomCenter, BottomCenter, new Vector2(480f, 420f), new Vector2(760f, 170f)));
 
         tVersion = CreateText("TVersion", t, BottomCenter, BottomCenter, new Vector2(0f, 80f), new Vector2(900f, 90f), "", 46f, Muted);
@@ -53,6 +53,7 @@ public sealed partial class SettingManager
         ShapePlacement.InLandscape(UiRect.Of(tVersion.SceneObject), Placement.At(BottomCenter, BottomCenter, new Vector2(480f, 200f), new Vector2(760f, 90f)));
         bVersion = tVersion.SceneObject.AddComponent<UiButton>();
         bVersion.PressDepth = 2f;
+        BuildMoreView(t);
     }
 
     private static UiButton Switch(string name, Transform parent, Vector2 at, Sprite icon, string caption)

@@ -52,6 +52,7 @@ public sealed partial class SettingManager : BaseManager
             tVersion.Text = text;
         }
         bVersion?.OnClick.AddListener(OnVersion);
+        Preferences.Apply(World);
         SceneObject.SetActive(false);
     }
 
@@ -64,17 +65,23 @@ public sealed partial class SettingManager : BaseManager
             ShowFlag();
             bLang.OnClick.AddListener(OnLanguage);
         }
-        panelBts?.SetActive(IsOn(bSoundEffect) || IsOn(bSoundMusic) || IsOn(bVibration) || IsOn(bLang));
+        _panelBtsShown = IsOn(bSoundEffect) || IsOn(bSoundMusic) || IsOn(bVibration) || IsOn(bLang);
+        panelBts?.SetActive(_panelBtsShown && !IsShowingMore);
         bClose?.OnClick.AddListener(Close);
         bDataPrivacy?.OnClick.AddListener(OnDataPrivacy);
         bSoundEffect?.OnClick.AddListener(OnSoundEffect);
         bSoundMusic?.OnClick.AddListener(OnSoundMusic);
         bVibration?.OnClick.AddListener(OnVibration);
+        RegisterMore();
         UpdateIHM();
     }
 
-    /// <summary>Opens the panel (the home screen's settings button).</summary>
-    public void Show() => SceneObject.SetActive(true);
+    /// <summary>Opens the panel (the home screen's settings button) on its first page.</summary>
+    public void Show()
+    {
+        SceneObject.SetActive(true);
+        ShowMore(false);
+    }
 
     /// <summary>Closes the panel: its close button, and a "back" from the keyboard.</summary>
     public void Close() => SceneObject.SetActive(false);

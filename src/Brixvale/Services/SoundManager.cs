@@ -117,7 +117,7 @@ public sealed class SoundManager : BaseManager
 
         entry.time = now + setup.delta;
         var player = entry.audioSource;
-        player.Volume = setup.volume;
+        player.Volume = setup.volume * EffectsVolume();
         player.Pitch = setup.pitch;
         if (setup.spacialParent.Exists())
         {
@@ -188,7 +188,8 @@ public sealed class SoundManager : BaseManager
             return;
         }
         _audioSourceMusics!.Clip = clip;
-        _audioSourceMusics.Volume = volume;
+        _musicVolume = volume;
+        _audioSourceMusics.Volume = volume * MusicVolume();
         _audioSourceMusics.Play();
     }
 
@@ -216,6 +217,18 @@ public sealed class SoundManager : BaseManager
         if (data.Exists() && data!.GetSoundMusic()) _audioSourceMusics!.UnPause();
         else _audioSourceMusics!.Pause();
     }
+
+    /// <summary>Follows the player's music volume after it changed: the track playing now gets louder or quieter at once.</summary>
+    public void ApplyMusicVolume()
+    {
+        if (_audioSourceMusics.Exists()) _audioSourceMusics!.Volume = _musicVolume * MusicVolume();
+    }
+
+    private float _musicVolume = 1f;
+
+    private static float MusicVolume() => (bvManager?.dataManager?.GetMusicVolume() ?? 100) / 100f;
+
+    private static float EffectsVolume() => (bvManager?.dataManager?.GetEffectsVolume() ?? 100) / 100f;
 
     /// <summary>The music player, once a track was requested with music allowed.</summary>
     public AudioSource? MusicSource => _audioSourceMusics;

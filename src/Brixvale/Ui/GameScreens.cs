@@ -36,7 +36,7 @@ public static class GameScreens
     {
         var sdk = BVBehaviour.bvManager;
         var settings = sdk?.settingManager;
-        if (settings.Exists()) BackClosable.Attach(settings!.SceneObject, settings.Close);
+        if (settings.Exists()) BackClosable.Attach(settings!.SceneObject, settings.Back);
         // The publishing layer's dialogs: back is "not now" on the rating prompt and closes the debugging screen; the
         // consent form waits for an answer and the no-internet veil for the network, so back does nothing behind them.
         var rate = sdk?.rateManager;

@@ -11,6 +11,17 @@ public class FramePacerTests
     public void The_cap_is_the_display_refresh_rate_or_60_and_10_in_the_background(int refresh, bool background, int expected) =>
         Assert.Equal(expected, FramePacer.RateFor(refresh, background));
 
+    // The player's frame limit lowers the cap, never raises it past the display, and the background wins.
+    [Theory]
+    [InlineData(144, 60, false, 60)]
+    [InlineData(144, 30, false, 30)]
+    [InlineData(50, 60, false, 50)]
+    [InlineData(0, 30, false, 30)]
+    [InlineData(144, 0, false, 144)]
+    [InlineData(144, 30, true, 10)]
+    public void A_frame_limit_lowers_the_cap(int refresh, int limit, bool background, int expected) =>
+        Assert.Equal(expected, FramePacer.RateFor(refresh, background, limit));
+
     private sealed class FakeTime
     {
         public double Now;

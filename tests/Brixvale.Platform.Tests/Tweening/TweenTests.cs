@@ -445,6 +445,43 @@ public class TweenTests
         Assert.Equal(0, TweenRunner.Of(host.World).PlayingCount); // the throwing setter's tween was dropped
     }
 
+    // Reduced motion: the pop that swings past its end settles without it, shakes and punches hold still, and each
+    // still takes its time and ends where it would.
+    [Theory]
+    [InlineData("pop", false, true)]
+    [InlineData("pop", true, false)]
+    [InlineData("shake", false, true)]
+    [InlineData("shake", true, false)]
+    [InlineData("punch", false, true)]
+    [InlineData("punch", true, false)]
+    public void Reduced_motion_calms_overshoot_shakes_and_punches(string kind, bool calm, bool moves)
+    {
+        var host = Host(out var errors);
+        using var scope = host.Enter();
+        TweenRunner.Of(host.World).Calm = calm;
+        var obj = new SceneObject("Target");
+        var done = false;
+        var tween = kind switch
+        {
+            "pop" => obj.Transform.ScaleTo(new Vector3(2f), 0.5f).SetEase(Ease.OutBack),
+            "shake" => obj.Transform.ShakePosition(0.5f, 1f),
+            _ => obj.Transform.PunchScale(new Vector3(1f), 0.5f),
+        };
+        tween.OnComplete(() => done = true);
+        var strayed = false;
+        for (var frame = 0; frame < 30; frame++)
+        {
+            host.Step();
+            strayed |= kind == "pop" ? obj.Transform.LocalScale.X > 2.0001f : obj.Transform.LocalPosition != Vector3.Zero || obj.Transform.LocalScale != Vector3.One;
+        }
+        Assert.Equal(moves, strayed);
+        host.RunFrames(5);
+        Assert.True(done);
+        Near(kind == "pop" ? new Vector3(2f) : Vector3.One, obj.Transform.LocalScale);
+        Near(Vector3.Zero, obj.Transform.LocalPosition);
+        Assert.Empty(errors);
+    }
+
     // A hidden object's endless tween keeps time without setting anything, and is in step again once shown; a
     // tween that ends, or that tells someone of every change, runs on as before.
     [Fact]

@@ -13,7 +13,7 @@ public sealed class LandscapeLayoutTests
 {
     private static readonly Vector2 Phone = new(624f, 1344f);
 
-    public static TheoryData<string> Screens => new() { "home", "home with line-up", "new unit", "battle", "win", "loot", "arenas", "settings" };
+    public static TheoryData<string> Screens => new() { "home", "home with line-up", "new unit", "battle", "win", "loot", "arenas", "settings", "settings more" };
 
     private static readonly Vector2[] Windows = { new(1280f, 720f), new(1920f, 1080f), new(2560f, 1080f), new(1024f, 768f) };
 
@@ -129,8 +129,12 @@ public sealed class LandscapeLayoutTests
             default:
                 var settings = game.Game.In(() => BVBehaviour.bvManager!.settingManager!);
                 game.Game.In(settings.Show);
+                if (screen == "settings more") game.Game.In(() => settings.ShowMore(true));
                 game.RunFor(0.3);
-                containers = new[] { settings.Transform.Find("Veil")!, settings.content!.Transform, settings.panelBts!.Transform };
+                containers = screen == "settings more"
+                    ? new[] { settings.Transform.Find("Veil")!, settings.content!.Transform, settings.panelMore!.Transform }
+                        .Concat(Enumerable.Range(0, settings.panelMore.Transform.ChildCount).Select(settings.panelMore.Transform.GetChild)).ToArray()
+                    : new[] { settings.Transform.Find("Veil")!, settings.content!.Transform, settings.panelBts!.Transform };
                 break;
         }
         var first = containers[0];
