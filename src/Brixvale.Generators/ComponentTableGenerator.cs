@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Text;
 using Microsoft.CodeAnalysis;
+using Microsoft.CodeAnalysis.CSharp.Syntax;
 
 namespace Brixvale.Generators;
 
@@ -59,7 +60,7 @@ public sealed class ComponentTableGenerator : IIncrementalGenerator
             }
 
             var steps = 0;
-            var fields = new List<(string Name, ITypeSymbol Type, INamedTypeSymbol Owner)>();
+            var fields = new List<(string Name, ITypeSymbol Type, INamedTypeSymbol Owner, string? Direct)>();
             INamedTypeSymbol? foreign = null;
             var ok = true;
             for (var t = type; t != null; t = t.BaseType)
@@ -75,10 +76,15 @@ public sealed class ComponentTableGenerator : IIncrementalGenerator
                 {
                     ISymbol field;
                     ITypeSymbol fieldType;
+                    string? direct = null;
                     if (member is IFieldSymbol { IsStatic: false, IsConst: false, IsReadOnly: false } f)
                     {
                         field = f;
                         fieldType = f.Type;
+                        // What the assembly can name is copied by name: an accessor is a stub the runtime makes at
+                        // the first copy, which precompiled code cannot hold.
+                        if (!f.IsImplicitlyDeclared && Reachable(f.DeclaredAccessibility)) direct = f.Name;
+                        else if (f.AssociatedSymbol is IPropertySymbol property && IsPlainAutoProperty(property)) direct = property.Name;
                     }
                     else if (member is IEventSymbol { IsStatic: false, IsAbstract: false, AddMethod.IsImplicitlyDeclared: true } e)
                     {
@@ -100,7 +106,7 @@ public sealed class ComponentTableGenerator : IIncrementalGenerator
                         ok = false;
                         break;
                     }
-                    fields.Add((field.Name, fieldType, t));
+                    fields.Add((field.Name, fieldType, t, direct));
                 }
                 // A generic type's table is its own; the chain goes on from its base's.
                 if (t.IsGenericType)
@@ -120,9 +126,16 @@ public sealed class ComponentTableGenerator : IIncrementalGenerator
                 methods.AppendLine("    {");
                 methods.Append("        var a = (").Append(name).AppendLine(")from;");
                 methods.Append("        var b = (").Append(name).AppendLine(")to;");
-                foreach (var (fieldName, fieldType, owner) in fields)
+                foreach (var (fieldName, fieldType, owner, direct) in fields)
                 {
-                    // Fields of every access level, compiler-made ones (auto-property backing fields) included.
+                    if (direct != null)
+                    {
+                        // Through the declaring type, so a member of the same name further down does not hide it.
+                        methods.Append("        ((").Append(Name(owner)).Append(")b).@").Append(direct).Append(" = ((")
+                            .Append(Name(owner)).Append(")a).@").Append(direct).AppendLine(";");
+                        continue;
+                    }
+                    // Fields of every other access level, compiler-made ones (auto-property backing fields) included.
                     var accessor = "F" + (accessorCount++).ToString(CultureInfo.InvariantCulture);
                     accessors.Append("    [global::System.Runtime.CompilerServices.UnsafeAccessor(global::System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = \"")
                         .Append(fieldName).Append("\")] private static extern ref ").Append(Name(fieldType)).Append(' ').Append(accessor)
@@ -191,6 +204,22 @@ public sealed class ComponentTableGenerator : IIncrementalGenerator
             steps |= method.Name switch { "Start" => 1, "Update" => 2, "LateUpdate" => 4, _ => 0 };
         }
         return steps;
+    }
+
+    private static bool Reachable(Accessibility access) => access is Accessibility.Public or Accessibility.Internal or Accessibility.ProtectedOrInternal;
+
+    // A property whose accessors only read and write its hidden field, and that no override can change: setting it
+    // is writing the field.
+    private static bool IsPlainAutoProperty(IPropertySymbol property)
+    {
+        if (property.IsIndexer || property.IsVirtual || property.IsOverride || property.IsAbstract || property.IsStatic) return false;
+        if (property.GetMethod is not { } get || property.SetMethod is not { IsInitOnly: false } set) return false;
+        if (!Reachable(property.DeclaredAccessibility) || !Reachable(get.DeclaredAccessibility) || !Reachable(set.DeclaredAccessibility)) return false;
+        if (property.DeclaringSyntaxReferences.Length != 1) return false;
+        if (property.DeclaringSyntaxReferences[0].GetSyntax() is not PropertyDeclarationSyntax { AccessorList: { } accessors, ExpressionBody: null }) return false;
+        foreach (var accessor in accessors.Accessors)
+            if (accessor.Body != null || accessor.ExpressionBody != null) return false;
+        return true;
     }
 
     private static bool HasAttribute(ISymbol symbol, INamedTypeSymbol attribute)

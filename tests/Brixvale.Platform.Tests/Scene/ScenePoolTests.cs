@@ -8,9 +8,20 @@ using Brixvale.Platform.Tweening;
 
 namespace Brixvale.Platform.Tests.Scene;
 
-/// <summary>A pooled fighter of the tests: state the template sets, state it changes while it lives, an owned list.</summary>
-internal sealed class PooledFighter : Behaviour
+/// <summary>What the fighter of the tests builds on: a field the fighter hides, a property whose setter is not a plain store.</summary>
+internal class PooledFighterBase : Behaviour
 {
+    public int Rank = 1;
+
+    /// <summary>Doubles what it is given, so a copy that went through the setter would show.</summary>
+    public int Doubled { get; set => field = value * 2; } = 3;
+}
+
+/// <summary>A pooled fighter of the tests: state the template sets, state it changes while it lives, an owned list.</summary>
+internal sealed class PooledFighter : PooledFighterBase
+{
+    public new int Rank = 2;
+
     public static List<string>? Journal;
 
     public string Label = "";
@@ -143,6 +154,9 @@ public class ScenePoolTests
         { "a field the template set", o => o.GetComponent<PooledFighter>()!.Hurt(7), o => o.GetComponent<PooledFighter>()!.Hp, 30 },
         { "a private field", o => o.GetComponent<PooledFighter>()!.Updates.ToString(), o => o.GetComponent<PooledFighter>()!.Updates, 0 },
         { "an auto-property", o => o.GetComponent<PooledFighter>()!.Armed = true, o => o.GetComponent<PooledFighter>()!.Armed, false },
+        { "a property with a setter of its own", o => o.GetComponent<PooledFighter>()!.Doubled = 5, o => o.GetComponent<PooledFighter>()!.Doubled, 3 },
+        { "a field and the one it hides", o => { var f = o.GetComponent<PooledFighter>()!; f.Rank = 8; ((PooledFighterBase)f).Rank = 9; },
+            o => { var f = o.GetComponent<PooledFighter>()!; return f.Rank + "/" + ((PooledFighterBase)f).Rank; }, "2/1" },
         { "a reference the template set", o => o.GetComponent<PooledFighter>()!.Bar = null, o => o.GetComponent<PooledFighter>()!.Bar?.Name, "Bar" },
         { "a list the owner empties on reuse", o => o.GetComponent<PooledFighter>()!.Hurt(1), o => o.GetComponent<PooledFighter>()!.OwnedCount, 0 },
         { "a component switched off", o => o.GetComponent<PooledFighter>()!.Enabled = false, o => o.GetComponent<PooledFighter>()!.Enabled, true },

@@ -31,6 +31,9 @@ public sealed partial class AdNetwork : Behaviour
 
     private static readonly string[] Creatives = { "barracks", "turret", "generator", "mortar", "watchtower", "tent" };
     private static readonly string[] CreativeIds = Array.ConvertAll(Creatives, c => "house_" + c);
+    // A banner sits under the game's own buttons: it shows other apps, never this game with a second Play.
+    // As many as the house creatives, so a banner draws from the network's source exactly as before.
+    private static readonly string[] BannerCreativeIds = { "app_pebble_garden", "app_word_lantern", "app_tide_racer", "app_soup_shop", "app_star_atlas", "app_snug_solitaire" };
 
     private readonly Dictionary<string, AdUnit> _units = new(StringComparer.Ordinal);
     private readonly Queue<bool>[] _scriptedLoads = { new(), new(), new() };
@@ -209,7 +212,8 @@ public sealed partial class AdNetwork : Behaviour
     {
         var names = Settings.NetworkNames;
         var network = names.Length == 0 ? "Brixvale House" : names[_random.Range(0, names.Length)];
-        var creative = CreativeIds[_random.Range(0, Creatives.Length)];
+        var creatives = unit.Format == AdFormat.Banner ? BannerCreativeIds : CreativeIds;
+        var creative = creatives[_random.Range(0, creatives.Length)];
         return new AdInfo(unit.Id, FormatName(unit.Format), network, NetworkPlacement(network, unit.Format), unit.Placement, creative, DrawRevenue());
     }
 

@@ -22,6 +22,26 @@ public sealed class BannerAndConsentTests
         Assert.False(game.Ads.iBanner.ActiveSelf);
     }
 
+    // The strip sits right under the home screen's Play: it must never look like a second one.
+    [Fact]
+    public void Every_banner_advertises_another_app_never_this_game()
+    {
+        using var game = new AdsGame(config: PartnerRevenueTests.WithBannerOnInit());
+        var seen = new HashSet<string>();
+        for (var refresh = 0; refresh < 12; refresh++)
+        {
+            Assert.True(game.Until(() => game.Network.BannerView!.IsShowing, 120));
+            var banner = game.Network.BannerView!;
+            var texts = game.In(() => banner.GetComponentsInChildren<Brixvale.Platform.Ui.UiText>().Select(t => t.Text).ToArray());
+            Assert.DoesNotContain(texts, t => t.Contains("Brixvale", StringComparison.OrdinalIgnoreCase) || t.Equals("PLAY", StringComparison.OrdinalIgnoreCase));
+            Assert.Contains("INSTALL", texts);
+            Assert.StartsWith("app_", banner.Creative!.CreativeIdentifier, StringComparison.Ordinal);
+            seen.Add(banner.AppName);
+            game.RealSeconds(game.Network.Settings.BannerRefresh + 0.5);
+        }
+        Assert.True(seen.Count >= 3, string.Join(", ", seen));
+    }
+
     [Fact]
     public void Reopening_the_consent_form_moves_the_banner_aside_and_stores_the_answer()
     {

@@ -71,7 +71,7 @@ public sealed class PartnerRevenueTests
         Assert.True(game.Until(() => game.Analytics.GetSession().ads_banner.Count == 1, 120));
         var banner = game.Analytics.GetSession().ads_banner[0];
         Assert.Equal(("FR", "Pebble Ads", AdsGame.Banner, "MY_BANNER_PLACEMENT"), (banner.country_code, banner.network_name, banner.ad_unit_id, banner.placement));
-        Assert.StartsWith("house_", banner.creative_id, StringComparison.Ordinal);
+        Assert.StartsWith("app_", banner.creative_id, StringComparison.Ordinal);
         Assert.Contains(game.Analytics.Events, e => e.Name == "ad_revenue" && (string)e["format"]! == "banner");
     }
 
