@@ -142,9 +142,15 @@ internal static class App
         // The home screen's first frame writes the first journal line; its encoder's tables are made beside it all,
         // and so is the SQLite library, which the store can only open once the command line named its folder.
         // Warm-ups nobody waits for: a fault is logged, and met again where the real work needs the same thing.
-        Platform.Hosting.Guard.StartThread(null, "json writer", static () => Platform.Json.JsonText.PrepareWriting());
-        Platform.Hosting.Guard.StartThread(null, "sqlite", static () => Platform.Storage.SqliteKeyValueStore.PrepareLibrary());
-        Platform.Hosting.Guard.StartThread(null, "pictures", static () => GameScene.PrepareSharedPictures());
+        // Starting a thread waits until the thread runs, so the main thread starts only one, which starts the other:
+        // the command line is not kept waiting on a busy machine. The pictures take longest; both threads draw them.
+        Platform.Hosting.Guard.StartThread(null, "warm-ups", static () =>
+        {
+            Platform.Hosting.Guard.StartThread(null, "pictures", static () => GameScene.PrepareSharedPictures(0, 2));
+            Platform.Hosting.Guard.Run(null, "sqlite", static () => Platform.Storage.SqliteKeyValueStore.PrepareLibrary());
+            Platform.Hosting.Guard.Run(null, "json writer", static () => Platform.Json.JsonText.PrepareWriting());
+            Platform.Hosting.Guard.Run(null, "pictures", static () => GameScene.PrepareSharedPictures(1, 2));
+        });
     }
 
     private static int Dispatch(LaunchOptions options)

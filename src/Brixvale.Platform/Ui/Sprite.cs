@@ -89,5 +89,6 @@ public sealed class Sprite
         h[0] == 0x89 && h[1] == (byte)'P' && h[2] == (byte)'N' && h[3] == (byte)'G' &&
         h[12] == (byte)'I' && h[13] == (byte)'H' && h[14] == (byte)'D' && h[15] == (byte)'R';
 
-    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+    // Clamped by hand: drawn sprites convert every channel of every pixel at start-up. NaN is 0, as the clamp gave it.
+    private static byte ToByte(float v) => v < 0f ? (byte)0 : v > 1f ? (byte)255 : (byte)(v * 255f + 0.5f);
 }

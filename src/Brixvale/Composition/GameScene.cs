@@ -83,16 +83,27 @@ public static class GameScene
     /// <summary>
     /// Draws the pictures every game shares (the interface's icons, the overlays' marks: made once per process,
     /// some milliseconds of pixels each) now, on any thread, so the first screens built do not stop for them.
+    /// Part <paramref name="part"/> of <paramref name="parts"/> draws every parts-th of them, for threads sharing
+    /// the work; one that another thread is drawing already is waited for, not drawn twice.
     /// </summary>
-    public static bool PrepareSharedPictures()
+    public static bool PrepareSharedPictures(int part = 0, int parts = 1)
     {
-        Platform.Ui.Sprite[] drawn =
+        ArgumentOutOfRangeException.ThrowIfNegative(part);
+        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(parts, part);
+        // The costly ones (rings, discs, polygons) alternate, so halves take about as long as each other.
+        Func<Platform.Ui.Sprite>[] pictures =
         [
-            UiIcons.Bolt, UiIcons.Star, UiIcons.Back, UiIcons.Play, UiIcons.ArrowUp, UiIcons.Gear, UiIcons.Plus,
-            UiIcons.Speaker, UiIcons.Note, UiIcons.Phone, UiIcons.Glow, UiIcons.Gradient,
-            OverlayKit.SpinnerSprite, OverlayKit.StarSprite, OverlayKit.GemSprite, OverlayKit.DiscSprite,
+            static () => OverlayKit.SpinnerSprite, static () => OverlayKit.DiscSprite, static () => UiIcons.Glow,
+            static () => OverlayKit.StarSprite, static () => UiIcons.Star, static () => UiIcons.Gear,
+            static () => UiIcons.Bolt, static () => UiIcons.Back, static () => UiIcons.Play,
+            static () => UiIcons.ArrowUp, static () => UiIcons.Plus, static () => UiIcons.Speaker,
+            static () => UiIcons.Note, static () => UiIcons.Phone, static () => OverlayKit.GemSprite,
+            static () => UiIcons.Gradient,
         ];
-        return drawn.Length > 0;
+        var drawn = 0;
+        for (var i = part; i < pictures.Length; i += parts)
+            if (pictures[i]() != null) drawn++;
+        return drawn > 0;
     }
 
     /// <summary>Ends the game: the quit step of every component, then every object is destroyed. The store stays open.</summary>

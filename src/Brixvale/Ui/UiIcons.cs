@@ -143,11 +143,25 @@ public static class UiIcons
     /// <summary>A white polygon given in fractions of the sprite (y from the top), transparent around it.</summary>
     private static Sprite Polygon(string name, int width, int height, Vector2[] points)
     {
-        const int Samples = 4;
-        // Even-odd fill by rows of samples: where each edge crosses a row is worked out once per row, not once
-        // per sample, which keeps painting the icons off the start-up time.
+        var hits = Coverage(width, height, points);
+        return Sprite.Draw(name, width, height, (x, y) => new Vector4(1f, 1f, 1f, hits[y * width + x] / (float)(CoverageSamples * CoverageSamples)));
+    }
+
+    internal const int CoverageSamples = 4;
+
+    /// <summary>
+    /// How many of each pixel's <see cref="CoverageSamples"/>² samples lie inside the polygon, by the even-odd rule (a
+    /// sample is inside when an odd number of edges cross its row to its right).
+    /// </summary>
+    internal static int[] Coverage(int width, int height, Vector2[] points)
+    {
+        const int Samples = CoverageSamples;
+        // Where each edge crosses a row of samples is worked out once per row; sorted, the crossings cut the row
+        // into runs of samples that are inside or outside together, so no sample is tested on its own and
+        // painting the icons stays off the start-up time.
         var hits = new int[width * height];
         var crossings = new float[points.Length];
+        var rowSamples = width * Samples;
         for (var y = 0; y < height; y++)
         {
             for (var sy = 0; sy < Samples; sy++)
@@ -162,20 +176,51 @@ public static class UiIcons
                 }
 
                 if (n == 0) continue;
-                for (var x = 0; x < width; x++)
+                for (var k = 1; k < n; k++)
                 {
-                    for (var sx = 0; sx < Samples; sx++)
-                    {
-                        var px = (x + (sx + 0.5f) / Samples) / width;
-                        var inside = false;
-                        for (var k = 0; k < n; k++)
-                            if (px < crossings[k]) inside = !inside;
-                        if (inside) hits[y * width + x]++;
-                    }
+                    var c = crossings[k];
+                    var m = k - 1;
+                    for (; m >= 0 && crossings[m] > c; m--) crossings[m + 1] = crossings[m];
+                    crossings[m + 1] = c;
+                }
+
+                // Samples from FirstAtOrRight(crossing k) on have passed k + 1 crossings; inside while the number of
+                // crossings still to their right is odd.
+                var from = 0;
+                var passed = 0;
+                for (var k = 0; k <= n; k++)
+                {
+                    var to = k < n ? FirstAtOrRight(crossings[k], width, rowSamples) : rowSamples;
+                    if (((n - passed) & 1) == 1) AddRun(hits, y * width, from, to);
+                    from = to;
+                    passed = k + 1;
                 }
             }
         }
 
-        return Sprite.Draw(name, width, height, (x, y) => new Vector4(1f, 1f, 1f, hits[y * width + x] / (float)(Samples * Samples)));
+        return hits;
+    }
+
+    // Where sample s of a row sits, in fractions of the width: the same arithmetic for every caller, so runs and
+    // single samples agree to the last bit.
+    private static float SampleX(int s, int width) => (s / CoverageSamples + (s % CoverageSamples + 0.5f) / CoverageSamples) / width;
+
+    /// <summary>The first sample of a row at or right of <paramref name="crossing"/> (the row's length when none is).</summary>
+    private static int FirstAtOrRight(float crossing, int width, int rowSamples)
+    {
+        var guess = crossing * rowSamples;
+        var s = guess <= 0f ? 0 : guess >= rowSamples ? rowSamples : (int)guess;
+        while (s > 0 && SampleX(s - 1, width) >= crossing) s--;
+        while (s < rowSamples && SampleX(s, width) < crossing) s++;
+        return s;
+    }
+
+    /// <summary>Counts samples from..to (exclusive) of one row into the pixels of the row starting at <paramref name="rowStart"/>.</summary>
+    private static void AddRun(int[] hits, int rowStart, int from, int to)
+    {
+        const int Samples = CoverageSamples;
+        while (from < to && from % Samples != 0) { hits[rowStart + from / Samples]++; from++; }
+        while (to - from >= Samples) { hits[rowStart + from / Samples] += Samples; from += Samples; }
+        while (from < to) { hits[rowStart + from / Samples]++; from++; }
     }
 }

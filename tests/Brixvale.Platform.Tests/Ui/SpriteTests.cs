@@ -35,4 +35,25 @@ public class SpriteTests
         Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 0, 0, 0 }, sprite.Pixels);
         Assert.Throws<ArgumentException>(() => Sprite.FromPixels("Bad", 2, 2, new byte[4]));
     }
+
+    /// <summary>Channels outside 0..1 are clamped, NaN is 0, and the rest round to the nearest of 256 steps.</summary>
+    [Theory]
+    [InlineData(-3f, 0)]
+    [InlineData(-0f, 0)]
+    [InlineData(0.001f, 0)]
+    [InlineData(0.002f, 1)]
+    [InlineData(0.5f, 128)]
+    [InlineData(0.998f, 254)]
+    [InlineData(1f, 255)]
+    [InlineData(7f, 255)]
+    [InlineData(float.PositiveInfinity, 255)]
+    [InlineData(float.NegativeInfinity, 0)]
+    [InlineData(float.NaN, 0)]
+    public void A_drawn_channel_becomes_the_nearest_byte_within_range(float value, byte expected)
+    {
+        var sprite = Sprite.Draw("Channel", 1, 1, (_, _) => new System.Numerics.Vector4(value, 1f - value, value, value));
+        var pixels = sprite.Pixels!;
+        Assert.Equal(expected, pixels[0]);
+        Assert.Equal(expected, pixels[3]);
+    }
 }
