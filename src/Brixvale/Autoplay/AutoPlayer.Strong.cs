@@ -7,7 +7,7 @@ public sealed partial class AutoPlayer
     public const float FinishShare = 0.3f;
 
     /// <summary>Seconds before the bell from which the strong player only fires at the nexus.</summary>
-    public const float LastStrikesSeconds = 25f;
+    public const float LastStrikesSeconds = 35f;
 
     /// <summary>
     /// Plays like the standard player, and better where the screen tells it more: it finishes a nexus below
