@@ -155,6 +155,8 @@ public sealed partial class AutoPlayer : BVBehaviour
     /// <summary>Outside the battle, or under an overlay: the button that leads on. True when that is what the screen is about.</summary>
     private bool ActOnScreen(float now)
     {
+        // Everything up to the tap only reads the screen.
+        using var look = AutoplayButtons.Look(World);
         var button = AutoplayButtons.LeadOnButton(World, out var overlay);
         var g = game;
         if (!overlay && (!g.Exists() || g!.state == Game.States.Playing))

@@ -17,6 +17,23 @@ public static class AutoplayButtons
     /// </summary>
     public static bool CanTap(World world, UiButton button, out Vector2 at)
     {
+        var seen = _looking == world ? _seen : null;
+        if (seen != null)
+        {
+            for (var i = 0; i < seen.Count; i++)
+            {
+                if (seen[i].Button != button) continue;
+                at = seen[i].At;
+                return seen[i].Can;
+            }
+        }
+        var can = Check(world, button, out at);
+        seen?.Add((button, can, at));
+        return can;
+    }
+
+    private static bool Check(World world, UiButton button, out Vector2 at)
+    {
         at = default;
         if (!button.Exists() || !button.SceneObject.ActiveInHierarchy || !button.IsInteractable()) return false;
         var rect = button.Rect.ScreenRect;
@@ -25,6 +42,29 @@ public static class AutoplayButtons
         if (at.X < 0f || at.Y < 0f || at.X > world.Screen.Width || at.Y > world.Screen.Height) return false;
         var top = UiRaycast.RaycastTop(world, at);
         return top != null && IsWithin(top.Transform, button.Transform);
+    }
+
+    // One look at the screen: what the player reads while it decides changes nothing on it, so a button checked
+    // twice in one look is checked once. Per thread, since careers play side by side.
+    [ThreadStatic] private static World? _looking;
+    [ThreadStatic] private static List<(UiButton Button, bool Can, Vector2 At)>? _seen;
+
+    /// <summary>Until disposed, <see cref="CanTap"/> answers each button of <paramref name="world"/> once; for code that only reads the screen meanwhile.</summary>
+    public static LookScope Look(World world)
+    {
+        _seen ??= new List<(UiButton, bool, Vector2)>();
+        _seen.Clear();
+        _looking = world;
+        return default;
+    }
+
+    public readonly struct LookScope : IDisposable
+    {
+        public void Dispose()
+        {
+            _looking = null;
+            _seen?.Clear();
+        }
     }
 
     /// <summary><paramref name="button"/> when a finger can press it now (see <see cref="CanTap"/>), else null.</summary>

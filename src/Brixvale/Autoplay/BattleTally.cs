@@ -14,6 +14,11 @@ public sealed class BattleTally : BVBehaviour
     // A pooled structure or soldier handed out again is another one: its generation tells them apart.
     private readonly HashSet<(Build, int)> _seenEnemyBuilds = new();
     private readonly HashSet<(Unit, int)> _seenUnits = new();
+
+    // What each list held at the last look, place by place: most frames add nothing, and an entry still in the place
+    // it had then was counted then.
+    private readonly List<(Component, int)> _lastBuilds = new();
+    private readonly List<(Component, int)> _lastUnits = new();
     private readonly HashSet<BBuy> _heardButtons = new();
     private Action<BBuy>? _onBought;
     private Action<MergeGridObjectMergeable>? _onMerge;
@@ -81,6 +86,8 @@ public sealed class BattleTally : BVBehaviour
                 _heardButtons.Clear();
                 _seenEnemyBuilds.Clear();
                 _seenUnits.Clear();
+                _lastBuilds.Clear();
+                _lastUnits.Clear();
                 break;
             case Game.States.Win:
             case Game.States.Lose:
@@ -141,19 +148,42 @@ public sealed class BattleTally : BVBehaviour
             for (var i = 0; i < builds.Count; i++)
             {
                 var b = builds[i];
-                if (b is Nexus || !_seenEnemyBuilds.Add((b, b.SceneObject.Generation))) continue;
+                var generation = b.SceneObject.Generation;
+                if (SeenInPlace(_lastBuilds, i, b, generation) || b is Nexus || !_seenEnemyBuilds.Add((b, generation))) continue;
                 if (b.mergeEffectOnSpawn) _enemyMerges++;
                 else _enemyBuilds++;
             }
+            Trim(_lastBuilds, builds.Count);
         }
         var units = player?.teamManager?.units;
         if (units != null)
         {
             for (var i = 0; i < units.Count; i++)
             {
-                if (_seenUnits.Add((units[i], units[i].SceneObject.Generation))) _unitsSpawned++;
+                var u = units[i];
+                var generation = u.SceneObject.Generation;
+                if (!SeenInPlace(_lastUnits, i, u, generation) && _seenUnits.Add((u, generation))) _unitsSpawned++;
             }
+            Trim(_lastUnits, units.Count);
         }
+    }
+
+    // True when place i held the same entry at the last look; remembers it for the next one either way.
+    private static bool SeenInPlace(List<(Component Item, int Generation)> last, int i, Component item, int generation)
+    {
+        if (i == last.Count)
+        {
+            last.Add((item, generation));
+            return false;
+        }
+        var same = ReferenceEquals(last[i].Item, item) && last[i].Generation == generation;
+        if (!same) last[i] = (item, generation);
+        return same;
+    }
+
+    private static void Trim(List<(Component, int)> last, int count)
+    {
+        if (last.Count > count) last.RemoveRange(count, last.Count - count);
     }
 
     // Purchases and merges are heard from the game (a click that paid, a merge on the player's grid), so a replayed

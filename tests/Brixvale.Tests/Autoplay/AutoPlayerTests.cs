@@ -61,6 +61,20 @@ public sealed class AutoplayButtonsTests
         }
     }
 
+    // Within one look a button is checked once; what the look remembered must not outlive it, or the player would
+    // tap a button that has gone.
+    [Fact]
+    public void A_look_at_the_screen_remembers_its_answers_only_while_it_lasts()
+    {
+        _host.Step();
+        using (_host.Enter())
+        {
+            using (AutoplayButtons.Look(_host.World)) Assert.True(AutoplayButtons.CanTap(_host.World, _play, out _));
+            _play.SceneObject.SetActive(false);
+            Assert.False(AutoplayButtons.CanTap(_host.World, _play, out _));
+        }
+    }
+
     [Fact]
     public void A_tap_of_the_finger_at_the_found_button_clicks_it_through_the_input_queue()
     {
