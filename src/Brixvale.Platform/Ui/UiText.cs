@@ -308,7 +308,8 @@ public sealed class UiText : UiGraphic
             var advance = m.Advance(c, fontSize);
             if (width + advance > maxWidth && start > lineStart && c != ' ')
             {
-                // Break at the last space or wide character, else inside the word.
+                // Break at the last space or Chinese or Japanese character, else inside the word: Korean puts spaces
+                // between its words, so a Hangul syllable is part of a word like a letter.
                 var end = breakAt > lineStart ? breakAt : start;
                 var lineWidth = breakAt > lineStart ? widthAtBreak : width;
                 var trimmedEnd = end;
@@ -327,7 +328,7 @@ public sealed class UiText : UiGraphic
                 breakAt = i + 1;
                 widthAtBreak = width;
             }
-            else if (ApproximateTextMeasurer.IsWide(c))
+            else if (ApproximateTextMeasurer.IsWide(c) && !IsHangul(c))
             {
                 breakAt = i + 1;
                 widthAtBreak = width;
@@ -363,6 +364,11 @@ public sealed class UiText : UiGraphic
 
         return MathF.Max(0f, width);
     }
+
+    /// <summary>Hangul syllables and jamo.</summary>
+    public static bool IsHangul(int c) =>
+        (c >= 0x1100 && c <= 0x11FF) || (c >= 0x3130 && c <= 0x318F) || (c >= 0xA960 && c <= 0xA97F) ||
+        (c >= 0xAC00 && c <= 0xD7AF) || (c >= 0xD7B0 && c <= 0xD7FF);
 
     /// <summary>The codepoint at <paramref name="i"/>, stepping over the second half of a surrogate pair.</summary>
     public static int Codepoint(string text, ref int i)

@@ -14,7 +14,8 @@ namespace Brixvale;
 public static class HomeCollectionView
 {
     public static readonly Vector2 TileSize = new(270f, 330f);
-    public static readonly Vector2 SlotSize = new(230f, 230f);
+    // Small enough that a slot's highlight, which stands 12 units around it, stays below the LINE-UP caption.
+    public static readonly Vector2 SlotSize = new(210f, 210f);
     public const int COLUMNS = 4;
 
     private static readonly Vector4 TileBack = new(0.95f, 0.96f, 1f, 1f);
@@ -35,7 +36,7 @@ public static class HomeCollectionView
 
         var lineUp = UiKit.Card("LineUp", panel.Transform, TopCenter, TopCenter, Vector2.Zero, new Vector2(1180f, 330f), UiKit.Panel, 50f);
         UiKit.Label("Caption", lineUp.Transform, TopLeft, TopLeft, new Vector2(40f, -14f), new Vector2(600f, 70f), "LINE-UP", 56f, UiKit.White, TextAnchor.MiddleLeft);
-        var row = CreateRect("Slots", lineUp.Transform, BottomCenter, BottomCenter, new Vector2(0f, 16f), new Vector2(4f * 270f, SlotSize.Y + 20f));
+        var row = CreateRect("Slots", lineUp.Transform, BottomCenter, BottomCenter, new Vector2(0f, 10f), new Vector2(4f * 270f, SlotSize.Y + 20f));
         var slots = new BCompoTeam[CompoTeamManager.SLOT_COUNT];
         for (var i = 0; i < slots.Length; i++)
             slots[i] = Slot(row.Transform, i, new Vector2(-405f + i * 270f, 0f));

@@ -355,7 +355,9 @@ public static class ProgressionScreens
             "+" + popUp.goldToAdd.ToString(CultureInfo.InvariantCulture), 130f, UiKit.Gold, outline: 8f);
         UiKit.Label("Hint", panel.Transform, Center, Center, new Vector2(0f, -220f), new Vector2(820f, 80f), "WATCH A VIDEO TO GET THEM", 54f, UiKit.Ink, outline: 0f);
         var claim = UiFactory.CreateButton("BClaim", panel.Transform, BottomCenter, Center, new Vector2(0f, 170f), new Vector2(640f, 230f), UiKit.Play, "CLAIM", 110f);
-        AdIcon(claim.Transform, new Vector2(-220f, 0f));
+        AdIcon(claim.Transform, new Vector2(-230f, 0f));
+        // The caption keeps clear of the video icon: a longer word (PRENDRE) shrinks instead of running under it.
+        claim.SceneObject.GetComponentInChildren<UiText>(includeInactive: true)!.Rect.Stretch(150f, 0f, 36f, 0f);
         var close = UiFactory.CreateButton("BClose", panel.Transform, TopRight, Center, new Vector2(-20f, -20f), new Vector2(150f, 150f), UiKit.EnemyRed, "X", 90f);
         popUp.bClaim = claim;
         popUp.bClose = close;

@@ -76,10 +76,15 @@ public class ImageAndTextTests
     [InlineData("Play", 1000f, true, new[] { "Play" })]
     [InlineData("Tap to merge towers", 700f, true, new[] { "Tap to merge", "towers" })] // the space at the break takes no room
     [InlineData("Supercalifragilistic", 500f, true, new[] { "Supercali", "fragilist", "ic" })] // a long word breaks inside
-    [InlineData("竞技场等级你好", 350f, true, new[] { "竞技场", "等级你", "好" })] // East Asian text breaks anywhere
+    [InlineData("竞技场等级你好", 350f, true, new[] { "竞技场", "等级你", "好" })] // Chinese and Japanese text breaks anywhere
+    [InlineData("가나다 라마바사", 500f, true, new[] { "가나다", "라마바사" })] // Korean breaks between its words
+    [InlineData("광고 파트너가 기기와", 500f, true, new[] { "광고", "파트너가", "기기와" })]
+    [InlineData("가나다라마바사", 300f, true, new[] { "가나다", "라마바", "사" })] // a word longer than the line still breaks inside
+    [InlineData("Brixvale는 무료", 700f, true, new[] { "Brixvale는", "무료" })] // a Latin name glued to a Korean ending is one word
+    [InlineData("레벨 5 竞技场", 350f, true, new[] { "레벨 5", "竞技场" })]
     [InlineData("one\ntwo", 1000f, true, new[] { "one", "two" })]
     [InlineData("Tap to merge towers", 700f, false, new[] { "Tap to merge towers" })]
-    public void Labels_wrap_between_words_or_anywhere_in_east_asian_text(string text, float width, bool wrap, string[] expected)
+    public void Labels_wrap_between_words_or_anywhere_in_chinese_and_japanese_text(string text, float width, bool wrap, string[] expected)
     {
         var (host, canvas) = Make();
         using var _ = host.Enter();

@@ -1,5 +1,6 @@
 using Brixvale.Ostrel;
 using Brixvale.Platform.Input;
+using Brixvale.Platform.Ui;
 using Brixvale.Tests.Flow;
 using Brixvale.Tests.Services.Ads;
 
@@ -83,6 +84,23 @@ public sealed class GoldTests
         game.Click(offer.bClose!);
         game.RunFor(0.5);
         Assert.False(offer.SceneObject.ActiveSelf);
+    }
+
+    // The claim button's caption and its video icon share the button: a long caption (PRENDRE) shrinks, never runs under the icon.
+    [Fact]
+    public void The_claim_caption_keeps_clear_of_the_video_icon()
+    {
+        using var game = new FlowFixture();
+        var offer = game.Directory.popUpGold!;
+        game.Click(game.Home.bGoldAdd!);
+        game.RunFor(0.3);
+        var (caption, icon) = game.Game.In(() =>
+        {
+            var claim = offer.bClaim!.Transform;
+            return (claim.Find("Label")!.SceneObject.GetComponent<UiText>()!.Rect.ScreenRect,
+                claim.Find("AdIcon")!.SceneObject.GetComponent<UiRect>()!.ScreenRect);
+        });
+        Assert.True(icon.XMax <= caption.X, $"icon {icon} reaches into the caption {caption}");
     }
 
     // Without an ad to play the offer says so rather than doing nothing.

@@ -26,6 +26,30 @@ public sealed class HomeScreenTests
         data.SetPlayerCoins(gold);
     };
 
+    // The slots light up to take the unit; the light must not cover the caption that names the row.
+    [Theory]
+    [InlineData(1440f, 3120f)]
+    [InlineData(2560f, 1440f)]
+    public void The_lit_slots_leave_the_line_up_caption_clear(float width, float height)
+    {
+        using var game = new HomeGame(WithTents());
+        game.In(() =>
+        {
+            game.World.Screen.Width = width;
+            game.World.Screen.Height = height;
+        });
+        game.Step();
+        StartExchange(game);
+        var caption = game.In(() => game.Manager.Transform.Find("LineUp")!.Find("Caption")!.SceneObject.GetComponent<Brixvale.Platform.Ui.UiRect>()!.ScreenRect);
+        foreach (var slot in game.Manager.bCompoTeams)
+        {
+            var focus = game.In(() => slot.frameFocus!.SceneObject.ActiveInHierarchy ? slot.frameFocus.Rect.ScreenRect : default);
+            Assert.True(focus.Width > 0f, slot.SceneObject.Name + " is not lit");
+            var overlaps = focus.X < caption.XMax && caption.X < focus.XMax && focus.Y < caption.YMax && caption.Y < focus.YMax;
+            Assert.False(overlaps, $"{slot.SceneObject.Name}: {focus} over the caption at {caption}");
+        }
+    }
+
     [Theory]
     [InlineData(1, false)]
     [InlineData(4, false)]
