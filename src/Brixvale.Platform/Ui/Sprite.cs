@@ -37,7 +37,8 @@ public sealed class Sprite
     public static Sprite FromFile(string name, string path)
     {
         Span<byte> header = stackalloc byte[24];
-        using (var stream = File.OpenRead(path))
+        // Unbuffered: the header is one read, and every picture of the content is opened at start.
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0))
         {
             if (stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length || !IsPng(header))
                 throw new InvalidDataException($"'{path}' is not a PNG file.");

@@ -153,13 +153,14 @@ public static class UiIcons
     /// How many of each pixel's <see cref="CoverageSamples"/>² samples lie inside the polygon, by the even-odd rule (a
     /// sample is inside when an odd number of edges cross its row to its right).
     /// </summary>
-    internal static int[] Coverage(int width, int height, Vector2[] points)
+    internal static byte[] Coverage(int width, int height, Vector2[] points)
     {
         const int Samples = CoverageSamples;
         // Where each edge crosses a row of samples is worked out once per row; sorted, the crossings cut the row
         // into runs of samples that are inside or outside together, so no sample is tested on its own and
         // painting the icons stays off the start-up time.
-        var hits = new int[width * height];
+        // At most 16 samples a pixel: a byte each keeps the start from touching four times the memory.
+        var hits = new byte[width * height];
         var crossings = new float[points.Length];
         var rowSamples = width * Samples;
         for (var y = 0; y < height; y++)
@@ -216,7 +217,7 @@ public static class UiIcons
     }
 
     /// <summary>Counts samples from..to (exclusive) of one row into the pixels of the row starting at <paramref name="rowStart"/>.</summary>
-    private static void AddRun(int[] hits, int rowStart, int from, int to)
+    private static void AddRun(byte[] hits, int rowStart, int from, int to)
     {
         const int Samples = CoverageSamples;
         while (from < to && from % Samples != 0) { hits[rowStart + from / Samples]++; from++; }

@@ -28,10 +28,10 @@ public sealed class IconCoverageTests
         Assert.Equal(expected, hits);
     }
 
-    private static int[] SampleBySample(int width, int height, Vector2[] points)
+    private static byte[] SampleBySample(int width, int height, Vector2[] points)
     {
         const int Samples = UiIcons.CoverageSamples;
-        var hits = new int[width * height];
+        var hits = new byte[width * height];
         for (var y = 0; y < height; y++)
         for (var sy = 0; sy < Samples; sy++)
         {
