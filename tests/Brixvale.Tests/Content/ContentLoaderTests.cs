@@ -35,12 +35,12 @@ public sealed class ContentLoaderTests
         { "unknown map look", c => c.Replace("Data/Maps.json", "\"Meadow\"", "\"Moon\""), "Data/Maps.json: $.maps[0].look: unknown look" },
         { "map nexus without hit points", c => c.Replace("Data/Maps.json", "\"nexusHp\": 260", "\"nexusHp\": 0"), "Data/Maps.json: $.maps[0].nexusHp: a nexus needs hit points above 0" },
         { "broken structure preset", c => c.Replace("Data/StructurePresets/Barracks.json", "\"delayToSpawn\": [4.5, 4.0, 3.5]", "\"delayToSpawn\": [4.5, 4.0]"), "Data/StructurePresets/Barracks.json: $.stats.delayToSpawn:" },
-        { "broken opponent preset", c => c.Replace("AiPresets/Arena1A.json", "\"minTimeToPlay\": 2.6", "\"minTimeToPlay\": 0"), "AiPresets/Arena1A.json: $.minTimeToPlay: a pause must be above 0 s" },
+        { "broken opponent preset", c => c.Replace("AiPresets/Arena1A.json", "\"minTimeToPlay\": 2.65", "\"minTimeToPlay\": 0"), "AiPresets/Arena1A.json: $.minTimeToPlay: a pause must be above 0 s" },
 
         // Ranges.
         { "nexus of 1e12 hit points", c => c.Replace("Data/Maps.json", "\"nexusHp\": 260", "\"nexusHp\": 1e12"), "Data/Maps: map 0 (Maps/Map0) has nexusHp 1E+12; hit points run from above 0 to 1000000." },
         { "price beyond any bank", c => c.Replace("Data/BBuys.json", "\"price\": 3", "\"price\": 30000"), "Data/BBuys: button 1 has price 30000; prices run from 0 to 1000 energy." },
-        { "opponent pause longer than a battle", c => c.Replace("AiPresets/Arena1A.json", "\"maxTimeToPlay\": 4.6", "\"maxTimeToPlay\": 460"), "AiPresets/Arena1A.json: $.maxTimeToPlay: is 460 s" },
+        { "opponent pause longer than a battle", c => c.Replace("AiPresets/Arena1A.json", "\"maxTimeToPlay\": 4.65", "\"maxTimeToPlay\": 465"), "AiPresets/Arena1A.json: $.maxTimeToPlay: is 465 s" },
         { "spawn delay longer than a battle", c => c.Replace("Data/StructurePresets/Barracks.json", "[4.5, 4.0, 3.5]", "[450, 4.0, 3.5]"), "Data/StructurePresets/Barracks.json: level 1 has delayToSpawn above 60 s" },
         { "soldier of 1e9 hit points", c => c.Replace("Data/StructurePresets/Barracks.json", "[40, 80, 160]", "[40, 80, 1e9]"), "Data/StructurePresets/Barracks.json: level 1 has unit_hp above 1000000" },
         { "structure of 1e9 hit points", c => c.Replace("Data/Templates.json", "\"nexus\": { \"hp\": 500", "\"nexus\": { \"hp\": 5e9"), "Data/Templates.json: $.nexus.hp: is 5E+09" },

@@ -5,7 +5,7 @@ namespace Brixvale.Tests.Content;
 public sealed class TemplateBattleTests
 {
     private static readonly (StructureName, int)[] PlayerSide =
-        [(StructureName.Barracks, 2), (StructureName.Turrets, 1), (StructureName.Generators, 1), (StructureName.Mortars, 1)];
+        [(StructureName.Barracks, 3), (StructureName.Turrets, 1), (StructureName.Generators, 1), (StructureName.Mortars, 1)];
 
     private static readonly (StructureName, int)[] EnemySide =
         [(StructureName.Barracks, 1), (StructureName.Tents, 1), (StructureName.Turrets, 1), (StructureName.Ninjarracks, 1)];
