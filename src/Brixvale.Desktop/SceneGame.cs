@@ -16,6 +16,7 @@ internal sealed class SceneGame
 {
     private static readonly Dictionary<KeyboardKey, Key> KeyOf = BuildKeyMap();
     private Vector2 _lastPointer = new(float.NaN);
+    private readonly GamepadKeys _pads = new();
 
     public SceneGame(World world)
     {
@@ -78,7 +79,11 @@ internal sealed class SceneGame
         }
         if (TakesPointer)
             MoveTo(input, Letterbox.WindowToScreen(window.Pointer, screen));
+        _pads.Poll(Gamepads, input);
     }
+
+    /// <summary>Where the gamepads are read; Raylib's unless a test puts its own.</summary>
+    public IGamepadState Gamepads { get; set; } = new RaylibGamepads();
 
     private void MoveTo(InputState input, Vector2 pointer)
     {

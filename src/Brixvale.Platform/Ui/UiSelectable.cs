@@ -41,6 +41,9 @@ public abstract class UiSelectable : Behaviour, IPointerDownHandler, IPointerUpH
     public bool IsPressed { get; private set; }
     public bool IsHovered { get; private set; }
 
+    /// <summary>The keyboard's or a gamepad's cursor rests on it: it lights as under the mouse.</summary>
+    public bool IsFocused { get; set; }
+
     public UiRect Rect => _rect ??= UiRect.Of(SceneObject);
 
     /// <summary>Own switch and every alpha group above.</summary>
@@ -53,7 +56,7 @@ public abstract class UiSelectable : Behaviour, IPointerDownHandler, IPointerUpH
         {
             if (!IsInteractable()) return DisabledTint;
             if (IsPressed && IsHovered) return PressedTint;
-            return IsHovered ? HoverTint : NormalTint;
+            return IsHovered || IsFocused ? HoverTint : NormalTint;
         }
     }
 

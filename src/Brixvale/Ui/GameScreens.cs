@@ -28,6 +28,7 @@ public static class GameScreens
         UnitTooltip.Create();
         SaveTroubleNotice.Create();
         new SceneObject("KeyCommands").AddComponent<KeyCommands>();
+        KeyboardNavigator.Create();
         WireBack(game);
     }
 
