@@ -19,6 +19,9 @@ public sealed partial class AutoPlayer
     private void FightStrong(IReadOnlyList<BBuy> buttons, MergeGrid grid)
     {
         if (Merging && TryMerge(grid)) return;
+        var remaining = MenuGame.BATTLE_SECONDS - ((float)World.Clock.Time - _battleStart);
+        // Nothing bought now acts before the bell.
+        if (remaining <= Rocket.FlightTime + 0.5f) return;
         var rocket = Find<BBuyRocket>(buttons);
         // A nexus a few rockets from falling: every energy goes into them.
         if (_enemyNexusShare <= FinishShare && rocket != null)
@@ -26,10 +29,9 @@ public sealed partial class AutoPlayer
             if (rocket.energyPrice <= _energy) TapBuy(rocket);
             return;
         }
-        var remaining = MenuGame.BATTLE_SECONDS - ((float)World.Clock.Time - _battleStart);
         // Late on, a structure barely pays back before the bell, and the clock compares the nexuses: a strike that
         // lands in time counts, energy left over does not.
-        if (remaining <= LastStrikesSeconds && remaining > Rocket.FlightTime + 0.5f)
+        if (remaining <= LastStrikesSeconds)
         {
             var last = rocket ?? (BBuy?)Find<BBuyMissiles>(buttons);
             if (last != null)
