@@ -1,12 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using Brixvale.Content;
 using Brixvale.Platform.Scene;
 using Brixvale.Platform.Ui;
 using static Brixvale.Platform.Ui.UiAnchor;
 using static Brixvale.Platform.Ui.UiFactory;
 
-namespace Brixvale;
+namespace Brixvale.Content;
 
 /// <summary>
 /// A structure's tier as a number in a round badge beside its gems, for a player who cannot count specks or tell
@@ -41,12 +40,15 @@ public static class TierBadge
         canvas.Transform.LocalScale = new Vector3(size / Units);
 
         var side = SideLook.Of(SideLook.SideOf(enemy));
-        var rim = CreateImage("Rim", canvas.Transform, Center, Center, Vector2.Zero, new Vector2(Units), UiKit.White, Units * 0.5f);
+        var rim = CreateImage("Rim", canvas.Transform, Center, Center, Vector2.Zero, new Vector2(Units), Vector4.One, Units * 0.5f);
         rim.RaycastTarget = false;
         var disc = CreateImage("Disc", rim.Transform, Center, Center, Vector2.Zero, new Vector2(Units * 0.82f), ToVector(side.Dark), Units * 0.41f);
         disc.RaycastTarget = false;
-        return UiKit.Label("TTier", disc.Transform, Center, Center, new Vector2(0f, -2f), new Vector2(Units * 0.8f),
-            tier.ToString(CultureInfo.InvariantCulture), Units * 0.66f, UiKit.White, outline: 0f);
+        var number = CreateText("TTier", disc.Transform, Center, Center, new Vector2(0f, -2f), new Vector2(Units * 0.8f),
+            tier.ToString(CultureInfo.InvariantCulture), Units * 0.66f, Vector4.One);
+        number.Bold = true;
+        number.RaycastTarget = false;
+        return number;
     }
 
     private static Vector4 ToVector(Platform.Rendering.Color c) => new(c.R, c.G, c.B, 1f);
