@@ -203,6 +203,25 @@ public static class MapContent
                 piece.AddComponent<MeshRenderer>().Mesh = decor;
             }
         }
+        // Further out, looser groves: a wide window sees the land go on beside the field, not a bare lawn. They
+        // start further out towards the far end, where the phone's view widens, so the phone's picture stays as it was.
+        for (var side = -1; side <= 1; side += 2)
+        {
+            for (var ring = 0; ring < 5; ring++)
+            {
+                for (var z = BattleLayout.PlayerNexus.Z - 6f; z <= BattleLayout.EnemyNexus.Z + 8f; z += 3.4f + 0.4f * ring)
+                {
+                    var jitter = Hash(n++);
+                    if (jitter < 0.3f) continue;
+                    var far = Math.Clamp((z - BattleLayout.PlayerNexus.Z) / (BattleLayout.EnemyNexus.Z - BattleLayout.PlayerNexus.Z), 0f, 1.2f);
+                    var x = side * (12f + 9f * far + 3.7f * ring + 2.4f * Hash(n + 101));
+                    var piece = SceneObject.Create("Decor", new Vector3(x, 0f, z + 2f * (Hash(n + 211) - 0.5f)), holder);
+                    piece.Transform.LocalScale = new Vector3(1.2f + 1.1f * Hash(n + 31));
+                    piece.Transform.Rotation = Transform.EulerToQuaternion(new Vector3(0f, 360f * Hash(n + 7), 0f));
+                    piece.AddComponent<MeshRenderer>().Mesh = decor;
+                }
+            }
+        }
     }
 
     // A fixed number in [0, 1) per index: the same decoration layout for every copy and every run.
