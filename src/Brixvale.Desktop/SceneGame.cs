@@ -52,6 +52,7 @@ internal sealed class SceneGame
         World.Screen.Width = screen.Width;
         World.Screen.Height = screen.Height;
         var input = World.Input;
+        input.PointerHovers = TakesPointer;
         var events = window.Events;
         for (var i = 0; i < events.Count; i++)
         {

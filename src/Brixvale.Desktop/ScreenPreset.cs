@@ -7,7 +7,8 @@ namespace Brixvale.Desktop;
 /// starts at home, "battle" presses play and lets 5 seconds pass, "pause" then opens the pause panel, "warning" lets the clock run to 10 seconds
 /// left with both nexuses made too strong to fall, "win" and "lose" fell a nexus after 20 seconds of battle, "loot" goes on
 /// from a win to the loot, its chest opening (the cards come 1.75 s later), "arenas" wins until the arena changes and opens the arena list, "gold"
-/// opens the gold offer over the home screen, "settings" the settings panel, "settings-more" its second page. For screenshots of the game's screens.
+/// opens the gold offer over the home screen, "settings" the settings panel, "settings-more" its second page, "newunit"
+/// wins until a level brings a new unit and shows its pop-up at home. For screenshots of the game's screens.
 /// </summary>
 internal static class ScreenPreset
 {
@@ -22,8 +23,9 @@ internal static class ScreenPreset
     public const string Gold = "gold";
     public const string Settings = "settings";
     public const string SettingsMore = "settings-more";
+    public const string NewUnit = "newunit";
 
-    public static readonly string[] Names = { Home, Battle, Pause, Warning, Win, Lose, Loot, Arenas, Gold, Settings, SettingsMore };
+    public static readonly string[] Names = { Home, Battle, Pause, Warning, Win, Lose, Loot, Arenas, Gold, Settings, SettingsMore, NewUnit };
 
     private const double Step = 1.0 / 60.0;
 
@@ -56,7 +58,7 @@ internal static class ScreenPreset
             Run(game, 0.4);
             return;
         }
-        if (screen is Loot or Arenas)
+        if (screen is Loot or Arenas or NewUnit)
         {
             ThroughWins(game, screen);
             return;
@@ -109,7 +111,8 @@ internal static class ScreenPreset
     }
 
     // Wins battles the quick way (the enemy nexus falls 3 s in) and goes on through the win screen: for the loot,
-    // once; for the arena list, until a win changes the arena (a handful from fresh data).
+    // once; for the arena list, until a win changes the arena (a handful from fresh data); for a new unit, until one
+    // comes with a level.
     private static void ThroughWins(SceneGame game, string screen)
     {
         var world = game.World;
@@ -158,9 +161,17 @@ internal static class ScreenPreset
                 loot.GenerateLoot();
                 loot.SceneObject.SetActive(false);
                 g.state = Game.States.Home;
-                g.menuHome?.popupNew?.SetActive(false);
+                if (screen != NewUnit) g.menuHome?.popupNew?.SetActive(false);
             }
             Run(game, 0.1);
+            bool unlocked;
+            using (World.Enter(world)) unlocked = BVBehaviour.game!.menuHome?.popupNew?.ActiveSelf == true;
+            if (screen == NewUnit && unlocked)
+            {
+                // The picture's pop has settled.
+                Run(game, 0.5);
+                return;
+            }
         }
     }
 

@@ -98,10 +98,12 @@ internal sealed unsafe class UiRenderer : IDisposable
             if (state.Clipped && (state.Clip.Width <= 0f || state.Clip.Height <= 0f)) return true;
             var tint = Vector4.One;
             var sink = 0f;
+            var lit = false;
             if (rect!.Selectable is { } s && ReferenceEquals(s.TargetGraphic, g))
             {
                 tint = s.CurrentTint;
                 sink = s.SinkOffset;
+                lit = s.IsLit;
             }
 
             _r.LastElementCount++;
@@ -113,7 +115,7 @@ internal sealed unsafe class UiRenderer : IDisposable
                 _r.DrawSceneView(view, in frame, state.Alpha, in state);
                 return true;
             }
-            if (g is UiImage image) _r.DrawImage(image, in frame, state.Alpha, tint, sink, in state);
+            if (g is UiImage image) _r.DrawImage(image, in frame, state.Alpha, tint, sink, lit, in state);
             else if (g is UiText text) _r.DrawText(text, in frame, state.Alpha * tint.W);
             if (frame.Rotated) DrawFrame.Pop();
             return true;
@@ -176,9 +178,10 @@ internal sealed unsafe class UiRenderer : IDisposable
         public static void Pop() => Rlgl.PopMatrix();
     }
 
-    private void DrawImage(UiImage image, in DrawFrame f, float alpha, Vector4 tint, float sink, in UiNodeState state)
+    private void DrawImage(UiImage image, in DrawFrame f, float alpha, Vector4 tint, float sink, bool lit, in UiNodeState state)
     {
         var color = image.Color * tint;
+        if (lit) color = Lighter(color);
         color.W *= alpha;
         var rect = image.DrawRect;
         var radius = image.Sprite == null ? MathF.Min(image.CornerRadius, MathF.Min(rect.Width, rect.Height) * 0.5f) : 0f;
@@ -197,6 +200,8 @@ internal sealed unsafe class UiRenderer : IDisposable
                 FillRounded(in f, r, radius + grow * 0.5f, sc);
             }
         }
+
+        if (lit && image.FillMethod == FillMethod.None) DrawLight(in f, rect, radius, alpha);
 
         if (image.EdgeDepth > 0f && image.Sprite == null && image.FillMethod == FillMethod.None)
         {
@@ -221,6 +226,31 @@ internal sealed unsafe class UiRenderer : IDisposable
                 DrawFace(image, in f, rect, radius, color);
                 break;
         }
+    }
+
+    /// <summary>Canvas units the light of a button under the mouse reaches beyond its edge.</summary>
+    private const float LightReach = 16f;
+
+    private static readonly Vector4 LightColor = new(1f, 0.95f, 0.62f, 0.85f);
+
+    // A button under the mouse glows: a warm rim that fades outwards, so it reads on light and dark panels alike.
+    private void DrawLight(in DrawFrame f, RectF rect, float radius, float alpha)
+    {
+        const int layers = 4;
+        for (var i = layers; i >= 1; i--)
+        {
+            var grow = LightReach * i / layers;
+            var c = LightColor;
+            c.W *= alpha * (layers + 1 - i) / (layers + 1);
+            FillRounded(in f, new RectF(rect.X - grow, rect.Y - grow, rect.Width + 2f * grow, rect.Height + 2f * grow), radius + grow, c);
+        }
+    }
+
+    private static Vector4 Lighter(Vector4 color)
+    {
+        const float towardsWhite = 0.22f;
+        return new Vector4(color.X + (1f - color.X) * towardsWhite, color.Y + (1f - color.Y) * towardsWhite,
+            color.Z + (1f - color.Z) * towardsWhite, color.W);
     }
 
     // In a window wider than the portrait column, a screen's backdrop (or veil) carries on beside the column: a plain

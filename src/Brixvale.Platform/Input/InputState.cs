@@ -44,6 +44,12 @@ public sealed class InputState
     /// <summary>Whether the finger (left button) is down after this frame's events.</summary>
     public bool PointerHeld { get; private set; }
 
+    /// <summary>
+    /// Whether the pointer is a mouse, which rests over things without pressing them; a finger (and a built-in
+    /// player's finger) only touches. Hover feedback is shown only for a mouse. The host sets it.
+    /// </summary>
+    public bool PointerHovers { get; set; }
+
     public bool PointerPressedThisFrame { get; private set; }
     public bool PointerReleasedThisFrame { get; private set; }
 

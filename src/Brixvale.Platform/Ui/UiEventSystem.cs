@@ -28,6 +28,9 @@ public sealed class UiEventSystem
     /// <summary>Whether the last pointer event was over a user-interface graphic.</summary>
     public bool PointerOverUi { get; private set; }
 
+    /// <summary>The object whose enter handler the pointer rests over now (a button, say), or null.</summary>
+    public SceneObject? Hovered => _hovered != null && Alive(_hovered) ? _hovered : null;
+
     /// <summary>The object that took the current press, or null.</summary>
     public SceneObject? PressTarget => _pressed;
 

@@ -60,6 +60,9 @@ public abstract class UiSelectable : Behaviour, IPointerDownHandler, IPointerUpH
         }
     }
 
+    /// <summary>Drawn lit: a mouse rests over it, it can be pressed, and it is not pressed now.</summary>
+    public bool IsLit => IsHovered && !IsPressed && World.Input.PointerHovers && IsInteractable();
+
     /// <summary>Current downward offset of the drawn element (pressed and still over it).</summary>
     public float SinkOffset => IsPressed && IsHovered && IsInteractable() ? PressDepth : 0f;
 

@@ -88,6 +88,7 @@ public static class BuyContent
                 build.build = resources.Load<SO_MergeDatas>(SO_MergeDatas.RESOURCE_PATH)?.GetFamily(build.mergeFamilly, false)?.GetTier(0);
                 break;
         }
+        root.AddComponent<UnitHint>().family = entry.Article;
         buy.energyPrice = entry.Price;
         buy.iIcon = resources.Load<Sprite>(SPRITES + entry.Article);
 

@@ -24,6 +24,12 @@ public sealed class BCompoTeam : BVBehaviour
     public UiText? tLevelUnlock;
     public UiImage? frameFocus;
 
+    /// <summary>The name of the unit in the slot, under its picture.</summary>
+    public UiText? tName;
+
+    /// <summary>Tells the tooltip which family the slot holds; an empty slot opens none.</summary>
+    public UnitHint? hint;
+
     private CompoTeamManager? Manager => game?.menuHome?.compoTeamManager;
 
     protected override void Start()
@@ -58,14 +64,24 @@ public sealed class BCompoTeam : BVBehaviour
         if (type == 0)
         {
             iUnit.SceneObject.SetActive(false);
+            ShowName(null);
             return;
         }
         var template = World.Resources.Load<Template>(BuyContent.PATH + type.ToString(CultureInfo.InvariantCulture));
         var icon = template?.Peek<BBuy>()?.iIcon;
+        ShowName(icon != null ? template!.Peek<UnitHint>()?.family : null);
         // A stored type no button has (an edited store) shows an empty slot rather than a blank picture.
         if (icon == null) World.Log.Warning("BCompoTeam : no purchase button for unit type " + type.ToString(CultureInfo.InvariantCulture) + " in slot " + position.ToString(CultureInfo.InvariantCulture));
         iUnit.Sprite = icon;
         iUnit.SceneObject.SetActive(icon != null);
+    }
+
+    private void ShowName(StructureName? family)
+    {
+        if (tName != null) tName.Text = family is { } f ? UnitCaptions.Name(f) : "";
+        if (hint == null) return;
+        hint.shown = family.HasValue;
+        if (family is { } shown) hint.family = shown;
     }
 
     public void Select()

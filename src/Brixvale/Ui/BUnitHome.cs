@@ -41,6 +41,9 @@ public sealed class BUnitHome : BVBehaviour
     public Vector3 levelHolderUpPos;
     public UiText? tLevel;
 
+    /// <summary>The family's name on the tile's top line; the selected tile's picture moves up over it.</summary>
+    public UiText? tName;
+
     /// <summary>Enough cards are held for the next level (the bar is green).</summary>
     public bool upgradeAvailable;
     public UiButton? bUpgrade;
@@ -150,6 +153,7 @@ public sealed class BUnitHome : BVBehaviour
         }
         var locked = LockCard();
         locker?.SetActive(locked);
+        if (tName != null) tName.Color = locked ? UiKit.White : UiKit.Ink;
         if (locked && bSelect != null) bSelect.Interactable = false;
         equipped?.SetActive(IsUsed());
         SetLevelDisplay();
@@ -293,6 +297,7 @@ public sealed class BUnitHome : BVBehaviour
 
     public void DisplayIcon(bool state)
     {
+        tName?.SceneObject.SetActive(!state);
         if (mask == null) return;
         mask.KillTweens();
         if (state)
@@ -335,6 +340,7 @@ public sealed class BUnitHome : BVBehaviour
             mask.LocalScale = Vector3.One;
             mask.LocalPosition = maskInitPos;
         }
+        tName?.SceneObject.SetActive(true);
     }
 
     public void Hide()

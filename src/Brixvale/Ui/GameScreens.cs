@@ -25,6 +25,7 @@ public static class GameScreens
         PausePanel.Create();
         QuitPanel.Create();
         Toast.Create();
+        UnitTooltip.Create();
         SaveTroubleNotice.Create();
         new SceneObject("KeyCommands").AddComponent<KeyCommands>();
         KeyboardNavigator.Create();

@@ -67,7 +67,9 @@ public static class HomeCollectionView
         slot.frameFocus = focus;
         var button = CreateButton("BSelect", root.Transform, Center, Center, Vector2.Zero, SlotSize, SlotBack, "", 10f);
         slot.bSelect = button;
-        slot.iUnit = CreateIcon("IUnit", button.Transform, Center, Center, new Vector2(0f, 6f), SlotSize - new Vector2(40f), null, UiKit.White);
+        slot.iUnit = CreateIcon("IUnit", button.Transform, Center, Center, new Vector2(0f, 26f), SlotSize - new Vector2(70f), null, UiKit.White);
+        slot.tName = UiKit.Label("TName", button.Transform, BottomCenter, BottomCenter, new Vector2(0f, 10f), new Vector2(SlotSize.X - 16f, 46f), "", 34f, UiKit.Ink, outline: 0f);
+        slot.hint = root.SceneObject.AddComponent<UnitHint>();
 
         var locker = CreateImage("Locker", button.Transform, Center, Center, Vector2.Zero, SlotSize, LockVeil, 64f);
         locker.RaycastTarget = false;
@@ -87,6 +89,7 @@ public static class HomeCollectionView
         tile.structureName = content.structureName;
         tile.levelUnlock = content.levelUnlock;
         tile.isFreeCard = content.isFreeCard;
+        root.SceneObject.AddComponent<UnitHint>().family = content.structureName;
 
         var focus = CreateImage("FrameFocus", root.Transform, Center, Center, Vector2.Zero, TileSize + new Vector2(22f), Focus, 50f);
         focus.RaycastTarget = false;
@@ -96,13 +99,14 @@ public static class HomeCollectionView
         tile.bSelect = card;
         var t = card.Transform;
 
-        var mask = CreateImage("Mask", t, Center, Center, new Vector2(0f, 42f), new Vector2(230f, 180f), Family(content.structureName), 36f);
+        // The picture leaves the top line to the family's name.
+        var mask = CreateImage("Mask", t, Center, Center, new Vector2(0f, 36f), new Vector2(230f, 150f), Family(content.structureName), 36f);
         mask.RaycastTarget = false;
         tile.mask = mask.Transform;
         tile.maskInitPos = mask.Transform.LocalPosition;
         tile.maskUpPos = mask.Transform.LocalPosition + new Vector3(0f, 68f, 0f);
         var sprite = World.Current.Resources.Load<Sprite>(BuyContent.SPRITES + content.structureName);
-        tile.iUnit = CreateIcon("IUnit", mask.Transform, Center, Center, Vector2.Zero, new Vector2(200f, 165f), sprite, UiKit.White);
+        tile.iUnit = CreateIcon("IUnit", mask.Transform, Center, Center, Vector2.Zero, new Vector2(200f, 136f), sprite, UiKit.White);
 
         var holder = CreateRect("LevelHolder", t, Center, Center, new Vector2(0f, -76f), new Vector2(240f, 56f));
         tile.levelHolder = holder.Transform;
@@ -120,10 +124,10 @@ public static class HomeCollectionView
         tile.sliderfill = fill;
         tile.cardsCount = UiKit.Label("CardsCount", track.Transform, Center, Center, Vector2.Zero, new Vector2(226f, 46f), "", 36f, UiKit.White, outline: 4f);
 
-        var arrow = CreateIcon("GreenArrow", t, TopRight, Center, new Vector2(-26f, -26f), new Vector2(80f, 80f), UiIcons.ArrowUp, Upgrade);
+        var arrow = CreateIcon("GreenArrow", t, TopRight, Center, new Vector2(-26f, -88f), new Vector2(80f, 80f), UiIcons.ArrowUp, Upgrade);
         tile.greenArrow = arrow.SceneObject;
 
-        var equipped = CreateImage("Equipped", t, TopLeft, Center, new Vector2(30f, -30f), new Vector2(64f, 64f), Equip, 32f);
+        var equipped = CreateImage("Equipped", t, TopLeft, Center, new Vector2(30f, -88f), new Vector2(64f, 64f), Equip, 32f);
         equipped.RaycastTarget = false;
         UiKit.Label("Check", equipped.Transform, Center, Center, Vector2.Zero, new Vector2(60f, 60f), "✓", 46f, UiKit.White, outline: 0f);
         tile.equipped = equipped.SceneObject;
@@ -150,6 +154,9 @@ public static class HomeCollectionView
         UiKit.Padlock(locker.Transform, new Vector2(0f, 40f), 110f, Metal, LockVeil);
         tile.tLevelunlock = UiKit.Label("TLevelUnlock", locker.Transform, Center, Center, new Vector2(0f, -80f), new Vector2(240f, 60f), "", 44f, UiKit.White);
         tile.locker = locker.SceneObject;
+        // Over the lock's veil too: a player sees what a locked tile will bring.
+        tile.tName = UiKit.Label("TName", t, TopCenter, TopCenter, new Vector2(0f, -8f), new Vector2(TileSize.X - 20f, 46f),
+            UnitCaptions.Name(content.structureName), 36f, UiKit.Ink, outline: 0f);
 
         focus.SceneObject.SetActive(false);
         actions.SceneObject.SetActive(false);

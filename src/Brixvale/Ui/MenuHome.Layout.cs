@@ -95,15 +95,22 @@ public sealed partial class MenuHome
         var veil = CreateImage("PopupNew", Transform, Vector2.Zero, new Vector4(0.02f, 0.03f, 0.08f, 0.72f));
         veil.Rect.Stretch();
         popupNew = veil.SceneObject;
-        var card = UiKit.Card("Card", veil.Transform, Center, Center, new Vector2(0f, 80f), new Vector2(900f, 1100f), UiKit.PanelLight, 70f);
+        // Tall enough for the name and the role, and short enough for a landscape screen's 1440 units.
+        var card = UiKit.Card("Card", veil.Transform, Center, Center, new Vector2(0f, 40f), new Vector2(960f, 1260f), UiKit.PanelLight, 70f);
         card.EdgeDepth = 18f;
-        UiKit.Label("Title", card.Transform, TopCenter, TopCenter, new Vector2(0f, -60f), new Vector2(820f, 150f), "NEW UNIT!", 120f, UiKit.Gold, outline: 8f);
-        var back = CreateImage("Back", card.Transform, Center, Center, new Vector2(0f, 40f), new Vector2(520f, 520f), UiKit.PlayerBlue, 80f);
+        UiKit.Label("Title", card.Transform, TopCenter, TopCenter, new Vector2(0f, -50f), new Vector2(880f, 150f), "NEW UNIT!", 120f, UiKit.Gold, outline: 8f);
+        var back = CreateImage("Back", card.Transform, TopCenter, TopCenter, new Vector2(0f, -220f), new Vector2(440f, 440f), UiKit.PlayerBlue, 70f);
         back.RaycastTarget = false;
-        iNewUnit = CreateIcon("INewUnit", back.Transform, Center, Center, Vector2.Zero, new Vector2(460f, 460f), null, UiKit.White);
-        bNext = CreateButton("BNext", card.Transform, BottomCenter, BottomCenter, new Vector2(0f, 80f), new Vector2(640f, 220f), UiKit.Play, "CONTINUE", 110f);
+        iNewUnit = CreateIcon("INewUnit", back.Transform, Center, Center, Vector2.Zero, new Vector2(390f, 390f), null, UiKit.White);
+        tNewUnitName = UiKit.Label("TName", card.Transform, TopCenter, TopCenter, new Vector2(0f, -685f), new Vector2(880f, 110f), "", 90f, UiKit.Ink, outline: 0f);
+        tNewUnitRole = UiKit.Label("TRole", card.Transform, TopCenter, TopCenter, new Vector2(0f, -805f), new Vector2(840f, 160f), "", 54f, RoleInk, outline: 0f);
+        tNewUnitRole.Wrap = true;
+        tNewUnitRole.MinFontSize = 40f;
+        bNext = CreateButton("BNext", card.Transform, BottomCenter, BottomCenter, new Vector2(0f, 70f), new Vector2(640f, 200f), UiKit.Play, "CONTINUE", 110f);
         popupNew.SetActive(false);
     }
+
+    private static readonly Vector4 RoleInk = new(0.25f, 0.28f, 0.38f, 1f);
 
     /// <summary>The centre of a landscape column from the screen's centre: two columns of 1180 units, 80 apart.</summary>
     private const float Column = 630f;

@@ -33,6 +33,8 @@ public sealed partial class MenuHome : AMenu
     public SceneObject? compoTeamManagerVisual;
     public SceneObject? popupNew;
     public UiImage? iNewUnit;
+    public UiText? tNewUnitName;
+    public UiText? tNewUnitRole;
     public UiButton? bNext;
     public UiButton? bGoldAdd;
 
@@ -119,6 +121,8 @@ public sealed partial class MenuHome : AMenu
             return;
         }
         popupNew?.SetActive(true);
+        if (tNewUnitName != null) tNewUnitName.Text = UnitCaptions.Name(tile.structureName);
+        if (tNewUnitRole != null) tNewUnitRole.Text = UnitCaptions.Role(tile.structureName);
         if (iNewUnit != null)
         {
             var template = World.Resources.Load<Template>(BuyContent.PATH + tile.ID.ToString(CultureInfo.InvariantCulture));

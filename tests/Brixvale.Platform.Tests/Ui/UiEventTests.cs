@@ -132,6 +132,30 @@ public class UiEventTests
         Assert.Equal(0, s.BottomClicks);
     }
 
+    // A mouse resting on the top button lights it (and only it) and makes it the hovered object; a finger resting
+    // there, a press, a disabled button or a pointer that moved away light nothing.
+    [Theory]
+    [InlineData("mouse", true)]
+    [InlineData("finger", false)]
+    [InlineData("pressed", false)]
+    [InlineData("disabled", false)]
+    [InlineData("moved away", false)]
+    public void Only_a_resting_mouse_lights_the_button_under_it(string how, bool lit)
+    {
+        var s = new Stack();
+        s.Host.World.Input.PointerHovers = how != "finger";
+        if (how == "disabled") s.Top.Interactable = false;
+        s.Host.PointerMove(Centre);
+        s.Host.Step();
+        if (how == "pressed") s.Host.PointerDown(Centre);
+        if (how == "moved away") s.Host.PointerMove(Centre + new Vector2(600, 0));
+        s.Host.Step();
+        Assert.Equal(lit, s.Top.IsLit);
+        Assert.False(s.Bottom.IsLit);
+        var hovered = UiSystem.Of(s.Host.World).Events.Hovered;
+        Assert.Equal(how == "moved away" ? null : s.Top.SceneObject, hovered);
+    }
+
     [Fact]
     public void A_pressed_button_sinks_while_the_pointer_is_on_it_and_a_disabled_one_dims()
     {

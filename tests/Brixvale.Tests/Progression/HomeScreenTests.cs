@@ -347,6 +347,8 @@ public sealed class HomeScreenTests
         {
             Assert.True(game.Home.popupNew!.ActiveSelf);
             Assert.Equal("Turrets", game.Home.iNewUnit!.Sprite?.Name);
+            Assert.Equal("TURRETS", game.Home.tNewUnitName!.DisplayText);
+            Assert.Equal(UnitCaptions.Role(StructureName.Turrets), game.Home.tNewUnitRole!.DisplayText);
         });
         Assert.Equal(1, game.Audio.Count(MenuHome.NEW_UNIT_SOUND));
         Assert.False(game.Click(game.Home.bPlay));

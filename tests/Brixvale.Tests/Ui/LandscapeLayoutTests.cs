@@ -13,7 +13,7 @@ public sealed class LandscapeLayoutTests
 {
     private static readonly Vector2 Phone = new(624f, 1344f);
 
-    public static TheoryData<string> Screens => new() { "home", "home with line-up", "battle", "win", "loot", "arenas", "settings", "settings more" };
+    public static TheoryData<string> Screens => new() { "home", "home with line-up", "new unit", "battle", "win", "loot", "arenas", "settings", "settings more" };
 
     private static readonly Vector2[] Windows = { new(1280f, 720f), new(1920f, 1080f), new(2560f, 1080f), new(1024f, 768f) };
 
@@ -77,15 +77,29 @@ public sealed class LandscapeLayoutTests
     // Plays the game to one screen on the phone's shape; the containers are the parents whose children are the blocks.
     private static FlowFixture Reach(string screen, out Transform[] containers)
     {
-        var game = screen == "home with line-up"
-            ? new FlowFixture(data => { for (var i = 0; i < MenuHome.LINE_UP_ABOVE_LEVEL; i++) data.NextLevel(); })
-            : new FlowFixture();
+        var game = screen switch
+        {
+            "home with line-up" => new FlowFixture(data => { for (var i = 0; i < MenuHome.LINE_UP_ABOVE_LEVEL; i++) data.NextLevel(); }),
+            "new unit" => new FlowFixture(data => data.NextLevel()),
+            _ => new FlowFixture(),
+        };
         Resize(game, Phone);
         switch (screen)
         {
             case "home":
             case "home with line-up":
                 containers = new[] { game.Home.Transform };
+                break;
+            case "new unit":
+                // Back home after the win that brought level 2 and its unit: the pop-up's card holds the blocks.
+                game.Game.In(() =>
+                {
+                    game.Home.canTriggerNew = true;
+                    game.Home.Hide();
+                    game.Home.Display();
+                });
+                game.RunFor(0.5);
+                containers = new[] { game.Home.popupNew!.Transform.Find("Card")! };
                 break;
             case "battle":
                 game.Play();

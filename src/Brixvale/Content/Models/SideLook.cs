@@ -36,7 +36,8 @@ public sealed record SideLook(Side Side, Color Main, Color Dark, Color Light, Co
         Main: new Color(0.93f, 0.25f, 0.22f),
         Dark: new Color(0.6f, 0.12f, 0.12f),
         Light: new Color(1f, 0.66f, 0.58f),
-        Gem: new Color(1f, 0.6f, 0.9f),
+        // A rose, not a pink: a pink gem and the player's cyan one look alike to a deuteranope.
+        Gem: new Color(1f, 0.45f, 0.6f),
         SideCue.Pointed);
 
     public static SideLook Of(Side side) => side == Side.Player ? Player : Opponent;

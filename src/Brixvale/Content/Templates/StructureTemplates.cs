@@ -148,6 +148,7 @@ public static class StructureTemplates
             build.gems = look.Gems;
             build.makeFractures = FractureMaker(family, tier, enemy);
             HpBar.Attach(build, look.Height + BarLift);
+            TierBadge.Attach(root.Transform, look, tier, enemy);
             Loader(root, family, tier, StructureType.Structure);
             return root;
         }
