@@ -60,8 +60,8 @@ public abstract class UiSelectable : Behaviour, IPointerDownHandler, IPointerUpH
         }
     }
 
-    /// <summary>Drawn lit: a mouse rests over it, it can be pressed, and it is not pressed now.</summary>
-    public bool IsLit => IsHovered && !IsPressed && World.Input.PointerHovers && IsInteractable();
+    /// <summary>Drawn lit: a mouse rests over it or the keys' cursor is on it, it can be pressed, and it is not pressed now.</summary>
+    public bool IsLit => ((IsHovered && World.Input.PointerHovers) || IsFocused) && !IsPressed && IsInteractable();
 
     /// <summary>Current downward offset of the drawn element (pressed and still over it).</summary>
     public float SinkOffset => IsPressed && IsHovered && IsInteractable() ? PressDepth : 0f;
