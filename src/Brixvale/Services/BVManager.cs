@@ -63,7 +63,7 @@ public sealed partial class BVManager : Behaviour
         if (analyticsManager.Exists()) analyticsManager!.OnGameStarted(level);
         var store = GameEnvironment.Of(World).Store;
         // A count near the limit (a damaged store) stays there instead of wrapping to a negative number.
-        store.SetInt(GAME_COUNT_KEY, (int)Math.Clamp((long)GetGameCount() + 1, 0L, ADataManager.CounterLimit));
+        store.SetInt(GAME_COUNT_KEY, PlayerRecord.AddToCounter(GetGameCount(), 1));
     }
 
     /// <summary>Reports the end of the battle (won when <paramref name="levelComplete"/>); ignored without a start.</summary>
