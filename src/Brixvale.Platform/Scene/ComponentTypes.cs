@@ -29,16 +29,12 @@ public static class ComponentTypes
         {
             var key = t.IsGenericType ? t.GetGenericTypeDefinition() : t;
             Entry? entry;
-            lock (Entries)
-            {
-                if (!Entries.TryGetValue(key, out entry))
-                {
-                    // An assembly registers as it starts; one whose types were only named so far has not started yet.
-                    System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(key.Module.ModuleHandle);
-                }
-            }
+            lock (Entries) Entries.TryGetValue(key, out entry);
             if (entry == null)
             {
+                // An assembly registers as it starts; one whose types were only named so far has not started yet.
+                // Started outside the lock: its registrations take the lock, perhaps from another thread.
+                System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(key.Module.ModuleHandle);
                 lock (Entries)
                 {
                     if (!Entries.TryGetValue(key, out entry))

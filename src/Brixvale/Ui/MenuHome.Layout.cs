@@ -97,6 +97,8 @@ public sealed partial class MenuHome
         popupNew = veil.SceneObject;
         // Tall enough for the name and the role, and short enough for a landscape screen's 1440 units.
         var card = UiKit.Card("Card", veil.Transform, Center, Center, new Vector2(0f, 40f), new Vector2(960f, 1260f), UiKit.PanelLight, 70f);
+        // In landscape the banner strip takes the bottom of the screen: the card stands above it.
+        UiKit.InLandscape(card, Center, Center, new Vector2(0f, (Ostrel.BannerAd.HEIGHT - 10f) / 2f), new Vector2(960f, 1230f));
         card.EdgeDepth = 18f;
         UiKit.Label("Title", card.Transform, TopCenter, TopCenter, new Vector2(0f, -50f), new Vector2(880f, 150f), "NEW UNIT!", 120f, UiKit.Gold, outline: 8f);
         var back = CreateImage("Back", card.Transform, TopCenter, TopCenter, new Vector2(0f, -220f), new Vector2(440f, 440f), UiKit.PlayerBlue, 70f);
@@ -104,6 +106,7 @@ public sealed partial class MenuHome
         iNewUnit = CreateIcon("INewUnit", back.Transform, Center, Center, Vector2.Zero, new Vector2(390f, 390f), null, UiKit.White);
         tNewUnitName = UiKit.Label("TName", card.Transform, TopCenter, TopCenter, new Vector2(0f, -685f), new Vector2(880f, 110f), "", 90f, UiKit.Ink, outline: 0f);
         tNewUnitRole = UiKit.Label("TRole", card.Transform, TopCenter, TopCenter, new Vector2(0f, -805f), new Vector2(840f, 160f), "", 54f, RoleInk, outline: 0f);
+        UiKit.InLandscape(tNewUnitRole, TopCenter, TopCenter, new Vector2(0f, -805f), new Vector2(840f, 150f));
         tNewUnitRole.Wrap = true;
         tNewUnitRole.MinFontSize = 40f;
         bNext = CreateButton("BNext", card.Transform, BottomCenter, BottomCenter, new Vector2(0f, 70f), new Vector2(640f, 200f), UiKit.Play, "CONTINUE", 110f);

@@ -21,14 +21,7 @@ public sealed class BattleFramingTests
     [InlineData(1080, 2520)]
     public void The_grid_and_both_nexuses_stand_between_the_strips_with_the_player_at_the_bottom(int width, int height)
     {
-        using var game = new FlowFixture();
-        game.Play();
-        game.Game.In(() =>
-        {
-            game.World.Screen.Width = width;
-            game.World.Screen.Height = height;
-        });
-        game.Step();
+        using var game = PlayOn(width, height);
 
         game.Game.In(() =>
         {
@@ -84,14 +77,7 @@ public sealed class BattleFramingTests
     [InlineData(1024, 768)]
     public void In_landscape_the_field_stands_centred_between_the_side_panels(int width, int height)
     {
-        using var game = new FlowFixture();
-        game.Play();
-        game.Game.In(() =>
-        {
-            game.World.Screen.Width = width;
-            game.World.Screen.Height = height;
-        });
-        game.Step();
+        using var game = PlayOn(width, height);
 
         game.Game.In(() =>
         {
@@ -135,6 +121,28 @@ public sealed class BattleFramingTests
                 var p = camera.WorldToViewportPoint(point);
                 Assert.True(p.Z > 0f && p.X is >= 0f and <= 1f && p.Y is >= 0f and <= 1f, $"{point} falls at {p}");
             }
+        }
+    }
+
+    // A battle under way, then moved to a screen of this size, as a resized window does.
+    private static FlowFixture PlayOn(int width, int height)
+    {
+        var game = new FlowFixture();
+        try
+        {
+            game.Play();
+            game.Game.In(() =>
+            {
+                game.World.Screen.Width = width;
+                game.World.Screen.Height = height;
+            });
+            game.Step();
+            return game;
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
         }
     }
 

@@ -362,7 +362,7 @@ public sealed class KeyboardNavigator : BVBehaviour
         at = rect.Center;
         if (at.X < 0f || at.Y < 0f || at.X > World.Screen.Width || at.Y > World.Screen.Height) return false;
         var top = UiRaycast.RaycastTop(World, at);
-        return top != null && IsWithin(top.Transform, selectable.Transform);
+        return top != null && top.Transform.IsChildOf(selectable.Transform);
     }
 
     private bool TryLocate(UiSelectable? selectable, int cell, out Vector2 at)
@@ -437,12 +437,5 @@ public sealed class KeyboardNavigator : BVBehaviour
             var rect = bar.Rect;
             if (rect.AnchoredPosition != position || rect.SizeDelta != size) rect.Place(TopLeft, TopLeft, position, size);
         }
-    }
-
-    private static bool IsWithin(Transform t, Transform ancestor)
-    {
-        for (var p = t; p != null; p = p.Parent)
-            if (p == ancestor) return true;
-        return false;
     }
 }
