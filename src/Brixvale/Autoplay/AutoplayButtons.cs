@@ -41,7 +41,7 @@ public static class AutoplayButtons
         at = rect.Center;
         if (at.X < 0f || at.Y < 0f || at.X > world.Screen.Width || at.Y > world.Screen.Height) return false;
         var top = UiRaycast.RaycastTop(world, at);
-        return top != null && IsWithin(top.Transform, button.Transform);
+        return top != null && top.Transform.IsChildOf(button.Transform);
     }
 
     // One look at the screen: what the player reads while it decides changes nothing on it, so a button checked
@@ -146,15 +146,6 @@ public static class AutoplayButtons
             best = found[i];
         }
         return best;
-    }
-
-    private static bool IsWithin(Transform t, Transform ancestor)
-    {
-        for (var p = t; p != null; p = p.Parent)
-        {
-            if (p == ancestor) return true;
-        }
-        return false;
     }
 
     private readonly struct Finder : IUiVisitor
